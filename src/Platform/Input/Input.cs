@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace DosFilos.Platform;
+
+/// <summary>
+/// What the player did this frame. The host (desktop or a script) writes it before each frame; game code
+/// only reads. A key press counts once, in the frame it went down, even if it was released in the same frame.
+/// Positions are virtual-screen pixels (1920 by 1080), origin top left.
+/// </summary>
+public sealed class Input
+{
+    private const int KeyCount = 16;
+    private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] held = new bool[KeyCount];
+    private readonly Touch[] touches = new Touch[10];
+    private readonly bool[] lifted = new bool[10];
+    private int touchCount;
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool GetKeyDown(Key key) => down[(int)key];
+
+    /// <summary>True while the key is held.</summary>
+    public bool GetKey(Key key) => held[(int)key];
+
+    public int TouchCount => touchCount;
+
+    public Touch GetTouch(int index) => (uint)index < (uint)touchCount ? touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Pointer (mouse or first finger) position this frame.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True while the pointer is pressed.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>True in the frame the pointer went down.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>True in the frame the pointer was released.</summary>
+    public bool PointerReleased { get; private set; }
+
+    // ---- host side ----
+
+    /// <summary>Clears this frame's edges; held keys and the pointer stay as they are.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(down);
+        PointerPressed = false;
+        PointerReleased = false;
+        // A touch that ended last frame is gone; others carry on as stationary until moved.
+        int n = 0;
+        for (int i = 0; i < touchCount; i++)
+        {
+            var t = touches[i];
+            if (t.Phase == TouchPhase.Ended) continue;
+            // A finger lifted in the frame it began is reported as ended one frame later.
+            var phase = lifted[i] ? TouchPhase.Ended : TouchPhase.Stationary;
+            lifted[n] = false;
+            touches[n++] = t with { Phase = phase };
+        }
+        touchCount = n;
+    }
+
+    public void KeyPressed(Key key)
+    {
+        down[(int)key] = true;
+        held[(int)key] = true;
+    }
+
+    public void KeyReleased(Key key) => held[(int)key] = false;
+
+    public void PointerDown(Vector2 position)
+    {
+        PointerPosition = position;
+        if (!PointerHeld) PointerPressed = true;
+        PointerHeld = true;
+        SetTouch(0, position, TouchPhase.Began);
+    }
+
+    public void PointerMoved(Vector2 position)
+    {
+        PointerPosition = position;
+        if (PointerHeld) SetTouch(0, position, TouchPhase.Moved);
+    }
+
+    public void PointerUp(Vector2 position)
+    {
+        PointerPosition = position;
+        if (!PointerHeld) return;
+        PointerReleased = true;
+        PointerHeld = false;
+        SetTouch(0, position, TouchPhase.Ended);
+    }
+
+    /// <summary>Reports an extra finger (ids above 0), for hosts that see real touches.</summary>
+    public void SetTouch(int fingerId, Vector2 position, TouchPhase phase)
+    {
+        for (int i = 0; i < touchCount; i++)
+        {
+            if (touches[i].FingerId != fingerId) continue;
+            // A finger that began this frame stays "began" even if it moved or lifted in the same frame.
+            bool beganNow = touches[i].Phase == TouchPhase.Began;
+            if (beganNow && phase == TouchPhase.Ended) lifted[i] = true;
+            touches[i] = new Touch(fingerId, position, beganNow ? TouchPhase.Began : phase);
+            return;
+        }
+        if (touchCount == touches.Length) return;
+        lifted[touchCount] = phase == TouchPhase.Ended;
+        touches[touchCount++] = new Touch(fingerId, position, TouchPhase.Began);
+    }
+}

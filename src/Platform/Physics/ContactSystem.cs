@@ -1,0 +1,120 @@
+namespace DosFilos.Platform;
+
+/// <summary>
+/// Finds, once per frame after everything has moved, the pairs of active areas that began to overlap,
+/// and reports one contact to each side. A sort-and-sweep along x keeps this near linear: the area list
+/// stays almost sorted from frame to frame, so an insertion sort costs little, and only areas whose x
+/// ranges meet are tested.
+/// </summary>
+internal sealed class ContactSystem
+{
+    private readonly Engine engine;
+    private HashSet<long> previous = new();
+    private HashSet<long> current = new();
+    private readonly HashSet<int> forgotten = new();
+    private readonly List<(Area2D A, Area2D B)> began = new();
+    // Every area of the scene, kept in last frame's x order so the insertion sort has little to do.
+    private readonly List<Area2D> tracked = new();
+    private int nextId = 1;
+
+    public ContactSystem(Engine engine) => this.engine = engine;
+
+    public int Register(Area2D area)
+    {
+        tracked.Add(area);
+        return nextId++;
+    }
+
+    /// <summary>An area left play: any overlap it had counts as new if it comes back.</summary>
+    public void Forget(Area2D area) => forgotten.Add(area.Id);
+
+    /// <summary>A new scene starts with no overlaps remembered.</summary>
+    public void Reset()
+    {
+        previous.Clear();
+        current.Clear();
+        forgotten.Clear();
+        tracked.Clear();
+    }
+
+    public void Step(Scene scene)
+    {
+        int n = Gather();
+        SortByMinX(n);
+        current.Clear();
+        began.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var a = tracked[i];
+            if (!a.Live) continue;
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = tracked[j];
+                // Sorted by MinX (inactive areas keep their last bounds), so nothing further can overlap.
+                if (b.MinX > a.MaxX) break;
+                if (!b.Live) continue;
+                if (a.Group != 0 && a.Group == b.Group) continue;
+                if (!a.Overlaps(b)) continue;
+                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+                current.Add(key);
+                if (!previous.Contains(key) || forgotten.Contains(a.Id) || forgotten.Contains(b.Id)) began.Add((a, b));
+            }
+        }
+        (previous, current) = (current, previous);
+        forgotten.Clear();
+        for (int i = 0; i < began.Count; i++) Report(began[i].A, began[i].B);
+        began.Clear();
+    }
+
+    private int Gather()
+    {
+        int n = 0;
+        for (int i = 0; i < tracked.Count; i++)
+        {
+            var a = tracked[i];
+            if (a.GameObject.IsDestroyed) continue;
+            a.Live = a.GameObject.ActiveInHierarchy;
+            if (a.Live) a.ComputeBounds();
+            tracked[n++] = a;
+        }
+        if (n < tracked.Count) tracked.RemoveRange(n, tracked.Count - n);
+        return n;
+    }
+
+    private void SortByMinX(int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            var x = tracked[i];
+            int j = i - 1;
+            while (j >= 0 && tracked[j].MinX > x.MinX)
+            {
+                tracked[j + 1] = tracked[j];
+                j--;
+            }
+            tracked[j + 1] = x;
+        }
+    }
+
+    private void Report(Area2D a, Area2D b)
+    {
+        var oa = a.GameObject;
+        var ob = b.GameObject;
+        if (!oa.ActiveInHierarchy || !ob.ActiveInHierarchy) return;
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        Deliver(oa, ob, trigger);
+        if (!ob.ActiveInHierarchy) return;
+        Deliver(ob, oa, trigger);
+    }
+
+    private void Deliver(SceneObject to, SceneObject other, bool trigger)
+    {
+        var comps = to.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Started && !b.Awoken) continue;
+            if (trigger) engine.Dispatch.Trigger(b, other);
+            else engine.Dispatch.Collision(b, other);
+        }
+    }
+}

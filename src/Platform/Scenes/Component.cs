@@ -1,0 +1,21 @@
+namespace DosFilos.Platform;
+
+/// <summary>
+/// A part attached to one scene object. Components live exactly as long as their object:
+/// they are attached once and removed only when the object is destroyed or its scene unloaded.
+/// </summary>
+public abstract class Component
+{
+    public SceneObject GameObject { get; internal set; } = null!;
+    public Scene Scene => GameObject.Scene;
+    public Engine Engine => GameObject.Scene.Engine;
+
+    /// <summary>Called once when the component joins its object (and through it the scene).</summary>
+    internal virtual void Attached() { }
+
+    /// <summary>Called whenever the object's active-in-hierarchy state flips.</summary>
+    internal virtual void ActiveChanged(bool active) { }
+
+    /// <summary>Called once when the object is removed (destroyed or its scene unloaded).</summary>
+    internal virtual void Removed() { }
+}

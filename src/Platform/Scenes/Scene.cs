@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace DosFilos.Platform;
+
+/// <summary>
+/// One loaded scene: its objects in creation order and the per-kind lists the engine's systems walk.
+/// A scene is built by code (see <see cref="SceneRegistry"/>); while it is being built nothing runs,
+/// then every object active at load gets its creation step before any start step runs.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> objects = new();
+    private readonly List<SceneObject> pendingDestroy = new();
+    private readonly Dictionary<Type, List<Component>> byType = new();
+    private int nextCreationIndex;
+
+    internal readonly List<Behaviour> Behaviours = new();
+    internal readonly List<Behaviour> PendingStart = new();
+    internal readonly List<Area2D> Areas = new();
+    internal readonly List<Animator> Animators = new();
+    internal readonly List<AudioSource> AudioSources = new();
+    internal readonly List<ParticleEffect> Particles = new();
+    internal readonly List<Sprite> Sprites = new();
+    internal readonly List<TextLabel> Labels = new();
+    internal readonly List<Button> Buttons = new();
+    internal readonly List<Slider> Sliders = new();
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<CameraImpulseSource> Impulses = new();
+    internal readonly SequenceRunner Sequences;
+
+    internal Scene(Engine engine, string name)
+    {
+        Engine = engine;
+        Name = name;
+        Sequences = new SequenceRunner(engine);
+    }
+
+    public string Name { get; }
+    public Engine Engine { get; }
+
+    /// <summary>False while the scene is being built and after it was unloaded.</summary>
+    public bool IsLive { get; private set; }
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Creates an object (active by default). During building it comes to life when the scene goes live;
+    /// afterwards at once, running its creation steps inside this call once components are added.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, nextCreationIndex++);
+        objects.Add(o);
+        if (parent is not null) o.SetParent(parent);
+        else o.RefreshActive();
+        return o;
+    }
+
+    /// <summary>
+    /// Copies a template into the scene at a world position, unrotated. The copy's parts are built by the
+    /// template's own code and come to life together: their creation steps run inside this call, after the
+    /// whole copy is built, so parts of one copy can find each other.
+    /// </summary>
+    public SceneObject Instantiate(Template template, Vector3 position, SceneObject? parent = null)
+    {
+        var root = new SceneObject(this, template.Name, nextCreationIndex++);
+        objects.Add(root);
+        root.SetActive(false);
+        if (parent is not null) root.SetParent(parent);
+        template.Build(root);
+        root.Position = position;
+        root.Rotation = 0;
+        root.SetActive(template.ActiveOnCopy);
+        return root;
+    }
+
+    /// <summary>Destroys an object and its descendants at the end of the current frame. Until then it still takes part.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyPending || o.IsDestroyed) return;
+        o.IsDestroyPending = true;
+        pendingDestroy.Add(o);
+    }
+
+    /// <summary>The first component of exactly type T on an active object, in creation order; null when none.</summary>
+    public T? FindFirst<T>() where T : Component
+    {
+        if (!byType.TryGetValue(typeof(T), out var list)) return null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.GameObject.ActiveInHierarchy) return (T)c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of exactly type T, active or not, in creation order.</summary>
+    public IReadOnlyList<Component> AllOfType<T>() where T : Component
+        => byType.TryGetValue(typeof(T), out var list) ? list : Array.Empty<Component>();
+
+    /// <summary>The first active object with this tag, in creation order; null when none.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.ActiveInHierarchy && o.Tag == tag) return o;
+        }
+        return null;
+    }
+
+    /// <summary>The first object with this name, active or not; null when none.</summary>
+    public SceneObject? Find(string name)
+    {
+        for (int i = 0; i < objects.Count; i++)
+            if (objects[i].Name == name && !objects[i].IsDestroyed) return objects[i];
+        return null;
+    }
+
+    /// <summary>The first active camera whose object is tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < Cameras.Count; i++)
+            {
+                var c = Cameras[i];
+                if (c.GameObject.ActiveInHierarchy && c.GameObject.Tag == "MainCamera") return c;
+            }
+            return null;
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
+        list.Add(c);
+        switch (c)
+        {
+            case Behaviour b: Behaviours.Add(b); break;
+            case Area2D a: Areas.Add(a); break;
+            case Animator an: Animators.Add(an); break;
+            case AudioSource s: AudioSources.Add(s); break;
+            case ParticleEffect p: Particles.Add(p); break;
+            case Sprite sp: Sprites.Add(sp); break;
+            case TextLabel l: Labels.Add(l); break;
+            case Button bt: Buttons.Add(bt); break;
+            case Slider sl: Sliders.Add(sl); break;
+            case Camera cam: Cameras.Add(cam); break;
+            case CameraImpulseSource imp: Impulses.Add(imp); break;
+        }
+    }
+
+    internal void ComponentActivated(Component c)
+    {
+        c.ActiveChanged(true);
+        if (c is Behaviour b)
+        {
+            if (!b.Awoken)
+            {
+                b.Awoken = true;
+                Engine.Dispatch.Awake(b);
+            }
+            if (!b.Started && !b.QueuedForStart)
+            {
+                b.QueuedForStart = true;
+                PendingStart.Add(b);
+            }
+        }
+    }
+
+    internal void ComponentDeactivated(Component c)
+    {
+        if (c is Behaviour b) Sequences.StopAll(b);
+        c.ActiveChanged(false);
+    }
+
+    internal void GoLive()
+    {
+        IsLive = true;
+        // Snapshot of the roots built so far; objects created by creation steps come to life on their own.
+        int count = objects.Count;
+        for (int i = 0; i < count; i++)
+            if (objects[i].Parent is null) objects[i].RefreshActive();
+    }
+
+    /// <summary>Runs the start steps that are due, in the order the behaviours came to life.</summary>
+    internal void RunStarts()
+    {
+        for (int i = 0; i < PendingStart.Count; i++)
+        {
+            var b = PendingStart[i];
+            b.QueuedForStart = false;
+            if (b.Started || b.GameObject.IsDestroyed) continue;
+            if (!b.GameObject.ActiveInHierarchy) continue; // queued again when it comes back
+            b.Started = true;
+            Engine.Dispatch.Start(b);
+        }
+        PendingStart.Clear();
+    }
+
+    internal bool HasPendingDestroys => pendingDestroy.Count > 0;
+
+    /// <summary>Applies the destroys of this frame: objects and their descendants leave every list.</summary>
+    internal void FlushDestroys()
+    {
+        if (pendingDestroy.Count == 0) return;
+        for (int i = 0; i < pendingDestroy.Count; i++) Remove(pendingDestroy[i]);
+        pendingDestroy.Clear();
+        Compact();
+    }
+
+    private void Remove(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        for (int i = o.Children.Count - 1; i >= 0; i--) Remove(o.Children[i]);
+        o.IsDestroyed = true;
+        o.RefreshActive();
+        for (int i = 0; i < o.Components.Count; i++) o.Components[i].Removed();
+        o.DetachFromParentForRemoval();
+    }
+
+    private void Compact()
+    {
+        objects.RemoveAll(static o => o.IsDestroyed);
+        foreach (var list in byType.Values) list.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Behaviours.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Areas.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Animators.RemoveAll(static c => c.GameObject.IsDestroyed);
+        AudioSources.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Particles.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Sprites.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Labels.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Buttons.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Sliders.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Cameras.RemoveAll(static c => c.GameObject.IsDestroyed);
+        Impulses.RemoveAll(static c => c.GameObject.IsDestroyed);
+    }
+
+    /// <summary>Unloads the scene: every object is removed and every sequence ends.</summary>
+    internal void Unload()
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed) continue;
+            for (int k = 0; k < o.Components.Count; k++) o.Components[k].Removed();
+        }
+        IsLive = false;
+        Sequences.Clear();
+        for (int i = 0; i < objects.Count; i++) objects[i].IsDestroyed = true;
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+
+namespace DosFilos.Platform;
+
+/// <summary>
+/// An object of a scene: a name, a tag, an active flag, a transform and its components.
+/// World positions are 3D (z is carried but a 2D game mostly keeps it 0); rotation is an angle in
+/// degrees about the z axis; scale is per axis in the plane.
+/// Objects under a <see cref="Canvas"/> live in screen space: their positions are virtual-screen
+/// pixels, origin top left, y growing downward. Everything else is world space, y growing upward.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> children = new();
+    private readonly List<Component> components = new();
+    private SceneObject? parent;
+    private Vector3 localPosition;
+    private float localRotation;
+    private Vector2 localScale = Vector2.One;
+
+    internal SceneObject(Scene scene, string name, int creationIndex)
+    {
+        Scene = scene;
+        Name = name;
+        CreationIndex = creationIndex;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Scene Scene { get; }
+
+    /// <summary>Order of creation in the scene; ties in drawing and hit-testing break by it.</summary>
+    public int CreationIndex { get; }
+
+    public SceneObject? Parent => parent;
+    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The object's own flag, whatever its ancestors are.</summary>
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>True when this object and every ancestor are active and the object is not destroyed.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    /// <summary>True from the end of the frame in which <see cref="Scene.Destroy"/> was called.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True from the call of <see cref="Scene.Destroy"/>; the object still takes part until the frame ends.</summary>
+    public bool IsDestroyPending { get; internal set; }
+
+    /// <summary>True for objects under a canvas (screen-space UI).</summary>
+    public bool IsScreenSpace { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
+
+    public float LocalRotation
+    {
+        get => localRotation;
+        set => localRotation = value;
+    }
+
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set => localScale = value;
+    }
+
+    /// <summary>World position; setting it keeps the world point whatever the parent's transform.</summary>
+    public Vector3 Position
+    {
+        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation in degrees about z.</summary>
+    public float Rotation
+    {
+        get => parent is null ? localRotation : parent.Rotation + localRotation;
+        set => localRotation = parent is null ? value : value - parent.Rotation;
+    }
+
+    /// <summary>World scale (the product of the scales up the chain; rotation is not taken into account).</summary>
+    public Vector2 Scale => parent is null ? localScale : parent.Scale * localScale;
+
+    /// <summary>Moves the object by a vector given along its own axes: the vector is turned by the
+    /// object's world rotation, not scaled, then added to its position.</summary>
+    public void Move(Vector3 along)
+    {
+        Position += Rotate(along, Rotation);
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var scaled = new Vector3(local.X * Scale.X, local.Y * Scale.Y, local.Z);
+        return Position + Rotate(scaled, Rotation);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var d = Rotate(world - Position, -Rotation);
+        var s = Scale;
+        return new Vector3(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y, d.Z);
+    }
+
+    internal static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        var r = degrees * (MathF.PI / 180f);
+        var c = MathF.Cos(r);
+        var s = MathF.Sin(r);
+        return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+    }
+
+    /// <summary>
+    /// Switches the object on or off. Switching on an object that was never active runs the creation
+    /// step (Awake) of its behaviours at once, inside this call; its start steps run at the beginning of
+    /// the next frame. Switching off ends the timed sequences of its behaviours, stops its sounds and
+    /// particles and takes its areas out of contact tracking, so a later switch on gives fresh contacts.
+    /// </summary>
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active) return;
+        ActiveSelf = active;
+        RefreshActive();
+    }
+
+    /// <summary>Makes this object a child of another (or a root); the world position is kept.</summary>
+    public void SetParent(SceneObject? newParent)
+    {
+        if (newParent == parent) return;
+        if (newParent is not null && newParent.Scene != Scene) throw new InvalidOperationException("Objects of different scenes cannot be parented.");
+        var world = Position;
+        var worldRotation = Rotation;
+        parent?.children.Remove(this);
+        parent = newParent;
+        parent?.children.Add(this);
+        if (IsScreenSpace != ComputeScreenSpace()) MarkScreenSpace(ComputeScreenSpace());
+        Position = world;
+        Rotation = worldRotation;
+        RefreshActive();
+    }
+
+    /// <summary>Creates a child at a local position (default: the parent's origin).</summary>
+    public SceneObject CreateChild(string name, Vector3 localPos = default)
+    {
+        var child = Scene.CreateObject(name, this);
+        child.LocalPosition = localPos;
+        return child;
+    }
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.GameObject is not null) throw new InvalidOperationException("A component belongs to one object.");
+        component.GameObject = this;
+        components.Add(component);
+        if (component is Canvas) MarkScreenSpace(true);
+        Scene.Register(component);
+        component.Attached();
+        if (ActiveInHierarchy) Scene.ComponentActivated(component);
+        return component;
+    }
+
+    /// <summary>The first component of type T on this object, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t) return t;
+        return null;
+    }
+
+    /// <summary>The first component of type T on this object or its descendants (depth first), or null.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = children[i].GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first descendant with this name (depth first), or null.</summary>
+    public SceneObject? FindChild(string name)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Name == name) return children[i];
+            var deeper = children[i].FindChild(name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+
+    private bool ComputeScreenSpace()
+    {
+        if (GetComponent<Canvas>() is not null) return true;
+        return parent?.IsScreenSpace ?? false;
+    }
+
+    private void MarkScreenSpace(bool value)
+    {
+        IsScreenSpace = value;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GetComponent<Canvas>() is null) children[i].MarkScreenSpace(value);
+    }
+
+    internal void RefreshActive()
+    {
+        bool now = ActiveSelf && !IsDestroyed && (parent?.ActiveInHierarchy ?? Scene.IsLive);
+        if (now == ActiveInHierarchy)
+        {
+            return;
+        }
+        ActiveInHierarchy = now;
+        if (now)
+        {
+            // Parents come to life before their children, so a child's Awake can rely on its parent's.
+            for (int i = 0; i < components.Count; i++) Scene.ComponentActivated(components[i]);
+            for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+        }
+        else
+        {
+            for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+            for (int i = 0; i < components.Count; i++) Scene.ComponentDeactivated(components[i]);
+        }
+    }
+
+    internal void DetachFromParentForRemoval()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+}

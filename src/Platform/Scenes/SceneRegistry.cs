@@ -1,0 +1,15 @@
+namespace DosFilos.Platform;
+
+/// <summary>Scenes by name, each with the code that builds it.</summary>
+public sealed class SceneRegistry
+{
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+
+    public void Register(string name, Action<Scene> build) => builders[name] = build;
+
+    public bool Contains(string name) => builders.ContainsKey(name);
+
+    public IEnumerable<string> Names => builders.Keys;
+
+    internal bool TryGet(string name, out Action<Scene> build) => builders.TryGetValue(name, out build!);
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text;
+
+namespace DosFilos.Platform;
+
+/// <summary>
+/// Small values by key: ints and floats. An absent key reads 0 or 0.0. Every change is written at once,
+/// atomically, to a text file in the data folder, so values survive restarts and crashes. A file that
+/// cannot be read is taken as empty, with one error line.
+/// </summary>
+public sealed class Preferences
+{
+    private const string Header = "dosfilos-preferences 1";
+    private readonly IFileStorage storage;
+    private readonly Log log;
+    private readonly string path;
+    private readonly SortedDictionary<string, (bool IsFloat, int Int, float Float)> values = new(StringComparer.Ordinal);
+
+    public Preferences(IFileStorage storage, Log log, string fileName = "preferences.txt")
+    {
+        this.storage = storage;
+        this.log = log;
+        path = storage.DataFolder + "/" + fileName;
+        Load();
+    }
+
+    public string FilePath => path;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key) => values.TryGetValue(key, out var v) && !v.IsFloat ? v.Int : 0;
+
+    public float GetFloat(string key) => values.TryGetValue(key, out var v) && v.IsFloat ? v.Float : 0f;
+
+    public void SetInt(string key, int value)
+    {
+        values[key] = (false, value, 0);
+        Save();
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        values[key] = (true, 0, value);
+        Save();
+    }
+
+    private void Load()
+    {
+        if (!storage.Exists(path)) return;
+        try
+        {
+            var text = Encoding.UTF8.GetString(storage.ReadAllBytes(path));
+            var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header) throw new FormatException("missing header");
+            var read = new Dictionary<string, (bool, int, float)>(StringComparer.Ordinal);
+            for (int i = 1; i < lines.Length; i++)
+            {
+                var parts = lines[i].TrimEnd('\r').Split('\t');
+                if (parts.Length != 3 || parts[0].Length == 0) throw new FormatException($"bad line {i + 1}");
+                if (parts[1] == "i") read[parts[0]] = (false, int.Parse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture), 0);
+                else if (parts[1] == "f") read[parts[0]] = (true, 0, BitConverter.Int32BitsToSingle(int.Parse(parts[2], NumberStyles.HexNumber, CultureInfo.InvariantCulture)));
+                else throw new FormatException($"bad type on line {i + 1}");
+            }
+            foreach (var kv in read) values[kv.Key] = kv.Value;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            values.Clear();
+            log.Error($"Preferences file {path} could not be read ({e.Message}); starting with empty preferences");
+        }
+    }
+
+    private void Save()
+    {
+        var sb = new StringBuilder(Header).Append('\n');
+        foreach (var kv in values)
+        {
+            sb.Append(kv.Key).Append('\t');
+            // Floats are stored by their bits so they come back exactly.
+            if (kv.Value.IsFloat) sb.Append("f\t").Append(BitConverter.SingleToInt32Bits(kv.Value.Float).ToString("X8", CultureInfo.InvariantCulture));
+            else sb.Append("i\t").Append(kv.Value.Int.ToString(CultureInfo.InvariantCulture));
+            sb.Append('\n');
+        }
+        try
+        {
+            storage.WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(sb.ToString()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Preferences could not be written to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,45 @@
+namespace DosFilos.Platform;
+
+/// <summary>
+/// The game's clock, advanced only by the host, one frame at a time. Scaled time drives gameplay, waits and
+/// animation; unscaled time keeps running while the game is paused (time scale 0).
+/// The time scale, the target frame rate and the clock survive scene loads.
+/// </summary>
+public sealed class GameTime
+{
+    private float timeScale = 1f;
+
+    /// <summary>Scaled seconds of the current frame.</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real seconds of the current frame, as the host measured them.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public double ScaledTime { get; private set; }
+
+    /// <summary>Unscaled seconds since the engine started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Frames begun since the engine started; the first frame is 1.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Global time scale: 1 in play, 0 paused. Negative values are taken as 0.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
+    }
+
+    /// <summary>Frames per second the host aims for; -1 lets the host choose.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        FrameCount++;
+        UnscaledDeltaTime = unscaledDelta;
+        DeltaTime = unscaledDelta * timeScale;
+        UnscaledTime += unscaledDelta;
+        ScaledTime += DeltaTime;
+    }
+}
