@@ -1,0 +1,10 @@
+using DosFilos.Platform;
+
+namespace DosFilos.Game;
+
+/// <summary>The attempt label.</summary>
+public sealed class Attempt : Behaviour
+{
+    /// <summary>The attempt count; every progress record writes it every frame.</summary>
+    public static float attemptValue = 1;
+}
