@@ -62,7 +62,7 @@ internal sealed class TestScene
         return Scene.FindFirst<ValoresNumericos>()!;
     }
 
-    public static AudioClip Clip(string name) => new(name, new float[100], 1, 1000);
+    public static AudioClip Clip(string name, float seconds = 0.1f) => new(name, new float[(int)(seconds * 1000)], 1, 1000);
 
     public static AnimatorController Controller(string name, params string[] triggers)
     {
