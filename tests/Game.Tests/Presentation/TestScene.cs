@@ -1,9 +1,6 @@
 using System.Numerics;
 using DosFilos.Platform;
 
-// Behaviours share process-wide counters (combo, attempts, reward, the camera shaker), so scenes run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace DosFilos.Game.Tests;
 
 /// <summary>A headless game with one scene under test ("Test"), an empty "Reader" scene whose progress record
