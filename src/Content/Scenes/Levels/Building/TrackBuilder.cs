@@ -24,7 +24,7 @@ internal static class TrackBuilder
         var track = scene.CreateObject("PadreMovimiento");
         track.Position = new Vector3(layout.TrackStartX, LaneGeometry.TrackAreaY, 0);
         track.AddComponent(new BoxArea(new Vector2(LaneGeometry.TrackAreaWidth, 1f)) { Group = NoteGroup });
-        track.AddComponent(new PadreMovimiento { Direccion = direccion, velocidad = parts.Chart.StartSpeed });
+        track.AddComponent(new PadreMovimiento { Direccion = direccion, velocidad = layout.StartSpeed });
 
         float laneOffset = LaneGeometry.LaneY - LaneGeometry.TrackAreaY;
         var notes = parts.Chart.Notes;
