@@ -12,6 +12,9 @@ public sealed class GameSession : IDisposable
 {
     public const string LogFileName = "dosfilos.log";
 
+    /// <summary>Frame times are single floats, so game time drifts a hair below whole sums: 0.1 ms counts as there.</summary>
+    public const double TimeTolerance = 1e-4;
+
     private readonly HostOptions options;
     private readonly FileLogSink? fileLog;
     private readonly IInputPlayback? playback;
@@ -80,7 +83,7 @@ public sealed class GameSession : IDisposable
     /// <summary>True once the frame or game-time limit of the command line is reached.</summary>
     public bool LimitReached =>
         (options.Frames is { } n && Engine.Time.FrameCount >= n) ||
-        (options.Seconds is { } s && Engine.Time.UnscaledTime >= s - 1e-9);
+        (options.Seconds is { } s && Engine.Time.UnscaledTime >= s - TimeTolerance);
 
     /// <summary>The playing source the level's clock follows, or null.</summary>
     public AudioSource? MusicClockSource()

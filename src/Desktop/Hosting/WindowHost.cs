@@ -57,6 +57,7 @@ public static class WindowHost
         bool focused = true;
         Screenshot? shot = null;
         int exit = 0;
+        long musicFrames = 0;
         double? firstFrame = null;
         long previousStart = start;
         engine.SceneLoaded += _ =>
@@ -87,6 +88,7 @@ public static class WindowHost
 
             var clockSource = session.MusicClockSource();
             dt = music.Next(clockSource, clockSource is null ? null : engine.AudioOutput.Position(clockSource), engine.Time.TimeScale, dt);
+            if (music.Following) musicFrames++;
             session.Frame(dt);
             bool last = session.LimitReached;
 
@@ -125,6 +127,7 @@ public static class WindowHost
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
+            report.MusicClockFrames = musicFrames;
             ReportBuilder.Write(report, dest);
         }
         return exit;

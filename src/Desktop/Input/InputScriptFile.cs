@@ -64,7 +64,7 @@ public sealed class InputScriptFile : IInputPlayback, IInputRecording
             releaseNextFrame = null;
         }
         double now = engine.Time.UnscaledTime;
-        while (next < steps.Count && steps[next].Time <= now + 1e-9)
+        while (next < steps.Count && steps[next].Time <= now + GameSession.TimeTolerance)
         {
             var s = steps[next++];
             switch (s.Kind)
