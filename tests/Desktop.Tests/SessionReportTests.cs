@@ -106,24 +106,24 @@ public sealed class SessionReportTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_session_replays_to_the_same_input()
+    public void A_scripted_session_is_played_and_recorded_back()
     {
-        var script = Path.Combine(Path.GetTempPath(), "dosfilos-script-" + Guid.NewGuid().ToString("N") + ".txt");
-        var recorded = Path.Combine(Path.GetTempPath(), "dosfilos-record-" + Guid.NewGuid().ToString("N") + ".txt");
-        try
-        {
-            File.WriteAllText(script, "# a short session\n0.05 key A\n0.10 tap 960 540\n0.2 key Escape\n");
-            using (Run(new HostOptions { Frames = 40, InputFile = script, RecordFile = recorded })) { }
-            var replay = InputScriptFile.Parse(File.ReadAllText(recorded));
-            Assert.Equal(new[] { "Key A", "Down 960,540", "Up 960,540", "Key Escape" },
-                replay.Steps.Select(s => s.Kind is InputScriptFile.Kind.Key ? $"Key {s.Key}" : $"{s.Kind} {s.Point.X},{s.Point.Y}"));
-            Assert.Equal(0.05, replay.Steps[0].Time, 3);
-            Assert.Equal(0.11, replay.Steps[2].Time, 3); // the release comes one frame after the press
-        }
-        finally
-        {
-            File.Delete(script);
-            File.Delete(recorded);
-        }
+        var script = Path.Combine(dataDir, "script.txt");
+        var recorded = Path.Combine(dataDir, "recorded.txt");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(script, "# a short session\n0.05 key A\n0.10 tap 960 540\n0.2 key Escape\n");
+        using (Run(new HostOptions { Frames = 40, InputFile = script, RecordFile = recorded })) { }
+        var replay = InputScript.Parse(File.ReadAllText(recorded));
+        Assert.Equal(InputScript.Parse(File.ReadAllText(script)).Format(), replay.Format());
+    }
+
+    [Fact]
+    public void A_bad_script_line_stops_the_start_with_its_line_number()
+    {
+        var script = Path.Combine(dataDir, "bad.txt");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(script, "0.1 key A\n0.2 shout B\n");
+        var e = Assert.ThrowsAny<FormatException>(() => Run(new HostOptions { Frames = 5, InputFile = script }));
+        Assert.Contains(":2:", e.Message, StringComparison.Ordinal);
     }
 }
