@@ -64,6 +64,12 @@ public static class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> ContactSheet = new("--contact-sheet")
+    {
+        Description = "Draw all 27 characters, the notes, effects, backdrops and interface pieces into one PNG and exit",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<bool> Verbose = new("--verbose", "-v")
     {
         Description = "Print every log line to the console, not only errors",
@@ -73,7 +79,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Dos Filos, a two-button rhythm game")
         {
-            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, Verbose,
+            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, Verbose,
         };
         root.Validators.Add(Validate);
         return root;
@@ -93,13 +99,27 @@ public static class CommandLine
         Screenshot = result.GetValue(Screenshot),
         Report = result.GetValue(Report),
         Verbose = result.GetValue(Verbose),
+        ContactSheet = result.GetValue(ContactSheet),
     };
 
     private static void Validate(CommandResult r)
     {
-        if (r.GetValue(Frames) is <= 0) r.AddError("--frames must be a positive number of frames");
-        if (r.GetValue(Seconds) is { } s && !(s > 0)) r.AddError("--seconds must be a positive number of seconds");
-        if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null) r.AddError("--screenshot needs the window; leave out --headless");
-        if (r.GetValue(Scene) is "") r.AddError("--scene needs a scene name");
+        if (Value(r, Frames) is <= 0) r.AddError("--frames must be a positive number of frames");
+        if (Value(r, Seconds) is { } s && !(s > 0)) r.AddError("--seconds must be a positive number of seconds");
+        if (Value(r, Headless) && Value(r, Screenshot) is not null) r.AddError("--screenshot needs the window; leave out --headless");
+        if (Value(r, Scene) is "") r.AddError("--scene needs a scene name");
+    }
+
+    /// <summary>An option's value, or its default when it did not parse (that error is already reported).</summary>
+    private static T? Value<T>(CommandResult r, Option<T> option)
+    {
+        try
+        {
+            return r.GetValue(option);
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
     }
 }
