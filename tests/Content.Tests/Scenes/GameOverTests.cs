@@ -26,6 +26,11 @@ public sealed class GameOverTests
         Assert.True(run.RunUntil(() => run.Shown("LastChance"), LevelCharts.Presses(level)[first].Seconds + 1));
         Assert.Equal(1f, LastChancew.vidas);
         Assert.True(run.Shown("TextDD"));
+        run.Host.Step();
+        // The banner lands with the strong shake of a lost life.
+        var impulses = run.Scene.MainCamera!.GameObject.GetComponent<CameraImpulseSource>()!;
+        Assert.Equal(10f, impulses.Definition.AmplitudeGain);
+        Assert.Equal(0.3f, impulses.Definition.DecayTime);
 
         Assert.True(run.RunUntil(() => run.Host.Engine.Time.TimeScale == 0.3f, LevelCharts.Presses(level)[second].Seconds - run.MusicTime + 1));
         Assert.True(run.Shown("Porcentaje"));
