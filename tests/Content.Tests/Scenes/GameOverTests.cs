@@ -38,8 +38,12 @@ public sealed class GameOverTests
         Assert.False(run.Shown("Muro"));
         Assert.Equal(0f, run.Music.Volume);
 
+        var character = run.Object("Personaje").GetComponent<Animator>()!;
         Assert.True(run.RunUntil(() => !ReferenceEquals(run.Scene, scene), 5));
         Assert.Equal(SceneNames.Level(level), run.Scene.Name);
+        // Only level 1's reload has the character brace first, with its log line.
+        Assert.Equal(level == 1, character.TriggerHistory.Contains("Guarda"));
+        Assert.Equal(level == 1 ? 1 : 0, run.Host.LogSink.Count("lol"));
         run.Host.Step(2);
         Assert.Equal(2f, LastChancew.vidas);
         Assert.Equal(1f, run.Host.Engine.Time.TimeScale);

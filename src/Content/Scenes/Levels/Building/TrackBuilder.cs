@@ -32,7 +32,8 @@ internal static class TrackBuilder
         {
             var note = track.CreateChild(NoteName(i, notes[i].Kind), new Vector3(layout.LocalX[i], laneOffset, 0));
             note.AddComponent(new BoxArea(new Vector2(layout.Widths[i], LaneGeometry.NoteHeight)) { IsTrigger = false, Group = NoteGroup });
-            var square = note.CreateChild("Square");
+            // The note itself marks where its cut and remnant appear: one object less per note.
+            var square = note;
             Dress(parts, note, notes[i].Kind);
             AddBehaviour(parts, note, square, notes[i].Kind);
         }
