@@ -22,7 +22,7 @@ internal static class HudBuilder
         var score = UiFactory.Label(canvas, "Score", "", new Vector3(360, 80, 0), 64, Color.White, 80);
         score.Bold = true;
         // The combo's fire burns in the world at the label's left, as many flames a second as the combo counts.
-        var fire = parts.Scene.CreateObject("Fuego");
+        var fire = parts.Scene.CreateObject("fire");
         fire.Position = new Vector3(-9.0f, 4.0f, 0);
         var flames = new ParticleEffect(look.Art.Effects.FireParticles) { RateOverTime = 0 };
         score.GameObject.AddComponent(new Score { fire = fire.AddComponent(flames) });
