@@ -61,15 +61,6 @@ internal static class EffectsBuilder
         });
     }
 
-    /// <summary>A plain picture whose colour lives in its material, so animations can fade it through its tint.</summary>
-    public static Sprite Picture(SceneObject o, Vector2 size, Color colour, int sortOrder, SpriteShape shape = SpriteShape.Rectangle)
-    {
-        var sprite = o.AddComponent(new Sprite(shape, size, Color.White));
-        sprite.MaterialColor = colour;
-        sprite.SortOrder = sortOrder;
-        return sprite;
-    }
-
     /// <summary>An animator whose clip ends by destroying its own object.</summary>
     public static Animator SelfRemoving(SceneObject o, AnimatorController controller)
     {
