@@ -28,7 +28,7 @@ internal static class LevelScenery
         {
             case 1:
                 c.VerticalGradient(C("#2a3a78"), C("#7a5a9a"), C("#f08a7a"), C("#ffd08a"));
-                SceneryPainter.Sun(c, w * 0.7f, h * 0.86f, 40, C("#ffe8a0"), C("#ffb070"));
+                SceneryPainter.Sun(c, w * 0.7f, h * 0.62f, 40, C("#ffe8a0"), C("#ffb070"));
                 SceneryPainter.Clouds(c, 11, 5, h * 0.25f, h * 0.6f, 22, C("#ffd0c0"), C("#c87a9a"), 0.85f);
                 break;
             case 2:

@@ -64,8 +64,8 @@ public static class CharacterDesigns
             HatKind.ChefHat, C("#ffffff"), MaskKind.None, HornKind.None, EarKind.None, null, WeaponKind.TwinCleavers, C("#d0d8e0")) { Scarf = true },
         new(26, "Dragon", BodyKind.Broad, HeadKind.Wide, C("#1a9a8a"), C("#ffca3a"), C("#3ac8a8"), HairKind.None, C("#000000"),
             HatKind.None, C("#000000"), MaskKind.None, HornKind.Ram, EarKind.None, C("#0a5a5a"), WeaponKind.Claymore, C("#ff7a2a")) { Tail = true, Wings = true },
-        new(27, "Eclipse", BodyKind.Tall, HeadKind.Round, C("#14101e"), C("#b84aff"), C("#2a2238"), HairKind.Long, C("#e8e0ff"),
-            HatKind.Crown, C("#b84aff"), MaskKind.GlowEyes, HornKind.Unicorn, EarKind.None, C("#4a1a8a"), WeaponKind.TwinSwords, C("#d88aff")),
+        new(27, "Eclipse", BodyKind.Tall, HeadKind.Round, C("#14101e"), C("#b84aff"), C("#2a2238"), HairKind.None, C("#000000"),
+            HatKind.Halo, C("#c86aff"), MaskKind.GlowEyes, HornKind.Unicorn, EarKind.None, C("#3a1a6a"), WeaponKind.TwinSwords, C("#d88aff")) { Wings = true },
     };
 
     public static CharacterDesign Get(int number) =>
