@@ -57,6 +57,17 @@ public static class ContactSheet
         }
         y += 300;
 
+        // The draw screen's winner poses, over their rays.
+        var burst = art.Characters.RevealBurst.Region;
+        for (int i = 0; i < 9; i++)
+        {
+            var look = art.Characters.Get(new[] { 2, 5, 9, 12, 14, 19, 22, 25, 27 }[i]);
+            int rx = 20 + i * 330;
+            sheet.Paste(burst, rx, y, 300, 300);
+            sheet.Paste(look.Reveal.Frames[0], rx + 6, y + 30, 288, 256);
+        }
+        y += 330;
+
         sheet.Text("NOTES AND EFFECTS", 40, y, 36, Color.White);
         y += 60;
         int nx = 40;

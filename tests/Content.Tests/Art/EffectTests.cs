@@ -35,6 +35,19 @@ public class EffectTests
     }
 
     [Fact]
+    public void The_combo_fire_burns_from_the_start_without_a_single_flame_until_the_combo_rises()
+    {
+        var t = new ArtTestScene();
+        var fx = t.Scene.CreateObject("fire").AddComponent(new ParticleEffect(art.Effects.FireParticles));
+        t.Host.Step(50);
+        Assert.True(fx.IsPlaying);
+        Assert.Equal(0, fx.AliveCount);
+        fx.RateOverTime = 12;
+        t.Host.Step(50);
+        Assert.True(fx.AliveCount > 0);
+    }
+
+    [Fact]
     public void The_perfect_mark_pops_again_each_time_it_is_switched_on()
     {
         var t = new ArtTestScene();
@@ -81,6 +94,8 @@ public class EffectTests
         var settings = art.Effects.Particles.Single(p => p.Name == name).Settings;
         var t = new ArtTestScene();
         var fx = t.Scene.CreateObject(name).AddComponent(new ParticleEffect(settings));
+        // The combo fire starts at a rate of nothing; the combo label sets it as notes pass.
+        if (settings.RateOverTime == 0 && settings.Bursts.Count == 0) fx.RateOverTime = 30;
         fx.Play();
         int most = 0;
         for (int i = 0; i < 30; i++)
