@@ -206,7 +206,36 @@ internal static class LevelScenery
             case 1:
                 SceneryPainter.Ridge(c, h * 0.45f, C("#fff0d0").WithAlpha(0.9f), C("#f0d0a0"), (2, 6, 0), (6, 3, 1));
                 SceneryPainter.Ridge(c, h * 0.55f, C("#f8dca8"), C("#d8a870"), (3, 8, 0.5f), (7, 3, 2));
+                for (int i = 0; i < 2; i++)
+                {
+                    // A leaning palm: a curved trunk of rings and a crown of drooping leaves.
+                    float x = w * (0.2f + i * 0.5f), y = h * 0.97f, lean = i == 0 ? 1 : -1;
+                    var rings = new List<Shape>();
+                    for (int k = 0; k < 9; k++)
+                    {
+                        float u = k / 8f;
+                        rings.Add(Ellipse(x + lean * u * u * 36, y - u * 112, 12 - u * 4, 8));
+                    }
+                    var trunk = CompoundShapes.Union(rings);
+                    c.FillWrapped(trunk.Grow(2.5f), Colours.Ink);
+                    c.FillWrapped(trunk, Paint.Linear(x - 10, 0, x + 10, 0, C("#c8905a"), C("#7a4a2a")));
+                    float tx = x + lean * 36, ty = y - 112;
+                    for (int k = 0; k < 7; k++)
+                    {
+                        float a = -175 + k * 28;
+                        var leaf = Ellipse(tx + 40, ty, 42, 11).Rotated(a, new System.Numerics.Vector2(tx, ty));
+                        c.FillWrapped(leaf.Grow(2), Colours.Ink);
+                        c.FillWrapped(leaf, C(k % 2 == 0 ? "#3aa85a" : "#2a8a4a"));
+                    }
+                    c.FillWrapped(Circle(tx - 6, ty + 8, 6) | Circle(tx + 6, ty + 10, 6), C("#6a3a1a"));
+                }
                 SceneryPainter.Rocks(c, 12, 6, h * 0.8f, 8, C("#ffb0a0"));
+                for (int i = 0; i < 3; i++)
+                {
+                    float x = w * (0.1f + i * 0.33f), y = h * 0.88f;
+                    c.FillWrapped(Star(x, y, 11, 5, 5).Grow(1.5f), Colours.Ink.WithAlpha(0.6f));
+                    c.FillWrapped(Star(x, y, 11, 5, 5), C("#ff7a5a"));
+                }
                 break;
             case 2:
                 SceneryPainter.Ridge(c, h * 0.7f, C("#4a8a3a"), C("#2a5a2a"), (3, 6, 0), (8, 3, 1));
@@ -244,12 +273,16 @@ internal static class LevelScenery
                 break;
             case 5:
                 SceneryPainter.Ridge(c, h * 0.5f, C("#2a2020"), C("#0a0505"), (3, 10, 0), (9, 4, 1));
-                for (int i = 0; i < 6; i++)
+                // A river of lava winding along the ground, glowing into the rock around it.
+                float River(float x) => h * 0.72f + CanvasColumns.Waves(x, w, (2, 12, 0.3f), (5, 5, 1.1f));
+                c.FillBelow(x => River(x) - 22, Paint.Linear(0, h * 0.5f, 0, h, C("#ff5a1a").WithAlpha(0.0f), C("#ff5a1a").WithAlpha(0.45f)), 1f);
+                c.FillBelow(x => River(x) - 8, Paint.Linear(0, h * 0.6f, 0, h * 0.9f, C("#ffe07a"), C("#ff7a1a"), C("#c82a0a")));
+                c.FillBelow(x => River(x) + 26, Paint.Linear(0, h * 0.8f, 0, h, C("#1a1010"), C("#050202")));
+                SceneryPainter.Rocks(c, 52, 7, h * 0.86f, 12, C("#3a2a2a"));
+                for (int i = 0; i < 10; i++)
                 {
-                    float x = i * w / 6 + 40;
-                    var crack = Line(x, h * 0.6f, x + 40, h * 0.75f, 5, 3) | Line(x + 40, h * 0.75f, x + 20, h, 3, 2) | Line(x + 40, h * 0.75f, x + 90, h * 0.85f, 3, 1);
-                    c.FillWrapped(crack.Grow(6), C("#ff5a1a").WithAlpha(0.4f), 1, Blend.Add);
-                    c.FillWrapped(crack, C("#ffc83a"));
+                    float x = i * w / 10 + 20, y = h * 0.72f;
+                    c.FillWrapped(Circle(x, y - 20 - (i % 3) * 14, 2.5f + i % 2), C("#ffc83a"), 1, Blend.Add);
                 }
                 break;
             case 6:
