@@ -122,33 +122,41 @@ public static class Shapes
     private sealed class PolygonShape : Shape
     {
         private readonly Vector2[] v;
+        private readonly Vector2[] edge;
+        private readonly float[] inverseLength2;
         private readonly Box bounds;
 
         public PolygonShape(Vector2[] points)
         {
             v = points;
+            edge = new Vector2[points.Length];
+            inverseLength2 = new float[points.Length];
             var b = Box.Empty;
-            foreach (var p in points) b = b.Union(new Box(p.X, p.Y, p.X, p.Y));
+            for (int i = 0, j = points.Length - 1; i < points.Length; j = i, i++)
+            {
+                b = b.Union(new Box(points[i].X, points[i].Y, points[i].X, points[i].Y));
+                edge[i] = points[j] - points[i];
+                float len2 = edge[i].LengthSquared();
+                inverseLength2[i] = len2 > 0 ? 1f / len2 : 0;
+            }
             bounds = b;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(Vector2 p)
         {
-            float d = Vector2.DistanceSquared(p, v[0]);
-            float s = 1;
+            float d = float.MaxValue;
+            bool inside = false;
             for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
             {
-                var e = v[j] - v[i];
+                var e = edge[i];
                 var w = p - v[i];
-                float len2 = e.LengthSquared();
-                var bq = w - e * (len2 > 0 ? Math.Clamp(Vector2.Dot(w, e) / len2, 0, 1) : 0);
+                var bq = w - e * Math.Clamp(Vector2.Dot(w, e) * inverseLength2[i], 0, 1);
                 d = MathF.Min(d, bq.LengthSquared());
-                bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-                if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+                // Crossings of a ray to the right tell inside from outside (even-odd).
+                if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && e.X * w.Y > e.Y * w.X == (v[j].Y > v[i].Y)) inside = !inside;
             }
-            return s * MathF.Sqrt(d);
+            return inside ? -MathF.Sqrt(d) : MathF.Sqrt(d);
         }
 
         public override Box Bounds => bounds;
