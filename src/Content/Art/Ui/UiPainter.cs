@@ -89,7 +89,12 @@ internal static class UiPainter
         var track = RoundRect(w / 2, h / 2, w / 2 - 4, h / 2 - 4, h / 2);
         c.Fill(track.Grow(3), Colours.Ink);
         if (filled) c.Fill(track, Paint.Linear(0, 0, w, 0, Color.Hex("#ff3b3b"), Color.Hex("#b84aff"), Color.Hex("#2f8cff")));
-        else c.Fill(track, Paint.Linear(0, 0, 0, h, Color.Hex("#120a24"), Color.Hex("#3a2a5a")));
+        else
+        {
+            c.Fill(track, Paint.Linear(0, 0, 0, h, Color.Hex("#120a24"), Color.Hex("#3a2a5a")));
+            // A pale rim keeps the empty track visible on the dark panels.
+            c.Fill(track.Outline(2.5f), Color.Hex("#9a8ad0").WithAlpha(0.8f));
+        }
         c.Fill(track & Rect(0, 0, w, h * 0.4f), Color.White.WithAlpha(filled ? 0.35f : 0.08f));
     }
 
