@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Audio;
@@ -41,10 +42,10 @@ public static class SongRenderer
         {
             Part.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb),
             Part.OfDrums(arrangement.Drums, metal: true, snd.Drums, 0.25, spb),
-            Part.OfTones(2, arrangement.Bass, snd.Bass, spb, 11),
-            Part.OfTones(3, arrangement.Pad, snd.Pad, spb, 23),
-            Part.OfTones(4, arrangement.Lead, snd.Lead, spb, 37),
-            Part.OfTones(5, arrangement.Arp, snd.Arp, spb, 51),
+            Part.OfTones(2, arrangement.Bass, snd.Bass, spb),
+            Part.OfTones(3, arrangement.Pad, snd.Pad, spb),
+            Part.OfTones(4, arrangement.Lead, snd.Lead, spb),
+            Part.OfTones(5, arrangement.Arp, snd.Arp, spb),
         };
         // Pieces of work: the notes of one part that start within one stretch of time, ordered by stretch, then part.
         var jobs = new List<Job>();
@@ -184,12 +185,17 @@ public static class SongRenderer
         return m;
     }
 
-    /// <summary>One part of the mix: its events in time order, how to render one, and where it sits in the mix.</summary>
+    /// <summary>
+    /// One part of the mix: its events in time order and where it sits in the mix. A note starts its oscillators at
+    /// the same phase every time, so two notes of one pitch, length and velocity sound the same to the sample: each
+    /// distinct sound renders once and is copied to every place it plays. Repeating music renders many times faster.
+    /// </summary>
     private sealed class Part
     {
         private int[] starts = [];
-        private int[] lengths = [];
-        private Action<float[], int, int, int> render = (_, _, _, _) => { };
+        private long[] keys = [];
+        private Func<long, float[]> make = _ => [];
+        private readonly ConcurrentDictionary<long, float[]> sounds = new();
 
         public int Index { get; private init; }
         public double Gain { get; private init; }
@@ -197,31 +203,63 @@ public static class SongRenderer
         public double Send { get; private init; }
         public int Count => starts.Length;
         public int Start(int i) => starts[i];
-        public int Frames(int i) => lengths[i];
+        public int Frames(int i) => Sound(i).Length;
+
         /// <summary>Adds event <paramref name="i"/> to the first <paramref name="length"/> frames of a buffer, from frame <paramref name="at"/>.</summary>
-        public void Render(float[] buffer, int i, int at, int length) => render(buffer, i, at, length);
+        public void Render(float[] buffer, int i, int at, int length)
+        {
+            var sound = Sound(i);
+            int n = Math.Min(sound.Length, length - at);
+            if (n <= 0) return;
+            var dst = buffer.AsSpan(at, n);
+            var src = sound.AsSpan(0, n);
+            for (int k = 0; k < n; k++) dst[k] += src[k];
+        }
+
+        // Two threads may render the same sound at once; both get identical samples, so either copy will do.
+        private float[] Sound(int i) => sounds.GetOrAdd(keys[i], make);
 
         public static Part OfDrums(List<DrumHit> all, bool metal, DrumSettings kit, double pan, double spb)
         {
             var hits = all.FindAll(h => (h.Drum is Drum.Hat or Drum.Open or Drum.Crash) == metal);
             var p = new Part { Index = metal ? 1 : 0, Gain = kit.Gain, Pan = pan, Send = kit.Echo };
             p.starts = hits.ConvertAll(h => Frame(h.Beat, spb)).ToArray();
-            p.lengths = hits.ConvertAll(h => DrumKit.Frames(h.Drum, kit, Synth.SampleRate)).ToArray();
-            uint salt = metal ? 977u : 131u;
-            p.render = (buffer, i, at, length) => DrumKit.Render(buffer.AsSpan(0, length), at, hits[i].Drum, hits[i].Velocity, kit, Seed(salt, i));
+            // Two takes of every hit, alternating, so a run of hats does not repeat one noise exactly.
+            p.keys = new long[hits.Count];
+            for (int i = 0; i < hits.Count; i++)
+                p.keys[i] = (long)hits[i].Drum << 40 | (long)BitConverter.SingleToUInt32Bits(hits[i].Velocity) << 1 | (long)(i & 1);
+            p.make = key =>
+            {
+                var drum = (Drum)(key >> 40);
+                float velocity = BitConverter.UInt32BitsToSingle((uint)(key >> 1));
+                var sound = new float[DrumKit.Frames(drum, kit, Synth.SampleRate)];
+                DrumKit.Render(sound, 0, drum, velocity, kit, (uint)(key & 1) * 7919u + (uint)drum * 104729u + 17u);
+                return sound;
+            };
             return p;
         }
 
-        public static Part OfTones(int index, List<ToneEvent> tones, VoiceSettings voice, double spb, uint salt)
+        public static Part OfTones(int index, List<ToneEvent> tones, VoiceSettings voice, double spb)
         {
             var p = new Part { Index = index, Pan = voice.Pan, Send = voice.Echo, Gain = 1 };
             p.starts = tones.ConvertAll(t => Frame(t.Beat, spb)).ToArray();
-            p.lengths = tones.ConvertAll(t => (int)((t.Beats * spb + Math.Max(voice.Release, 0.0015)) * Synth.SampleRate) + 64).ToArray();
-            p.render = (buffer, i, at, length) => ToneVoice.Render(buffer.AsSpan(0, length), at, tones[i].Beats * spb, tones[i].Midi, tones[i].Velocity, voice, Seed(salt, i));
+            p.keys = new long[tones.Count];
+            for (int i = 0; i < tones.Count; i++)
+            {
+                long gate = (long)(tones[i].Beats * spb * Synth.SampleRate);
+                p.keys[i] = gate << 40 | (long)tones[i].Midi << 32 | BitConverter.SingleToUInt32Bits(tones[i].Velocity);
+            }
+            p.make = key =>
+            {
+                int gate = (int)(key >> 40);
+                int midi = (int)(key >> 32) & 0xFF;
+                float velocity = BitConverter.UInt32BitsToSingle((uint)key);
+                var sound = new float[gate + Math.Max(64, (int)(voice.Release * Synth.SampleRate)) + 64];
+                ToneVoice.Render(sound, 0, (double)gate / Synth.SampleRate, midi, velocity, voice, (uint)midi * 2654435761u);
+                return sound;
+            };
             return p;
         }
-
-        private static uint Seed(uint salt, int i) => (uint)(i + 1) * 2654435761u ^ salt * 40503u;
     }
 
     /// <summary>Some notes of one part, rendered into a buffer of their own and then added to the mix.</summary>
