@@ -1,0 +1,26 @@
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Art.Toolkit;
+
+/// <summary>A picture asked of an <see cref="ArtJobs"/>: its size and drawing code now, its atlas region once the jobs ran.</summary>
+public sealed class Picture
+{
+    private TextureRegion? region;
+
+    internal Picture(string name, int width, int height, Action<PixelCanvas> draw)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Draw = draw;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    internal Action<PixelCanvas> Draw { get; }
+
+    public TextureRegion Region => region ?? throw new InvalidOperationException($"Picture '{Name}' has not been drawn yet.");
+
+    internal void Place(TextureRegion r) => region = r;
+}
