@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Audio;
@@ -38,17 +37,17 @@ public static class SongRenderer
         int frames = (int)Math.Ceiling((song.MusicSeconds + Song.TailSeconds) * sr);
         double spb = song.SecondsPerBeat;
         var snd = song.Sound;
-        var parts = new Part[]
+        var parts = new MixPart[]
         {
-            Part.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb),
-            Part.OfDrums(arrangement.Drums, metal: true, snd.Drums, 0.25, spb),
-            Part.OfTones(2, arrangement.Bass, snd.Bass, spb),
-            Part.OfTones(3, arrangement.Pad, snd.Pad, spb),
-            Part.OfTones(4, arrangement.Lead, snd.Lead, spb),
-            Part.OfTones(5, arrangement.Arp, snd.Arp, spb),
+            MixPart.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb),
+            MixPart.OfDrums(arrangement.Drums, metal: true, snd.Drums, 0.25, spb),
+            MixPart.OfTones(2, arrangement.Bass, snd.Bass, spb),
+            MixPart.OfTones(3, arrangement.Pad, snd.Pad, spb),
+            MixPart.OfTones(4, arrangement.Lead, snd.Lead, spb),
+            MixPart.OfTones(5, arrangement.Arp, snd.Arp, spb),
         };
         // Pieces of work: the notes of one part that start within one stretch of time, ordered by stretch, then part.
-        var jobs = new List<Job>();
+        var jobs = new List<MixJob>();
         int chunkFrames = (int)(ChunkSeconds * sr);
         foreach (var p in parts)
         {
@@ -57,7 +56,7 @@ public static class SongRenderer
             {
                 if (i == p.Count || p.Start(i) / chunkFrames != p.Start(from) / chunkFrames)
                 {
-                    jobs.Add(new Job(p, from, i, frames));
+                    jobs.Add(new MixJob(p, from, i, frames));
                     from = i;
                 }
             }
@@ -184,129 +183,4 @@ public static class SongRenderer
         foreach (var v in values) m = Math.Max(m, v);
         return m;
     }
-
-    /// <summary>
-    /// One part of the mix: its events in time order and where it sits in the mix. A note starts its oscillators at
-    /// the same phase every time, so two notes of one pitch, length and velocity sound the same to the sample: each
-    /// distinct sound renders once and is copied to every place it plays. Repeating music renders many times faster.
-    /// </summary>
-    private sealed class Part
-    {
-        private int[] starts = [];
-        private long[] keys = [];
-        private Func<long, float[]> make = _ => [];
-        private readonly ConcurrentDictionary<long, float[]> sounds = new();
-
-        public int Index { get; private init; }
-        public double Gain { get; private init; }
-        public double Pan { get; private init; }
-        public double Send { get; private init; }
-        public int Count => starts.Length;
-        public int Start(int i) => starts[i];
-        public int Frames(int i) => Sound(i).Length;
-
-        /// <summary>Adds event <paramref name="i"/> to the first <paramref name="length"/> frames of a buffer, from frame <paramref name="at"/>.</summary>
-        public void Render(float[] buffer, int i, int at, int length)
-        {
-            var sound = Sound(i);
-            int n = Math.Min(sound.Length, length - at);
-            if (n <= 0) return;
-            var dst = buffer.AsSpan(at, n);
-            var src = sound.AsSpan(0, n);
-            for (int k = 0; k < n; k++) dst[k] += src[k];
-        }
-
-        // Two threads may render the same sound at once; both get identical samples, so either copy will do.
-        private float[] Sound(int i) => sounds.GetOrAdd(keys[i], make);
-
-        public static Part OfDrums(List<DrumHit> all, bool metal, DrumSettings kit, double pan, double spb)
-        {
-            var hits = all.FindAll(h => (h.Drum is Drum.Hat or Drum.Open or Drum.Crash) == metal);
-            var p = new Part { Index = metal ? 1 : 0, Gain = kit.Gain, Pan = pan, Send = kit.Echo };
-            p.starts = hits.ConvertAll(h => Frame(h.Beat, spb)).ToArray();
-            // Two takes of every hit, alternating, so a run of hats does not repeat one noise exactly.
-            p.keys = new long[hits.Count];
-            for (int i = 0; i < hits.Count; i++)
-                p.keys[i] = (long)hits[i].Drum << 40 | (long)BitConverter.SingleToUInt32Bits(hits[i].Velocity) << 1 | (long)(i & 1);
-            p.make = key =>
-            {
-                var drum = (Drum)(key >> 40);
-                float velocity = BitConverter.UInt32BitsToSingle((uint)(key >> 1));
-                var sound = new float[DrumKit.Frames(drum, kit, Synth.SampleRate)];
-                DrumKit.Render(sound, 0, drum, velocity, kit, (uint)(key & 1) * 7919u + (uint)drum * 104729u + 17u);
-                return sound;
-            };
-            return p;
-        }
-
-        public static Part OfTones(int index, List<ToneEvent> tones, VoiceSettings voice, double spb)
-        {
-            var p = new Part { Index = index, Pan = voice.Pan, Send = voice.Echo, Gain = 1 };
-            p.starts = tones.ConvertAll(t => Frame(t.Beat, spb)).ToArray();
-            p.keys = new long[tones.Count];
-            for (int i = 0; i < tones.Count; i++)
-            {
-                long gate = (long)(tones[i].Beats * spb * Synth.SampleRate);
-                p.keys[i] = gate << 40 | (long)tones[i].Midi << 32 | BitConverter.SingleToUInt32Bits(tones[i].Velocity);
-            }
-            p.make = key =>
-            {
-                int gate = (int)(key >> 40);
-                int midi = (int)(key >> 32) & 0xFF;
-                float velocity = BitConverter.UInt32BitsToSingle((uint)key);
-                var sound = new float[gate + Math.Max(64, (int)(voice.Release * Synth.SampleRate)) + 64];
-                ToneVoice.Render(sound, 0, (double)gate / Synth.SampleRate, midi, velocity, voice, (uint)midi * 2654435761u);
-                return sound;
-            };
-            return p;
-        }
-    }
-
-    /// <summary>Some notes of one part, rendered into a buffer of their own and then added to the mix.</summary>
-    private sealed class Job(Part part, int from, int to, int frames)
-    {
-        private float[]? buffer;
-
-        public Part Part { get; } = part;
-        public int First { get; private set; }
-        public int Last { get; private set; }
-
-        public int Chunk(int chunkFrames) => Part.Start(from) / chunkFrames;
-
-        public void Render(ArrayPool<float> pool)
-        {
-            First = Part.Start(from);
-            Last = First;
-            for (int i = from; i < to; i++) Last = Math.Max(Last, Part.Start(i) + Part.Frames(i));
-            Last = Math.Min(Last, frames);
-            if (First >= Last) return;
-            int length = Last - First;
-            buffer = pool.Rent(length);
-            Array.Clear(buffer, 0, length);
-            for (int i = from; i < to; i++) Part.Render(buffer, i, Part.Start(i) - First, length);
-        }
-
-        /// <summary>Adds the part of this job's sound that falls in frames [a, z) of the mix.</summary>
-        public void AddTo(float[] left, float[] right, float[] send, int a, int z)
-        {
-            if (buffer is null) return;
-            int lo = Math.Max(a, First), hi = Math.Min(z, Last);
-            float gl = (float)(Part.Gain * Math.Min(1, 1 - Part.Pan)), gr = (float)(Part.Gain * Math.Min(1, 1 + Part.Pan)), gs = (float)(Part.Gain * Part.Send);
-            for (int i = lo; i < hi; i++)
-            {
-                float s = buffer[i - First];
-                left[i] += s * gl;
-                right[i] += s * gr;
-                send[i] += s * gs;
-            }
-        }
-
-        public void Return(ArrayPool<float> pool)
-        {
-            if (buffer is not null) pool.Return(buffer);
-            buffer = null;
-        }
-    }
-
-    private static int Frame(double beat, double spb) => (int)Math.Round(beat * spb * Synth.SampleRate);
 }
