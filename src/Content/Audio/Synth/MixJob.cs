@@ -32,13 +32,11 @@ internal sealed class MixJob(MixPart part, int from, int to, int frames)
         if (buffer is null) return;
         int lo = Math.Max(a, First), hi = Math.Min(z, Last);
         float gl = (float)(Part.Gain * Math.Min(1, 1 - Part.Pan)), gr = (float)(Part.Gain * Math.Min(1, 1 + Part.Pan)), gs = (float)(Part.Gain * Part.Send);
-        for (int i = lo; i < hi; i++)
-        {
-            float s = buffer[i - First];
-            left[i] += s * gl;
-            right[i] += s * gr;
-            send[i] += s * gs;
-        }
+        if (lo >= hi) return;
+        var src = buffer.AsSpan(lo - First, hi - lo);
+        Mixing.AddScaled(left.AsSpan(lo, hi - lo), src, gl);
+        Mixing.AddScaled(right.AsSpan(lo, hi - lo), src, gr);
+        if (gs != 0) Mixing.AddScaled(send.AsSpan(lo, hi - lo), src, gs);
     }
 
     public void Return(ArrayPool<float> pool)

@@ -28,9 +28,7 @@ internal sealed class MixPart
         var sound = Sound(i);
         int n = Math.Min(sound.Length, length - at);
         if (n <= 0) return;
-        var dst = buffer.AsSpan(at, n);
-        var src = sound.AsSpan(0, n);
-        for (int k = 0; k < n; k++) dst[k] += src[k];
+        Mixing.Add(buffer.AsSpan(at, n), sound.AsSpan(0, n));
     }
 
     // Two threads may render the same sound at once; both get identical samples, so either copy will do.
