@@ -61,7 +61,7 @@ public sealed class EffectArt
         BlueCut = new EffectLook("CorteAzul", Frames("CorteAzul", blueCut, 0.05f, DestroyEvent), World(blueCut[0]), 40, DestroyEvent);
         RedRemnant = new EffectLook("NotaMuertaRoja", Frames("NotaMuertaRoja", redRemnant, 0.05f, DestroyEvent), World(redRemnant[0]), 30, DestroyEvent);
         BlueRemnant = new EffectLook("NotaMuertaAzul", Frames("NotaMuertaAzul", blueRemnant, 0.05f, DestroyEvent), World(blueRemnant[0]), 30, DestroyEvent);
-        TouchRipple = new EffectLook("Toque", Frames("Toque", ripple, 0.05f, DestroyEvent), new Vector2(ripple[0].Width, ripple[0].Height), 1000, DestroyEvent);
+        TouchRipple = new EffectLook("Toque", Frames("Toque", ripple, 0.05f, DestroyEvent), World(ripple[0]), 100, DestroyEvent);
         Fire = new EffectLook("Fuego", Frames("Fuego", fire, 0.08f, DestroyEvent), World(fire[0]), 45, DestroyEvent);
         Perfect = new EffectLook("Perfect", PerfectClip(), World(perfect) * 0.6f, 60, HideEvent);
 
@@ -85,11 +85,12 @@ public sealed class EffectArt
         };
         FireParticles = new ParticleSettings
         {
-            Duration = 1f, Looping = true, RateOverTime = 70, LifetimeMin = 0.35f, LifetimeMax = 0.7f,
+            // It burns from the start but emits nothing until the combo sets its rate.
+            Duration = 1f, Looping = true, PlayOnAwake = true, RateOverTime = 0, LifetimeMin = 0.35f, LifetimeMax = 0.7f,
             SpeedMin = 1.2f, SpeedMax = 2.6f, SizeMin = 0.35f, SizeMax = 0.6f, EndSizeFactor = 0.25f,
             StartColor = Color.Hex("#fff0a0"), EndColor = Color.Hex("#ff3a10").WithAlpha(0),
             Direction = 90, Spread = 28, ShapeRadius = 0.3f, Gravity = new Vector2(0, 1.5f),
-            Additive = true, MaxParticles = 128, Texture = flame.Region, SortOrder = 55,
+            Additive = true, MaxParticles = 256, Texture = flame.Region, SortOrder = 55,
         };
     }
 
@@ -100,7 +101,7 @@ public sealed class EffectArt
     public EffectLook RedRemnant { get; private set; } = null!;
     public EffectLook BlueRemnant { get; private set; } = null!;
 
-    /// <summary>A ripple where the player touched, in virtual pixels: copy it under a canvas.</summary>
+    /// <summary>The touch pointer (`pinter`): a ripple where a finger touched, copied in at the touch's world position.</summary>
     public EffectLook TouchRipple { get; private set; } = null!;
 
     /// <summary>A fireball for the `Fuego` and `Fuego2` templates.</summary>
@@ -118,7 +119,7 @@ public sealed class EffectArt
     public ParticleSettings Lightning { get; private set; } = null!;
     public ParticleSettings Dust { get; private set; } = null!;
 
-    /// <summary>Flames for the combo fire (`Score.fire`): loops while playing.</summary>
+    /// <summary>Flames for the combo fire (`Score.fire`): plays from the start at a rate of 0; the combo sets the rate.</summary>
     public ParticleSettings FireParticles { get; private set; } = null!;
 
     /// <summary>The little pictures particles are drawn with.</summary>
