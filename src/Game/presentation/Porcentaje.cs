@@ -1,0 +1,39 @@
+using DosFilos.Platform;
+
+namespace DosFilos.Game;
+
+/// <summary>
+/// How far into the level the player got: the combo against the level's count of notes. The label shows the
+/// value computed in the previous frame, so it lags the combo by one frame.
+/// </summary>
+public sealed class Porcentaje : Behaviour
+{
+    // Notes counted by the combo detector in a level played to its end, by level number.
+    // Level 3 has as many as level 2, and level 9 fewer than level 8.
+    private static readonly float[] divisors = { 0, 29, 83, 83, 111, 136, 186, 259, 378, 220, 517 };
+
+    /// <summary>The last computed percentage, fraction kept.</summary>
+    public float Porcent;
+
+    public ValoresNumericos nivelon = null!;
+    public DetectorCOmboR comboactual = null!;
+
+    private TextLabel score = null!;
+    private readonly NumberText text = new("", "%");
+    private readonly NumberText logText = new();
+
+    protected override void Start() => score = GameObject.GetComponent<TextLabel>()!;
+
+    protected override void Update()
+    {
+        nivelon = FindFirst<ValoresNumericos>()!;
+        score.Text = text.Of((int)Porcent);
+        comboactual = FindFirst<DetectorCOmboR>()!;
+        int level = Characters.Exact(nivelon.NivelActual, SceneNames.LevelCount);
+        if (level == 0) return;
+        // Single precision throughout, multiplication first: 28 notes of level 1 make 96.55…, shown as 96%.
+        float scaled = comboactual.Combo * 100f;
+        Porcent = scaled / divisors[level];
+        if (level is 4 or 5) Log.Line(logText.Of(Porcent));
+    }
+}
