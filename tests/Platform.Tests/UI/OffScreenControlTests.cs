@@ -43,4 +43,30 @@ public class OffScreenControlTests
         host.Step();
         Assert.Same(onView, host.Engine.Ui.Focused);
     }
+
+    [Fact]
+    public void Focus_leaves_a_slider_that_was_moved_off_screen_so_the_arrow_keys_reach_shortcuts_again()
+    {
+        Slider? slider = null;
+        Button? right = null;
+        var host = new HeadlessHost(r => r.Register("S", s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent(new Canvas());
+            slider = canvas.CreateChild("Volume", new Vector3(960, 300, 0)).AddComponent(new Slider(new Vector2(400, 20)));
+            right = canvas.CreateChild("Next", new Vector3(1700, 540, 0)).AddComponent(new Button(new Vector2(100, 100)) { Shortcut = Key.Right });
+        }));
+        host.Load("S");
+        host.Step();
+        host.Press(Key.Tab);
+        host.Step();
+        Assert.Same(slider, host.Engine.Ui.Focused);
+
+        slider!.GameObject.Position = new Vector3(960, -900, 0);
+        host.Press(Key.Right);
+        host.Step();
+        Assert.Null(host.Engine.Ui.Focused);
+        Assert.Equal(1, right!.Clicks);
+        Assert.Equal(0f, slider.Value);
+    }
 }
