@@ -1,0 +1,133 @@
+using System.Numerics;
+using DosFilos.Content.Scenes.Menu.Behaviours;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Menu;
+
+/// <summary>The kinds of button the menu uses: how loud they look.</summary>
+internal enum ButtonKind
+{
+    Primary,
+    Secondary,
+    Danger,
+    Icon,
+}
+
+/// <summary>
+/// Builds the menu's user-interface pieces in one consistent look: panels, buttons with a caption and a
+/// click sound, labels, sliders and covers. Positions are virtual-screen pixels under the canvas.
+/// </summary>
+internal static class MenuUi
+{
+    public static readonly Color Ink = Color.Hex("#fff6e6");
+    public static readonly Color Muted = Color.Hex("#cdbfe6");
+    public static readonly Color Gold = Color.Hex("#ffd166");
+    public static readonly Color PanelFill = Color.Hex("#241640f0");
+    public static readonly Color PanelEdge = Color.Hex("#ffd16688");
+    public static readonly Color Dim = Color.Hex("#0a0614b0");
+
+    private static readonly Color primary = Color.Hex("#ef476f");
+    private static readonly Color secondary = Color.Hex("#3a2a66");
+    private static readonly Color danger = Color.Hex("#b3261e");
+    private static readonly Color focusRing = Color.Hex("#ffd166");
+
+    /// <summary>An empty object at a place: a group, a marker or an anchor.</summary>
+    public static SceneObject Group(SceneObject parent, string name, Vector3 position = default, bool active = true)
+    {
+        var o = parent.CreateChild(name, position);
+        if (!active) o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>A framed card that takes the pointer, so nothing below it can be pressed through it.
+    /// It uses two sort steps (frame, then face); what sits on it goes two steps above its sort.</summary>
+    public static SceneObject Card(SceneObject parent, string name, Vector3 position, Vector2 size, int sort)
+    {
+        var o = parent.CreateChild(name, position);
+        var edge = o.CreateChild(name + " borde");
+        edge.AddComponent(new Sprite(SpriteShape.Rectangle, size + new Vector2(8, 8), PanelEdge) { SortOrder = sort });
+        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, PanelFill) { SortOrder = sort + 1, BlocksPointer = true });
+        return o;
+    }
+
+    /// <summary>A full-screen veil that dims what lies below and keeps the pointer off it.</summary>
+    public static SceneObject Veil(SceneObject parent, string name, int sort)
+    {
+        var o = parent.CreateChild(name, new Vector3(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0) - parent.Position);
+        o.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(VirtualScreen.Width, VirtualScreen.Height), Dim) { SortOrder = sort, BlocksPointer = true });
+        return o;
+    }
+
+    public static TextLabel Label(SceneObject parent, string name, Vector3 position, string text, float size, int sort, Color? color = null, TextAlign align = TextAlign.Center)
+    {
+        var o = parent.CreateChild(name, position);
+        return o.AddComponent(new TextLabel(text, size, color ?? Ink) { SortOrder = sort, Align = align, Outline = Color.Hex("#1b1030") });
+    }
+
+    /// <summary>
+    /// A button with its caption, using three sort steps (focus ring, face, caption). The click sound comes
+    /// first, then the operations bound by the caller.
+    /// </summary>
+    public static Button Button(SceneObject parent, string name, Vector3 position, Vector2 size, string caption, int sort,
+        Action clickSound, ButtonKind kind = ButtonKind.Primary, Key shortcut = Key.None)
+    {
+        var o = parent.CreateChild(name, position);
+        var ring = o.CreateChild(name + " foco");
+        ring.AddComponent(new Sprite(SpriteShape.Rectangle, size + new Vector2(14, 14), focusRing) { SortOrder = sort });
+        ring.SetActive(false);
+        var baseColor = kind switch
+        {
+            ButtonKind.Primary => primary,
+            ButtonKind.Danger => danger,
+            _ => secondary,
+        };
+        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, baseColor) { SortOrder = sort + 1 });
+        var button = o.AddComponent(new Button(size) { Shortcut = shortcut, Caption = caption });
+        o.AddComponent(new ButtonLook
+        {
+            Normal = baseColor,
+            Hover = Color.Lerp(baseColor, Color.White, 0.18f),
+            Pressed = Color.Lerp(baseColor, Color.Black, 0.25f),
+            Focus = Color.Lerp(baseColor, Color.White, 0.1f),
+            Disabled = Color.Lerp(baseColor, Color.Hex("#555060"), 0.7f),
+            FocusRing = ring,
+        });
+        if (caption.Length > 0)
+        {
+            float fontSize = kind == ButtonKind.Icon ? size.Y * 0.55f : MathF.Min(size.Y * 0.42f, 54);
+            Label(o, name + " texto", Vector3.Zero, caption, fontSize, sort + 2);
+        }
+        button.Bind("GestorEscenas.SOnidoboton", clickSound);
+        return button;
+    }
+
+    /// <summary>A horizontal volume slider from 0 to 1 with its track and a knob that follows the value.</summary>
+    public static Slider Slider(SceneObject parent, string name, Vector3 position, float width, int sort)
+    {
+        var o = parent.CreateChild(name, position);
+        o.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(width, 16), Color.Hex("#120a24")) { SortOrder = sort });
+        var slider = o.AddComponent(new Slider(new Vector2(width, 60)) { Step = 0.05f });
+        var fill = o.CreateChild(name + " relleno");
+        fill.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(width, 16), Gold) { SortOrder = sort + 1, Pivot = new Vector2(0, 0.5f) });
+        fill.LocalPosition = new Vector3(-width / 2, 0, 0);
+        var knob = o.CreateChild(name + " pomo");
+        knob.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(44, 44), Ink) { SortOrder = sort + 2 });
+        var ring = o.CreateChild(name + " foco");
+        ring.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(width + 24, 70), Color.Hex("#ffd16640")) { SortOrder = sort - 1 });
+        o.AddComponent(new SliderLook { Fill = fill, Knob = knob, FocusRing = ring });
+        return slider;
+    }
+
+    /// <summary>A full-screen black cover; the code only ever shows it.</summary>
+    public static SceneObject Cover(SceneObject parent, string name, int sort, bool blocksPointer)
+    {
+        var o = parent.CreateChild(name, new Vector3(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0));
+        o.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(VirtualScreen.Width, VirtualScreen.Height), Color.Black)
+        {
+            SortOrder = sort,
+            BlocksPointer = blocksPointer,
+        });
+        o.SetActive(false);
+        return o;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using DosFilos.Content.Scenes.Menu.Behaviours;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Menu.Sections;
+
+/// <summary>
+/// The draw screens. "Pachinco" offers the draw and sends the player on to the season's machine only with
+/// the coins for it; "PachincoS1" takes the payment, spins, and at the end of the spin the record unlocks a
+/// character, whose figure pops up over the machine with its name and a burst of sparks.
+/// </summary>
+internal static class DrawSection
+{
+    public static void Build(MenuParts p)
+    {
+        var first = FirstScreen(p);
+        var season = SeasonScreen(p);
+
+        p.Record.Pachinco = first;
+        p.Record.PachincoS1 = season;
+        p.Gestor.Pachinco1 = p.Panels.Pachinco1 = p.DrawBack.p1 = first;
+        p.Gestor.Pachinco2 = p.Panels.Pachinco2 = p.DrawBack.p2 = season;
+
+        for (int n = 1; n < p.Record.Character.Length; n++) p.Record.Character[n] = Reveal(p, season, n);
+    }
+
+    private static SceneObject FirstScreen(MenuParts p)
+    {
+        const int s = MenuLayers.Panel;
+        var screen = MenuUi.Group(p.Canvas, "Pachinco", active: false);
+        MenuUi.Label(screen, "TituloPachinco", MenuLayout.PanelTitle, "Lucky Draw", 80, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
+        var back = MenuUi.Button(screen, "AtrasPachinco", MenuLayout.BackButton, MenuLayout.BackSize, "Back", s, p.Click, ButtonKind.Secondary, Key.Escape);
+        p.BindBackToHub(back);
+        Coins(p, screen, "MonedasPachinco", s);
+
+        // The sign bounces when the player comes back from the season's machine.
+        var sign = MenuUi.Group(screen, "Cartel", new Vector3(960, 480, 0));
+        p.Assets.DrawMachine(sign, s + MenuLayers.Control);
+        p.DrawBack.DrawScreenController = sign.AddComponent(new Animator(SignController()));
+
+        MenuUi.Label(screen, "PrecioPachinco", new Vector3(960, 800, 0), "100 coins: one of 24 characters, at random", 44, s + MenuLayers.Over);
+        var draw = MenuUi.Button(screen, "BotonSorteo", new Vector3(960, 925, 0), new Vector2(440, 120), "Draw", s, p.Click, shortcut: Key.Enter);
+        draw.Bind(p.Record.BanerSeason1);
+        return screen;
+    }
+
+    private static SceneObject SeasonScreen(MenuParts p)
+    {
+        const int s = MenuLayers.Panel;
+        var screen = MenuUi.Group(p.Canvas, "PachincoS1", active: false);
+        MenuUi.Label(screen, "TituloPachincoS1", MenuLayout.PanelTitle, "Season 1", 80, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
+        var back = MenuUi.Button(screen, "AtrasPachincoS1", MenuLayout.BackButton, MenuLayout.BackSize, "Back", s, p.Click, ButtonKind.Secondary, Key.Escape);
+        back.Bind(p.DrawBack.PasoATrasp);
+        Coins(p, screen, "MonedasPachincoS1", s);
+
+        var machine = MenuUi.Group(screen, "Maquina", new Vector3(960, 500, 0));
+        p.Assets.DrawMachine(machine, s + MenuLayers.Control);
+        var drawer = machine.AddComponent(new Animator(p.Assets.DrawMachineController()));
+        p.Record.DrawController = drawer;
+
+        var spin = MenuUi.Button(screen, "BotonTirar", new Vector3(960, 925, 0), new Vector2(440, 120), "Spin  -100", s, p.Click, shortcut: Key.Enter);
+        var guard = screen.AddComponent(new DrawGuard { Record = p.Record, DrawController = drawer, Spin = spin, Back = back });
+        spin.Bind(p.Record.Menocien);
+        spin.Bind(guard.Paid);
+
+        // The spin ends in the unlock; the controls open again first, so a failing unlock cannot lock them.
+        drawer.BindEvent("DesbloquearPersonaje", () =>
+        {
+            guard.Ended();
+            p.Record.DesbloquearPersonaje();
+        });
+
+        var sparks = MenuUi.Group(screen, "ChispasRojas", MenuLayout.RevealSpot);
+        p.DrawBack.ChispasRojas = sparks.AddComponent(new ParticleEffect(Sparks()));
+
+        var negro = MenuUi.Cover(p.Canvas, "NegroPachinco", MenuLayers.Cover, blocksPointer: false);
+        CoversSection.FadeAway(negro, 0.4f);
+        p.DrawBack.Negro = negro;
+        return screen;
+    }
+
+    private static void Coins(MenuParts p, SceneObject screen, string name, int s)
+    {
+        var icon = MenuUi.Group(screen, "Icono" + name, new Vector3(1560, 90, 0));
+        p.Assets.CoinIcon(icon, 64, s + MenuLayers.Control);
+        var coins = MenuUi.Label(screen, name, new Vector3(1605, 90, 0), "", 60, s + MenuLayers.Over, MenuUi.Gold, TextAlign.Left);
+        coins.GameObject.AddComponent(new Monedas());
+    }
+
+    /// <summary>Character n's figure as the draw reveals it: it pops up with its name, sets off the sparks
+    /// and clears itself away after a few seconds.</summary>
+    private static Template Reveal(MenuParts p, SceneObject screen, int n)
+    {
+        return new Template("Character" + n, root =>
+        {
+            root.SetParent(screen);
+            const int s = MenuLayers.Reveal;
+            root.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(560, 560), MenuUi.Gold.WithAlpha(0.35f)) { SortOrder = s });
+            var pose = root.CreateChild("Pose" + n);
+            p.Assets.RevealPose(pose, n, s + 1);
+            MenuUi.Label(root, "Nuevo" + n, new Vector3(0, -300, 0), "NEW CHARACTER", 48, s + 2, MenuUi.Gold).Bold = true;
+            MenuUi.Label(root, "NombreRevelado" + n, new Vector3(0, 250, 0), p.Assets.CharacterName(n), 64, s + 2);
+            var hueso = root.AddComponent(new DestruirHueso());
+            var clip = new AnimationClip("Aparece", 3.2f);
+            clip.Scale.Add(new(0, new Vector2(0.2f, 0.2f)));
+            clip.Scale.Add(new(0.25f, new Vector2(1.12f, 1.12f)));
+            clip.Scale.Add(new(0.4f, Vector2.One));
+            clip.Scale.Add(new(2.9f, Vector2.One));
+            clip.Scale.Add(new(3.2f, new Vector2(0.01f, 0.01f)));
+            clip.AddEvent(0.05f, "fiesta");
+            clip.AddEvent(3.2f, "destruir");
+            var animator = root.AddComponent(new Animator(new AnimatorController("Revelado" + n, clip)));
+            animator.BindEvent("fiesta", p.DrawBack.fiesta);
+            animator.BindEvent("destruir", hueso.destruir);
+        });
+    }
+
+    private static AnimatorController SignController()
+    {
+        var rest = new AnimationClip("Quieto", 1, loop: true);
+        var bounce = new AnimationClip("Tira", 0.4f);
+        bounce.Offset.Add(new(0, Vector2.Zero));
+        bounce.Offset.Add(new(0.15f, new Vector2(0, -30)));
+        bounce.Offset.Add(new(0.4f, Vector2.Zero));
+        var c = new AnimatorController("Cartel", rest);
+        c.AddTriggered("Tira", bounce);
+        return c;
+    }
+
+    /// <summary>Red sparks in screen pixels: a burst thrown upward that falls away.</summary>
+    private static ParticleSettings Sparks()
+    {
+        var s = new ParticleSettings
+        {
+            Duration = 0.6f,
+            LifetimeMin = 0.6f,
+            LifetimeMax = 1.2f,
+            SpeedMin = 420,
+            SpeedMax = 980,
+            SizeMin = 10,
+            SizeMax = 22,
+            EndSizeFactor = 0.3f,
+            StartColor = Color.Hex("#ff4d4d"),
+            EndColor = Color.Hex("#ffd16600"),
+            Direction = 270,
+            Spread = 150,
+            Gravity = new Vector2(0, 1100),
+            Damping = 0.5f,
+            MaxParticles = 220,
+            Additive = true,
+            SortOrder = MenuLayers.Reveal + 4,
+        };
+        s.Bursts.Add((0, 140));
+        s.Bursts.Add((0.25f, 60));
+        return s;
+    }
+}
