@@ -28,12 +28,15 @@ public sealed class AudioSource : Component
         set
         {
             volume = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
-            Engine.AudioOutput.SetVolume(this, volume);
+            Output?.SetVolume(this, volume);
         }
     }
 
     /// <summary>Playback position in seconds: what the device has played when it can tell, else real time since play.</summary>
-    public double Time => IsPlaying ? Engine.AudioOutput.Position(this) ?? position : position;
+    public double Time => IsPlaying ? Output?.Position(this) ?? position : position;
+
+    // Scene builders set a source up before attaching it; until then there is no output to tell.
+    private IAudioOutput? Output => GameObject is null ? null : Engine.AudioOutput;
 
     public void Play()
     {
@@ -41,7 +44,7 @@ public sealed class AudioSource : Component
         if (!paused) position = 0;
         paused = false;
         IsPlaying = true;
-        Engine.AudioOutput.Play(this, position);
+        Output?.Play(this, position);
     }
 
     public void Pause()
@@ -50,7 +53,7 @@ public sealed class AudioSource : Component
         position = Time;
         IsPlaying = false;
         paused = true;
-        Engine.AudioOutput.Pause(this);
+        Output?.Pause(this);
     }
 
     public void Stop()
@@ -59,15 +62,17 @@ public sealed class AudioSource : Component
         IsPlaying = false;
         paused = false;
         position = 0;
-        if (was) Engine.AudioOutput.Stop(this);
+        if (was) Output?.Stop(this);
     }
 
     /// <summary>Plays a clip once over whatever the source is doing; two one-shots of one clip both sound.</summary>
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Engine.AudioOutput.PlayOneShot(this, clip, volumeScale);
+        Output?.PlayOneShot(this, clip, volumeScale);
     }
+
+    internal override void Attached() => Output?.SetVolume(this, volume);
 
     internal override void ActiveChanged(bool active)
     {
@@ -80,7 +85,7 @@ public sealed class AudioSource : Component
     internal void Advance(float unscaledDelta)
     {
         if (!IsPlaying || Clip is null) return;
-        var reported = Engine.AudioOutput.Position(this);
+        var reported = Output?.Position(this);
         position = reported ?? position + unscaledDelta;
         if (position < Clip.Length) return;
         if (Loop) position %= Clip.Length;

@@ -3,22 +3,39 @@ using System.Numerics;
 namespace DosFilos.Platform;
 
 /// <summary>
-/// Game code attached to a scene object. The engine calls its steps; an exception thrown by any step is
-/// caught, written to the log as an error line with its stack, and ends only that step.
+/// Game code attached to a scene object. The engine calls its steps; an exception thrown by any step,
+/// contact, sequence step, bound operation or animation event is caught, written to the log as one error
+/// line with its stack, and ends only that call (a sequence that throws ends); the frame goes on.
 ///
 /// Order of steps, which the engine guarantees:
 /// <list type="number">
 /// <item><b>Awake</b> (creation step) runs once, when the object first becomes active in the hierarchy.
-///   For a scene being loaded, every object active at load gets its Awake before any Start of that scene.
-///   An object inactive at load gets its Awake inside the call that first activates it.</item>
-/// <item><b>Start</b> runs once, at the beginning of the first frame in which the behaviour is active
-///   after its Awake, before any Update of that frame.</item>
-/// <item>Each frame, in this order: ad reports and focus changes (<b>OnFocusChanged</b>), due Starts,
-///   user-interface clicks and slider changes, <b>Update</b> of every active behaviour in creation order,
-///   timed sequences whose wait has ended, animation (clip events call bound operations), particles,
-///   then contacts (<b>OnTriggerEnter</b>, <b>OnCollisionEnter</b>) for every pair of areas that began
-///   to overlap. Destroys take effect at the end of the frame, then a requested scene load.</item>
-/// <item>Inactive objects get no steps. Switching an object off ends its behaviours' timed sequences.</item>
+///   For a scene being loaded, every object active at load gets its Awake (root objects in creation order,
+///   each followed by its descendants, parents before children) before any Start of that scene. An object inactive at load gets its Awake
+///   inside the call that first activates it. A component added to an active object, or a template copy,
+///   gets its Awake inside that call (a copy's parts only once the whole copy is built).</item>
+/// <item><b>Start</b> runs once, at the beginning of the first frame that begins while the behaviour is active
+///   after its Awake, before any Update of that frame. A scene loaded at the end of a frame starts in the next
+///   frame; an object activated during a frame starts in the next one. An object switched off before its
+///   Start gets it when it next comes back.</item>
+/// <item>Each frame, in this order:
+///   <list type="number">
+///   <item>ad reports, then a focus change (<b>OnFocusChanged</b>, to started behaviours);</item>
+///   <item>due Starts, in the order the behaviours came to life;</item>
+///   <item>user interface: button clicks (bound operations in binding order) and slider changes;</item>
+///   <item><b>Update</b> of every started, active behaviour, in the order the behaviours were added;</item>
+///   <item>timed sequences whose wait has ended, in the order they were started;</item>
+///   <item>animation (clip events call their bound operations), particles, camera impulses, audio positions;</item>
+///   <item>contacts: for every pair of active areas that began to overlap (or that overlap again after one
+///     of them was switched back on), <b>OnTriggerEnter</b> on both sides if either is a trigger area, else
+///     <b>OnCollisionEnter</b> on both;</item>
+///   <item>destroys requested during the frame take effect (the objects and their descendants leave the
+///     scene and their sequences end); until then a destroyed object still takes part;</item>
+///   <item>a scene load requested during the frame takes effect: every object of the old scene goes, with
+///     its sequences; the new scene is built and its active objects get their Awake.</item>
+///   </list></item>
+/// <item>Inactive objects get no steps, no contacts and cannot start sequences. Switching an object off
+///   ends its behaviours' timed sequences.</item>
 /// </list>
 /// </summary>
 public abstract class Behaviour : Component

@@ -11,7 +11,11 @@ internal sealed class SequenceRunner
 
     private readonly Engine engine;
     private readonly List<Running> running = new();
-    private int stepping = -1;
+    // Ended entries are kept for reuse, so a strike that starts a sequence costs only its iterator.
+    private readonly Stack<Running> spare = new();
+    // Ended entries are only swept when no sequence step is on the stack, so an entry is never reused
+    // while the step that ended it is still running.
+    private int depth;
 
     public SequenceRunner(Engine engine) => this.engine = engine;
 
@@ -28,7 +32,17 @@ internal sealed class SequenceRunner
 
     public void Start(Behaviour owner, IEnumerator<Wait> routine)
     {
-        var r = new Running { Owner = owner, Routine = routine };
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            // Inactive objects get no steps, and switching an object off would end the sequence anyway.
+            engine.Log.Error($"Sequence of {owner.GetType().Name} on '{owner.GameObject.Name}' not started: the object is inactive");
+            return;
+        }
+        var r = spare.Count > 0 ? spare.Pop() : new Running();
+        r.Owner = owner;
+        r.Routine = routine;
+        r.Done = false;
         running.Add(r);
         Advance(r);
     }
@@ -50,7 +64,7 @@ internal sealed class SequenceRunner
     public void Clear()
     {
         for (int i = 0; i < running.Count; i++) running[i].Done = true;
-        running.Clear();
+        if (depth == 0) Sweep();
     }
 
     /// <summary>Resumes every sequence whose wait has ended; sequences started during this pass wait for the next frame.</summary>
@@ -59,20 +73,19 @@ internal sealed class SequenceRunner
         double now = engine.Time.ScaledTime;
         long frame = engine.Time.FrameCount;
         int count = running.Count;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < count && i < running.Count; i++)
         {
             var r = running[i];
             if (r.Done || frame < r.NotBeforeFrame || now + Tolerance < r.ResumeAt) continue;
-            stepping = i;
             Advance(r);
         }
-        stepping = -1;
-        running.RemoveAll(static r => r.Done);
+        if (depth == 0) Sweep();
     }
 
     private void Advance(Running r)
     {
         bool more;
+        depth++;
         try
         {
             more = r.Routine.MoveNext();
@@ -82,13 +95,36 @@ internal sealed class SequenceRunner
             engine.Log.Exception(e, r.Owner, "sequence");
             more = false;
         }
+        finally
+        {
+            depth--;
+        }
         if (!more || r.Done)
         {
+            // Swept at the end of the next pass; until then it counts as ended.
             r.Done = true;
-            if (stepping < 0) running.RemoveAll(static x => x.Done);
             return;
         }
         r.ResumeAt = engine.Time.ScaledTime + r.Routine.Current.Seconds;
         r.NotBeforeFrame = engine.Time.FrameCount + 1;
+    }
+
+    /// <summary>Drops ended sequences in place, keeping the order of the rest.</summary>
+    private void Sweep()
+    {
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.Done)
+            {
+                r.Owner = null!;
+                r.Routine = null!;
+                spare.Push(r);
+                continue;
+            }
+            running[kept++] = r;
+        }
+        if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);
     }
 }

@@ -46,10 +46,15 @@ public sealed class ParticleEffect : Component
     /// <summary>How many times Play was called; lets tests see an effect was played.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Raised inside every <see cref="Play"/>, before child effects play; lets tests and tools
+    /// see the order of effects among other things happening in the same call.</summary>
+    public event Action<ParticleEffect>? Played;
+
     public void Play(bool withChildren = true)
     {
         IsPlaying = true;
         PlayCount++;
+        Played?.Invoke(this);
         cycleTime = 0;
         emitDebt = 0;
         nextBurst = 0;

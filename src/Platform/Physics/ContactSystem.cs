@@ -54,6 +54,8 @@ internal sealed class ContactSystem
                 if (b.MinX > a.MaxX) break;
                 if (!b.Live) continue;
                 if (a.Group != 0 && a.Group == b.Group) continue;
+                // Two areas of one object make a shape, not a contact.
+                if (a.GameObject == b.GameObject) continue;
                 if (!a.Overlaps(b)) continue;
                 long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
                 current.Add(key);
@@ -110,9 +112,10 @@ internal sealed class ContactSystem
     private void Deliver(SceneObject to, SceneObject other, bool trigger)
     {
         var comps = to.Components;
-        for (int i = 0; i < comps.Count; i++)
+        // A handler that switches its own object off ends the contact for the rest of that object.
+        for (int i = 0; i < comps.Count && to.ActiveInHierarchy; i++)
         {
-            if (comps[i] is not Behaviour b || !b.Started && !b.Awoken) continue;
+            if (comps[i] is not Behaviour b || !b.Awoken) continue;
             if (trigger) engine.Dispatch.Trigger(b, other);
             else engine.Dispatch.Collision(b, other);
         }

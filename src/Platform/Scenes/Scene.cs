@@ -154,15 +154,16 @@ public sealed class Scene
         c.ActiveChanged(true);
         if (c is Behaviour b)
         {
-            if (!b.Awoken)
-            {
-                b.Awoken = true;
-                Engine.Dispatch.Awake(b);
-            }
+            // Queued before its Awake runs, so behaviours that an Awake brings to life start after it.
             if (!b.Started && !b.QueuedForStart)
             {
                 b.QueuedForStart = true;
                 PendingStart.Add(b);
+            }
+            if (!b.Awoken)
+            {
+                b.Awoken = true;
+                Engine.Dispatch.Awake(b);
             }
         }
     }

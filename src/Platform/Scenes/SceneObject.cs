@@ -223,8 +223,11 @@ public sealed class SceneObject
         if (now)
         {
             // Parents come to life before their children, so a child's Awake can rely on its parent's.
-            for (int i = 0; i < components.Count; i++) Scene.ComponentActivated(components[i]);
-            for (int i = 0; i < children.Count; i++) children[i].RefreshActive();
+            // Components added by an Awake come to life in AddComponent, so only those present now are
+            // walked; an Awake that switches the object off again stops the walk.
+            int n = components.Count;
+            for (int i = 0; i < n && ActiveInHierarchy; i++) Scene.ComponentActivated(components[i]);
+            for (int i = 0; i < children.Count && ActiveInHierarchy; i++) children[i].RefreshActive();
         }
         else
         {

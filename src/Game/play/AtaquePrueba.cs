@@ -1,0 +1,64 @@
+using DosFilos.Platform;
+
+namespace DosFilos.Game;
+
+/// <summary>
+/// The two attacks. An attack aims at nothing: it switches its detector on for 0.1 s of game time, and
+/// the notes it meets judge themselves.
+/// </summary>
+public sealed class AtaquePrueba : Behaviour
+{
+    private const float WindowSeconds = 0.1f;
+    private const string Ataca = "Ataca";
+
+    /// <summary>The character's animation controller; receives "Ataca" on every attack.</summary>
+    public Animator AnimationController = null!;
+    public SceneObject DetectorNotasRojo = null!;
+    public SceneObject DetectorNotasAzul = null!;
+    public SceneObject DetectorNotasRojo2 = null!;
+    public AudioClip Corte1 = null!;
+    public float Combo;
+    public SceneObject Otrolado = null!;
+
+    protected override void Update()
+    {
+        // Blue is tested first, so with both keys in one frame the blue window opens first.
+        if (Input.GetKeyDown(Key.D)) BotonAzul();
+        if (Input.GetKeyDown(Key.A)) BotonRojo();
+    }
+
+    public void BotonRojo()
+    {
+        AnimationController.SetTrigger(Ataca);
+        StartSequence(DetectaRojo());
+    }
+
+    public void BotonAzul()
+    {
+        AnimationController.SetTrigger(Ataca);
+        StartSequence(DetectaAzul());
+    }
+
+    public void DetectorComboRojo() => StartSequence(DetectaRojoCombo());
+
+    private IEnumerator<Wait> DetectaRojo()
+    {
+        DetectorNotasRojo.SetActive(true);
+        yield return Wait.For(WindowSeconds);
+        DetectorNotasRojo.SetActive(false);
+    }
+
+    private IEnumerator<Wait> DetectaAzul()
+    {
+        DetectorNotasAzul.SetActive(true);
+        yield return Wait.For(WindowSeconds);
+        DetectorNotasAzul.SetActive(false);
+    }
+
+    private IEnumerator<Wait> DetectaRojoCombo()
+    {
+        DetectorNotasRojo2.Position = DetectorNotasRojo.Position;
+        yield return Wait.For(WindowSeconds);
+        DetectorNotasRojo2.Position = Otrolado.Position;
+    }
+}

@@ -1,0 +1,35 @@
+using DosFilos.Platform;
+
+namespace DosFilos.Game;
+
+/// <summary>
+/// Game over: the game slows down, the attempt is counted and kept, and the current level starts again.
+/// </summary>
+internal static class GameOverSequence
+{
+    public const float SlowScale = 0.3f;
+    public const float SlowSeconds = 0.8f;
+    public const float RetrySeconds = 2.8f;
+
+    public static IEnumerator<Wait> Run<T>(T carrier) where T : Behaviour, IGameOverCarrier
+    {
+        carrier.Muro.SetActive(false);
+        MainCameraSound.Play(carrier.Scene, carrier.Slow);
+        carrier.Porcentaje.SetActive(true);
+        carrier.AfterPorcentaje();
+        var record = carrier.intentosumado;
+        record.intentos += 1f;
+        // The reloaded level reads its record from the save file, so the attempt is kept only if saved now.
+        SaveSystem.SavePlayer(record);
+        carrier.Audiosource.Volume = 0f;
+        carrier.Anegro.SetActive(true);
+        var time = carrier.Engine.Time;
+        time.TimeScale = SlowScale;
+        yield return Wait.For(SlowSeconds);
+        time.TimeScale = 1f;
+        CurrentLevel.Load(carrier.Engine, carrier.nivelon.NivelActual, carrier.BeforeLevel1);
+        // A level that loads ends this sequence with its scene; the retry matters only when none matched.
+        yield return Wait.For(RetrySeconds);
+        CurrentLevel.Load(carrier.Engine, carrier.nivelon.NivelActual, carrier.BeforeLevel1);
+    }
+}
