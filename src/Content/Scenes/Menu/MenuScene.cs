@@ -1,3 +1,4 @@
+using DosFilos.Content.Scenes.Common;
 using DosFilos.Content.Scenes.Menu.Sections;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -26,14 +27,8 @@ public static class MenuScene
         // The frame rate is set from the very first frame of the app.
         scene.CreateObject("Intro").AddComponent(new Intro());
 
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Tags.MainCamera;
-        cam.AddComponent(new Camera { Background = Platform.Color.Hex("#140b26") });
-        var sound = cam.AddComponent(new AudioSource());
-        cam.AddComponent(new AudioSettings { backgroundaudio = sound });
-
-        var canvas = scene.CreateObject("Canvas");
-        canvas.AddComponent(new Canvas());
+        var sound = MainCamera.SoundOf(MainCamera.Create(scene, Platform.Color.Hex("#140b26")));
+        var canvas = ScreenCanvas.Create(scene);
 
         // The record stands where the draw's character appears: the draw copies it in at the record's place.
         var record = canvas.CreateChild("ValoresNumericos", MenuLayout.RevealSpot).AddComponent(new ValoresNumericos
@@ -45,9 +40,9 @@ public static class MenuScene
 
         var gestor = scene.CreateObject("GestorEscenas").AddComponent(new GestorEscenas { Boton = assets.Click });
 
-        var music = scene.CreateObject("audiopig");
-        var audiopig = music.AddComponent(new AudioSource { Clip = assets.MenuSong, Loop = true, PlayOnAwake = true });
-        music.AddComponent(new MusicSettings { backgroundaudio = audiopig });
+        // The preview source plays the menu song from the start; the panels switch it to previews and the draw music.
+        var audiopig = VolumeAppliers.MusicSource(scene.CreateObject("audiopig"), assets.MenuSong, loop: true);
+        audiopig.PlayOnAwake = true;
 
         var panels = scene.CreateObject("BotonesCambioDeNivel").AddComponent(new BotonesCambioDeNivel
         {

@@ -50,10 +50,11 @@ internal static class MenuUi
         return o;
     }
 
-    /// <summary>A full-screen veil that dims what lies below and keeps the pointer off it.</summary>
+    /// <summary>A screen-sized veil centred on its parent (a panel that opens at the centre of the screen):
+    /// it dims what lies below and keeps the pointer off it.</summary>
     public static SceneObject Veil(SceneObject parent, string name, int sort)
     {
-        var o = parent.CreateChild(name, new Vector3(VirtualScreen.Width / 2f, VirtualScreen.Height / 2f, 0) - parent.Position);
+        var o = parent.CreateChild(name);
         o.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(VirtualScreen.Width, VirtualScreen.Height), Dim) { SortOrder = sort, BlocksPointer = true });
         return o;
     }
