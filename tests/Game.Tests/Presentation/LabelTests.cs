@@ -147,4 +147,27 @@ public class LabelTests
         string line = (scaled / divisor).ToString(CultureInfo.InvariantCulture);
         Assert.Equal(logs ? 10 : 0, t.LogSink.Count(line));
     }
+
+    [Fact]
+    public void Labels_allocate_nothing_per_frame_while_their_values_stand_still()
+    {
+        var t = TestScene.Start(s =>
+        {
+            s.CreateObject("Record").AddComponent(new ValoresNumericos { NivelActual = 4, Monedas = 120 });
+            s.CreateObject("Combo").AddComponent(new DetectorCOmboR { Combo = 55 });
+            var fire = s.CreateObject("Fire").AddComponent(new ParticleEffect(new ParticleSettings()));
+            s.CreateObject("Score").AddComponent(new TextLabel()).GameObject.AddComponent(new Score { fire = fire });
+            s.CreateObject("Attempt").AddComponent(new TextLabel()).GameObject.AddComponent(new Attempt());
+            s.CreateObject("Reward").AddComponent(new TextLabel()).GameObject.AddComponent(new ScoreAleatorio());
+            s.CreateObject("Coins").AddComponent(new TextLabel()).GameObject.AddComponent(new Monedas());
+            s.CreateObject("Percent").AddComponent(new TextLabel()).GameObject.AddComponent(new Porcentaje());
+        });
+        t.Host.Step(20);
+        t.LogSink.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.Host.Step(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A string built per frame by any label (or by the percentage log line of level 4) would exceed this by far.
+        Assert.InRange(allocated, 0, 1024);
+    }
 }

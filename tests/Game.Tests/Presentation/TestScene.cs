@@ -1,9 +1,6 @@
 using System.Numerics;
 using DosFilos.Platform;
 
-// Behaviours share process-wide counters (combo, attempts, reward, the camera shaker), so scenes run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace DosFilos.Game.Tests;
 
 /// <summary>A headless game with one scene under test ("Test"), an empty "Reader" scene whose progress record
@@ -62,7 +59,7 @@ internal sealed class TestScene
         return Scene.FindFirst<ValoresNumericos>()!;
     }
 
-    public static AudioClip Clip(string name) => new(name, new float[100], 1, 1000);
+    public static AudioClip Clip(string name, float seconds = 0.1f) => new(name, new float[(int)(seconds * 1000)], 1, 1000);
 
     public static AnimatorController Controller(string name, params string[] triggers)
     {
