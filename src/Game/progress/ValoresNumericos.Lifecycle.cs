@@ -5,7 +5,7 @@ namespace DosFilos.Game;
 /// <summary>The record's start and frame steps, and its loading, saving and reset.</summary>
 public sealed partial class ValoresNumericos
 {
-    /// <summary>The stages the odd levels' first completions set; stage N opens levels 1 to N + 1.</summary>
+    /// <summary>The stages the odd levels' first completions set; stage N opens levels 1 to N + 2 (all ten at 9).</summary>
     private static readonly int[] lockStages = { 1, 3, 5, 7, 9 };
 
     protected override void Start()
@@ -67,7 +67,8 @@ public sealed partial class ValoresNumericos
         {
             int stage = lockStages[s];
             if (nivelescompletados != stage) continue;
-            for (int level = 2; level <= stage + 1; level++) Candado[level].SetActive(false);
+            int last = Math.Min(stage + 2, SceneNames.LevelCount);
+            for (int level = 2; level <= last; level++) Candado[level].SetActive(false);
         }
     }
 }
