@@ -56,7 +56,7 @@ internal static class DrawSection
 
         var machine = MenuUi.Group(screen, "Maquina", new Vector3(960, 500, 0));
         p.Assets.DrawMachine(machine, s + MenuLayers.Control);
-        var drawer = machine.AddComponent(new Animator(p.Assets.DrawMachineController()));
+        var drawer = machine.AddComponent(new Animator(WithUnlockAtTheEnd(p.Assets.DrawMachineController())));
         p.Record.DrawController = drawer;
 
         var spin = MenuUi.Button(screen, "BotonTirar", new Vector3(960, 925, 0), new Vector2(440, 120), "Spin  -100", s, p.Click, shortcut: Key.Enter);
@@ -65,7 +65,7 @@ internal static class DrawSection
         spin.Bind(guard.Paid);
 
         // The spin ends in the unlock; the controls open again first, so a failing unlock cannot lock them.
-        drawer.BindEvent("DesbloquearPersonaje", () =>
+        drawer.BindEvent(UnlockEvent, () =>
         {
             guard.Ended();
             p.Record.DesbloquearPersonaje();
@@ -78,6 +78,18 @@ internal static class DrawSection
         CoversSection.FadeAway(negro, 0.4f);
         p.DrawBack.Negro = negro;
         return screen;
+    }
+
+    private const string UnlockEvent = "DesbloquearPersonaje";
+
+    /// <summary>The spin's last moment calls the unlock.</summary>
+    private static AnimatorController WithUnlockAtTheEnd(AnimatorController machine)
+    {
+        var spin = (machine.FindState("Tira") ?? throw new InvalidOperationException("The draw machine has no \"Tira\" state")).Clip;
+        foreach (var e in spin.Events)
+            if (e.Operation == UnlockEvent) return machine;
+        spin.AddEvent(spin.Length, UnlockEvent);
+        return machine;
     }
 
     private static void Coins(MenuParts p, SceneObject screen, string name, int s)
