@@ -10,7 +10,7 @@ namespace DosFilos.Content.Scenes.Menu.Behaviours;
 public sealed class SlideFollower : Behaviour
 {
     /// <summary>How quickly the gap closes, per second (about 95% of the way in 3 / Sharpness seconds).</summary>
-    public float Sharpness = 12f;
+    public float Sharpness = 14f;
 
     private Vector3 rest;
     private Vector3 shown;
@@ -26,7 +26,7 @@ public sealed class SlideFollower : Behaviour
         var target = GameObject.Parent is { } p ? p.TransformPoint(rest) : rest;
         float t = 1f - MathF.Exp(-Sharpness * Time.UnscaledDeltaTime);
         shown = Vector3.Lerp(shown, target, t);
-        if (Vector3.DistanceSquared(shown, target) < 1f) shown = target;
+        if (Vector3.DistanceSquared(shown, target) < 4f) shown = target;
         GameObject.Position = shown;
     }
 

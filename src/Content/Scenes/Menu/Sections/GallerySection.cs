@@ -62,9 +62,10 @@ internal static class GallerySection
     /// <summary>The mannequin waits out of sight at <c>Fuera</c> and glides to <c>Dentro</c> when the gallery opens.</summary>
     private static void Mannequin(MenuParts p)
     {
+        p.Gestor.Dentro = MenuUi.Group(p.Canvas, "Dentro", MenuLayout.Dentro);
         var maniqui = MenuUi.Group(p.Canvas, "maniqui", MenuLayout.Fuera);
         var figure = MenuUi.Group(maniqui, "Figura");
-        figure.AddComponent(new SlideFollower { Sharpness = 10f });
+        figure.AddComponent(new SlideFollower());
         var body = MenuUi.Group(figure, "FiguraPersonaje");
         p.Assets.Portrait(body, 1, new Vector2(300, 300), MenuLayers.Mannequin);
         p.Previews[1] = body.AddComponent(new Animator(p.Assets.PreviewController("Maniqui")));
