@@ -29,7 +29,6 @@ internal static class MenuUi
     private static readonly Color primary = Color.Hex("#ef476f");
     private static readonly Color secondary = Color.Hex("#3a2a66");
     private static readonly Color danger = Color.Hex("#b3261e");
-    private static readonly Color focusRing = Color.Hex("#ffd166");
 
     /// <summary>An empty object at a place: a group, a marker or an anchor.</summary>
     public static SceneObject Group(SceneObject parent, string name, Vector3 position = default, bool active = true)
@@ -66,33 +65,22 @@ internal static class MenuUi
     }
 
     /// <summary>
-    /// A button with its caption, using three sort steps (focus ring, face, caption). The click sound comes
+    /// A button with its caption, using three sort steps (face one above the given sort, caption above it). The click sound comes
     /// first, then the operations bound by the caller.
     /// </summary>
     public static Button Button(SceneObject parent, string name, Vector3 position, Vector2 size, string caption, int sort,
         Action clickSound, ButtonKind kind = ButtonKind.Primary, Key shortcut = Key.None)
     {
         var o = parent.CreateChild(name, position);
-        var ring = o.CreateChild(name + " foco");
-        ring.AddComponent(new Sprite(SpriteShape.Rectangle, size + new Vector2(14, 14), focusRing) { SortOrder = sort });
-        ring.SetActive(false);
-        var baseColor = kind switch
+        var face = kind switch
         {
             ButtonKind.Primary => primary,
             ButtonKind.Danger => danger,
             _ => secondary,
         };
-        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, baseColor) { SortOrder = sort + 1 });
+        // The host tints the face under the pointer, while pressed and when shut, and rings the keyboard focus.
+        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, face) { SortOrder = sort + 1 });
         var button = o.AddComponent(new Button(size) { Shortcut = shortcut, Caption = caption });
-        o.AddComponent(new ButtonLook
-        {
-            Normal = baseColor,
-            Hover = Color.Lerp(baseColor, Color.White, 0.18f),
-            Pressed = Color.Lerp(baseColor, Color.Black, 0.25f),
-            Focus = Color.Lerp(baseColor, Color.White, 0.1f),
-            Disabled = Color.Lerp(baseColor, Color.Hex("#555060"), 0.7f),
-            FocusRing = ring,
-        });
         if (caption.Length > 0)
         {
             float fontSize = kind == ButtonKind.Icon ? size.Y * 0.55f : MathF.Min(size.Y * 0.42f, 54);
