@@ -22,9 +22,9 @@ internal static class MenuUi
     public static readonly Color Ink = Color.Hex("#fff6e6");
     public static readonly Color Muted = Color.Hex("#cdbfe6");
     public static readonly Color Gold = Color.Hex("#ffd166");
-    public static readonly Color PanelFill = Color.Hex("#241640f0");
+    public static readonly Color PanelFill = Color.Hex("#241640");
     public static readonly Color PanelEdge = Color.Hex("#ffd16688");
-    public static readonly Color Dim = Color.Hex("#0a0614b0");
+    public static readonly Color Dim = Color.Hex("#0a0614d8");
 
     private static readonly Color primary = Color.Hex("#ef476f");
     private static readonly Color secondary = Color.Hex("#3a2a66");
