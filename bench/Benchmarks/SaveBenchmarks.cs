@@ -5,7 +5,9 @@ using DosFilos.Platform;
 namespace DosFilos.Benchmarks;
 
 /// <summary>One save and one load of the save file, in memory and on disk (the disk save flushes to the device).</summary>
+// In-process: the generated-project toolchain looks for a project named after the assembly.
 [MemoryDiagnoser]
+[InProcess]
 public class SaveBenchmarks
 {
     private readonly Log log = new();

@@ -11,7 +11,7 @@ public sealed class LastChancew : Behaviour, IGameOverCarrier
     private const float PollSeconds = 0.1f;
     private const float CleanerSeconds = 0.2f;
     private const string Guarda = "Guarda";
-    private readonly Action beforeLevel1;
+    private Action? beforeLevel1;
 
     /// <summary>The lives counter: 2 at the start of every level; the notes lower it.</summary>
     public static float vidas = 2;
@@ -34,15 +34,6 @@ public sealed class LastChancew : Behaviour, IGameOverCarrier
     public ParticleEffect COrteLimpiador = null!;
     public Color birdColor = Color.White;
     public Sprite rend = null!;
-
-    public LastChancew()
-    {
-        beforeLevel1 = () =>
-        {
-            AnimationController.SetTrigger(Guarda);
-            Log.Line("lol");
-        };
-    }
 
     protected override void Start()
     {
@@ -102,7 +93,14 @@ public sealed class LastChancew : Behaviour, IGameOverCarrier
     AudioSource IGameOverCarrier.Audiosource => Audiosource;
     SceneObject IGameOverCarrier.Anegro => Anegro;
     ValoresNumericos IGameOverCarrier.nivelon => nivelon;
-    Action? IGameOverCarrier.BeforeLevel1 => beforeLevel1;
+    // Built on the first game over only: a level holds many notes, and few of them ever need it.
+    Action? IGameOverCarrier.BeforeLevel1 => beforeLevel1 ??= GuardBeforeLevel1;
+
+    private void GuardBeforeLevel1()
+    {
+        AnimationController.SetTrigger(Guarda);
+        Log.Line("lol");
+    }
 
     void IGameOverCarrier.AfterPorcentaje() { }
 }

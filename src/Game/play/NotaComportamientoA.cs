@@ -10,7 +10,7 @@ namespace DosFilos.Game;
 public sealed class NotaComportamientoA : Behaviour, IGameOverCarrier
 {
     private const string Guarda = "Guarda";
-    private readonly Action beforeLevel1;
+    private Action? beforeLevel1;
 
     /// <summary>The animation controller; fires "Guarda" before level 1 starts again after a game over.</summary>
     public Animator AnimationController = null!;
@@ -33,15 +33,6 @@ public sealed class NotaComportamientoA : Behaviour, IGameOverCarrier
     public Template corteazulefecto = null!;
     public float cambia_vidas;
     public float angulonota;
-
-    public NotaComportamientoA()
-    {
-        beforeLevel1 = () =>
-        {
-            AnimationController.SetTrigger(Guarda);
-            Log.Line("lol");
-        };
-    }
 
     protected override void Start()
     {
@@ -107,7 +98,14 @@ public sealed class NotaComportamientoA : Behaviour, IGameOverCarrier
     AudioSource IGameOverCarrier.Audiosource => Audiosource;
     SceneObject IGameOverCarrier.Anegro => Anegro;
     ValoresNumericos IGameOverCarrier.nivelon => nivelon;
-    Action? IGameOverCarrier.BeforeLevel1 => beforeLevel1;
+    // Built on the first game over only: a level holds many notes, and few of them ever need it.
+    Action? IGameOverCarrier.BeforeLevel1 => beforeLevel1 ??= GuardBeforeLevel1;
+
+    private void GuardBeforeLevel1()
+    {
+        AnimationController.SetTrigger(Guarda);
+        Log.Line("lol");
+    }
 
     void IGameOverCarrier.AfterPorcentaje() { }
 }

@@ -107,6 +107,19 @@ public sealed class HeadlessHost
         Step(2);
     }
 
+    /// <summary>Plays an input script from now on, alongside any other input of the frames.</summary>
+    public InputScriptPlayer Play(InputScript script)
+    {
+        var player = new InputScriptPlayer(script);
+        var before = BeforeFrame;
+        BeforeFrame = input =>
+        {
+            before?.Invoke(input);
+            player.BeforeFrame(Engine, input);
+        };
+        return player;
+    }
+
     public void At(long frame, Action<Input> action)
     {
         if (!scheduled.TryGetValue(frame, out var list)) scheduled[frame] = list = new List<Action<Input>>();

@@ -1,0 +1,3 @@
+namespace DosFilos.Content.Art;
+
+public enum NoteKind { Red, Blue, NoStrike, Last }

@@ -1,0 +1,29 @@
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Art.Toolkit;
+
+/// <summary>A picture asked of an <see cref="ArtJobs"/>: its size and drawing code now, its atlas region once the jobs ran.</summary>
+public sealed class Picture
+{
+    private TextureRegion? region;
+
+    internal Picture(string name, int width, int height, Action<PixelCanvas> draw)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Draw = draw;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    internal Action<PixelCanvas> Draw { get; }
+
+    /// <summary>The drawn pixels, kept after the run for checks and the contact sheet.</summary>
+    public PixelCanvas? Canvas { get; internal set; }
+
+    public TextureRegion Region => region ?? throw new InvalidOperationException($"Picture '{Name}' has not been drawn yet.");
+
+    internal void Place(TextureRegion r) => region = r;
+}

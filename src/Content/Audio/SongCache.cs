@@ -1,0 +1,118 @@
+using System.Buffers.Binary;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Audio;
+
+/// <summary>
+/// Rendered songs by score. <see cref="Prepare"/> starts a render on the thread pool and returns at once, so a
+/// scene can ask for its music ahead of time; <see cref="Get"/> returns the clip, waiting for a render in
+/// progress or rendering on the spot only if nobody asked before. With a file storage, long songs are also
+/// kept as PCM files in the data folder, named after the score's hash, and read back instead of rendered.
+/// Safe to call from any thread.
+/// </summary>
+public sealed class SongCache
+{
+    /// <summary>Songs at least this long go to the disk cache; shorter ones render faster than they load.</summary>
+    public const double DiskCacheMinSeconds = 40;
+
+    private const uint Magic = 0x4D435344; // "DSCM"
+    private const int HeaderBytes = 16;
+
+    private readonly IFileStorage? storage;
+    private readonly Dictionary<string, Task<AudioClip>> clips = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+
+    public SongCache(IFileStorage? storage = null) => this.storage = storage;
+
+    /// <summary>Starts rendering (or loading) a song in the background unless it is ready or on its way.</summary>
+    public void Prepare(Song song)
+    {
+        lock (gate)
+        {
+            if (clips.ContainsKey(song.Hash)) return;
+            clips[song.Hash] = Task.Run(() => Produce(song));
+        }
+    }
+
+    /// <summary>Whether <see cref="Get"/> would return without waiting.</summary>
+    public bool IsReady(Song song)
+    {
+        lock (gate) return clips.TryGetValue(song.Hash, out var t) && t.IsCompletedSuccessfully;
+    }
+
+    /// <summary>The song's clip, named after the song.</summary>
+    public AudioClip Get(Song song)
+    {
+        Task<AudioClip>? task;
+        lock (gate)
+        {
+            if (!clips.TryGetValue(song.Hash, out task))
+            {
+                task = Task.FromResult(Produce(song));
+                clips[song.Hash] = task;
+            }
+        }
+        return task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Drops a song's clip from memory (a level's music once the level is left); its disk copy stays.</summary>
+    public void Release(Song song)
+    {
+        lock (gate) clips.Remove(song.Hash);
+    }
+
+    public static string CacheFileName(Song song) => $"music-{song.Name}-{song.Hash}.pcm";
+
+    private AudioClip Produce(Song song)
+    {
+        if (storage is null || song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
+        var path = Path.Combine(storage.DataFolder, CacheFileName(song));
+        if (storage.Exists(path) && TryRead(storage.ReadAllBytes(path), song.Name) is { } cached) return cached;
+        var clip = SongRenderer.Render(song);
+        try
+        {
+            storage.WriteAllBytesAtomic(path, Encode(clip));
+        }
+        catch (IOException)
+        {
+            // A full or read-only disk costs a render next time, nothing more.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return clip;
+    }
+
+    /// <summary>Header (magic, channels, sample rate, frames) and 16-bit samples: half the size of floats, and inaudibly different.</summary>
+    internal static byte[] Encode(AudioClip clip)
+    {
+        var bytes = new byte[HeaderBytes + clip.Samples.Length * 2];
+        var span = bytes.AsSpan();
+        BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], clip.Channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[8..], clip.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[12..], clip.Frames);
+        for (int i = 0; i < clip.Samples.Length; i++)
+        {
+            short s = (short)Math.Round(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + 2 * i)..], s);
+        }
+        return bytes;
+    }
+
+    /// <summary>The clip in a cache file, or null for a file that is cut short or not one of ours.</summary>
+    internal static AudioClip? TryRead(byte[] bytes, string name)
+    {
+        if (bytes.Length < HeaderBytes) return null;
+        var span = bytes.AsSpan();
+        if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic) return null;
+        int channels = BinaryPrimitives.ReadInt32LittleEndian(span[4..]);
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(span[8..]);
+        int frames = BinaryPrimitives.ReadInt32LittleEndian(span[12..]);
+        if (channels is < 1 or > 2 || rate <= 0 || frames < 0 || (long)frames * channels * 2 != bytes.Length - HeaderBytes) return null;
+        var samples = new float[frames * channels];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(span[(HeaderBytes + 2 * i)..]) / 32767f;
+        return new AudioClip(name, samples, channels, rate);
+    }
+}

@@ -1,0 +1,90 @@
+using DosFilos.Platform;
+using Raylib_cs;
+
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// A short clip loaded whole into the device's format, with aliases of it (sharing its samples) so that
+/// several plays of one clip can sound at once.
+/// </summary>
+internal sealed unsafe class ClipSounds : IDisposable
+{
+    private const int MaxOneShots = 12;
+    private readonly Sound baseSound;
+    private readonly List<Sound> oneShots = new(4);
+    private readonly List<Sound> aliases = new(4);
+    private int nextVictim;
+
+    public ClipSounds(AudioClip clip)
+    {
+        fixed (float* pcm = clip.Samples)
+        {
+            // The wave only borrows the managed buffer: LoadSoundFromWave copies and converts it.
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Frames,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = pcm,
+            };
+            baseSound = Raylib.LoadSoundFromWave(wave);
+        }
+    }
+
+    /// <summary>A voice of its own for one audio source (play, pause, resume, stop).</summary>
+    public Sound NewAlias()
+    {
+        var s = Raylib.LoadSoundAlias(baseSound);
+        aliases.Add(s);
+        return s;
+    }
+
+    /// <summary>Plays once over whatever else plays; when all voices are busy the oldest is cut.</summary>
+    public void PlayOneShot(float volume)
+    {
+        Sound voice = default;
+        bool found = false;
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            if (Raylib.IsSoundPlaying(oneShots[i])) continue;
+            voice = oneShots[i];
+            found = true;
+            break;
+        }
+        if (!found)
+        {
+            if (oneShots.Count < MaxOneShots)
+            {
+                voice = Raylib.LoadSoundAlias(baseSound);
+                oneShots.Add(voice);
+            }
+            else
+            {
+                voice = oneShots[nextVictim];
+                nextVictim = (nextVictim + 1) % oneShots.Count;
+            }
+        }
+        Raylib.SetSoundVolume(voice, volume);
+        Raylib.PlaySound(voice);
+    }
+
+    public void ReleaseAlias(Sound s)
+    {
+        Raylib.StopSound(s);
+        Raylib.UnloadSoundAlias(s);
+        for (int i = 0; i < aliases.Count; i++)
+        {
+            if (aliases[i].Stream.Buffer != s.Stream.Buffer) continue;
+            aliases.RemoveAt(i);
+            break;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in oneShots) Raylib.UnloadSoundAlias(s);
+        foreach (var s in aliases) Raylib.UnloadSoundAlias(s);
+        Raylib.UnloadSound(baseSound);
+    }
+}

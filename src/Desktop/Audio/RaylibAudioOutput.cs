@@ -1,0 +1,136 @@
+using DosFilos.Platform;
+using Raylib_cs;
+
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// The engine's sources on raylib's audio device. Short one-pass clips play as sounds (aliases for overlapping
+/// one-shots); long and looping clips stream from the game's own samples, and their position is what the device
+/// has consumed. Every call happens on the main thread; only the stream callbacks run on the device's thread.
+/// </summary>
+public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<int, ClipSounds> clips = new();
+    private readonly Dictionary<AudioSource, Voice> voices = new();
+    private readonly List<StreamVoice> streams = new();
+    private readonly List<AudioSource> released = new();
+
+    private sealed class Voice
+    {
+        public AudioClip Clip = null!;
+        public StreamVoice? Stream;
+        public ClipSounds? Sounds;
+        public Sound Sound;
+        public bool Paused;
+    }
+
+    public void Play(AudioSource source, double fromSeconds)
+    {
+        var clip = source.Clip;
+        if (clip is null) return;
+        if (voices.TryGetValue(source, out var v) && v.Clip != clip)
+        {
+            Release(v);
+            voices.Remove(source);
+            v = null;
+        }
+        bool resume = v is not null && v.Paused && fromSeconds > 0;
+        v ??= CreateVoice(source, clip);
+        v.Paused = false;
+        if (v.Stream is { } stream)
+        {
+            if (resume && stream.Paused) stream.Resume();
+            else stream.Start(fromSeconds, source.Loop, source.Volume);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, source.Volume);
+            if (resume) Raylib.ResumeSound(v.Sound);
+            else Raylib.PlaySound(v.Sound);
+        }
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (!voices.TryGetValue(source, out var v)) return;
+        v.Paused = true;
+        if (v.Stream is { } s) s.Pause();
+        else Raylib.PauseSound(v.Sound);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!voices.TryGetValue(source, out var v)) return;
+        v.Paused = false;
+        if (v.Stream is { } s) s.Stop();
+        else Raylib.StopSound(v.Sound);
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (!voices.TryGetValue(source, out var v)) return;
+        if (v.Stream is { } s) s.SetVolume(volume);
+        else Raylib.SetSoundVolume(v.Sound, volume);
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => SoundsOf(clip).PlayOneShot(volume * source.Volume);
+
+    public double? Position(AudioSource source) =>
+        voices.TryGetValue(source, out var v) && v.Stream is { Playing: true } s ? s.Position : null;
+
+    public void Update()
+    {
+        for (int i = 0; i < streams.Count; i++) streams[i].Update();
+    }
+
+    /// <summary>Frees the voices of sources whose objects are gone (called after a scene load).</summary>
+    public void ReleaseRemovedSources()
+    {
+        released.Clear();
+        foreach (var kv in voices)
+            if (kv.Key.GameObject is null || kv.Key.GameObject.IsDestroyed) released.Add(kv.Key);
+        foreach (var s in released)
+        {
+            Release(voices[s]);
+            voices.Remove(s);
+        }
+    }
+
+    private Voice CreateVoice(AudioSource source, AudioClip clip)
+    {
+        var v = new Voice { Clip = clip };
+        if (clip.IsLong || source.Loop) v.Stream = StreamVoice.Create(clip);
+        if (v.Stream is not null) streams.Add(v.Stream);
+        else
+        {
+            v.Sounds = SoundsOf(clip);
+            v.Sound = v.Sounds.NewAlias();
+        }
+        voices[source] = v;
+        return v;
+    }
+
+    private ClipSounds SoundsOf(AudioClip clip)
+    {
+        if (!clips.TryGetValue(clip.Id, out var s)) clips[clip.Id] = s = new ClipSounds(clip);
+        return s;
+    }
+
+    private void Release(Voice v)
+    {
+        if (v.Stream is { } s)
+        {
+            streams.Remove(s);
+            s.Dispose();
+        }
+        else v.Sounds?.ReleaseAlias(v.Sound);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) Release(v);
+        voices.Clear();
+        foreach (var c in clips.Values) c.Dispose();
+        clips.Clear();
+    }
+}

@@ -1,0 +1,101 @@
+using System.Diagnostics;
+
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// Samples on their way from the game's update (the only writer) to the audio device's thread (the only
+/// reader), without locks. The reader also keeps the count of frames it handed to the device and when it
+/// last did, so the main thread can tell how far a streamed clip has really been played.
+/// </summary>
+internal sealed unsafe class SampleRing
+{
+    private readonly float[] buffer;
+    private readonly int channels;
+    private long written;   // samples, ever increasing; written only by the producer
+    private long read;      // samples, ever increasing; written only by the consumer
+
+    // Device progress, published by the consumer under a sequence number so the reader never sees half an update.
+    private int sequence;
+    private long framesHanded;
+    private int lastChunkFrames;
+    private long lastChunkTicks;
+
+    public SampleRing(int capacityFrames, int channels)
+    {
+        this.channels = channels;
+        buffer = new float[capacityFrames * channels];
+    }
+
+    public int Channels => channels;
+
+    /// <summary>Samples the producer may still write.</summary>
+    public int Free => buffer.Length - (int)(written - Volatile.Read(ref read));
+
+    /// <summary>Empties the ring and the device count. Only while the device is not reading (the stream is stopped).</summary>
+    public void Reset()
+    {
+        written = 0;
+        Volatile.Write(ref read, 0);
+        sequence += 2;
+        framesHanded = 0;
+        lastChunkFrames = 0;
+        lastChunkTicks = 0;
+    }
+
+    /// <summary>Producer: copies as much of the samples as fits; returns how many were taken.</summary>
+    public int Write(ReadOnlySpan<float> samples)
+    {
+        int n = Math.Min(samples.Length, Free);
+        n -= n % channels;
+        int start = (int)(written % buffer.Length);
+        int first = Math.Min(n, buffer.Length - start);
+        samples[..first].CopyTo(buffer.AsSpan(start));
+        samples[first..n].CopyTo(buffer);
+        Volatile.Write(ref written, written + n);
+        return n;
+    }
+
+    /// <summary>Consumer (the device thread): fills the device's buffer, with silence where the ring ran dry.</summary>
+    public void Read(float* output, int frames)
+    {
+        int wanted = frames * channels;
+        long r = read;
+        int available = (int)(Volatile.Read(ref written) - r);
+        int n = Math.Min(wanted, available);
+        int start = (int)(r % buffer.Length);
+        int first = Math.Min(n, buffer.Length - start);
+        var dest = new Span<float>(output, wanted);
+        buffer.AsSpan(start, first).CopyTo(dest);
+        buffer.AsSpan(0, n - first).CopyTo(dest[first..]);
+        dest[n..].Clear();
+        Volatile.Write(ref read, r + n);
+
+        Volatile.Write(ref sequence, sequence + 1);
+        framesHanded += n / channels;
+        lastChunkFrames = n / channels;
+        lastChunkTicks = Stopwatch.GetTimestamp();
+        Volatile.Write(ref sequence, sequence + 1);
+    }
+
+    /// <summary>
+    /// Frames played so far as the main thread sees it: the frames handed to the device up to the start of the
+    /// last chunk, plus the part of that chunk that the time since it was handed over covers. This moves smoothly
+    /// between the device's pulls and never runs past what the device was given.
+    /// </summary>
+    public double FramesPlayed(int sampleRate, long nowTicks)
+    {
+        long handed, ticks;
+        int chunk;
+        int s;
+        do
+        {
+            s = Volatile.Read(ref sequence);
+            handed = framesHanded;
+            chunk = lastChunkFrames;
+            ticks = lastChunkTicks;
+        } while ((s & 1) != 0 || s != Volatile.Read(ref sequence));
+        if (chunk == 0) return handed;
+        double since = (nowTicks - ticks) / (double)Stopwatch.Frequency * sampleRate;
+        return handed - chunk + Math.Clamp(since, 0, chunk);
+    }
+}

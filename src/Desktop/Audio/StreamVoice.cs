@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using DosFilos.Platform;
+using Raylib_cs;
+
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// A clip streamed to the device: the update copies the clip's samples into a ring, the device's thread takes
+/// them from there, and the frames it took give the playback position. Used for music and every looping clip,
+/// so loops are seamless and long tracks need no second copy.
+/// </summary>
+internal sealed unsafe class StreamVoice : IDisposable
+{
+    private const double BufferSeconds = 0.5;
+    private readonly SampleRing ring;
+    private readonly int slot;
+    private AudioStream stream;
+    private long startFrame;
+    private long cursor;
+    private bool loop;
+
+    private StreamVoice(AudioClip clip, int slot, SampleRing ring)
+    {
+        Clip = clip;
+        this.slot = slot;
+        this.ring = ring;
+        stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
+        Raylib.SetAudioStreamCallback(stream, StreamSlots.Callback(slot));
+    }
+
+    /// <summary>A voice for the clip, or null when every stream slot is in use.</summary>
+    public static StreamVoice? Create(AudioClip clip)
+    {
+        var ring = new SampleRing((int)(clip.SampleRate * BufferSeconds), clip.Channels);
+        int slot = StreamSlots.Take(ring);
+        return slot < 0 ? null : new StreamVoice(clip, slot, ring);
+    }
+
+    public AudioClip Clip { get; }
+    public bool Playing { get; private set; }
+    public bool Paused { get; private set; }
+
+    public void Start(double fromSeconds, bool looping, float volume)
+    {
+        Raylib.StopAudioStream(stream);
+        ring.Reset();
+        loop = looping;
+        startFrame = Math.Clamp((long)(fromSeconds * Clip.SampleRate), 0, Math.Max(0, Clip.Frames - 1));
+        cursor = startFrame;
+        Pump();
+        Raylib.SetAudioStreamVolume(stream, volume);
+        Raylib.PlayAudioStream(stream);
+        Playing = true;
+        Paused = false;
+    }
+
+    public void Pause()
+    {
+        if (!Playing) return;
+        Raylib.PauseAudioStream(stream);
+        Paused = true;
+    }
+
+    public void Resume()
+    {
+        Raylib.ResumeAudioStream(stream);
+        Paused = false;
+    }
+
+    public void Stop()
+    {
+        Raylib.StopAudioStream(stream);
+        Playing = false;
+        Paused = false;
+    }
+
+    public void SetVolume(float volume) => Raylib.SetAudioStreamVolume(stream, volume);
+
+    /// <summary>Seconds into the clip that the device has played.</summary>
+    public double Position
+    {
+        get
+        {
+            double frames = startFrame + ring.FramesPlayed(Clip.SampleRate, Stopwatch.GetTimestamp());
+            frames = loop ? frames % Clip.Frames : Math.Min(frames, Clip.Frames);
+            return frames / Clip.SampleRate;
+        }
+    }
+
+    /// <summary>Once per frame: tops the ring up and stops a finished one-pass clip.</summary>
+    public void Update()
+    {
+        if (!Playing || Paused) return;
+        Pump();
+        if (!loop && startFrame + ring.FramesPlayed(Clip.SampleRate, Stopwatch.GetTimestamp()) >= Clip.Frames) Stop();
+    }
+
+    private void Pump()
+    {
+        var samples = Clip.Samples;
+        int channels = Clip.Channels;
+        int frames = Clip.Frames;
+        if (frames == 0) return;
+        while (ring.Free >= channels)
+        {
+            if (cursor >= frames)
+            {
+                if (!loop) return;
+                cursor = 0;
+            }
+            int taken = ring.Write(samples.AsSpan((int)cursor * channels, (int)(frames - cursor) * channels));
+            if (taken == 0) return;
+            cursor += taken / channels;
+        }
+    }
+
+    public void Dispose()
+    {
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        StreamSlots.Release(slot);
+    }
+}

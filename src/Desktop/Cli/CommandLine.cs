@@ -1,0 +1,105 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace DosFilos.Desktop;
+
+/// <summary>The options players, testers and benchmarks start the game with.</summary>
+public static class CommandLine
+{
+    private static readonly Option<string?> DataDir = new("--data-dir")
+    {
+        Description = "Folder for the save file, preferences and log (default: the per-user data folder)",
+        HelpName = "DIR",
+    };
+
+    private static readonly Option<string?> Scene = new("--scene")
+    {
+        Description = "Start in this scene, e.g. \"Nivel 3\" (default: MainMenu)",
+        HelpName = "NAME",
+    };
+
+    private static readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "No window and no audio device; fixed 0.01 s frames, run as fast as possible",
+    };
+
+    private static readonly Option<long?> Frames = new("--frames")
+    {
+        Description = "Stop after N frames",
+        HelpName = "N",
+    };
+
+    private static readonly Option<double?> Seconds = new("--seconds")
+    {
+        Description = "Stop after S seconds of game time",
+        HelpName = "S",
+    };
+
+    private static readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "The game strikes each note itself at its beat",
+    };
+
+    private static readonly Option<string?> Input = new("--input")
+    {
+        Description = "Play a script of timed inputs",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> Record = new("--record")
+    {
+        Description = "Write the player's inputs as a script that --input replays",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> Screenshot = new("--screenshot")
+    {
+        Description = "Save a PNG of the last frame (window mode)",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> Report = new("--report")
+    {
+        Description = "Write a JSON report at exit to FILE, or to standard output with -",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<bool> Verbose = new("--verbose", "-v")
+    {
+        Description = "Print every log line to the console, not only errors",
+    };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("Dos Filos, a two-button rhythm game")
+        {
+            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, Verbose,
+        };
+        root.Validators.Add(Validate);
+        return root;
+    }
+
+    /// <summary>Reads the options from a parse that had no errors.</summary>
+    public static HostOptions Read(ParseResult result) => new()
+    {
+        DataDir = result.GetValue(DataDir),
+        Scene = result.GetValue(Scene),
+        Headless = result.GetValue(Headless),
+        Frames = result.GetValue(Frames),
+        Seconds = result.GetValue(Seconds),
+        Autoplay = result.GetValue(Autoplay),
+        InputFile = result.GetValue(Input),
+        RecordFile = result.GetValue(Record),
+        Screenshot = result.GetValue(Screenshot),
+        Report = result.GetValue(Report),
+        Verbose = result.GetValue(Verbose),
+    };
+
+    private static void Validate(CommandResult r)
+    {
+        if (r.GetValue(Frames) is <= 0) r.AddError("--frames must be a positive number of frames");
+        if (r.GetValue(Seconds) is { } s && !(s > 0)) r.AddError("--seconds must be a positive number of seconds");
+        if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null) r.AddError("--screenshot needs the window; leave out --headless");
+        if (r.GetValue(Scene) is "") r.AddError("--scene needs a scene name");
+    }
+}

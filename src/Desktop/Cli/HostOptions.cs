@@ -1,0 +1,19 @@
+namespace DosFilos.Desktop;
+
+/// <summary>What the command line asked for. Null means "not given".</summary>
+public sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public bool Autoplay { get; init; }
+    public string? InputFile { get; init; }
+    public string? RecordFile { get; init; }
+    public string? Screenshot { get; init; }
+
+    /// <summary>Path of the JSON report, or "-" for standard output.</summary>
+    public string? Report { get; init; }
+    public bool Verbose { get; init; }
+}

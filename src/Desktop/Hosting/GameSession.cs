@@ -1,0 +1,106 @@
+using DosFilos.Content;
+using DosFilos.Platform;
+
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// The engine with the game's content, as both hosts run it: storage in the data folder, the log to a file and
+/// the console, sounds written down for the report, scripted or recorded input, autoplay, and the limits on
+/// frames and game time. A host drives it one frame at a time.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "dosfilos.log";
+
+    private readonly HostOptions options;
+    private readonly FileLogSink? fileLog;
+    private readonly IInputPlayback? playback;
+    private readonly IInputRecording? recording;
+    private readonly IAutoplay? autoplay;
+
+    public GameSession(HostOptions options, IAudioOutput device, IRandom random)
+    {
+        this.options = options;
+        DataFolder = options.DataDir ?? DiskStorage.DefaultDataFolder("DosFilos");
+        var storage = new DiskStorage(DataFolder);
+        var log = new Log();
+        fileLog = new FileLogSink(Path.Combine(storage.DataFolder, LogFileName));
+        log.AddSink(fileLog);
+        log.AddSink(new ConsoleLogSink(options.Verbose));
+        log.AddSink(Tally);
+        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log });
+        Sounds = new RecordingAudioOutput(Engine.Time);
+        Engine.AudioOutput = new TeeAudioOutput(device, Sounds);
+        GameContent.Register(Engine);
+        // The host's own measuring scene, selectable with --scene like any other.
+        BenchScene.Register(Engine);
+        Engine.SceneLoaded += _ => Stats.SceneLoaded(Engine.Time.FrameCount);
+
+        if (options.InputFile is { } input) playback = InputScriptFile.Parse(File.ReadAllText(input));
+        if (options.RecordFile is not null) recording = new InputScriptFile();
+        if (options.Autoplay)
+        {
+            autoplay = GameContent.Autoplay;
+            if (autoplay is null) Engine.Log.Line("Autoplay: no scene offers it yet; playing without it");
+        }
+    }
+
+    public Engine Engine { get; }
+    public string DataFolder { get; }
+    public LogTally Tally { get; } = new();
+    public RecordingAudioOutput Sounds { get; }
+    public FrameStats Stats { get; } = new();
+
+    public string FirstScene => options.Scene ?? GameContent.FirstScene;
+
+    /// <summary>Loads the first scene; false (with a message) when no scene has that name.</summary>
+    public bool Start(TextWriter errors)
+    {
+        if (!Engine.Scenes.Contains(FirstScene))
+        {
+            errors.WriteLine($"There is no scene named '{FirstScene}'. Scenes: {string.Join(", ", Engine.Scenes.Names.Order())}");
+            return false;
+        }
+        Engine.Log.Line($"Dos Filos starting in '{FirstScene}', data folder {DataFolder}");
+        Engine.LoadSceneNow(FirstScene);
+        return true;
+    }
+
+    /// <summary>Runs one frame whose input the host has already written (after <see cref="Input.BeginFrame"/>).</summary>
+    public void Frame(float unscaledDelta)
+    {
+        var input = Engine.Input;
+        playback?.BeforeFrame(Engine, input);
+        recording?.Capture(Engine, input);
+        autoplay?.BeforeFrame(Engine, input);
+        Engine.Frame(unscaledDelta);
+        Stats.AfterFrame(Engine.Time.FrameCount, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    /// <summary>True once the frame or game-time limit of the command line is reached.</summary>
+    public bool LimitReached =>
+        (options.Frames is { } n && Engine.Time.FrameCount >= n) ||
+        (options.Seconds is { } s && Engine.Time.UnscaledTime >= s - 1e-9);
+
+    /// <summary>The playing source the level's clock follows, or null.</summary>
+    public AudioSource? MusicClockSource()
+    {
+        var sources = Engine.ActiveScene?.AudioSources;
+        if (sources is null) return null;
+        for (int i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (s.IsMusicClock && s.IsPlaying && s.GameObject.ActiveInHierarchy) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Writes what has to outlast the run: the recorded input and the log file.</summary>
+    public void Finish()
+    {
+        if (recording is not null && options.RecordFile is { } path) recording.Save(path);
+        fileLog?.Flush();
+    }
+
+    public void Dispose() => fileLog?.Dispose();
+}

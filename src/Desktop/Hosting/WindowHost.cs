@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using DosFilos.Platform;
+using Raylib_cs;
+
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// The game in its window: raylib's window and audio device, the frame loop at the engine's target frame rate,
+/// input from the window, focus changes, the renderer, and at exit the screenshot and the report.
+/// </summary>
+public static class WindowHost
+{
+    public const int DefaultFrameRate = 100;
+
+    public static int Run(HostOptions options, long processStartTicks)
+    {
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 2;
+        }
+
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "Dos Filos");
+        // A player does not expect Escape to close the game or F12 to drop files in the working folder.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(0);
+
+        Raylib.InitAudioDevice();
+        bool audioReady = Raylib.IsAudioDeviceReady();
+        var device = audioReady ? new RaylibAudioOutput() : null;
+
+        int exit;
+        using (var session = new GameSession(options, device ?? (IAudioOutput)new SilentAudioOutput(), new SeededRandom((ulong)Stopwatch.GetTimestamp())))
+        {
+            if (!audioReady) session.Engine.Log.Line("No audio device could be opened; the game runs silent");
+            else session.Engine.Log.Line("Audio device open");
+            exit = session.Start(Console.Error) ? Loop(session, options, device, audioReady, processStartTicks) : 2;
+        }
+        device?.Dispose();
+        if (audioReady) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static int Loop(GameSession session, HostOptions options, RaylibAudioOutput? device, bool audioReady, long processStartTicks)
+    {
+        var engine = session.Engine;
+        using var renderer = new Renderer();
+        var input = new WindowInput();
+        var pacer = new FramePacer();
+        var music = new MusicClock();
+        long start = Stopwatch.GetTimestamp();
+        var clock = new FrameClock(Stopwatch.Frequency, start);
+        bool focused = true;
+        double? firstFrame = null;
+        long previousStart = start;
+        engine.SceneLoaded += _ =>
+        {
+            // The load's own time is not game time.
+            clock.Restart(Stopwatch.GetTimestamp());
+            music.Reset();
+            renderer.SceneLoaded();
+            device?.ReleaseRemovedSources();
+        };
+
+        while (!Raylib.WindowShouldClose())
+        {
+            long frameStart = Stopwatch.GetTimestamp();
+            float dt = clock.Tick(frameStart);
+
+            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                engine.SetFocus(focused);
+            }
+
+            var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            engine.Input.BeginFrame();
+            input.Poll(engine.Input, box);
+            if (input.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
+
+            var clockSource = session.MusicClockSource();
+            dt = music.Next(clockSource, clockSource is null ? null : engine.AudioOutput.Position(clockSource), engine.Time.TimeScale, dt);
+            session.Frame(dt);
+
+            if (engine.ActiveScene is { } scene) renderer.Draw(scene);
+            Raylib.BeginDrawing();
+            renderer.Present(box);
+            Raylib.EndDrawing();
+            input.CollectKeys();
+
+            long workEnd = Stopwatch.GetTimestamp();
+            firstFrame ??= (workEnd - processStartTicks) / (double)Stopwatch.Frequency;
+            session.Stats.Add((frameStart - previousStart) / (double)Stopwatch.Frequency, (workEnd - frameStart) / (double)Stopwatch.Frequency);
+            previousStart = frameStart;
+
+            if (session.LimitReached) break;
+            int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
+            pacer.Wait(frameStart, fps);
+            // Fresh events right before the next frame reads them; the presses of the first poll were kept.
+            Raylib.PollInputEvents();
+        }
+
+        Screenshot? shot = null;
+        int exit = 0;
+        if (options.Screenshot is { } path)
+        {
+            try { shot = ScreenshotWriter.Save(renderer.Target, path); }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                exit = 1;
+            }
+        }
+        session.Finish();
+        if (options.Report is { } dest)
+        {
+            var report = ReportBuilder.Build(engine, session.Tally, session.Sounds, session.Stats);
+            report.Mode = "window";
+            report.AudioDevice = audioReady ? "raylib" : "none";
+            report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+            report.FirstFrameSeconds = firstFrame;
+            report.Screenshot = shot;
+            ReportBuilder.Write(report, dest);
+        }
+        return exit;
+    }
+}

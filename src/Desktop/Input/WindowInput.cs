@@ -1,0 +1,97 @@
+using System.Numerics;
+using DosFilos.Platform;
+using Raylib_cs;
+
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// The window's keyboard, mouse and touches, written into the engine's input before each frame. Presses come
+/// from raylib's key queue, so a key that went down and up between two frames still counts. The mouse is the
+/// pointer and touch 0; further fingers, where the platform reports them, are touches 1 and up. Every position
+/// is taken from window pixels to the virtual screen through the letterbox.
+/// </summary>
+internal sealed class WindowInput
+{
+    private readonly int[] fingerIds = new int[10];
+    private int fingerCount;
+    private readonly int[] seenIds = new int[10];
+    private readonly Vector2[] fingerAt = new Vector2[10];
+    private readonly Vector2[] seenAt = new Vector2[10];
+
+    /// <summary>Set when the player asked for fullscreen (F11 or Alt+Enter) in this frame.</summary>
+    public bool FullscreenToggled { get; private set; }
+
+    private readonly KeyboardKey[] pending = new KeyboardKey[64];
+    private int pendingCount;
+    private bool mouseWasDown;
+
+    /// <summary>
+    /// Moves raylib's queue of key presses into our own, so a second event poll in the same frame (the host polls
+    /// once more after its frame wait, for fresher input) does not lose them.
+    /// </summary>
+    public void CollectKeys()
+    {
+        KeyboardKey k;
+        while ((k = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
+            if (pendingCount < pending.Length) pending[pendingCount++] = k;
+    }
+
+    public void Poll(Platform.Input input, Letterbox box)
+    {
+        FullscreenToggled = false;
+        CollectKeys();
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int i = 0; i < pendingCount; i++)
+        {
+            var k = pending[i];
+            if (k == KeyboardKey.F11 || (alt && k is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                FullscreenToggled = true;
+                if (k != KeyboardKey.F11) continue;
+            }
+            var key = KeyMap.ToGame(k);
+            if (key != Key.None) input.KeyPressed(key);
+        }
+        pendingCount = 0;
+        var keys = KeyMap.All;
+        for (int i = 1; i < keys.Length; i++)
+            if (input.GetKey(keys[i]) && !KeyMap.IsDown(keys[i])) input.KeyReleased(keys[i]);
+
+        // Our own edge of the button, since raylib's press flag compares with its previous poll only.
+        var pointer = box.WindowToVirtual(Raylib.GetMousePosition());
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !mouseWasDown) input.PointerDown(pointer);
+        else if (!down && mouseWasDown) input.PointerUp(pointer);
+        else input.PointerMoved(pointer);
+        mouseWasDown = down;
+
+        PollFingers(input, box);
+    }
+
+    private void PollFingers(Platform.Input input, Letterbox box)
+    {
+        // On desktop GLFW the count is 0 and touch 0 is the mouse; a touch screen reports real fingers here.
+        int count = Math.Min(Raylib.GetTouchPointCount(), fingerIds.Length);
+        int seen = 0;
+        for (int i = 1; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i) + 1;
+            var at = box.WindowToVirtual(Raylib.GetTouchPosition(i));
+            seenAt[seen] = at;
+            seenIds[seen++] = id;
+            input.SetTouch(id, at, IndexOf(fingerIds, fingerCount, id) < 0 ? TouchPhase.Began : TouchPhase.Moved);
+        }
+        for (int i = 0; i < fingerCount; i++)
+            if (IndexOf(seenIds, seen, fingerIds[i]) < 0) input.SetTouch(fingerIds[i], fingerAt[i], TouchPhase.Ended);
+        Array.Copy(seenIds, fingerIds, seen);
+        Array.Copy(seenAt, fingerAt, seen);
+        fingerCount = seen;
+    }
+
+    private static int IndexOf(int[] ids, int count, int id)
+    {
+        for (int i = 0; i < count; i++)
+            if (ids[i] == id) return i;
+        return -1;
+    }
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using DosFilos.Platform;
+using Raylib_cs;
+using Color = DosFilos.Platform.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// Draws a scene into the virtual screen (a 1920x1080 render texture) in draw order: the world through the main
+/// camera (its orthographic size and shake), then the screen-space UI over it; sprites, plain shapes, particles
+/// and text. Shapes and untextured particles share one atlas, so they batch with each other.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    private readonly DrawQueue queue = new();
+    private readonly TextureCache textures = new();
+    private readonly FontCache fonts = new();
+    private readonly LabelText labelText = new();
+    private readonly ShapeAtlas atlas = new();
+    private bool additive;
+
+    public Renderer()
+    {
+        Target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
+        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+        Raylib.SetShapesTexture(atlas.Texture, atlas.White);
+    }
+
+    public RenderTexture2D Target { get; }
+
+    /// <summary>Drawables in the last frame (for reports).</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void Draw(Scene scene)
+    {
+        var camera = scene.MainCamera;
+        Raylib.BeginTextureMode(Target);
+        Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? Color.Black));
+        queue.Build(scene);
+        var items = queue.Items;
+        LastDrawCount = items.Length;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var c = items[i];
+            bool screen = c.GameObject.IsScreenSpace;
+            if (!screen && camera is null) continue;
+            var view = new View(camera, screen);
+            switch (c)
+            {
+                case Sprite s: DrawSprite(s, view); break;
+                case ParticleEffect p: DrawParticles(p, view); break;
+                case TextLabel l: DrawLabel(l, view); break;
+            }
+        }
+        SetAdditive(false);
+        Raylib.EndTextureMode();
+        textures.EndFrame();
+    }
+
+    /// <summary>After a scene load: forget what belonged to the old scene.</summary>
+    public void SceneLoaded() => labelText.ForgetRemoved();
+
+    /// <summary>How world or screen coordinates become virtual-screen pixels for one drawable.</summary>
+    private readonly struct View
+    {
+        private readonly Camera? camera;
+        public readonly bool Screen;
+        public readonly float PixelsPerUnit;
+
+        public View(Camera? camera, bool screen)
+        {
+            this.camera = camera;
+            Screen = screen;
+            PixelsPerUnit = screen || camera is null ? 1f : 1f / camera.UnitsPerPixel;
+        }
+
+        public Vector2 ToPixels(Vector3 p) => Screen ? new Vector2(p.X, p.Y) : camera!.WorldToScreen(p);
+
+        /// <summary>An offset along the object's axes in its space (y up in the world) to a pixel offset (y down).</summary>
+        public Vector2 OffsetToPixels(Vector2 d) => Screen ? d : new Vector2(d.X, -d.Y) * PixelsPerUnit;
+    }
+
+    private void DrawSprite(Sprite s, View view)
+    {
+        var o = s.GameObject;
+        var scale = o.Scale;
+        var at = view.ToPixels(o.Position);
+        float w = s.Size.X * MathF.Abs(scale.X) * view.PixelsPerUnit;
+        float h = s.Size.Y * MathF.Abs(scale.Y) * view.PixelsPerUnit;
+        if (w <= 0 || h <= 0) return;
+        // The pivot is measured from the bottom in the world (y up) and from the top on the screen (y down).
+        var origin = new Vector2(s.Pivot.X * w, (view.Screen ? s.Pivot.Y : 1f - s.Pivot.Y) * h);
+        float rotation = -o.Rotation;
+        var color = s.FinalColor;
+        var button = view.Screen ? o.GetComponent<Button>() : null;
+        if (button is not null) color = ButtonLook.Tint(button, color);
+        var tint = Colors.ToRaylib(color);
+        var dest = new Rectangle(at.X, at.Y, w, h);
+        bool flipX = s.FlipX ^ (scale.X < 0), flipY = scale.Y < 0;
+
+        SetAdditive(false);
+        switch (s.Shape)
+        {
+            case SpriteShape.Image when s.Region is { } r:
+                var src = new Rectangle(r.X, r.Y, flipX ? -r.Width : r.Width, flipY ? -r.Height : r.Height);
+                Raylib.DrawTexturePro(textures.Get(r.Texture), src, dest, origin, rotation, tint);
+                break;
+            case SpriteShape.Rectangle:
+                Raylib.DrawRectanglePro(dest, origin, rotation, tint);
+                break;
+            case SpriteShape.Circle:
+                Raylib.DrawTexturePro(atlas.Texture, atlas.Disc, dest, origin, rotation, tint);
+                break;
+        }
+        if (button is { Focused: true }) ButtonLook.DrawFocus(button);
+    }
+
+    private void DrawParticles(ParticleEffect fx, View view)
+    {
+        var alive = fx.Alive;
+        if (alive.Length == 0) return;
+        var s = fx.Settings;
+        SetAdditive(s.Additive);
+        Texture2D tex;
+        Rectangle src;
+        if (s.Texture is { } r)
+        {
+            tex = textures.Get(r.Texture);
+            src = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        }
+        else
+        {
+            tex = atlas.Texture;
+            src = atlas.Blob;
+        }
+        var origin3 = fx.GameObject.Position;
+        var origin = new Vector2(origin3.X, origin3.Y);
+        var originPx = view.ToPixels(origin3);
+        for (int i = 0; i < alive.Length; i++)
+        {
+            ref readonly var p = ref alive[i];
+            float t = p.Life > 0 ? p.Age / p.Life : 1f;
+            float size = p.Size * (1f + (s.EndSizeFactor - 1f) * t) * view.PixelsPerUnit;
+            if (size <= 0) continue;
+            // World-space particles keep where they were emitted; the others ride along with the effect.
+            var rel = s.WorldSpace ? p.Position - origin : p.Position;
+            var at = originPx + view.OffsetToPixels(rel);
+            var color = Colors.ToRaylib(Color.Lerp(s.StartColor, s.EndColor, t));
+            Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2, size / 2), 0, color);
+        }
+    }
+
+    private void DrawLabel(TextLabel l, View view)
+    {
+        if (l.Text.Length == 0) return;
+        var o = l.GameObject;
+        float pixelHeight = l.FontSize * MathF.Abs(o.Scale.Y) * view.PixelsPerUnit;
+        if (pixelHeight < 1) return;
+        var font = fonts.Get(l.Bold, pixelHeight, out int sizeIndex);
+        var text = labelText.Get(l, font, sizeIndex);
+        float width = text.Width * pixelHeight / font.BaseSize;
+        float ox = l.Align switch { TextAlign.Left => 0, TextAlign.Right => width, _ => width / 2 };
+        var origin = new Vector2(ox, pixelHeight / 2);
+        var at = view.ToPixels(o.Position);
+        float rotation = -o.Rotation;
+        SetAdditive(false);
+        fixed (byte* p = text.Utf8)
+        {
+            if (l.Outline is { } outline)
+            {
+                float d = MathF.Max(1f, pixelHeight / 24f);
+                var oc = Colors.ToRaylib(outline);
+                for (int k = 0; k < 8; k++)
+                {
+                    var off = Outline[k] * d;
+                    Raylib.DrawTextPro(font, (sbyte*)p, at + off, origin, rotation, pixelHeight, 0, oc);
+                }
+            }
+            Raylib.DrawTextPro(font, (sbyte*)p, at, origin, rotation, pixelHeight, 0, Colors.ToRaylib(l.Color));
+        }
+    }
+
+    private static readonly Vector2[] Outline =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    };
+
+    private void SetAdditive(bool on)
+    {
+        if (on == additive) return;
+        additive = on;
+        if (on) Raylib.BeginBlendMode(BlendMode.Additive);
+        else Raylib.EndBlendMode();
+    }
+
+    /// <summary>Draws the virtual screen letterboxed into the window (between BeginDrawing and EndDrawing).</summary>
+    public void Present(Letterbox box)
+    {
+        Raylib.ClearBackground(RlColor.Black);
+        var src = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
+        var dest = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
+        Raylib.DrawTexturePro(Target.Texture, src, dest, Vector2.Zero, 0, RlColor.White);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+        atlas.Dispose();
+        Raylib.UnloadRenderTexture(Target);
+    }
+}

@@ -1,0 +1,46 @@
+using Raylib_cs;
+
+namespace DosFilos.Desktop;
+
+/// <summary>Saves the virtual screen of the last frame as a PNG and counts its distinct colours (a blank or
+/// single-colour picture means nothing was drawn).</summary>
+internal static unsafe class ScreenshotWriter
+{
+    public static Screenshot Save(RenderTexture2D target, string path)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            // Render textures are stored bottom up.
+            Raylib.ImageFlipVertical(&image);
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (dir is not null) Directory.CreateDirectory(dir);
+            bool ok;
+            fixed (byte* p = System.Text.Encoding.UTF8.GetBytes(full + "\0")) ok = Raylib.ExportImage(image, (sbyte*)p);
+            if (!ok) throw new IOException($"Could not write the screenshot to {full}");
+            return new Screenshot(full, image.Width, image.Height, DistinctColors(image));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static int DistinctColors(Image image)
+    {
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            var seen = new HashSet<uint>();
+            var px = (uint*)colors;
+            int n = image.Width * image.Height;
+            for (int i = 0; i < n; i++) seen.Add(px[i]);
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+        }
+    }
+}

@@ -1,0 +1,51 @@
+namespace DosFilos.Desktop;
+
+/// <summary>What a run leaves behind for testers and benchmarks, written as JSON at exit.</summary>
+public sealed class RunReport
+{
+    public string Mode { get; set; } = "";
+    public string? FinalScene { get; set; }
+    public List<SceneLoad> ScenesLoaded { get; set; } = new();
+    public long Frames { get; set; }
+    public double GameSeconds { get; set; }
+    public double WallSeconds { get; set; }
+
+    /// <summary>Seconds from the start of the process to the end of the first drawn (or, headless, stepped) frame.</summary>
+    public double? FirstFrameSeconds { get; set; }
+
+    /// <summary>Time from one frame's start to the next.</summary>
+    public double FrameTimeP50Ms { get; set; }
+    public double FrameTimeP99Ms { get; set; }
+
+    /// <summary>The part of a frame spent updating, drawing and presenting, without the wait for the next frame.</summary>
+    public double WorkTimeP50Ms { get; set; }
+    public double WorkTimeP99Ms { get; set; }
+    public double? AllocatedBytesPerFrame { get; set; }
+    public double PeakMemoryMB { get; set; }
+    public string AudioDevice { get; set; } = "";
+    public Screenshot? Screenshot { get; set; }
+    public Dictionary<string, string> Labels { get; set; } = new();
+    public GameState? Game { get; set; }
+    public Dictionary<string, int> LogLines { get; set; } = new();
+    public List<string> Errors { get; set; } = new();
+    public List<PlayedSound> Sounds { get; set; } = new();
+}
+
+public sealed record SceneLoad(string Name, double Time);
+
+public sealed record PlayedSound(double Time, string Kind, string Source, string Clip, float Volume);
+
+public sealed record Screenshot(string Path, int Width, int Height, int DistinctColors);
+
+/// <summary>The game's own state at exit: its static counters, the victory menu and the scene's progress record.</summary>
+public sealed class GameState
+{
+    public float Vidas { get; set; }
+    public float ScoreValue { get; set; }
+    public float AleatorioValue { get; set; }
+    public float AttemptValue { get; set; }
+    public bool VictoryMenuShown { get; set; }
+
+    /// <summary>The saved fields of the scene's progress record by their saved names, or null when the scene has none.</summary>
+    public Dictionary<string, float>? Progress { get; set; }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace DosFilos.Platform;
+
+/// <summary>
+/// Writes down what the player does, as an <see cref="InputScript"/> that plays it back: call
+/// <see cref="Capture"/> once per frame after the host has filled the input and before the frame runs.
+/// Keys become <c>key</c> lines; a press released in the next frame at the same point becomes a <c>tap</c>,
+/// anything longer <c>down</c>, <c>move</c> and <c>up</c>. Times are the unscaled time at which the frame
+/// starts, which is when a player applies them.
+/// </summary>
+public sealed class InputScriptRecorder
+{
+    private readonly List<ScriptAction> actions = new(256);
+    private readonly List<string?> notes = new(256);
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private int openDown = -1;
+    private long openDownFrame;
+    private Vector2 lastPointer;
+
+    public int Count => actions.Count;
+
+    public void Capture(Engine engine, Input input)
+    {
+        double now = engine.Time.UnscaledTime;
+        long frame = engine.Time.FrameCount + 1;
+        for (int i = 0; i < Keys.Length; i++)
+            if (Keys[i] != Key.None && input.GetKeyDown(Keys[i])) Add(new ScriptAction(now, ScriptActionKind.Key, Key: Keys[i]), null);
+
+        var p = input.PointerPosition;
+        if (input.PointerPressed)
+        {
+            openDown = actions.Count;
+            openDownFrame = frame;
+            // A note on what the press hit makes a recording readable; it is a comment, not part of the action.
+            string? hit = engine.ActiveScene is { } scene ? engine.Ui.HitTest(scene, p)?.GameObject.Name : null;
+            Add(new ScriptAction(now, ScriptActionKind.Down, Point: p), hit);
+        }
+        else if (input.PointerHeld && p != lastPointer)
+        {
+            openDown = -1;
+            Add(new ScriptAction(now, ScriptActionKind.Move, Point: p), null);
+        }
+        if (input.PointerReleased)
+        {
+            if (openDown >= 0 && openDown == actions.Count - 1 && frame == openDownFrame + 1 && actions[openDown].Point == p)
+                actions[openDown] = actions[openDown] with { Kind = ScriptActionKind.Tap };
+            else Add(new ScriptAction(now, ScriptActionKind.Up, Point: p), null);
+            openDown = -1;
+        }
+        lastPointer = p;
+    }
+
+    public InputScript ToScript() => new(actions.ToArray());
+
+    /// <summary>The recording as script text, with the object under each press as a comment.</summary>
+    public string Format()
+    {
+        var sb = new System.Text.StringBuilder("# recorded input: TIME ACTION ARGS, times in seconds of real time\n");
+        for (int i = 0; i < actions.Count; i++)
+        {
+            sb.Append(InputScript.FormatLine(actions[i]));
+            if (notes[i] is { } note) sb.Append("  # ").Append(note);
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    private void Add(ScriptAction a, string? note)
+    {
+        actions.Add(a);
+        notes.Add(note);
+    }
+}
