@@ -1,0 +1,66 @@
+using System.Numerics;
+using DosFilos.Content.Scenes.Common;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Levels.Building;
+
+/// <summary>
+/// What the player sees over the level: the combo with its fire, the attempt count, the two big strike buttons
+/// in the lower corners (inside <c>Muro</c>, which game over hides), the percentage shown at game over, the
+/// last-chance display, and the covers.
+/// </summary>
+internal static class HudBuilder
+{
+    public const int StrikeButtonSort = 100;
+
+    public static void Build(LevelParts parts, AtaquePrueba attack)
+    {
+        var canvas = parts.Canvas;
+        var look = parts.Look;
+
+        var score = UiFactory.Label(canvas, "Score", "", new Vector3(330, 80, 0), 64, Color.White, 80);
+        score.Bold = true;
+        var fire = parts.Scene.CreateObject("Fuego");
+        fire.Position = new Vector3(-6.3f, 4.5f, 0);
+        score.GameObject.AddComponent(new Score { fire = fire.AddComponent(new ParticleEffect(Particles.ComboFire())) });
+
+        var attempt = UiFactory.Label(canvas, "Attempt", "", new Vector3(VirtualScreen.Width / 2f, 70, 0), 52, look.Accent, 80);
+        attempt.GameObject.AddComponent(new Attempt());
+
+        // The strike buttons are wide targets for thumbs; the keys A and D do the same through the character.
+        parts.Muro = canvas.CreateChild("Muro");
+        var size = new Vector2(460, 300);
+        UiFactory.Button(parts.Muro, "BotonRojo", "A", new Vector3(260, 900, 0), size, UiLook.Red with { Fill = look.Red.WithAlpha(0.55f) }, StrikeButtonSort, 96)
+            .Bind(attack.BotonRojo);
+        UiFactory.Button(parts.Muro, "BotonAzul", "D", new Vector3(VirtualScreen.Width - 260, 900, 0), size, UiLook.Blue with { Fill = look.Blue.WithAlpha(0.55f) }, StrikeButtonSort, 96)
+            .Bind(attack.BotonAzul);
+
+        var percent = UiFactory.Label(canvas, "Porcentaje", "", new Vector3(VirtualScreen.Width / 2f, 470, 0), 180, Color.White, 950);
+        percent.Bold = true;
+        percent.GameObject.AddComponent(new Porcentaje());
+        percent.GameObject.SetActive(false);
+        parts.Porcentaje = percent.GameObject;
+
+        parts.Anegro = UiFactory.BlackCover(canvas, "Anegro", 900);
+        var fade = parts.Anegro.AddComponent(new Animator(EffectClips.CoverFade));
+        fade.BindEvent(EffectClips.SaltoRana, parts.Anegro.AddComponent(new DestruirHueso()).SaltoRana);
+    }
+
+    /// <summary>The last-chance banner and its text, hidden until one life is left.</summary>
+    public static (SceneObject Banner, SceneObject Text) LastChanceDisplay(LevelParts parts)
+    {
+        var banner = UiFactory.Panel(parts.Canvas, "LastChance", new Vector3(VirtualScreen.Width / 2f, 250, 0), new Vector2(900, 150), UiLook.Red with { Fill = parts.Look.Red.WithAlpha(0.85f) }, 300, active: true);
+        banner.GetComponent<Sprite>()!.BlocksPointer = false;
+        var title = banner.AddComponent(new TextLabel("LAST CHANCE", 92, Color.White) { SortOrder = 301, Bold = true, Outline = Color.Black });
+        _ = title;
+        var animator = banner.AddComponent(new Animator(EffectClips.Banner));
+        animator.BindEvent(EffectClips.SaltoRana, banner.AddComponent(new DestruirHueso()).SaltoRana);
+        banner.SetActive(false);
+
+        var text = UiFactory.Label(parts.Canvas, "TextDD", "DO OR DIE", new Vector3(VirtualScreen.Width / 2f, 360, 0), 64, parts.Look.Gold, 301);
+        text.Bold = true;
+        text.GameObject.SetActive(false);
+        return (banner, text.GameObject);
+    }
+}
