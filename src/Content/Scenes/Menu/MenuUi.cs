@@ -1,4 +1,5 @@
 using System.Numerics;
+using DosFilos.Content.Art;
 using DosFilos.Content.Scenes.Menu.Behaviours;
 using DosFilos.Platform;
 
@@ -10,7 +11,6 @@ internal enum ButtonKind
     Primary,
     Secondary,
     Danger,
-    Icon,
 }
 
 /// <summary>
@@ -22,13 +22,14 @@ internal static class MenuUi
     public static readonly Color Ink = Color.Hex("#fff6e6");
     public static readonly Color Muted = Color.Hex("#cdbfe6");
     public static readonly Color Gold = Color.Hex("#ffd166");
-    public static readonly Color PanelFill = Color.Hex("#241640");
-    public static readonly Color PanelEdge = Color.Hex("#ffd16688");
     public static readonly Color Dim = Color.Hex("#0a0614d8");
 
-    private static readonly Color primary = Color.Hex("#ef476f");
-    private static readonly Color secondary = Color.Hex("#3a2a66");
-    private static readonly Color danger = Color.Hex("#b3261e");
+    // Tints over the theme's button face.
+    private static readonly Color primary = Color.White;
+    private static readonly Color secondary = Color.Hex("#a99bff");
+    private static readonly Color danger = Color.Hex("#ff7a7a");
+
+    private static UiArt Theme => GameArt.Build().Ui;
 
     /// <summary>An empty object at a place: a group, a marker or an anchor.</summary>
     public static SceneObject Group(SceneObject parent, string name, Vector3 position = default, bool active = true)
@@ -43,9 +44,9 @@ internal static class MenuUi
     public static SceneObject Card(SceneObject parent, string name, Vector3 position, Vector2 size, int sort)
     {
         var o = parent.CreateChild(name, position);
-        var edge = o.CreateChild(name + " borde");
-        edge.AddComponent(new Sprite(SpriteShape.Rectangle, size + new Vector2(8, 8), PanelEdge) { SortOrder = sort });
-        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, PanelFill) { SortOrder = sort + 1, BlocksPointer = true });
+        var shadow = o.CreateChild(name + " sombra", new Vector3(0, 14, 0));
+        shadow.AddComponent(new Sprite(SpriteShape.Rectangle, size - new Vector2(30, 30), Color.Black.WithAlpha(0.35f)) { SortOrder = sort });
+        o.AddComponent(new Sprite(Theme.Panel.Region, size) { SortOrder = sort + 1, BlocksPointer = true });
         return o;
     }
 
@@ -69,7 +70,7 @@ internal static class MenuUi
     /// first, then the operations bound by the caller.
     /// </summary>
     public static Button Button(SceneObject parent, string name, Vector3 position, Vector2 size, string caption, int sort,
-        Action clickSound, ButtonKind kind = ButtonKind.Primary, Key shortcut = Key.None)
+        Action clickSound, ButtonKind kind = ButtonKind.Primary, Key shortcut = Key.None, ArtPiece? picture = null)
     {
         var o = parent.CreateChild(name, position);
         var face = kind switch
@@ -79,12 +80,12 @@ internal static class MenuUi
             _ => secondary,
         };
         // The host tints the face under the pointer, while pressed and when shut, and rings the keyboard focus.
-        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, face) { SortOrder = sort + 1 });
+        o.AddComponent(new Sprite((picture ?? Theme.Button).Region, size) { Color = picture is null ? face : Color.White, SortOrder = sort + 1 });
         var button = o.AddComponent(new Button(size) { Shortcut = shortcut, Caption = caption });
         if (caption.Length > 0)
         {
-            float fontSize = kind == ButtonKind.Icon ? size.Y * 0.55f : MathF.Min(size.Y * 0.42f, 54);
-            Label(o, name + " texto", Vector3.Zero, caption, fontSize, sort + 2);
+            var text = Label(o, name + " texto", new Vector3(0, -4, 0), caption, MathF.Min(size.Y * 0.4f, 54), sort + 2);
+            text.Bold = true;
         }
         button.Bind("GestorEscenas.SOnidoboton", clickSound);
         return button;
@@ -93,16 +94,16 @@ internal static class MenuUi
     /// <summary>A horizontal volume slider from 0 to 1 with its track and a knob that follows the value.</summary>
     public static Slider Slider(SceneObject parent, string name, Vector3 position, float width, int sort)
     {
+        var ui = Theme;
         var o = parent.CreateChild(name, position);
-        o.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(width, 16), Color.Hex("#120a24")) { SortOrder = sort });
+        o.AddComponent(new Sprite(ui.SliderTrack.Region, new Vector2(width, 36)) { SortOrder = sort });
         var slider = o.AddComponent(new Slider(new Vector2(width, 60)) { Step = 0.05f });
-        var fill = o.CreateChild(name + " relleno");
-        fill.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(width, 16), Gold) { SortOrder = sort + 1, Pivot = new Vector2(0, 0.5f) });
-        fill.LocalPosition = new Vector3(-width / 2, 0, 0);
+        var fill = o.CreateChild(name + " relleno", new Vector3(-width / 2, 0, 0));
+        fill.AddComponent(new Sprite(ui.SliderFill.Region, new Vector2(width, 36)) { SortOrder = sort + 1, Pivot = new Vector2(0, 0.5f) });
         var knob = o.CreateChild(name + " pomo");
-        knob.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(44, 44), Ink) { SortOrder = sort + 2 });
+        knob.AddComponent(new Sprite(ui.SliderKnob.Region, new Vector2(64, 64)) { SortOrder = sort + 2 });
         var ring = o.CreateChild(name + " foco");
-        ring.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(width + 24, 70), Color.Hex("#ffd16640")) { SortOrder = sort - 1 });
+        ring.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(width + 40, 84), Gold.WithAlpha(0.25f)) { SortOrder = sort - 1 });
         o.AddComponent(new SliderLook { Fill = fill, Knob = knob, FocusRing = ring });
         return slider;
     }

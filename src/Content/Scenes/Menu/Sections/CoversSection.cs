@@ -1,4 +1,5 @@
 using System.Numerics;
+using DosFilos.Content.Art;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -14,15 +15,15 @@ internal static class CoversSection
     public static void Build(MenuParts p)
     {
         var negro = MenuUi.Cover(p.Canvas, "Negro", MenuLayers.Cover, blocksPointer: false);
-        FadeAway(negro, 0.45f);
+        FadeAway(negro, p.Assets.Ui);
         p.Gestor.Negro = negro;
 
         var negro2 = MenuUi.Cover(p.Canvas, "Negro2", MenuLayers.LevelCover, blocksPointer: true);
-        FadeIn(negro2, 0.6f);
+        FadeIn(negro2, p.Assets.Ui);
         p.Gestor.Negro2 = negro2;
 
         var anegros = MenuUi.Cover(p.Canvas, "Anegros", MenuLayers.LeaveCover, blocksPointer: true);
-        FadeIn(anegros, 0.5f);
+        FadeIn(anegros, p.Assets.Ui);
         p.Gestor.Anegros = anegros;
 
         var loading = MenuUi.Group(p.Canvas, "Loading", new Vector3(1700, 1000, 0), active: false);
@@ -34,25 +35,13 @@ internal static class CoversSection
     }
 
     /// <summary>The cover starts black and clears, then switches itself off, so the next showing plays again.</summary>
-    public static void FadeAway(SceneObject cover, float seconds)
+    public static void FadeAway(SceneObject cover, UiArt ui)
     {
-        var clip = new AnimationClip("Aclara", seconds);
-        clip.Tint.Add(new(0, Color.Black));
-        clip.Tint.Add(new(seconds, Color.Black.WithAlpha(0)));
-        clip.AddEvent(seconds, "Desactivarse");
         var hueso = cover.AddComponent(new DestruirHueso());
-        var animator = cover.AddComponent(new Animator(new AnimatorController("Aclara", clip)) { UnscaledTime = true });
-        animator.BindEvent("Desactivarse", hueso.Desactivarse);
+        var animator = cover.AddComponent(new Animator(new AnimatorController("Aclara", ui.CoverFadeOut)) { UnscaledTime = true });
+        animator.BindEvent(EffectArt.HideEvent, hueso.Desactivarse);
     }
 
     /// <summary>The cover darkens from clear to black and stays.</summary>
-    public static void FadeIn(SceneObject cover, float seconds)
-    {
-        var clip = new AnimationClip("Oscurece", seconds);
-        clip.Tint.Add(new(0, Color.Black.WithAlpha(0)));
-        clip.Tint.Add(new(seconds, Color.Black));
-        var c = new AnimatorController("Oscurece", clip);
-        c.Default.Hold = true;
-        cover.AddComponent(new Animator(c) { UnscaledTime = true });
-    }
+    public static void FadeIn(SceneObject cover, UiArt ui) => cover.AddComponent(new Animator(ui.CoverController()) { UnscaledTime = true });
 }

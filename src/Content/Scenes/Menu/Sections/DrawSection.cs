@@ -1,4 +1,5 @@
 using System.Numerics;
+using DosFilos.Content.Art;
 using DosFilos.Content.Scenes.Menu.Behaviours;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -34,10 +35,11 @@ internal static class DrawSection
         p.BindBackToHub(back);
         Coins(p, screen, "MonedasPachinco", s);
 
-        // The sign bounces when the player comes back from the season's machine.
-        var sign = MenuUi.Group(screen, "Cartel", new Vector3(960, 480, 0));
-        p.Assets.DrawMachine(sign, s + MenuLayers.Control);
-        p.DrawBack.DrawScreenController = sign.AddComponent(new Animator(SignController()));
+        // The machine on the way in pulls its lever once when the player comes back from the season's machine;
+        // it is not the season's machine, so that pull unlocks nothing.
+        var sign = MenuUi.Group(screen, "Cartel", new Vector3(960, 470, 0));
+        p.Assets.DrawMachine(sign, 0.85f, s + MenuLayers.Control);
+        p.DrawBack.DrawScreenController = sign.AddComponent(new Animator(p.Assets.DrawMachineController()));
 
         MenuUi.Label(screen, "PrecioPachinco", new Vector3(960, 800, 0), "100 coins: one of 24 characters, at random", 44, s + MenuLayers.Over);
         var draw = MenuUi.Button(screen, "BotonSorteo", new Vector3(960, 925, 0), new Vector2(440, 120), "Draw", s, p.Click, shortcut: Key.Enter);
@@ -54,9 +56,9 @@ internal static class DrawSection
         back.Bind(p.DrawBack.PasoATrasp);
         Coins(p, screen, "MonedasPachincoS1", s);
 
-        var machine = MenuUi.Group(screen, "Maquina", new Vector3(960, 500, 0));
-        p.Assets.DrawMachine(machine, s + MenuLayers.Control);
-        var drawer = machine.AddComponent(new Animator(WithUnlockAtTheEnd(p.Assets.DrawMachineController())));
+        var machine = MenuUi.Group(screen, "Maquina", new Vector3(960, 470, 0));
+        p.Assets.DrawMachine(machine, 0.85f, s + MenuLayers.Control);
+        var drawer = machine.AddComponent(new Animator(p.Assets.DrawMachineController(UnlockEvent)));
         p.Record.DrawController = drawer;
 
         var spin = MenuUi.Button(screen, "BotonTirar", new Vector3(960, 925, 0), new Vector2(440, 120), "Spin  -100", s, p.Click, shortcut: Key.Enter);
@@ -72,25 +74,15 @@ internal static class DrawSection
         });
 
         var sparks = MenuUi.Group(screen, "ChispasRojas", MenuLayout.RevealSpot);
-        p.DrawBack.ChispasRojas = sparks.AddComponent(new ParticleEffect(Sparks()));
+        p.DrawBack.ChispasRojas = sparks.AddComponent(new ParticleEffect(Sparks(p.Assets.SparkTexture)));
 
         var negro = MenuUi.Cover(p.Canvas, "NegroPachinco", MenuLayers.Cover, blocksPointer: false);
-        CoversSection.FadeAway(negro, 0.4f);
+        CoversSection.FadeAway(negro, p.Assets.Ui);
         p.DrawBack.Negro = negro;
         return screen;
     }
 
     private const string UnlockEvent = "DesbloquearPersonaje";
-
-    /// <summary>The spin's last moment calls the unlock.</summary>
-    private static AnimatorController WithUnlockAtTheEnd(AnimatorController machine)
-    {
-        var spin = (machine.FindState("Tira") ?? throw new InvalidOperationException("The draw machine has no \"Tira\" state")).Clip;
-        foreach (var e in spin.Events)
-            if (e.Operation == UnlockEvent) return machine;
-        spin.AddEvent(spin.Length, UnlockEvent);
-        return machine;
-    }
 
     private static void Coins(MenuParts p, SceneObject screen, string name, int s)
     {
@@ -100,48 +92,34 @@ internal static class DrawSection
         coins.GameObject.AddComponent(new Monedas());
     }
 
-    /// <summary>Character n's figure as the draw reveals it: it pops up with its name, sets off the sparks
-    /// and clears itself away after a few seconds.</summary>
+    /// <summary>Character n's figure as the draw reveals it: it pops up over turning rays with its name, sets
+    /// off the sparks and, after a few seconds, clears the machine for the next spin.</summary>
     private static Template Reveal(MenuParts p, SceneObject screen, int n)
     {
-        return new Template("Character" + n, root =>
+        string name = p.Assets.CharacterName(n);
+        return p.Assets.Reveal(n, (root, _) =>
         {
             root.SetParent(screen);
             const int s = MenuLayers.Reveal;
-            root.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(560, 560), MenuUi.Gold.WithAlpha(0.35f)) { SortOrder = s });
-            var pose = root.CreateChild("Pose" + n);
-            p.Assets.RevealPose(pose, n, s + 1);
-            MenuUi.Label(root, "Nuevo" + n, new Vector3(0, -300, 0), "NEW CHARACTER", 48, s + 2, MenuUi.Gold).Bold = true;
-            MenuUi.Label(root, "NombreRevelado" + n, new Vector3(0, 250, 0), p.Assets.CharacterName(n), 64, s + 2);
+            MenuUi.Label(root, "Nuevo" + n, new Vector3(0, -200, 0), "NEW CHARACTER", 52, s, MenuUi.Gold).Bold = true;
+            MenuUi.Label(root, "NombreRevelado" + n, new Vector3(0, 190, 0), name, 68, s);
             var hueso = root.AddComponent(new DestruirHueso());
-            var clip = new AnimationClip("Aparece", 3.2f);
-            clip.Scale.Add(new(0, new Vector2(0.2f, 0.2f)));
-            clip.Scale.Add(new(0.25f, new Vector2(1.12f, 1.12f)));
-            clip.Scale.Add(new(0.4f, Vector2.One));
-            clip.Scale.Add(new(2.9f, Vector2.One));
-            clip.Scale.Add(new(3.2f, new Vector2(0.01f, 0.01f)));
+            var timeline = root.CreateChild("Momentos" + n);
+            var clip = new AnimationClip("Revelado", RevealSeconds);
             clip.AddEvent(0.05f, "fiesta");
-            clip.AddEvent(3.2f, "destruir");
-            var animator = root.AddComponent(new Animator(new AnimatorController("Revelado" + n, clip)));
+            clip.AddEvent(RevealSeconds, EffectArt.DestroyEvent);
+            var c = new AnimatorController("Revelado" + n, clip);
+            c.Default.Hold = true;
+            var animator = timeline.AddComponent(new Animator(c));
             animator.BindEvent("fiesta", p.DrawBack.fiesta);
-            animator.BindEvent("destruir", hueso.destruir);
+            animator.BindEvent(EffectArt.DestroyEvent, hueso.destruir);
         });
     }
 
-    private static AnimatorController SignController()
-    {
-        var rest = new AnimationClip("Quieto", 1, loop: true);
-        var bounce = new AnimationClip("Tira", 0.4f);
-        bounce.Offset.Add(new(0, Vector2.Zero));
-        bounce.Offset.Add(new(0.15f, new Vector2(0, -30)));
-        bounce.Offset.Add(new(0.4f, Vector2.Zero));
-        var c = new AnimatorController("Cartel", rest);
-        c.AddTriggered("Tira", bounce);
-        return c;
-    }
+    private const float RevealSeconds = 3.5f;
 
     /// <summary>Red sparks in screen pixels: a burst thrown upward that falls away.</summary>
-    private static ParticleSettings Sparks()
+    private static ParticleSettings Sparks(TextureRegion texture)
     {
         var s = new ParticleSettings
         {
@@ -160,6 +138,7 @@ internal static class DrawSection
             Gravity = new Vector2(0, 1100),
             Damping = 0.5f,
             MaxParticles = 220,
+            Texture = texture,
             Additive = true,
             SortOrder = MenuLayers.Reveal + 4,
         };

@@ -30,9 +30,8 @@ internal static class GallerySection
 
         // The large card shows the previewed character's portrait; the mannequin its full figure.
         MenuUi.Card(gallery, "TarjetaVista", new Vector3(1500, 330, 0), new Vector2(520, 440), s);
-        var card = MenuUi.Group(gallery, "Vista", new Vector3(1500, 330, 0));
-        p.Assets.Portrait(card, 1, new Vector2(380, 380), s + MenuLayers.Control);
-        p.Previews[0] = card.AddComponent(new Animator(p.Assets.PreviewController("Vista")));
+        var card = MenuUi.Group(gallery, "Vista", new Vector3(1500, 320, 0));
+        p.Previews[0] = p.Assets.Preview(card, 1.35f, s + MenuLayers.Control);
 
         MenuUi.Label(gallery, "AyudaPersonajes", new Vector3(650, 1000, 0), "Pick a character to play with it  ·  Esc to go back", 32, s + MenuLayers.Over, MenuUi.Muted);
 
@@ -67,8 +66,7 @@ internal static class GallerySection
         var figure = MenuUi.Group(maniqui, "Figura");
         figure.AddComponent(new SlideFollower());
         var body = MenuUi.Group(figure, "FiguraPersonaje");
-        p.Assets.Portrait(body, 1, new Vector2(300, 300), MenuLayers.Mannequin);
-        p.Previews[1] = body.AddComponent(new Animator(p.Assets.PreviewController("Maniqui")));
+        p.Previews[1] = p.Assets.Preview(body, 1.1f, MenuLayers.Mannequin);
         p.Gestor.maniqui = maniqui;
     }
 }

@@ -38,7 +38,8 @@ internal static class HubSection
 
         CoinsCorner(p, hub, s);
 
-        var settings = MenuUi.Button(hub, "BotonAjustes", new Vector3(1810, 90, 0), new Vector2(170, 90), "Settings", s, p.Click, ButtonKind.Secondary);
+        var settings = MenuUi.Button(hub, "BotonAjustes", new Vector3(1830, 90, 0), new Vector2(110, 110), "", s, p.Click, picture: p.Assets.Ui.SettingsButton);
+        settings.Caption = "Settings";
         settings.Bind(p.Gestor.ActivarAjustes);
 
         var ad = MenuUi.Button(hub, "BotonAnuncio", new Vector3(1640, 985, 0), new Vector2(460, 100), "Watch a video  +200", s, p.Click, ButtonKind.Secondary);

@@ -35,10 +35,10 @@ internal static class LevelSelectorSection
         for (int n = 1; n <= SceneNames.LevelCount; n++)
             Entry(p, selector, completado, n, s);
 
-        var left = MenuUi.Button(selector, "FlechaI", new Vector3(330, 540, 0), new Vector2(150, 150), "<", s + MenuLayers.Control, p.Click, ButtonKind.Icon, Key.Left);
+        var left = MenuUi.Button(selector, "FlechaI", new Vector3(330, 540, 0), new Vector2(150, 150), "", s + MenuLayers.Control, p.Click, shortcut: Key.Left, picture: p.Assets.Ui.ArrowLeft);
         left.Bind(p.Panels.FlechaIzquierda);
         left.GameObject.SetActive(false);
-        var right = MenuUi.Button(selector, "FlechaD", new Vector3(1590, 540, 0), new Vector2(150, 150), ">", s + MenuLayers.Control, p.Click, ButtonKind.Icon, Key.Right);
+        var right = MenuUi.Button(selector, "FlechaD", new Vector3(1590, 540, 0), new Vector2(150, 150), "", s + MenuLayers.Control, p.Click, shortcut: Key.Right, picture: p.Assets.Ui.ArrowRight);
         right.Bind(p.Panels.FlechaDerecha);
         p.Panels.FlechaI = left.GameObject;
         p.Panels.FlechaD = right.GameObject;
