@@ -67,11 +67,12 @@ internal sealed class MenuAssets
     /// <summary>The draw machine's controller; its lever pull on "Tira" ends with the given clip event.</summary>
     public AnimatorController DrawMachineController(string? endEvent = null) => art.Ui.DrawMachineController(endEvent);
 
-    public void Padlock(SceneObject o, Vector2 size, int sort)
+    /// <summary>A lock cover: it dims what it lies over, takes the pointer, and shows the padlock.</summary>
+    public void Padlock(SceneObject o, Vector2 size, int sort, Vector3 iconAt = default)
     {
-        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, Color.Hex("#140b26d0")) { SortOrder = sort, BlocksPointer = true });
-        var icon = o.CreateChild(o.Name + " icono");
-        float side = MathF.Min(size.X, size.Y) * 0.8f;
+        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, Color.Hex("#140b26b8")) { SortOrder = sort, BlocksPointer = true });
+        var icon = o.CreateChild(o.Name + " icono", iconAt);
+        float side = MathF.Min(size.X, size.Y) * 0.7f;
         icon.AddComponent(new Sprite(art.Ui.Padlock.Region, new Vector2(side, side)) { SortOrder = sort + 1 });
     }
 

@@ -26,7 +26,7 @@ internal static class MenuUi
 
     // Tints over the theme's button face.
     private static readonly Color primary = Color.White;
-    private static readonly Color secondary = Color.Hex("#a99bff");
+    private static readonly Color secondary = Color.Hex("#d8c8ff");
     private static readonly Color danger = Color.Hex("#ff7a7a");
 
     private static UiArt Theme => GameArt.Build().Ui;

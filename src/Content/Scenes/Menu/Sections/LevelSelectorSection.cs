@@ -53,9 +53,9 @@ internal static class LevelSelectorSection
         p.Gestor.EntryController[n] = entry.AddComponent(new Animator(SelectController()));
 
         MenuUi.Card(entry, "Tarjeta" + n, new Vector3(0, 0, 0), new Vector2(940, 640), s);
-        MenuUi.Label(entry, "Numero" + n, new Vector3(0, -150, 0), n.ToString(System.Globalization.CultureInfo.InvariantCulture), 230, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
-        MenuUi.Label(entry, "Nombre" + n, new Vector3(0, 30, 0), names[n], 70, s + MenuLayers.Over);
-        MenuUi.Label(entry, "Pagina" + n, new Vector3(0, 100, 0), "Level " + n + " of " + SceneNames.LevelCount, 34, s + MenuLayers.Over, MenuUi.Muted);
+        MenuUi.Label(entry, "Numero" + n, new Vector3(0, -115, 0), n.ToString(System.Globalization.CultureInfo.InvariantCulture), 230, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
+        MenuUi.Label(entry, "Nombre" + n, new Vector3(0, 55, 0), names[n], 70, s + MenuLayers.Over);
+        MenuUi.Label(entry, "Pagina" + n, new Vector3(0, 120, 0), "Level " + n + " of " + SceneNames.LevelCount, 34, s + MenuLayers.Over, MenuUi.Muted);
 
         var mark = MenuUi.Group(entry, n == 1 ? "Completo" : "Completo" + n, new Vector3(380, -230, 0), active: false);
         p.Assets.CompletionMark(mark, s + MenuLayers.Over);
@@ -63,16 +63,16 @@ internal static class LevelSelectorSection
 
         // Choosing the level stores it as the current one (the level scenes reload it after a game over),
         // then the start sequence plays the entry's animation, lays the cover and loads the level.
-        var play = MenuUi.Button(entry, "Jugar" + n, new Vector3(0, 215, 0), new Vector2(400, 124), "Play", s + MenuLayers.Control, p.Click, shortcut: Key.Enter);
+        var play = MenuUi.Button(entry, "Jugar" + n, new Vector3(0, 222, 0), new Vector2(400, 124), "Play", s + MenuLayers.Control, p.Click, shortcut: Key.Enter);
         play.Bind(p.Record.ChooseOperation(n));
         play.Bind(p.Gestor.LevelOperation(n));
 
         if (n >= 2)
         {
-            var cover = MenuUi.Group(entry, "Candado_" + n, new Vector3(0, 215, 0));
-            p.Assets.Padlock(cover, new Vector2(430, 150), s + MenuLayers.Top);
+            var cover = MenuUi.Group(entry, "Candado_" + n, new Vector3(0, 222, 0));
+            p.Assets.Padlock(cover, new Vector2(430, 150), s + MenuLayers.Top, iconAt: new Vector3(-150, 0, 0));
             int opener = n % 2 == 0 ? n - 1 : n - 2;
-            MenuUi.Label(cover, "TextoCandado" + n, new Vector3(30, 0, 0), "Finish level " + opener, 40, s + MenuLayers.Top + 1, MenuUi.Muted);
+            MenuUi.Label(cover, "TextoCandado" + n, new Vector3(40, 0, 0), "Finish level " + opener, 40, s + MenuLayers.Top + 2, MenuUi.Ink);
             p.Record.Candado[n] = cover;
         }
     }
