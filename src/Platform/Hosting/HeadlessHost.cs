@@ -92,12 +92,18 @@ public sealed class HeadlessHost
         At(f + 1, i => i.PointerUp(point));
     }
 
-    /// <summary>Taps the centre of a named screen-space object (a button) over the next two frames.</summary>
+    /// <summary>Taps the centre of a named object over the next two frames: a screen-space object (a button)
+    /// at its position, a world object where the main camera shows it.</summary>
     public void Click(string objectName)
     {
         var o = Scene.Find(objectName) ?? throw new ArgumentException($"No object named '{objectName}'");
         var p = o.Position;
-        Tap(new Vector2(p.X, p.Y));
+        if (o.IsScreenSpace) Tap(new Vector2(p.X, p.Y));
+        else
+        {
+            var camera = Scene.MainCamera ?? throw new InvalidOperationException($"'{objectName}' is a world object and the scene has no main camera");
+            Tap(camera.WorldToScreen(p));
+        }
     }
 
     /// <summary>Clicks a button and steps the two frames of the tap.</summary>
