@@ -41,7 +41,7 @@ public static class SongBook
         return song;
     }
 
-    private sealed record PreviewEntry(string Song, int FromBar, int Bars, double FadeIn, double FadeOut);
+    private sealed record PreviewEntry(string Song, int FromBar, int Bars, double FadeIn, double FadeOut, bool Loop);
 
     private static Song LoadPreview(string name)
     {
@@ -58,7 +58,7 @@ public static class SongBook
         if (table is null || !table.TryGetValue(name, out var p)) throw new KeyNotFoundException($"No song is named \"{name}\".");
         try
         {
-            return Get(p.Song).Excerpt(name, p.FromBar, p.Bars, p.FadeIn, p.FadeOut);
+            return Get(p.Song).Excerpt(name, p.FromBar, p.Bars, p.FadeIn, p.FadeOut, p.Loop);
         }
         catch (ArgumentOutOfRangeException e)
         {

@@ -36,6 +36,9 @@ public sealed record Song
     public double FadeIn { get; init; }
     public double FadeOut { get; init; }
 
+    /// <summary>A loop: the tail rings on into the start instead of after the end, so the clip repeats seamlessly.</summary>
+    public bool Loop { get; init; }
+
     public SongSound Sound { get; init; } = new();
     public Dictionary<string, DrumPattern> Drums { get; init; } = new();
     public Dictionary<string, string> Bass { get; init; } = new();
@@ -61,8 +64,8 @@ public sealed record Song
 
     [JsonIgnore] public double MusicSeconds => MusicBeats * SecondsPerBeat;
 
-    /// <summary>The rendered clip's length in seconds: the music and its tail.</summary>
-    [JsonIgnore] public double Length => MusicSeconds + TailSeconds;
+    /// <summary>The rendered clip's length in seconds: the music and its tail, or the music alone for a loop.</summary>
+    [JsonIgnore] public double Length => Loop ? MusicSeconds : MusicSeconds + TailSeconds;
 
     /// <summary>A short hash of the whole score and the synthesizer's version: equal hashes render equal sound.</summary>
     [JsonIgnore] public string Hash => hash ??= ComputeHash();
@@ -81,8 +84,8 @@ public sealed record Song
         throw new KeyNotFoundException($"Song \"{Name}\" has no section \"{sectionName}\".");
     }
 
-    /// <summary>A song of <paramref name="bars"/> bars of this one from bar <paramref name="fromBar"/> (0-based), faded at both ends.</summary>
-    public Song Excerpt(string name, int fromBar, int bars, double fadeIn, double fadeOut)
+    /// <summary>A song of <paramref name="bars"/> bars of this one from bar <paramref name="fromBar"/> (0-based): a loop, or faded at both ends.</summary>
+    public Song Excerpt(string name, int fromBar, int bars, double fadeIn, double fadeOut, bool loop)
     {
         if (fromBar < 0 || bars <= 0 || fromBar + bars > Bars)
             throw new ArgumentOutOfRangeException(nameof(bars), $"Song \"{Name}\" has {Bars} bars; an excerpt of {bars} from bar {fromBar} does not fit.");
@@ -94,7 +97,7 @@ public sealed record Song
             if (to > from) cut.Add(s with { Bars = to - from, SkipBars = s.SkipBars + from - bar });
             bar += s.Bars;
         }
-        return this with { Name = name, Sections = cut, FadeIn = fadeIn, FadeOut = fadeOut, hash = null };
+        return this with { Name = name, Sections = cut, FadeIn = fadeIn, FadeOut = fadeOut, Loop = loop, hash = null };
     }
 
     /// <exception cref="InvalidDataException">The text is not a well-formed score.</exception>

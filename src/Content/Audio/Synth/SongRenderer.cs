@@ -18,13 +18,16 @@ public static class SongRenderer
 
     private const int MasterBlock = 65536;
 
+    /// <summary>The loudest a mix may reach going into the soft clipper.</summary>
+    public const float MaxPeakBeforeClip = 1.15f;
+
     public static AudioClip Render(Song song) => Render(song, out _);
 
     public static AudioClip Render(Song song, out MixStats stats)
     {
         var arrangement = Arrangement.Of(song);
         int sr = Synth.SampleRate;
-        int frames = (int)Math.Ceiling(song.Length * sr);
+        int frames = (int)Math.Ceiling((song.MusicSeconds + Song.TailSeconds) * sr);
         double spb = song.SecondsPerBeat;
         var snd = song.Sound;
         var parts = new Part[]
@@ -90,8 +93,9 @@ public static class SongRenderer
             }
             pool.Return(buffer);
         });
-        var samples = new float[frames * 2];
-        stats = Master(song, left, right, send, samples, frames);
+        int clipFrames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : frames;
+        var samples = new float[clipFrames * 2];
+        stats = Master(song, left, right, send, samples, frames, clipFrames);
         pool.Return(left);
         pool.Return(right);
         pool.Return(send);
@@ -99,17 +103,23 @@ public static class SongRenderer
     }
 
     /// <summary>The echo runs in one pass (each repeat feeds the next); the clipping and the levels run in parallel blocks.</summary>
-    private static MixStats Master(Song song, float[] left, float[] right, float[] send, float[] samples, int frames)
+    private static MixStats Master(Song song, float[] left, float[] right, float[] send, float[] samples, int rendered, int frames)
     {
         int sr = Synth.SampleRate;
         var snd = song.Sound;
         var echo = new Echo(snd.Echo.Beats * song.SecondsPerBeat, snd.Echo.Feedback, snd.Echo.Tone, sr);
         float master = (float)snd.Master, echoMix = (float)snd.Echo.Mix * master;
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < rendered; i++)
         {
             var (el, er) = echo.Process(send[i]);
             left[i] = left[i] * master + el * echoMix;
             right[i] = right[i] * master + er * echoMix;
+        }
+        // A loop's tail plays over its start, as it will when the clip comes round again.
+        for (int i = frames; i < rendered; i++)
+        {
+            left[i - frames] += left[i];
+            right[i - frames] += right[i];
         }
         int fadeIn = (int)(song.FadeIn * sr), fadeOut = (int)(song.FadeOut * sr);
         int blocks = (frames + MasterBlock - 1) / MasterBlock;
@@ -118,19 +128,27 @@ public static class SongRenderer
         var sums = new double[blocks];
         Parallel.For(0, blocks, k =>
         {
-            float peakIn = 0, peak = 0;
+            float p = 0;
+            int end = Math.Min(frames, (k + 1) * MasterBlock);
+            for (int i = k * MasterBlock; i < end; i++) p = Math.Max(p, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
+            peaksIn[k] = p;
+        });
+        // A mix that comes out hot is trimmed as a whole, so the clipper only rounds off its loudest hits.
+        float trim = Math.Min(1f, MaxPeakBeforeClip / Math.Max(1e-6f, Max(peaksIn)));
+        Parallel.For(0, blocks, k =>
+        {
+            float peak = 0;
             double sum = 0;
             int end = Math.Min(frames, (k + 1) * MasterBlock);
             for (int i = k * MasterBlock; i < end; i++)
             {
-                float l = left[i], r = right[i];
+                float l = left[i] * trim, r = right[i] * trim;
                 if (i < fadeIn || frames - i < fadeOut)
                 {
                     float fade = Math.Min(i < fadeIn ? (float)i / fadeIn : 1, frames - i < fadeOut ? (float)(frames - i) / fadeOut : 1);
                     l *= fade;
                     r *= fade;
                 }
-                peakIn = Math.Max(peakIn, Math.Max(Math.Abs(l), Math.Abs(r)));
                 l = SoftClip.Apply(l);
                 r = SoftClip.Apply(r);
                 peak = Math.Max(peak, Math.Max(Math.Abs(l), Math.Abs(r)));
@@ -138,13 +156,12 @@ public static class SongRenderer
                 samples[2 * i] = l;
                 samples[2 * i + 1] = r;
             }
-            peaksIn[k] = peakIn;
             peaks[k] = peak;
             sums[k] = sum;
         });
         double total = 0;
         foreach (var v in sums) total += v;
-        return new MixStats(Max(peaksIn), Max(peaks), (float)Math.Sqrt(total / Math.Max(1, 2.0 * frames)));
+        return new MixStats(Max(peaksIn) * trim, Max(peaks), (float)Math.Sqrt(total / Math.Max(1, 2.0 * frames)));
     }
 
     private static float Max(float[] values)

@@ -26,6 +26,6 @@ public static class LevelScenes
     internal static void Build(Scene scene, Track.TrackLayout layout)
     {
         var look = LevelLook.For(layout.Chart.Level);
-        LevelBuilder.Build(scene, layout, look, LevelBuilder.GameSounds(), CharacterLook.Plain(look.Accent));
+        LevelBuilder.Build(scene, layout, look, LevelBuilder.GameSounds());
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DosFilos.Content.Art;
 using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -12,15 +13,17 @@ namespace DosFilos.Content.Scenes.Levels.Building;
 /// </summary>
 internal static class CharacterBuilder
 {
-    public static AtaquePrueba Build(LevelParts parts, LaneBuilder lane, CharacterLook look)
+    public static AtaquePrueba Build(LevelParts parts, LaneBuilder lane)
     {
         var scene = parts.Scene;
+        var art = parts.Look.Art.Characters;
         var character = scene.CreateObject("Personaje");
-        character.Position = new Vector3(LaneGeometry.CharacterX, LaneGeometry.LaneY + 0.55f, 0);
-        var sprite = look.Dress(character);
-        var animator = character.AddComponent(new Animator(look.Controller));
+        // Feet a little below the lane, so the notes fly at the height of the blade.
+        character.Position = new Vector3(LaneGeometry.CharacterX, LaneGeometry.LaneY - 0.7f + CharacterArt.WorldSize.Y / 2f - 0.1f, 0);
+        var animator = art.AddLevelCharacter(character, 20);
+        var sprite = character.GetComponent<Sprite>()!;
         var dress = new Personajeseleccionado();
-        for (int n = 1; n <= Characters.Count; n++) dress.chars[n] = look.OverrideSet(n);
+        for (int n = 1; n <= Characters.Count; n++) dress.chars[n] = art.OverrideSet(n);
         character.AddComponent(dress);
         var attack = character.AddComponent(new AtaquePrueba
         {

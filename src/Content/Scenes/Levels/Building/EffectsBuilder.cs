@@ -1,4 +1,5 @@
 using System.Numerics;
+using DosFilos.Content.Art;
 using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -6,8 +7,8 @@ using DosFilos.Platform;
 namespace DosFilos.Content.Scenes.Levels.Building;
 
 /// <summary>
-/// The effects every note shares: sparks and the cleaner's slash at the strike zone, the perfect mark, and
-/// the templates a strike copies in (cut effects and the note's remnant), each of which removes itself when
+/// The effects every note shares: sparks and the cleaner's lightning at the strike zone, the perfect mark, and
+/// the templates a strike copies in (cut effects and the notes' remnants), each of which removes itself when
 /// its animation ends.
 /// </summary>
 internal static class EffectsBuilder
@@ -15,30 +16,28 @@ internal static class EffectsBuilder
     public static void Build(LevelParts parts)
     {
         var scene = parts.Scene;
-        var look = parts.Look;
+        var effects = parts.Look.Art.Effects;
         var at = new Vector3(LaneGeometry.StrikeX, LaneGeometry.LaneY, 0);
-        parts.ChispasRojas = Effect(scene, "ChispasRojas", at, Particles.Sparks(look.Red));
-        parts.ChispasAzules = Effect(scene, "ChispasAzules", at, Particles.Sparks(look.Blue));
-        parts.ChispasMoradas = Effect(scene, "ChispasMoradas", new Vector3(LaneGeometry.CharacterX, LaneGeometry.LaneY, 0), Particles.Sparks(look.Purple));
-        parts.COrteLimpiador = Effect(scene, "COrteLimpiador", new Vector3(LaneGeometry.StrikeX + 1f, LaneGeometry.LaneY, 0), Particles.CleanerSlash());
+        parts.ChispasRojas = Effect(scene, "ChispasRojas", at, effects.RedSparks);
+        parts.ChispasAzules = Effect(scene, "ChispasAzules", at, effects.BlueSparks);
+        parts.ChispasMoradas = Effect(scene, "ChispasMoradas", new Vector3(LaneGeometry.CharacterX, LaneGeometry.LaneY, 0), effects.PurpleSparks);
+        parts.COrteLimpiador = Effect(scene, "COrteLimpiador", new Vector3(LaneGeometry.StrikeX + 2f, LaneGeometry.LaneY + 0.5f, 0), effects.Lightning);
 
         parts.Perfect = scene.CreateObject("Perfect");
-        parts.Perfect.Position = new Vector3(LaneGeometry.StrikeX, LaneGeometry.LaneY + 1.7f, 0);
-        Picture(parts.Perfect, new Vector2(2.2f, 0.7f), look.Gold, 70);
-        var label = parts.Perfect.AddComponent(new TextLabel("PERFECT", 0.5f, Color.Hex("#3a1d00")) { SortOrder = 71, Bold = true });
-        _ = label;
-        SelfHiding(parts.Perfect, EffectClips.PerfectPop);
+        parts.Perfect.Position = new Vector3(LaneGeometry.StrikeX + 0.4f, LaneGeometry.LaneY + 2.1f, 0);
+        effects.Perfect.AddTo(parts.Perfect, (o, animator) => animator.BindEvent(EffectArt.HideEvent, o.AddComponent(new DestruirHueso()).Desactivarse));
         parts.Perfect.SetActive(false);
 
         var shaker = parts.Shaker;
-        parts.CorteRojo = CutTemplate("CorteRojo", look.Red, shaker);
-        parts.CorteAzul = CutTemplate("CorteAzul", look.Blue, shaker);
-        parts.NotaMuerta = new Template("NotaMuerta", root =>
-        {
-            Picture(root, new Vector2(0.8f, 0.35f), Color.Hex("#d8d2e6"), 35);
-            SelfRemoving(root, EffectClips.Remnant);
-        });
+        parts.CorteRojo = CutTemplate(effects.RedCut, shaker);
+        parts.CorteAzul = CutTemplate(effects.BlueCut, shaker);
+        parts.NotaMuertaRoja = effects.RedRemnant.Template(Removing);
+        parts.NotaMuertaAzul = effects.BlueRemnant.Template(Removing);
     }
+
+    /// <summary>Binds the end of a copied effect's clip to the removal of its own object.</summary>
+    public static void Removing(SceneObject o, Animator animator) =>
+        animator.BindEvent(EffectArt.DestroyEvent, o.AddComponent(new DestruirHueso()).destruir);
 
     private static ParticleEffect Effect(Scene scene, string name, Vector3 position, ParticleSettings settings)
     {
@@ -47,14 +46,19 @@ internal static class EffectsBuilder
         return o.AddComponent(new ParticleEffect(settings));
     }
 
-    private static Template CutTemplate(string name, Color colour, CameraShake shaker) => new(name, root =>
+    // A cut that shakes the camera a little as it lands: the art's clip with one more event at its start.
+    private static Template CutTemplate(EffectLook cut, CameraShake shaker)
     {
-        root.LocalRotation = -30;
-        Picture(root, new Vector2(1.8f, 0.22f), colour, 50);
-        var animator = SelfRemoving(root, EffectClips.Cut);
-        // Every correct strike shakes the camera a little as its cut lands.
-        animator.BindEvent(EffectClips.Shake, shaker.Shake);
-    });
+        var clip = EffectClips.WithEvent(cut.Clip, 0f, EffectClips.Shake);
+        var controller = EffectClips.Controller(clip, hold: true);
+        return new Template(cut.Name, root =>
+        {
+            root.AddComponent(new Sprite(clip.Frames[0], cut.Size) { SortOrder = cut.SortOrder });
+            var animator = root.AddComponent(new Animator(controller));
+            Removing(root, animator);
+            animator.BindEvent(EffectClips.Shake, shaker.Shake);
+        });
+    }
 
     /// <summary>A plain picture whose colour lives in its material, so animations can fade it through its tint.</summary>
     public static Sprite Picture(SceneObject o, Vector2 size, Color colour, int sortOrder, SpriteShape shape = SpriteShape.Rectangle)
@@ -68,18 +72,8 @@ internal static class EffectsBuilder
     /// <summary>An animator whose clip ends by destroying its own object.</summary>
     public static Animator SelfRemoving(SceneObject o, AnimatorController controller)
     {
-        var hueso = o.AddComponent(new DestruirHueso());
         var animator = o.AddComponent(new Animator(controller));
-        animator.BindEvent(EffectClips.Destruir, hueso.destruir);
-        return animator;
-    }
-
-    /// <summary>An animator whose clip ends by hiding its own object, ready to be shown again.</summary>
-    public static Animator SelfHiding(SceneObject o, AnimatorController controller)
-    {
-        var hueso = o.AddComponent(new DestruirHueso());
-        var animator = o.AddComponent(new Animator(controller));
-        animator.BindEvent(EffectClips.Desactivarse, hueso.Desactivarse);
+        Removing(o, animator);
         return animator;
     }
 }

@@ -21,19 +21,23 @@ internal static class HudBuilder
 
         var score = UiFactory.Label(canvas, "Score", "", new Vector3(330, 80, 0), 64, Color.White, 80);
         score.Bold = true;
+        // The combo's fire burns in the world just under the label, as many flames a second as the combo counts.
         var fire = parts.Scene.CreateObject("Fuego");
-        fire.Position = new Vector3(-6.3f, 4.5f, 0);
-        score.GameObject.AddComponent(new Score { fire = fire.AddComponent(new ParticleEffect(Particles.ComboFire())) });
+        fire.Position = new Vector3(-6.3f, 4.3f, 0);
+        var flames = new ParticleEffect(look.Art.Effects.FireParticles) { RateOverTime = 0 };
+        score.GameObject.AddComponent(new Score { fire = fire.AddComponent(flames) });
+        flames.Play();
 
         var attempt = UiFactory.Label(canvas, "Attempt", "", new Vector3(VirtualScreen.Width / 2f, 70, 0), 52, look.Accent, 80);
         attempt.GameObject.AddComponent(new Attempt());
 
         // The strike buttons are wide targets for thumbs; the keys A and D do the same through the character.
         parts.Muro = canvas.CreateChild("Muro");
-        var size = new Vector2(460, 300);
-        UiFactory.Button(parts.Muro, "BotonRojo", "A", new Vector3(260, 900, 0), size, UiLook.Red with { Fill = look.Red.WithAlpha(0.55f) }, StrikeButtonSort, 96)
+        var size = new Vector2(340, 340);
+        var ui = look.Art.Ui;
+        UiFactory.Button(parts.Muro, "BotonRojo", "", new Vector3(220, 860, 0), size, UiLook.Red with { Picture = ui.StrikeRed.Region }, StrikeButtonSort)
             .Bind(attack.BotonRojo);
-        UiFactory.Button(parts.Muro, "BotonAzul", "D", new Vector3(VirtualScreen.Width - 260, 900, 0), size, UiLook.Blue with { Fill = look.Blue.WithAlpha(0.55f) }, StrikeButtonSort, 96)
+        UiFactory.Button(parts.Muro, "BotonAzul", "", new Vector3(VirtualScreen.Width - 220, 860, 0), size, UiLook.Blue with { Picture = ui.StrikeBlue.Region }, StrikeButtonSort)
             .Bind(attack.BotonAzul);
 
         var percent = UiFactory.Label(canvas, "Porcentaje", "", new Vector3(VirtualScreen.Width / 2f, 470, 0), 180, Color.White, 950);
@@ -50,11 +54,10 @@ internal static class HudBuilder
     /// <summary>The last-chance banner and its text, hidden until one life is left.</summary>
     public static (SceneObject Banner, SceneObject Text) LastChanceDisplay(LevelParts parts)
     {
-        var banner = UiFactory.Panel(parts.Canvas, "LastChance", new Vector3(VirtualScreen.Width / 2f, 250, 0), new Vector2(900, 150), UiLook.Red with { Fill = parts.Look.Red.WithAlpha(0.85f) }, 300, active: true);
-        banner.GetComponent<Sprite>()!.BlocksPointer = false;
-        var title = banner.AddComponent(new TextLabel("LAST CHANCE", 92, Color.White) { SortOrder = 301, Bold = true, Outline = Color.Black });
-        _ = title;
-        var animator = banner.AddComponent(new Animator(EffectClips.Banner));
+        var piece = parts.Look.Art.Ui.LastChanceBanner;
+        var banner = parts.Canvas.CreateChild("LastChance", new Vector3(VirtualScreen.Width / 2f, 250, 0));
+        banner.AddComponent(new Sprite(piece.Region, piece.Size * 0.8f) { SortOrder = 300 });
+        var animator = banner.AddComponent(new Animator(EffectClips.Banner(parts.Look.Art.Ui.LastChancePulse)));
         animator.BindEvent(EffectClips.SaltoRana, banner.AddComponent(new DestruirHueso()).SaltoRana);
         banner.SetActive(false);
 

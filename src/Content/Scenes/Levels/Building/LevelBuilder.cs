@@ -16,7 +16,7 @@ internal static class LevelBuilder
     /// <summary>The tint the character takes when the last chance begins.</summary>
     private static readonly Color LastChanceTint = new(1f, 0.45f, 0.45f, 1f);
 
-    public static void Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds, CharacterLook character)
+    public static void Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds)
     {
         var parts = new LevelParts(scene, layout.Chart, layout, look, sounds);
 
@@ -38,7 +38,7 @@ internal static class LevelBuilder
         EffectsBuilder.Build(parts);
         var lane = new LaneBuilder();
         lane.Build(parts);
-        var attack = CharacterBuilder.Build(parts, lane, character);
+        var attack = CharacterBuilder.Build(parts, lane);
 
         parts.Canvas = ScreenCanvas.Create(scene);
         HudBuilder.Build(parts, attack);
@@ -47,7 +47,7 @@ internal static class LevelBuilder
         TrackBuilder.Build(parts);
 
         var touch = scene.CreateObject("SpawnTouch");
-        touch.AddComponent(new SpawnTouch { pinter = TouchPointer() });
+        touch.AddComponent(new SpawnTouch { pinter = TouchPointer(look) });
     }
 
     private static void BuildLives(LevelParts parts, LaneBuilder lane)
@@ -59,7 +59,7 @@ internal static class LevelBuilder
             Audiosource = parts.Music,
             nivelon = parts.Record,
             intentosumado = parts.Record,
-            notamuerta = parts.NotaMuerta,
+            notamuerta = parts.NotaMuertaRoja,
             Square = parts.Character,
             Porcentaje = parts.Porcentaje,
             Muro = parts.Muro,
@@ -75,11 +75,16 @@ internal static class LevelBuilder
         });
     }
 
-    private static Template TouchPointer() => new("pinter", root =>
+    // The ripple is drawn for the screen; the pointer is copied into the world, so it is sized in world units.
+    private static Template TouchPointer(LevelLook look)
     {
-        EffectsBuilder.Picture(root, new Vector2(0.7f), Color.White.WithAlpha(0.8f), 90, SpriteShape.Circle);
-        EffectsBuilder.SelfRemoving(root, EffectClips.TouchRing);
-    });
+        var ripple = look.Art.Effects.TouchRipple;
+        return new Template("pinter", root =>
+        {
+            root.AddComponent(new Sprite(ripple.Clip.Frames[0], ripple.Size / VirtualScreen.PixelsPerUnit) { SortOrder = 95 });
+            EffectsBuilder.SelfRemoving(root, ripple.Controller);
+        });
+    }
 
     /// <summary>The clips of the game's effects, rendered by the game's synthesizer.</summary>
     public static LevelSounds GameSounds() => new(

@@ -1,13 +1,17 @@
+using DosFilos.Content.Art;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Scenes.Levels.Building;
 
 /// <summary>
-/// How one level looks: its palette and the pictures its objects wear. A piece without a picture is drawn
-/// as a plain shape in the palette's colours.
+/// How one level looks: the pictures of the art catalogue, the level's own backdrop, and a palette of its own
+/// for the labels and effects drawn over it.
 /// </summary>
 internal sealed class LevelLook
 {
+    public required GameArt Art { get; init; }
+    public required LevelBackdrop Backdrop { get; init; }
+
     public required Color Sky { get; init; }
     public required Color Far { get; init; }
     public required Color Near { get; init; }
@@ -36,9 +40,13 @@ internal sealed class LevelLook
     public static LevelLook For(int level)
     {
         var p = palettes[level - 1];
+        var art = GameArt.Build();
+        var backdrop = art.Backdrops.Level(level);
         return new LevelLook
         {
-            Sky = Color.Hex(p.Sky),
+            Art = art,
+            Backdrop = backdrop,
+            Sky = backdrop.CameraColour,
             Far = Color.Hex(p.Far),
             Near = Color.Hex(p.Near),
             Ground = Color.Hex(p.Ground),

@@ -42,7 +42,8 @@ internal sealed class LevelParts
     public SceneObject Perfect = null!;
 
     // What the notes copy in.
-    public Template NotaMuerta = null!;
+    public Template NotaMuertaRoja = null!;
+    public Template NotaMuertaAzul = null!;
     public Template CorteRojo = null!;
     public Template CorteAzul = null!;
 

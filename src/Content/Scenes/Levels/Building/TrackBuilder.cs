@@ -49,17 +49,19 @@ internal static class TrackBuilder
 
     private static void Dress(LevelParts parts, SceneObject note, TrackNoteKind kind)
     {
-        var look = parts.Look;
-        var (colour, shape) = kind switch
+        var art = parts.Look.Art.Notes;
+        var piece = kind switch
         {
-            TrackNoteKind.Red => (look.Red, SpriteShape.Circle),
-            TrackNoteKind.Blue => (look.Blue, SpriteShape.Circle),
-            TrackNoteKind.NoStrike => (look.Purple, SpriteShape.Rectangle),
-            _ => (look.Gold, SpriteShape.Circle),
+            TrackNoteKind.Red => art.Red,
+            TrackNoteKind.Blue => art.Blue,
+            TrackNoteKind.NoStrike => art.NoStrike,
+            _ => art.Last,
         };
-        float size = kind == TrackNoteKind.Last ? 1.1f : 0.85f;
-        EffectsBuilder.Picture(note, new Vector2(size), colour, 30, shape);
+        // Drawn a little smaller than the catalogue's size, so notes a tenth of a second apart stay apart.
+        note.AddComponent(new Sprite(piece.Region, piece.Size * NoteScale) { SortOrder = 30 });
     }
+
+    private const float NoteScale = 0.75f;
 
     private static void AddBehaviour(LevelParts parts, SceneObject note, SceneObject square, TrackNoteKind kind)
     {
@@ -79,7 +81,7 @@ internal static class TrackBuilder
                     Anegro = parts.Anegro,
                     Slow = parts.Sounds.Slow,
                     Audiosource = parts.Music,
-                    notamuerta = parts.NotaMuerta,
+                    notamuerta = parts.NotaMuertaRoja,
                     Square = square,
                     Porcentaje = parts.Porcentaje,
                     Muro = parts.Muro,
@@ -101,7 +103,7 @@ internal static class TrackBuilder
                     Anegro = parts.Anegro,
                     Slow = parts.Sounds.Slow,
                     Audiosource = parts.Music,
-                    notamuerta = parts.NotaMuerta,
+                    notamuerta = parts.NotaMuertaAzul,
                     Square = square,
                     Porcentaje = parts.Porcentaje,
                     Muro = parts.Muro,
