@@ -28,7 +28,7 @@ public class MenuDrawTests
         OpenSeasonMachine(m);
         Assert.True(m.Shown("PachincoS1"));
         Assert.False(m.Shown("Pachinco"));
-        Assert.Equal("Pachinco", m.Get<AudioSource>("audiopig").Clip!.Name);
+        Assert.Equal("pachinco", m.Get<AudioSource>("audiopig").Clip!.Name);
 
         m.Click("BotonTirar");
         Assert.Equal(0f, m.Record.Monedas);

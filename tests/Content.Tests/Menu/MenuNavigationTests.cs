@@ -17,7 +17,7 @@ public class MenuNavigationTests
     [Theory]
     [InlineData("BotonNiveles", "Selectordenivel", 3, "I1")]
     [InlineData("BotonPersonajes", "SelectorPersonaje", 2, "menu")]
-    [InlineData("BotonTirada", "Pachinco", 4, "Pachinco")]
+    [InlineData("BotonTirada", "Pachinco", 4, "pachinco")]
     public void Each_menu_state_has_its_panel_sky_and_music_and_Escape_leads_back_to_the_hub(string opener, string panel, int sky, string clip)
     {
         var m = MenuSession.Start();

@@ -4,7 +4,7 @@ namespace DosFilos.Content.Tests.Menu;
 
 public class MenuSmokeTests
 {
-    [Fact(Skip = "The menu's songs and previews are not in the game's data yet")]
+    [Fact]
     public void Menu_runs_a_while_without_errors_beyond_the_missing_save_file()
     {
         var m = MenuSession.Start();

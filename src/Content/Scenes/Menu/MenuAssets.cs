@@ -10,33 +10,13 @@ internal sealed class MenuAssets
 {
     private readonly GameArt art = GameArt.Build();
 
-    public MenuAssets(Log log)
+    public MenuAssets()
     {
-        this.log = log;
-        MenuSong = Song("menu", static () => GameAudio.MenuSong);
-        DrawSong = Song("Pachinco", static () => GameAudio.DrawScreenSong);
-        for (int i = 1; i < Previews.Length; i++)
-        {
-            string name = "I" + i;
-            Previews[i] = Song(name, () => GameAudio.Preview(name));
-        }
-    }
-
-    private readonly Log log;
-
-    /// <summary>A song of the menu. A score missing from the game's data costs its music, not the menu: it plays as
-    /// silence under the same name, with one error line.</summary>
-    private AudioClip Song(string name, Func<AudioClip> get)
-    {
-        try
-        {
-            return get();
-        }
-        catch (Exception e) when (e is KeyNotFoundException or InvalidDataException or FileNotFoundException)
-        {
-            log.Error($"Menu song '{name}' could not be made: {e.Message}");
-            return new AudioClip(name, new float[4410], 1, 44100);
-        }
+        // The songs render side by side; each is waited for below only if it is not ready yet.
+        GameAudio.PrepareMenu();
+        MenuSong = GameAudio.MenuSong;
+        DrawSong = GameAudio.DrawScreenSong;
+        for (int i = 1; i < Previews.Length; i++) Previews[i] = GameAudio.Preview("I" + i);
     }
 
     public AudioClip MenuSong { get; }

@@ -22,7 +22,7 @@ public static class MenuScene
 
     private static void Build(Scene scene)
     {
-        var assets = new MenuAssets(scene.Engine.Log);
+        var assets = new MenuAssets();
 
         // The frame rate is set from the very first frame of the app.
         scene.CreateObject("Intro").AddComponent(new Intro());
