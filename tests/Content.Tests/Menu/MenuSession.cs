@@ -26,6 +26,40 @@ internal sealed class MenuSession
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Lets the game strike every note for the player while a level runs.</summary>
+    public MenuSession WithAutoplay()
+    {
+        var autoplay = GameContent.Autoplay ?? throw new InvalidOperationException("The levels offer no autoplay");
+        Host.BeforeFrame = input => autoplay.BeforeFrame(Host.Engine, input);
+        return this;
+    }
+
+    /// <summary>Steps until a scene of this name has loaded; false if it did not within the time given.</summary>
+    public bool RunUntilScene(string name, double seconds) =>
+        Host.RunUntil(() => Scene.Name == name, (int)(seconds / Host.FrameTime) + 1);
+
+    /// <summary>Opens the level selector, pages to level n and starts it with Enter.</summary>
+    public MenuSession StartLevel(int n)
+    {
+        Click("BotonNiveles");
+        for (int i = 1; i < n; i++) Press(Key.Right);
+        Host.Press(Key.Enter);
+        Host.Step();
+        return this;
+    }
+
+    /// <summary>Plays the level on view to its victory menu and takes its way back to the menu.</summary>
+    public MenuSession FinishLevelAndContinue()
+    {
+        if (!Host.RunUntil(() => Scene.Find("MenuVictoria") is { ActiveInHierarchy: true }, 30_000))
+            throw new InvalidOperationException("The level never reached its victory menu");
+        Settle();
+        Click("Continuar");
+        if (!RunUntilScene(MenuName, 5)) throw new InvalidOperationException("The victory menu did not lead back to the menu");
+        Settle();
+        return this;
+    }
     public IFileStorage Storage { get; }
     public ScriptedAdService Ads { get; }
 
