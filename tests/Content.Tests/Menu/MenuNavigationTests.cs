@@ -115,4 +115,25 @@ public class MenuNavigationTests
         m.Press(Key.Escape);
         Assert.True(m.Shown("TresBotones"));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void Character_27_is_available_only_when_the_menu_record_says_so_and_then_previews_and_can_be_chosen(float char27)
+    {
+        var m = MenuSession.Start();
+        m.Record.Char27 = char27;
+        m.Click("BotonPersonajes");
+        Assert.Equal(char27 == 0, m.Object("LCharacter27").ActiveSelf);
+
+        m.Click("Boton27");
+        if (char27 == 0)
+        {
+            Assert.Null(m.SaveFile());
+            return;
+        }
+        Assert.Equal(27f, m.SaveFile()!.SkinActual);
+        Assert.Equal("s27", m.Get<Animator>("Vista").TriggerHistory[^1]);
+        Assert.Equal("s27", m.Get<Animator>("FiguraPersonaje").TriggerHistory[^1]);
+    }
 }

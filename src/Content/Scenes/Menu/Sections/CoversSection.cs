@@ -6,7 +6,8 @@ using DosFilos.Platform;
 namespace DosFilos.Content.Scenes.Menu.Sections;
 
 /// <summary>
-/// The black covers. "Negro" flashes as the level selector opens and fades away on its own; "Negro2"
+/// The black covers. "Negro" flashes as the level selector opens, and as the player steps back from the
+/// season's machine, and fades away on its own; "Negro2"
 /// darkens the screen as a level is chosen and stays, keeping the pointer off the menu until the level
 /// loads; "Anegros" with "Loading" covers the way out when the menu reloads itself.
 /// </summary>
@@ -16,7 +17,8 @@ internal static class CoversSection
     {
         var negro = MenuUi.Cover(p.Canvas, "Negro", MenuLayers.Cover, blocksPointer: false);
         FadeAway(negro, p.Assets.Ui);
-        p.Gestor.Negro = negro;
+        // The same flash covers the step back from the season's machine.
+        p.Gestor.Negro = p.DrawBack.Negro = negro;
 
         var negro2 = MenuUi.Cover(p.Canvas, "Negro2", MenuLayers.LevelCover, blocksPointer: true);
         FadeIn(negro2, p.Assets.Ui);

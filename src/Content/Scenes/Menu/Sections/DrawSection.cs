@@ -76,9 +76,6 @@ internal static class DrawSection
         var sparks = MenuUi.Group(screen, "ChispasRojas", MenuLayout.RevealSpot);
         p.DrawBack.ChispasRojas = sparks.AddComponent(new ParticleEffect(Sparks(p.Assets.SparkTexture)));
 
-        var negro = MenuUi.Cover(p.Canvas, "NegroPachinco", MenuLayers.Cover, blocksPointer: false);
-        CoversSection.FadeAway(negro, p.Assets.Ui);
-        p.DrawBack.Negro = negro;
         return screen;
     }
 
