@@ -33,7 +33,8 @@ public static class MenuScene
         // The record stands where the draw's character appears: the draw copies it in at the record's place.
         var record = canvas.CreateChild("ValoresNumericos", MenuLayout.RevealSpot).AddComponent(new ValoresNumericos
         {
-            // A fresh game is on its first attempt, as the attempt counter itself starts.
+            // A fresh game plays character 1, free from the start, on its first attempt (as the attempt counter starts).
+            SkinActual = 1,
             intentos = 1,
             SonidoTirada = assets.DrawSound,
             Cash = assets.Cash,

@@ -97,9 +97,13 @@ internal static class DrawSection
         return p.Assets.Reveal(n, (root, _) =>
         {
             root.SetParent(screen);
+            // Large over the machine; the pop of the reveal scales from this size.
+            root.LocalScale = new Vector2(RevealScale, RevealScale);
             const int s = MenuLayers.Reveal;
-            MenuUi.Label(root, "Nuevo" + n, new Vector3(0, -200, 0), "NEW CHARACTER", 52, s, MenuUi.Gold).Bold = true;
-            MenuUi.Label(root, "NombreRevelado" + n, new Vector3(0, 190, 0), name, 68, s);
+            var shade = root.CreateChild("Sombra" + n);
+            shade.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(400, 400), Color.Black.WithAlpha(0.45f)) { SortOrder = MenuLayers.Panel + 5 });
+            MenuUi.Label(root, "Nuevo" + n, new Vector3(0, -150, 0), "NEW CHARACTER", 34, s, MenuUi.Gold).Bold = true;
+            MenuUi.Label(root, "NombreRevelado" + n, new Vector3(0, 128, 0), name, 44, s).Bold = true;
             var hueso = root.AddComponent(new DestruirHueso());
             var timeline = root.CreateChild("Momentos" + n);
             var clip = new AnimationClip("Revelado", RevealSeconds);
@@ -114,6 +118,7 @@ internal static class DrawSection
     }
 
     private const float RevealSeconds = 3.5f;
+    private const float RevealScale = 1.7f;
 
     /// <summary>Red sparks in screen pixels: a burst thrown upward that falls away.</summary>
     private static ParticleSettings Sparks(TextureRegion texture)
