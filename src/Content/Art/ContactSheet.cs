@@ -23,14 +23,14 @@ public static class ContactSheet
 
     internal static (int Width, int Height, byte[] Pixels) Render(GameArt art)
     {
-        var sheet = new SheetImage(Width, 5200, Background);
+        var sheet = new SheetImage(Width, 6400, Background);
         int y = 30;
         sheet.Text("DOS FILOS", 40, y, 60, Label);
         y += 120;
 
         sheet.Text("CHARACTERS", 40, y, 36, Color.White);
         y += 60;
-        const int cellW = 144, cellH = 128, colW = 1490;
+        const int cellW = 136, cellH = 121, colW = 1490;
         for (int i = 0; i < art.Characters.All.Count; i++)
         {
             var look = art.Characters.All[i];

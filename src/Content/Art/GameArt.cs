@@ -20,7 +20,7 @@ public sealed class GameArt
         Effects = new EffectArt(jobs);
         Backdrops = new BackdropArt(jobs);
         Ui = new UiArt(jobs);
-        Textures = jobs.Run("Atlas", keepCanvases: false);
+        Textures = jobs.Run("Atlas");
         PictureCount = jobs.Pictures.Count;
         Characters.Complete();
         Notes.Complete();

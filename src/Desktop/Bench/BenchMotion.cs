@@ -5,19 +5,23 @@ using DosFilos.Platform;
 namespace DosFilos.Desktop;
 
 /// <summary>Keeps the bench scene moving: every sprite bobs and turns, a counter label ticks twice a second,
-/// and the camera shakes once a second.</summary>
+/// with a click, and the camera shakes once a second.</summary>
 internal sealed class BenchMotion : Behaviour
 {
     private readonly List<SceneObject> moving;
     private readonly Vector3[] home;
     private readonly TextLabel counter;
     private readonly CameraImpulseSource shaker;
+    private readonly AudioSource audio;
+    private readonly AudioClip click;
     private double nextTick;
     private double nextShake = 1;
     private int ticks;
 
-    public BenchMotion(List<SceneObject> moving, TextLabel counter, CameraImpulseSource shaker)
+    public BenchMotion(List<SceneObject> moving, TextLabel counter, CameraImpulseSource shaker, AudioSource audio, AudioClip click)
     {
+        this.audio = audio;
+        this.click = click;
         this.moving = moving;
         this.counter = counter;
         this.shaker = shaker;
@@ -38,6 +42,7 @@ internal sealed class BenchMotion : Behaviour
         {
             nextTick += 0.5;
             counter.Text = (++ticks).ToString(CultureInfo.InvariantCulture);
+            audio.PlayOneShot(click, 0.6f);
         }
         if (Time.ScaledTime >= nextShake)
         {

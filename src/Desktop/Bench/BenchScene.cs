@@ -6,7 +6,8 @@ namespace DosFilos.Desktop;
 /// <summary>
 /// A drawing load for measuring the desktop host: 600 moving sprites (pictures from two run-time textures,
 /// rectangles and circles), four particle effects of about 50 live particles each, and 10 labels, one of which
-/// counts. Start it with --scene Bench.
+/// counts, over a streamed music track that paces the game's clock and a click on every count.
+/// Start it with --scene Bench.
 /// </summary>
 public static class BenchScene
 {
@@ -23,7 +24,8 @@ public static class BenchScene
         cam.Tag = "MainCamera";
         cam.AddComponent(new Camera { Background = Color.Hex("#102030") });
         cam.AddComponent(new CameraImpulseSource());
-        cam.AddComponent(new AudioSource());
+        var music = cam.AddComponent(new AudioSource { Clip = Music, Loop = true, IsMusicClock = true, PlayOnAwake = true });
+        music.Volume = 0.5f;
 
         var red = MakeTexture("bench red", new Color(1f, 0.3f, 0.3f));
         var blue = MakeTexture("bench blue", new Color(0.3f, 0.5f, 1f));
@@ -87,7 +89,35 @@ public static class BenchScene
         button.AddComponent(new Button(new Vector2(360, 120)) { Shortcut = Key.Space }).Bind("Bench.Shake", () => cam.GetComponent<CameraImpulseSource>()!.GenerateImpulse());
         button.CreateChild("Texto").AddComponent(new TextLabel("Sacudir", 56, Color.White) { SortOrder = 11, Bold = true });
 
-        scene.CreateObject("Bench").AddComponent(new BenchMotion(moving, counter!, cam.GetComponent<CameraImpulseSource>()!));
+        scene.CreateObject("Bench").AddComponent(new BenchMotion(moving, counter!, cam.GetComponent<CameraImpulseSource>()!, music, Click));
+    }
+
+    private static readonly AudioClip Music = MakeMusic();
+    private static readonly AudioClip Click = MakeClick();
+
+    /// <summary>Thirty seconds of a soft arpeggio: long enough to be streamed like a level's track.</summary>
+    private static AudioClip MakeMusic()
+    {
+        const int rate = 22050;
+        var samples = new float[rate * 30];
+        float[] notes = { 220f, 277.18f, 329.63f, 440f };
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            int step = (int)(t * 4);
+            float within = t * 4 - step;
+            float f = notes[step % notes.Length];
+            samples[i] = 0.2f * MathF.Sin(2 * MathF.PI * f * t) * MathF.Exp(-3f * within);
+        }
+        return new AudioClip("bench music", samples, 1, rate);
+    }
+
+    private static AudioClip MakeClick()
+    {
+        const int rate = 44100;
+        var samples = new float[rate / 20];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.5f * MathF.Sin(2 * MathF.PI * 1200f * i / rate) * (1f - i / (float)samples.Length);
+        return new AudioClip("bench click", samples, 1, rate);
     }
 
     private static Texture MakeTexture(string name, Color tint)

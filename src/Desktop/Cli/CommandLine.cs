@@ -97,9 +97,22 @@ public static class CommandLine
 
     private static void Validate(CommandResult r)
     {
-        if (r.GetValue(Frames) is <= 0) r.AddError("--frames must be a positive number of frames");
-        if (r.GetValue(Seconds) is { } s && !(s > 0)) r.AddError("--seconds must be a positive number of seconds");
-        if (r.GetValue(Headless) && r.GetValue(Screenshot) is not null) r.AddError("--screenshot needs the window; leave out --headless");
-        if (r.GetValue(Scene) is "") r.AddError("--scene needs a scene name");
+        if (Value(r, Frames) is <= 0) r.AddError("--frames must be a positive number of frames");
+        if (Value(r, Seconds) is { } s && !(s > 0)) r.AddError("--seconds must be a positive number of seconds");
+        if (Value(r, Headless) && Value(r, Screenshot) is not null) r.AddError("--screenshot needs the window; leave out --headless");
+        if (Value(r, Scene) is "") r.AddError("--scene needs a scene name");
+    }
+
+    /// <summary>An option's value, or its default when it did not parse (that error is already reported).</summary>
+    private static T? Value<T>(CommandResult r, Option<T> option)
+    {
+        try
+        {
+            return r.GetValue(option);
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
     }
 }

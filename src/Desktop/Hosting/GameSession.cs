@@ -1,4 +1,5 @@
 using DosFilos.Content;
+using DosFilos.Game;
 using DosFilos.Platform;
 
 namespace DosFilos.Desktop;
@@ -12,10 +13,13 @@ public sealed class GameSession : IDisposable
 {
     public const string LogFileName = "dosfilos.log";
 
+    /// <summary>Frame times are single floats, so game time drifts a hair below whole sums: 0.1 ms counts as there.</summary>
+    public const double TimeTolerance = 1e-4;
+
     private readonly HostOptions options;
     private readonly FileLogSink? fileLog;
-    private readonly IInputPlayback? playback;
-    private readonly IInputRecording? recording;
+    private readonly InputScriptPlayer? playback;
+    private readonly InputScriptRecorder? recording;
     private readonly IAutoplay? autoplay;
 
     public GameSession(HostOptions options, IAudioOutput device, IRandom random)
@@ -28,7 +32,7 @@ public sealed class GameSession : IDisposable
         log.AddSink(fileLog);
         log.AddSink(new ConsoleLogSink(options.Verbose));
         log.AddSink(Tally);
-        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log });
+        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = new LocalAdService(AdsManager.Placement) });
         Sounds = new RecordingAudioOutput(Engine.Time);
         Engine.AudioOutput = new TeeAudioOutput(device, Sounds);
         GameContent.Register(Engine);
@@ -36,8 +40,8 @@ public sealed class GameSession : IDisposable
         BenchScene.Register(Engine);
         Engine.SceneLoaded += _ => Stats.SceneLoaded(Engine.Time.FrameCount);
 
-        if (options.InputFile is { } input) playback = InputScriptFile.Parse(File.ReadAllText(input));
-        if (options.RecordFile is not null) recording = new InputScriptFile();
+        if (options.InputFile is { } input) playback = new InputScriptPlayer(InputScript.Parse(File.ReadAllText(input), input));
+        if (options.RecordFile is not null) recording = new InputScriptRecorder();
         if (options.Autoplay)
         {
             autoplay = GameContent.Autoplay;
@@ -80,7 +84,7 @@ public sealed class GameSession : IDisposable
     /// <summary>True once the frame or game-time limit of the command line is reached.</summary>
     public bool LimitReached =>
         (options.Frames is { } n && Engine.Time.FrameCount >= n) ||
-        (options.Seconds is { } s && Engine.Time.UnscaledTime >= s - 1e-9);
+        (options.Seconds is { } s && Engine.Time.UnscaledTime >= s - TimeTolerance);
 
     /// <summary>The playing source the level's clock follows, or null.</summary>
     public AudioSource? MusicClockSource()
@@ -98,7 +102,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Writes what has to outlast the run: the recorded input and the log file.</summary>
     public void Finish()
     {
-        if (recording is not null && options.RecordFile is { } path) recording.Save(path);
+        if (recording is not null && options.RecordFile is { } path) File.WriteAllText(path, recording.Format());
         fileLog?.Flush();
     }
 

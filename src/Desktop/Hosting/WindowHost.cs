@@ -55,6 +55,9 @@ public static class WindowHost
         long start = Stopwatch.GetTimestamp();
         var clock = new FrameClock(Stopwatch.Frequency, start);
         bool focused = true;
+        Screenshot? shot = null;
+        int exit = 0;
+        long musicFrames = 0;
         double? firstFrame = null;
         long previousStart = start;
         engine.SceneLoaded += _ =>
@@ -85,11 +88,13 @@ public static class WindowHost
 
             var clockSource = session.MusicClockSource();
             dt = music.Next(clockSource, clockSource is null ? null : engine.AudioOutput.Position(clockSource), engine.Time.TimeScale, dt);
+            if (music.Following) musicFrames++;
             session.Frame(dt);
+            bool last = session.LimitReached;
 
-            if (engine.ActiveScene is { } scene) renderer.Draw(scene);
             Raylib.BeginDrawing();
-            renderer.Present(box);
+            if (engine.ActiveScene is { } scene) renderer.Draw(scene, box);
+            if (last) shot = TakeScreenshot(renderer, options, ref exit);
             Raylib.EndDrawing();
             input.CollectKeys();
 
@@ -98,23 +103,20 @@ public static class WindowHost
             session.Stats.Add((frameStart - previousStart) / (double)Stopwatch.Frequency, (workEnd - frameStart) / (double)Stopwatch.Frequency);
             previousStart = frameStart;
 
-            if (session.LimitReached) break;
+            if (last) break;
             int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
             pacer.Wait(frameStart, fps);
             // Fresh events right before the next frame reads them; the presses of the first poll were kept.
             Raylib.PollInputEvents();
         }
 
-        Screenshot? shot = null;
-        int exit = 0;
-        if (options.Screenshot is { } path)
+        if (shot is null && options.Screenshot is not null && engine.ActiveScene is { } final)
         {
-            try { shot = ScreenshotWriter.Save(renderer.Target, path); }
-            catch (IOException e)
-            {
-                Console.Error.WriteLine(e.Message);
-                exit = 1;
-            }
+            // The window was closed: draw the last frame once more to read it back.
+            Raylib.BeginDrawing();
+            renderer.Draw(final, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            shot = TakeScreenshot(renderer, options, ref exit);
+            Raylib.EndDrawing();
         }
         session.Finish();
         if (options.Report is { } dest)
@@ -125,8 +127,24 @@ public static class WindowHost
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
+            report.MusicClockFrames = musicFrames;
             ReportBuilder.Write(report, dest);
         }
         return exit;
+    }
+
+    private static Screenshot? TakeScreenshot(Renderer renderer, HostOptions options, ref int exit)
+    {
+        if (options.Screenshot is not { } path) return null;
+        try
+        {
+            return renderer.SaveScreenshot(path);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            exit = 1;
+            return null;
+        }
     }
 }

@@ -7,39 +7,38 @@ using RlColor = Raylib_cs.Color;
 namespace DosFilos.Desktop;
 
 /// <summary>
-/// Draws a scene into the virtual screen (a 1920x1080 render texture) in draw order: the world through the main
+/// Draws a scene into the virtual screen in draw order: the world through the main
 /// camera (its orthographic size and shake), then the screen-space UI over it; sprites, plain shapes, particles
-/// and text. Shapes and untextured particles share one atlas, so they batch with each other.
+/// and text. Shapes and untextured particles share one atlas, so they batch with each other. The virtual screen
+/// is drawn straight into the window through the letterbox's scale and offset, clipped to its area: with no
+/// intermediate texture nothing is filled twice (which software GL feels), and text is rasterised for the pixels
+/// it really covers.
 /// </summary>
 internal sealed unsafe class Renderer : IDisposable
 {
     private readonly DrawQueue queue = new();
-    private readonly TextureCache textures = new();
+    private readonly TextureAtlas atlas = new();
     private readonly FontCache fonts = new();
     private readonly LabelText labelText = new();
-    private readonly ShapeAtlas atlas = new();
     private bool additive;
 
-    public Renderer()
+    private float scale = 1f;
+    private Letterbox box;
+
+    /// <summary>Draws the scene into the window's letterboxed area (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(Scene scene, Letterbox box)
     {
-        Target = Raylib.LoadRenderTexture(VirtualScreen.Width, VirtualScreen.Height);
-        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
-        Raylib.SetShapesTexture(atlas.Texture, atlas.White);
-    }
-
-    public RenderTexture2D Target { get; }
-
-    /// <summary>Drawables in the last frame (for reports).</summary>
-    public int LastDrawCount { get; private set; }
-
-    public void Draw(Scene scene)
-    {
+        this.box = box;
+        scale = box.Scale;
         var camera = scene.MainCamera;
-        Raylib.BeginTextureMode(Target);
-        Raylib.ClearBackground(Colors.ToRaylib(camera?.Background ?? Color.Black));
+        Raylib.ClearBackground(RlColor.Black);
+        int x = (int)MathF.Round(box.OffsetX), y = (int)MathF.Round(box.OffsetY);
+        int w = (int)MathF.Round(box.Width), h = (int)MathF.Round(box.Height);
+        Raylib.BeginScissorMode(x, y, w, h);
+        Raylib.DrawRectangle(x, y, w, h, Colors.ToRaylib(camera?.Background ?? Color.Black));
+        Raylib.BeginMode2D(new Camera2D(new Vector2(box.OffsetX, box.OffsetY), Vector2.Zero, 0, scale));
         queue.Build(scene);
         var items = queue.Items;
-        LastDrawCount = items.Length;
         for (int i = 0; i < items.Length; i++)
         {
             var c = items[i];
@@ -54,12 +53,16 @@ internal sealed unsafe class Renderer : IDisposable
             }
         }
         SetAdditive(false);
-        Raylib.EndTextureMode();
-        textures.EndFrame();
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
     }
 
     /// <summary>After a scene load: forget what belonged to the old scene.</summary>
-    public void SceneLoaded() => labelText.ForgetRemoved();
+    public void SceneLoaded()
+    {
+        labelText.ForgetRemoved();
+        atlas.Clear();
+    }
 
     /// <summary>How world or screen coordinates become virtual-screen pixels for one drawable.</summary>
     private readonly struct View
@@ -103,14 +106,15 @@ internal sealed unsafe class Renderer : IDisposable
         switch (s.Shape)
         {
             case SpriteShape.Image when s.Region is { } r:
-                var src = new Rectangle(r.X, r.Y, flipX ? -r.Width : r.Width, flipY ? -r.Height : r.Height);
-                Raylib.DrawTexturePro(textures.Get(r.Texture), src, dest, origin, rotation, tint);
+                var page = atlas.Get(r.Texture, out var on);
+                var src = new Rectangle(on.X + r.X, on.Y + r.Y, flipX ? -r.Width : r.Width, flipY ? -r.Height : r.Height);
+                Raylib.DrawTexturePro(page, src, dest, origin, rotation, tint);
                 break;
             case SpriteShape.Rectangle:
                 Raylib.DrawRectanglePro(dest, origin, rotation, tint);
                 break;
             case SpriteShape.Circle:
-                Raylib.DrawTexturePro(atlas.Texture, atlas.Disc, dest, origin, rotation, tint);
+                Raylib.DrawTexturePro(atlas.ShapesPage, ShapeAtlas.Disc, dest, origin, rotation, tint);
                 break;
         }
         if (button is { Focused: true }) ButtonLook.DrawFocus(button);
@@ -126,13 +130,13 @@ internal sealed unsafe class Renderer : IDisposable
         Rectangle src;
         if (s.Texture is { } r)
         {
-            tex = textures.Get(r.Texture);
-            src = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            tex = atlas.Get(r.Texture, out var on);
+            src = new Rectangle(on.X + r.X, on.Y + r.Y, r.Width, r.Height);
         }
         else
         {
-            tex = atlas.Texture;
-            src = atlas.Blob;
+            tex = atlas.ShapesPage;
+            src = ShapeAtlas.Blob;
         }
         var origin3 = fx.GameObject.Position;
         var origin = new Vector2(origin3.X, origin3.Y);
@@ -157,7 +161,7 @@ internal sealed unsafe class Renderer : IDisposable
         var o = l.GameObject;
         float pixelHeight = l.FontSize * MathF.Abs(o.Scale.Y) * view.PixelsPerUnit;
         if (pixelHeight < 1) return;
-        var font = fonts.Get(l.Bold, pixelHeight, out int sizeIndex);
+        var font = fonts.Get(l.Bold, pixelHeight * scale, out int sizeIndex);
         var text = labelText.Get(l, font, sizeIndex);
         float width = text.Width * pixelHeight / font.BaseSize;
         float ox = l.Align switch { TextAlign.Left => 0, TextAlign.Right => width, _ => width / 2 };
@@ -194,20 +198,16 @@ internal sealed unsafe class Renderer : IDisposable
         else Raylib.EndBlendMode();
     }
 
-    /// <summary>Draws the virtual screen letterboxed into the window (between BeginDrawing and EndDrawing).</summary>
-    public void Present(Letterbox box)
+    /// <summary>Reads back the virtual screen as drawn this frame (call after <see cref="Draw"/>, before EndDrawing).</summary>
+    public Screenshot SaveScreenshot(string path)
     {
-        Raylib.ClearBackground(RlColor.Black);
-        var src = new Rectangle(0, 0, VirtualScreen.Width, -VirtualScreen.Height);
-        var dest = new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height);
-        Raylib.DrawTexturePro(Target.Texture, src, dest, Vector2.Zero, 0, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        return ScreenshotWriter.Save(box, path);
     }
 
     public void Dispose()
     {
-        textures.Dispose();
-        fonts.Dispose();
         atlas.Dispose();
-        Raylib.UnloadRenderTexture(Target);
+        fonts.Dispose();
     }
 }

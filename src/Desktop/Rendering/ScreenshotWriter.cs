@@ -2,17 +2,17 @@ using Raylib_cs;
 
 namespace DosFilos.Desktop;
 
-/// <summary>Saves the virtual screen of the last frame as a PNG and counts its distinct colours (a blank or
-/// single-colour picture means nothing was drawn).</summary>
+/// <summary>Saves the virtual screen of the frame being drawn as a PNG, cropped to the letterbox, and counts its
+/// distinct colours (a blank or single-colour picture means nothing was drawn).</summary>
 internal static unsafe class ScreenshotWriter
 {
-    public static Screenshot Save(RenderTexture2D target, string path)
+    public static Screenshot Save(Letterbox box, string path)
     {
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var image = Raylib.LoadImageFromScreen();
         try
         {
-            // Render textures are stored bottom up.
-            Raylib.ImageFlipVertical(&image);
+            var area = new Rectangle(MathF.Round(box.OffsetX), MathF.Round(box.OffsetY), MathF.Round(box.Width), MathF.Round(box.Height));
+            Raylib.ImageCrop(&image, area);
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (dir is not null) Directory.CreateDirectory(dir);

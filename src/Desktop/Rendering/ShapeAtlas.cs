@@ -3,35 +3,30 @@ using Raylib_cs;
 namespace DosFilos.Desktop;
 
 /// <summary>
-/// One small texture that every plain shape and every untextured particle draws from: a smooth disc, a soft
-/// round blob and a white block. raylib's shapes are pointed at the white block, so rectangles, circles,
-/// outlines and particles all go into the same batch.
+/// The corner of the first atlas page that every plain shape and every untextured particle draws from: a smooth
+/// disc, a soft round blob and a white block. raylib's shapes are pointed at the white block, so rectangles,
+/// circles, outlines, particles and the game's pictures all go into the same batch.
 /// </summary>
-internal sealed unsafe class ShapeAtlas : IDisposable
+internal static class ShapeAtlas
 {
-    private const int Width = 512, Height = 256;
+    public const int Width = 512, Height = 256;
 
-    public ShapeAtlas()
+    /// <summary>The corner's pixels, RGBA, Width by Height.</summary>
+    public static byte[] Paint()
     {
         var pixels = new byte[Width * Height * 4];
         PaintDisc(pixels, 0, 0, 256, soft: false);
         PaintDisc(pixels, 256, 0, 128, soft: true);
         for (int y = Height - 8; y < Height; y++)
             for (int x = Width - 8; x < Width; x++) Set(pixels, x, y, 255);
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            Texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        return pixels;
     }
 
-    public Texture2D Texture { get; }
-    public Rectangle Disc => new(0, 0, 256, 256);
-    public Rectangle Blob => new(256, 0, 128, 128);
+    public static Rectangle Disc => new(0, 0, 256, 256);
+    public static Rectangle Blob => new(256, 0, 128, 128);
 
     /// <summary>The middle of the white block, away from its edges so filtering never reaches the transparent part.</summary>
-    public Rectangle White => new(Width - 6, Height - 6, 4, 4);
+    public static Rectangle White => new(Width - 6, Height - 6, 4, 4);
 
     private static void PaintDisc(byte[] pixels, int left, int top, int size, bool soft)
     {
@@ -54,6 +49,4 @@ internal sealed unsafe class ShapeAtlas : IDisposable
         pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
         pixels[i + 3] = alpha;
     }
-
-    public void Dispose() => Raylib.UnloadTexture(Texture);
 }

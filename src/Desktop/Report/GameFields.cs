@@ -22,20 +22,13 @@ public static class GameFields
         return state;
     }
 
-    /// <summary>The 42 numbers the save file keeps, in its order and under its member names.</summary>
-    private static Dictionary<string, float> SavedFields(ValoresNumericos r)
+    /// <summary>The 42 numbers a save of the record would write, in the save file's order and under its member names.</summary>
+    private static Dictionary<string, float> SavedFields(ValoresNumericos record)
     {
-        var d = new Dictionary<string, float>(StringComparer.Ordinal)
-        {
-            ["Monedas"] = r.Monedas,
-            ["NivelActual"] = r.NivelActual,
-            ["SkinActual"] = r.SkinActual,
-            ["intentos"] = r.intentos,
-        };
-        for (int n = 1; n <= 9; n++) d["Nivel" + n + "c"] = r.NivelCompleto[n];
-        d["Nive110c"] = r.NivelCompleto[10];
-        d["nivelescompletados"] = r.nivelescompletados;
-        for (int n = 1; n <= Characters.Count; n++) d["Char" + n] = r.CharFlag[n];
-        return d;
+        var saved = new PlayerData(record);
+        var fields = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var name in PlayerData.MemberNames)
+            fields[name] = typeof(PlayerData).GetField(name) is { } f ? (float)f.GetValue(saved)! : float.NaN;
+        return fields;
     }
 }

@@ -23,6 +23,9 @@ public sealed class RunReport
     public double? AllocatedBytesPerFrame { get; set; }
     public double PeakMemoryMB { get; set; }
     public string AudioDevice { get; set; } = "";
+
+    /// <summary>Frames whose time followed the level music's playback position rather than the monotonic clock.</summary>
+    public long MusicClockFrames { get; set; }
     public Screenshot? Screenshot { get; set; }
     public Dictionary<string, string> Labels { get; set; } = new();
     public GameState? Game { get; set; }

@@ -34,7 +34,9 @@ public sealed class CharacterArt
             for (int i = 0; i < idle.Length; i++)
             {
                 var pose = Pose.Idle[i];
-                idle[i] = jobs.Add($"char{d.Number}Idle{i}", CharacterPainter.Width, CharacterPainter.Height, c => CharacterPainter.Draw(c, d, pose));
+                // Breathing out retraces breathing in: a pose met before reuses its picture.
+                int same = Array.IndexOf(Pose.Idle, pose);
+                idle[i] = same < i ? idle[same] : jobs.Add($"char{d.Number}Idle{i}", CharacterPainter.Width, CharacterPainter.Height, c => CharacterPainter.Draw(c, d, pose));
             }
             var attack = new Picture[Pose.Attack.Length];
             for (int i = 0; i < attack.Length; i++)

@@ -35,9 +35,10 @@ internal static class CharacterPainter
         if (d.Body == BodyKind.Robe) DrawLegs(c, d);
         DrawBody(c, d);
         if (d.Scarf) DrawScarf(c, d, pose);
+        if (pose.ArmBehindHead) DrawArm(c, d, FrontShoulder(d), pose.Arm, pose.Weapon, back: false);
         HeadPainter.Draw(c, d, HeadCentre, pose);
         if (pose.TrailStrength > 0) DrawTrail(c, d, pose);
-        DrawArm(c, d, FrontShoulder(d), pose.Arm, pose.Weapon, back: false);
+        if (!pose.ArmBehindHead) DrawArm(c, d, FrontShoulder(d), pose.Arm, pose.Weapon, back: false);
         c.Pop();
     }
 
@@ -61,9 +62,9 @@ internal static class CharacterPainter
     public static void Part(PixelCanvas c, Shape s, Color colour, float outline = 3f, bool highlight = false)
     {
         var b = s.Bounds;
-        c.FillOutlined(s, Paint.Linear(0, b.Y0, 0, b.Y1, Colours.Lighter(colour, 0.18f), colour, Colours.Darker(colour, 0.18f)), Colours.Ink, outline);
         float dx = MathF.Max(3, (b.X1 - b.X0) * 0.12f), dy = MathF.Max(3, (b.Y1 - b.Y0) * 0.12f);
-        c.Fill(s - s.Moved(-dx, -dy), Colours.Darker(colour, 0.35f).WithAlpha(0.45f));
+        c.FillPart(s, Paint.Linear(0, b.Y0, 0, b.Y1, Colours.Lighter(colour, 0.18f), colour, Colours.Darker(colour, 0.18f)),
+            Colours.Ink, outline, Colours.Darker(colour, 0.35f).WithAlpha(0.45f), new Vector2(dx, dy));
         if (highlight)
             c.Fill(s & Ellipse(b.X0 + (b.X1 - b.X0) * 0.32f, b.Y0 + (b.Y1 - b.Y0) * 0.25f, (b.X1 - b.X0) * 0.18f, (b.Y1 - b.Y0) * 0.12f),
                 Color.White.WithAlpha(0.35f));

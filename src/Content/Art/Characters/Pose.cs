@@ -3,6 +3,7 @@ namespace DosFilos.Content.Art;
 /// <summary>
 /// One drawn frame of a character. Angles are degrees, clockwise from the right (the character faces
 /// right, towards the coming notes); the slash trail sweeps from one angle to another about the shoulder.
+/// A raised arm is drawn behind the head, so a wind-up never hides the face.
 /// </summary>
 internal readonly record struct Pose(
     float Bob,
@@ -15,7 +16,8 @@ internal readonly record struct Pose(
     float TrailFrom = 0,
     float TrailTo = 0,
     float TrailStrength = 0,
-    float CapeWave = 0)
+    float CapeWave = 0,
+    bool ArmBehindHead = false)
 {
     public static readonly Pose[] Idle =
     {
@@ -27,10 +29,10 @@ internal readonly record struct Pose(
 
     public static readonly Pose[] Attack =
     {
-        new(2, -0.02f, -135, -165, 125, -150, Lean: -4, CapeWave: 0.2f),
+        new(2, -0.02f, -135, -160, 125, -150, Lean: -4, CapeWave: 0.2f, ArmBehindHead: true),
         new(0, 0.02f, -55, -35, 110, -130, Lean: 4, TrailFrom: -170, TrailTo: -35, TrailStrength: 0.7f, CapeWave: 0.5f),
         new(-1, 0.03f, 15, 18, 95, -100, Lean: 8, TrailFrom: -150, TrailTo: 20, TrailStrength: 1f, CapeWave: 0.9f),
-        new(0, 0.02f, 60, 75, 100, -110, Lean: 5, TrailFrom: -40, TrailTo: 78, TrailStrength: 0.45f, CapeWave: 1f),
+        new(0, 0.02f, 55, 52, 100, -110, Lean: 5, TrailFrom: -40, TrailTo: 55, TrailStrength: 0.45f, CapeWave: 1f),
         new(1, 0.01f, 72, -15, 108, -118, Lean: 2, CapeWave: 0.6f),
     };
 

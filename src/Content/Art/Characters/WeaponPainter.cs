@@ -123,7 +123,7 @@ internal static class WeaponPainter
     private static void Metal(PixelCanvas c, Shape s, Color colour)
     {
         var b = s.Bounds;
-        c.FillOutlined(s, Paint.Linear(0, b.Y0, 0, b.Y1, Colours.Lighter(colour, 0.55f), colour, Colours.Darker(colour, 0.3f)), Colours.Ink, 2.5f);
-        c.Fill(s - s.Moved(0, 2.5f), Color.White.WithAlpha(0.7f));
+        c.FillPart(s, Paint.Linear(0, b.Y0, 0, b.Y1, Colours.Lighter(colour, 0.55f), colour, Colours.Darker(colour, 0.3f)),
+            Colours.Ink, 2.5f, Color.White.WithAlpha(0.7f), new Vector2(0, -2.5f));
     }
 }

@@ -1,8 +1,11 @@
+using DosFilos.Platform;
+
 namespace DosFilos.Content.Art.Toolkit;
 
 /// <summary>
-/// Collects every picture the game needs, draws them side by side on all cores (each picture has its
-/// own canvas, so nothing is shared while drawing) and packs them into atlas pages.
+/// Collects every picture the game needs, lays the atlas out from their sizes, then draws them side by
+/// side on all cores, each straight into its place. A worker reuses its canvases, so drawing hundreds
+/// of pictures needs only a few canvases' worth of memory.
 /// </summary>
 public sealed class ArtJobs
 {
@@ -18,29 +21,26 @@ public sealed class ArtJobs
     }
 
     /// <summary>Draws everything and packs it; returns the atlas pages.</summary>
-    public List<DosFilos.Platform.Texture> Run(string atlasName, bool keepCanvases)
+    public List<Texture> Run(string atlasName)
     {
+        var sizes = new (int, int)[pictures.Count];
+        for (int i = 0; i < sizes.Length; i++) sizes[i] = (pictures[i].Width, pictures[i].Height);
+        var (slots, pages) = AtlasBuilder.Layout(atlasName, sizes);
+
         // Largest first, so the long jobs do not start last and leave cores idle at the end.
         var order = new int[pictures.Count];
         for (int i = 0; i < order.Length; i++) order[i] = i;
         Array.Sort(order, (a, b) => ((long)pictures[b].Width * pictures[b].Height).CompareTo((long)pictures[a].Width * pictures[a].Height));
-        var canvases = new PixelCanvas[pictures.Count];
-        Parallel.For(0, order.Length, k =>
+        Parallel.For(0, order.Length, () => new Dictionary<(int, int), PixelCanvas>(), (k, _, canvases) =>
         {
-            int i = order[k];
-            var c = new PixelCanvas(pictures[i].Width, pictures[i].Height);
-            pictures[i].Draw(c);
-            canvases[i] = c;
-        });
-
-        var atlas = new AtlasBuilder();
-        foreach (var c in canvases) atlas.Add(c);
-        var (pages, regions) = atlas.Build(atlasName);
-        for (int i = 0; i < pictures.Count; i++)
-        {
-            pictures[i].Place(regions[i]);
-            if (keepCanvases) pictures[i].Canvas = canvases[i];
-        }
+            var p = pictures[order[k]];
+            if (canvases.TryGetValue((p.Width, p.Height), out var c)) Array.Clear(c.Data);
+            else canvases[(p.Width, p.Height)] = c = new PixelCanvas(p.Width, p.Height);
+            p.Draw(c);
+            var slot = slots[order[k]];
+            p.Place(AtlasBuilder.Place(c, pages[slot.Page], slot));
+            return canvases;
+        }, _ => { });
         return pages;
     }
 }

@@ -3,44 +3,41 @@ using DosFilos.Platform;
 namespace DosFilos.Content.Art.Toolkit;
 
 /// <summary>
-/// Packs drawn pictures into a few large textures (shelves, tallest first) so the renderer draws many
-/// sprites from one texture. Each picture gets a border that repeats its edge pixels, so filtering at
+/// Packs pictures into a few large textures (shelves, tallest first) so the renderer draws many
+/// sprites from one texture. The layout needs only the sizes, so pictures can be drawn straight into
+/// their place afterwards. Each picture gets a border that repeats its edge pixels, so filtering at
 /// the edge of a tile never picks up a neighbour.
 /// </summary>
-public sealed class AtlasBuilder
+public static class AtlasBuilder
 {
     public const int PageSize = 2048;
-    private const int Border = 2;
-    private readonly List<PixelCanvas> pictures = new();
+    public const int Border = 2;
 
-    /// <summary>Adds a picture; the number returned finds its region after <see cref="Build"/>.</summary>
-    public int Add(PixelCanvas picture)
+    public readonly record struct Slot(int Page, int X, int Y);
+
+    /// <summary>Places pictures of the given sizes; returns each one's slot and the pages to hold them.</summary>
+    public static (Slot[] Slots, List<Texture> Pages) Layout(string name, IReadOnlyList<(int Width, int Height)> sizes)
     {
-        if (picture.Width + 2 * Border > PageSize || picture.Height + 2 * Border > PageSize)
-            throw new ArgumentException("A picture is larger than an atlas page.", nameof(picture));
-        pictures.Add(picture);
-        return pictures.Count - 1;
-    }
-
-    public int Count => pictures.Count;
-
-    public (List<Texture> Pages, TextureRegion[] Regions) Build(string name)
-    {
-        var order = new int[pictures.Count];
-        for (int i = 0; i < order.Length; i++) order[i] = i;
+        var order = new int[sizes.Count];
+        for (int i = 0; i < order.Length; i++)
+        {
+            if (sizes[i].Width + 2 * Border > PageSize || sizes[i].Height + 2 * Border > PageSize)
+                throw new ArgumentException("A picture is larger than an atlas page.", nameof(sizes));
+            order[i] = i;
+        }
         Array.Sort(order, (a, b) =>
         {
-            int c = pictures[b].Height.CompareTo(pictures[a].Height);
+            int c = sizes[b].Height.CompareTo(sizes[a].Height);
             return c != 0 ? c : a.CompareTo(b);
         });
 
-        var place = new (int Page, int X, int Y)[pictures.Count];
+        var slots = new Slot[sizes.Count];
         var pageHeights = new List<int>();
         int page = -1, x = 0, y = 0, shelf = 0;
         foreach (int i in order)
         {
-            int w = pictures[i].Width + 2 * Border, h = pictures[i].Height + 2 * Border;
-            if (page < 0 || x + w > PageSize)
+            int w = sizes[i].Width + 2 * Border, h = sizes[i].Height + 2 * Border;
+            if (page >= 0 && x + w > PageSize)
             {
                 y += shelf;
                 x = 0;
@@ -52,29 +49,23 @@ public sealed class AtlasBuilder
                 pageHeights.Add(0);
                 x = y = shelf = 0;
             }
-            place[i] = (page, x + Border, y + Border);
+            slots[i] = new Slot(page, x + Border, y + Border);
             x += w;
             shelf = Math.Max(shelf, h);
             pageHeights[page] = Math.Max(pageHeights[page], y + h);
         }
 
         var pages = new List<Texture>();
-        for (int p = 0; p < pageHeights.Count; p++)
-        {
-            int height = NextPowerOfTwo(pageHeights[p]);
-            pages.Add(new Texture($"{name}{p}", PageSize, height));
-        }
-        var regions = new TextureRegion[pictures.Count];
-        Parallel.For(0, pictures.Count, i =>
-        {
-            var pic = pictures[i];
-            var (p, px, py) = place[i];
-            var tex = pages[p];
-            pic.CopyTo(tex.Pixels, tex.Width, px, py);
-            Extrude(tex, px, py, pic.Width, pic.Height);
-            regions[i] = new TextureRegion(tex, px, py, pic.Width, pic.Height);
-        });
-        return (pages, regions);
+        for (int p = 0; p < pageHeights.Count; p++) pages.Add(new Texture($"{name}{p}", PageSize, NextPowerOfTwo(pageHeights[p])));
+        return (slots, pages);
+    }
+
+    /// <summary>Copies a drawn picture into its slot and repeats its edges into the border.</summary>
+    public static TextureRegion Place(PixelCanvas picture, Texture page, Slot slot)
+    {
+        picture.CopyTo(page.Pixels, page.Width, slot.X, slot.Y);
+        Extrude(page, slot.X, slot.Y, picture.Width, picture.Height);
+        return new TextureRegion(page, slot.X, slot.Y, picture.Width, picture.Height);
     }
 
     private static void Extrude(Texture tex, int x, int y, int w, int h)

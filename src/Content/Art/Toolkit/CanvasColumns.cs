@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Art.Toolkit;
@@ -8,6 +9,7 @@ public static class CanvasColumns
     /// Fills everything below a skyline given per column (y of the top edge at x), smoothing the edge by
     /// sampling each column twice. Skylines made of whole waves across the width tile seamlessly.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FillBelow(this PixelCanvas c, Func<float, float> top, Paint paint, float opacity = 1f)
     {
         var d = c.Data;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Art.Toolkit;
@@ -25,6 +26,7 @@ public abstract class Paint
     private sealed class SolidPaint(Color c) : Paint
     {
         private readonly Vector4 v = Premultiply(c);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Vector4 At(Vector2 p) => v;
     }
 
@@ -53,11 +55,13 @@ public abstract class Paint
     {
         private readonly Vector2 d = b - a;
         private readonly float inv = 1f / MathF.Max(1e-6f, (b - a).LengthSquared());
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Vector4 At(Vector2 p) => ramp.At(Vector2.Dot(p - a, d) * inv);
     }
 
     private sealed class RadialPaint(Vector2 c, float r, Ramp ramp) : Paint
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Vector4 At(Vector2 p) => ramp.At(Vector2.Distance(p, c) / r);
     }
 }

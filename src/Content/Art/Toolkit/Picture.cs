@@ -20,9 +20,6 @@ public sealed class Picture
     public int Height { get; }
     internal Action<PixelCanvas> Draw { get; }
 
-    /// <summary>The drawn pixels, kept after the run for checks and the contact sheet.</summary>
-    public PixelCanvas? Canvas { get; internal set; }
-
     public TextureRegion Region => region ?? throw new InvalidOperationException($"Picture '{Name}' has not been drawn yet.");
 
     internal void Place(TextureRegion r) => region = r;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DosFilos.Content.Art.Toolkit;
 
@@ -44,12 +45,14 @@ public abstract class Shape
 
     private sealed class Grown(Shape inner, float amount) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => inner.Distance(p) - amount;
         public override Box Bounds => inner.Bounds.Expand(MathF.Max(0, amount));
     }
 
     private sealed class Onion(Shape inner, float half) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => MathF.Abs(inner.Distance(p)) - half;
         public override Box Bounds => inner.Bounds.Expand(half);
     }
@@ -62,6 +65,8 @@ public abstract class Shape
             Combine.Intersect => a.Bounds.Intersect(b.Bounds),
             _ => a.Bounds,
         };
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p) => how switch
         {
@@ -87,6 +92,8 @@ public abstract class Shape
             scale = MathF.Sqrt(MathF.Abs(localToParent.GetDeterminant()));
             bounds = inner.Bounds.Transform(localToParent);
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p) => inner.Distance(Vector2.Transform(p, inverse)) * scale;
         public override Box Bounds => bounds;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace DosFilos.Content.Art.Toolkit;
 
@@ -68,12 +69,14 @@ public static class Shapes
 
     private sealed class CircleShape(Vector2 c, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p) => Vector2.Distance(p, c) - r;
         public override Box Bounds => Box.Around(c, r, r);
     }
 
     private sealed class EllipseShape(Vector2 c, Vector2 r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             // A close approximation that is exact on the axes; good enough for one-pixel edges.
@@ -90,6 +93,8 @@ public static class Shapes
     {
         private readonly float rad = MathF.Min(radius, MathF.Min(half.X, half.Y));
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(Vector2 p)
         {
             var q = Vector2.Abs(p - c) - half + new Vector2(rad);
@@ -101,6 +106,7 @@ public static class Shapes
 
     private sealed class SegmentShape(Vector2 a, Vector2 b, float ra, float rb) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(Vector2 p)
         {
             var pa = p - a;
@@ -125,6 +131,8 @@ public static class Shapes
             foreach (var p in points) b = b.Union(new Box(p.X, p.Y, p.X, p.Y));
             bounds = b;
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(Vector2 p)
         {
@@ -168,6 +176,8 @@ public static class Shapes
             endB = c + new Vector2(MathF.Cos(start + sweep), MathF.Sin(start + sweep)) * radius;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
         public override float Distance(Vector2 p)
         {
             var q = p - c;
@@ -189,20 +199,49 @@ public static class CompoundShapes
     /// The crescent a swinging blade leaves: along an arc about a centre, sharp at both ends and widest
     /// towards the leading end, angles in degrees clockwise from the right.
     /// </summary>
-    public static Shape SweptBlade(float cx, float cy, float radius, float fromDegrees, float toDegrees, float maxThickness)
+    public static Shape SweptBlade(float cx, float cy, float radius, float fromDegrees, float toDegrees, float maxThickness) =>
+        new SweptBladeShape(new System.Numerics.Vector2(cx, cy), radius, fromDegrees, toDegrees, maxThickness);
+
+    /// <summary>
+    /// Measured in polar terms about the arc's centre: the band's width at the point's angle, then the
+    /// tips as points. Not an exact distance, but the band changes width slowly, so edges stay smooth.
+    /// </summary>
+    private sealed class SweptBladeShape : Shape
     {
-        const int steps = 28;
-        var pts = new System.Numerics.Vector2[(steps + 1) * 2];
-        for (int i = 0; i <= steps; i++)
+        private readonly System.Numerics.Vector2 c, tipA, tipB;
+        private readonly float radius, from, sweep, maxThickness;
+
+        public SweptBladeShape(System.Numerics.Vector2 c, float radius, float fromDegrees, float toDegrees, float maxThickness)
         {
-            float s = i / (float)steps;
-            float a = (fromDegrees + (toDegrees - fromDegrees) * s) * MathF.PI / 180f;
-            float t = maxThickness * MathF.Pow(MathF.Sin(MathF.PI * MathF.Pow(s, 0.55f)), 0.9f) / 2f;
-            var dir = new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a));
-            pts[i] = new System.Numerics.Vector2(cx, cy) + dir * (radius + t * 0.6f);
-            pts[pts.Length - 1 - i] = new System.Numerics.Vector2(cx, cy) + dir * (radius - t * 1.4f);
+            this.c = c;
+            this.radius = radius;
+            this.maxThickness = maxThickness;
+            from = fromDegrees * MathF.PI / 180f;
+            sweep = (toDegrees - fromDegrees) * MathF.PI / 180f;
+            tipA = c + new System.Numerics.Vector2(MathF.Cos(from), MathF.Sin(from)) * radius;
+            tipB = c + new System.Numerics.Vector2(MathF.Cos(from + sweep), MathF.Sin(from + sweep)) * radius;
         }
-        return Shapes.Polygon(pts);
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+
+        public override float Distance(System.Numerics.Vector2 p)
+        {
+            var q = p - c;
+            float a = MathF.Atan2(q.Y, q.X) - from;
+            if (sweep < 0) a = -a;
+            a %= MathF.Tau;
+            if (a < 0) a += MathF.Tau;
+            float span = MathF.Abs(sweep);
+            if (a > span)
+                return MathF.Min(System.Numerics.Vector2.Distance(p, tipA), System.Numerics.Vector2.Distance(p, tipB));
+            float s = a / span;
+            float t = maxThickness * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Pow(s, 0.55f))), 0.9f) / 2f;
+            // The band sits a little inside the arc, like the wake of an edge moving outward.
+            float centre = radius - t * 0.4f;
+            return MathF.Abs(q.Length() - centre) - t;
+        }
+
+        public override Box Bounds => Box.Around(c, radius + maxThickness, radius + maxThickness);
     }
 
     /// <summary>A flat union of many shapes (one level deep, so drawing stays fast).</summary>
@@ -220,6 +259,8 @@ public static class CompoundShapes
             foreach (var s in parts) b = b.Union(s.Bounds);
             bounds = b;
         }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
 
         public override float Distance(System.Numerics.Vector2 p)
         {

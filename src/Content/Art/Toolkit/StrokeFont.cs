@@ -67,7 +67,7 @@ public static class StrokeFont
     public static Shape Text(string text, float x, float y, float height, float strokeWidth, float slant = 0f)
     {
         float unit = height / GlyphHeight;
-        Shape? all = null;
+        var all = new List<Shape>();
         for (int i = 0; i < text.Length; i++)
         {
             char ch = char.ToUpperInvariant(text[i]);
@@ -77,23 +77,21 @@ public static class StrokeFont
             {
                 var pts = stroke.Split(' ');
                 var prev = Point(pts[0], gx, y, unit, height, slant);
-                if (pts.Length == 1) all = Add(all, Shapes.Line(prev, prev, strokeWidth));
+                if (pts.Length == 1) all.Add(Shapes.Line(prev, prev, strokeWidth));
                 for (int k = 1; k < pts.Length; k++)
                 {
                     var next = Point(pts[k], gx, y, unit, height, slant);
-                    all = Add(all, Shapes.Line(prev, next, strokeWidth));
+                    all.Add(Shapes.Line(prev, next, strokeWidth));
                     prev = next;
                 }
             }
         }
-        return all ?? Shapes.Circle(x, y, 0);
+        return all.Count > 0 ? CompoundShapes.Union(all) : Shapes.Circle(x, y, 0);
     }
 
     /// <summary>Centres the text on a point.</summary>
     public static Shape Centred(string text, float cx, float cy, float height, float strokeWidth, float slant = 0f) =>
         Text(text, cx - Measure(text, height) / 2, cy - height / 2, height, strokeWidth, slant);
-
-    private static Shape Add(Shape? all, Shape s) => all is null ? s : all | s;
 
     private static Vector2 Point(string xy, float gx, float gy, float unit, float height, float slant)
     {

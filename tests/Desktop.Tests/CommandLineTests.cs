@@ -1,0 +1,57 @@
+using DosFilos.Desktop;
+
+namespace DosFilos.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (HostOptions? Options, IReadOnlyList<string> Errors) Parse(params string[] args)
+    {
+        var result = DosFilos.Desktop.CommandLine.Build().Parse(args);
+        var errors = result.Errors.Select(e => e.Message).ToList();
+        return (errors.Count == 0 ? DosFilos.Desktop.CommandLine.Read(result) : null, errors);
+    }
+
+    [Fact]
+    public void No_arguments_opens_the_window_on_the_default_scene()
+    {
+        var (o, errors) = Parse();
+        Assert.Empty(errors);
+        Assert.Equal(new HostOptions(), o);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var (o, errors) = Parse("--data-dir", "/tmp/d", "--scene", "Nivel 3", "--headless", "--frames", "200", "--seconds", "2.5",
+            "--autoplay", "--input", "in.txt", "--record", "out.txt", "--report", "-", "--verbose");
+        Assert.Empty(errors);
+        Assert.Equal(new HostOptions
+        {
+            DataDir = "/tmp/d", Scene = "Nivel 3", Headless = true, Frames = 200, Seconds = 2.5, Autoplay = true,
+            InputFile = "in.txt", RecordFile = "out.txt", Report = "-", Verbose = true,
+        }, o);
+    }
+
+    [Fact]
+    public void Screenshot_is_read_in_window_mode()
+    {
+        var (o, errors) = Parse("--screenshot", "shot.png", "--frames", "10");
+        Assert.Empty(errors);
+        Assert.Equal("shot.png", o!.Screenshot);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("frames must be positive", "--frames", "0")]
+    [InlineData("seconds must be positive", "--seconds", "-1")]
+    [InlineData("frames must be a number", "--frames", "many")]
+    [InlineData("screenshot needs the window", "--headless", "--screenshot", "a.png")]
+    [InlineData("unknown options are refused", "--fullscreen")]
+    [InlineData("scene needs a name", "--scene", "")]
+    public void Bad_command_lines_are_refused(string why, params string[] args)
+    {
+        var (o, errors) = Parse(args);
+        Assert.True(errors.Count > 0, why);
+        Assert.Null(o);
+    }
+}

@@ -1,0 +1,105 @@
+using DosFilos.Desktop;
+
+namespace DosFilos.Desktop.Tests;
+
+public class FrameTimeTests
+{
+    private const long Hz = 1_000_000;
+
+    [Theory]
+    [InlineData("a normal frame", 10_000, 0.01f)]
+    [InlineData("a stall is clamped", 2_000_000, 0.1f)]
+    [InlineData("a clock that went back gives zero", -5_000, 0f)]
+    public void Monotonic_frame_time(string why, long elapsedTicks, float expected)
+    {
+        var clock = new FrameClock(Hz, 1_000_000);
+        Assert.True(MathF.Abs(clock.Tick(1_000_000 + elapsedTicks) - expected) < 1e-6f, why);
+    }
+
+    [Fact]
+    public void The_time_a_scene_load_took_is_not_counted()
+    {
+        var clock = new FrameClock(Hz, 0);
+        clock.Tick(10_000);
+        clock.Restart(60_000); // the load ended 50 ms after the frame began
+        Assert.Equal(0.01f, clock.Tick(70_000), 5);
+    }
+
+    [Fact]
+    public void Frame_time_follows_the_music_while_it_plays()
+    {
+        var clock = new MusicClock();
+        var music = new object();
+        Assert.Equal(0.010f, clock.Next(music, 1.000, 1f, 0.010f), 6); // the first frame only sets the mark
+        Assert.False(clock.Following);
+        Assert.Equal(0.012f, clock.Next(music, 1.012, 1f, 0.010f), 5);
+        Assert.True(clock.Following);
+        Assert.Equal(0.008f, clock.Next(music, 1.020, 1f, 0.010f), 5);
+    }
+
+    [Fact]
+    public void Scaled_time_tracks_the_music_under_a_time_scale()
+    {
+        var clock = new MusicClock();
+        var music = new object();
+        clock.Next(music, 2.0, 0.5f, 0.01f);
+        // The music moved 10 ms; with the game at half speed the frame is 20 ms of real time, 10 ms scaled.
+        Assert.Equal(0.02f, clock.Next(music, 2.01, 0.5f, 0.01f), 5);
+    }
+
+    public static TheoryData<string, double?, float, float> Fallbacks => new()
+    {
+        { "the device cannot tell the position", null, 1f, 0.01f },
+        { "the track wrapped or restarted", 0.2, 1f, 0.01f },
+        { "the game is paused", 5.02, 0f, 0.01f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fallbacks))]
+    public void Falls_back_to_the_monotonic_clock(string why, double? position, float timeScale, float expected)
+    {
+        var clock = new MusicClock();
+        var music = new object();
+        clock.Next(music, 5.0, 1f, 0.01f);
+        Assert.Equal(expected, clock.Next(music, position, timeScale, 0.01f), 6);
+        Assert.False(clock.Following, why);
+    }
+
+    [Fact]
+    public void A_jump_in_the_music_is_clamped_like_a_stall()
+    {
+        var clock = new MusicClock();
+        var music = new object();
+        clock.Next(music, 0.0, 1f, 0.01f);
+        Assert.Equal(FrameClock.MaxDelta, clock.Next(music, 3.0, 1f, 0.01f));
+    }
+
+    [Fact]
+    public void A_new_track_starts_a_new_count()
+    {
+        var clock = new MusicClock();
+        clock.Next("menu", 40.0, 1f, 0.01f);
+        // Level music starting at 0 after menu music at 40 s is not a 40 s jump backwards or forwards.
+        Assert.Equal(0.01f, clock.Next("level", 0.0, 1f, 0.01f), 6);
+        Assert.Equal(0.011f, clock.Next("level", 0.011, 1f, 0.01f), 5);
+    }
+
+    [Fact]
+    public void Percentiles_and_steady_allocation()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < 98; i++) stats.Add(0.010, 0.004);
+        stats.Add(0.030, 0.025);
+        stats.Add(0.050, 0.045);
+        Assert.InRange(stats.PeriodPercentileMs(0.5), 10.0, 10.02);
+        Assert.InRange(stats.PeriodPercentileMs(0.99), 30.0, 30.02);
+        Assert.InRange(stats.WorkPercentileMs(1.0), 45.0, 45.02);
+
+        stats.SceneLoaded(frame: 10);
+        for (long f = 11; f <= 10 + FrameStats.SettleFrames; f++) stats.AfterFrame(f, f * 1000); // settling: not counted
+        Assert.Null(stats.AllocatedBytesPerFrame);
+        long settled = (10 + FrameStats.SettleFrames) * 1000;
+        for (int k = 1; k <= 100; k++) stats.AfterFrame(10 + FrameStats.SettleFrames + k, settled + k * 24);
+        Assert.Equal(24.0, stats.AllocatedBytesPerFrame);
+    }
+}
