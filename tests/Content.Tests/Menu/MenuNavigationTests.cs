@@ -1,3 +1,4 @@
+using DosFilos.Content.Art;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Tests.Menu;
@@ -50,6 +51,7 @@ public class MenuNavigationTests
         m.Click("Boton1");
         Assert.Equal("S1", m.Get<Animator>("FiguraPersonaje").TriggerHistory[^1]);
         Assert.Equal("S1", m.Get<Animator>("Vista").TriggerHistory[^1]);
+        Assert.Equal(GameArt.Build().Characters.Get(1).Name, m.Text("NombreVista"));
     }
 
     [Fact]

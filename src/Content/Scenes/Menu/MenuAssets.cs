@@ -32,6 +32,9 @@ internal sealed class MenuAssets
 
     public string CharacterName(int n) => art.Characters.Get(n).Name;
 
+    /// <summary>The trigger (and state) of the preview figures that shows character n, 27 included.</summary>
+    public string PreviewTrigger(int n) => CharacterArt.PreviewTrigger(n);
+
     public void Sky(SceneObject o, int n, int sort) =>
         o.AddComponent(new Sprite(art.Backdrops.MenuSky(n).Region, new Vector2(VirtualScreen.Width, VirtualScreen.Height)) { SortOrder = sort });
 

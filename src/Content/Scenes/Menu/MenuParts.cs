@@ -1,3 +1,4 @@
+using DosFilos.Content.Art;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -24,7 +25,7 @@ internal sealed class MenuParts
     public Animator[] Previews { get; } = new Animator[2];
 
     /// <summary>Character 27 has no trigger of its own in the gallery's code; the scene gives its previews one.</summary>
-    public const string Trigger27 = "s27";
+    public const string Trigger27 = CharacterArt.Character27Trigger;
 
     public void Preview27()
     {

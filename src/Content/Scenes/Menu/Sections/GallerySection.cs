@@ -32,6 +32,11 @@ internal static class GallerySection
         MenuUi.Card(gallery, "TarjetaVista", new Vector3(1500, 330, 0), new Vector2(520, 440), s);
         var card = MenuUi.Group(gallery, "Vista", new Vector3(1500, 320, 0));
         p.Previews[0] = p.Assets.Preview(card, 1.35f, s + MenuLayers.Control);
+        var name = MenuUi.Label(gallery, "NombreVista", new Vector3(1500, 505, 0), "", 52, s + MenuLayers.Over, MenuUi.Gold);
+        name.Bold = true;
+        var names = new PreviewName { Preview = p.Previews[0] };
+        for (int n = 1; n <= Characters.Count; n++) names.Names[p.Assets.PreviewTrigger(n)] = p.Assets.CharacterName(n);
+        name.GameObject.AddComponent(names);
 
         MenuUi.Label(gallery, "AyudaPersonajes", new Vector3(650, 1000, 0), "Pick a character to play with it  ·  Esc to go back", 32, s + MenuLayers.Over, MenuUi.Muted);
 
