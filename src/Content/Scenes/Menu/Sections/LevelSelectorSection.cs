@@ -1,4 +1,5 @@
 using System.Numerics;
+using DosFilos.Content.Audio;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -66,6 +67,8 @@ internal static class LevelSelectorSection
         var play = MenuUi.Button(entry, "Jugar" + n, new Vector3(0, 222, 0), new Vector2(400, 124), "Play", s + MenuLayers.Control, p.Click, shortcut: Key.Enter);
         play.Bind(p.Record.ChooseOperation(n));
         play.Bind(p.Gestor.LevelOperation(n));
+        // The level's music renders during the second of the cover, so the level starts without a wait.
+        play.Bind("GameAudio.PrepareLevel", () => GameAudio.PrepareLevel(n));
 
         if (n >= 2)
         {
