@@ -13,6 +13,12 @@ public static class Program
             var options = CommandLine.Read(result);
             try
             {
+                if (options.ContactSheet is { } sheet)
+                {
+                    Content.Art.ContactSheet.WritePng(sheet);
+                    Console.Out.WriteLine($"Contact sheet written to {sheet}");
+                    return 0;
+                }
                 return options.Headless ? HeadlessRunner.Run(options, processStart) : WindowHost.Run(options, processStart);
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)

@@ -38,13 +38,14 @@ public class FrameTimeTests
     }
 
     [Fact]
-    public void Scaled_time_tracks_the_music_under_a_time_scale()
+    public void The_game_over_slow_down_is_not_cancelled_by_the_music()
     {
         var clock = new MusicClock();
         var music = new object();
-        clock.Next(music, 2.0, 0.5f, 0.01f);
-        // The music moved 10 ms; with the game at half speed the frame is 20 ms of real time, 10 ms scaled.
-        Assert.Equal(0.02f, clock.Next(music, 2.01, 0.5f, 0.01f), 5);
+        clock.Next(music, 2.0, 0.3f, 0.01f);
+        // The music keeps playing while the game runs at 0.3: the frame is real time, so game time slows.
+        Assert.Equal(0.01f, clock.Next(music, 2.01, 0.3f, 0.01f), 6);
+        Assert.False(clock.Following);
     }
 
     public static TheoryData<string, double?, float, float> Fallbacks => new()
@@ -63,6 +64,17 @@ public class FrameTimeTests
         clock.Next(music, 5.0, 1f, 0.01f);
         Assert.Equal(expected, clock.Next(music, position, timeScale, 0.01f), 6);
         Assert.False(clock.Following, why);
+    }
+
+    [Fact]
+    public void After_a_stall_the_track_catches_up_with_the_music()
+    {
+        var clock = new MusicClock();
+        var music = new object();
+        clock.Next(music, 0.0, 1f, 0.01f);
+        Assert.Equal(0.35f, clock.Next(music, 0.35, 1f, 0.1f), 5);
+        Assert.True(clock.Following);
+        Assert.Equal(new[] { 0.0875f, 0.0875f, 0.0875f, 0.0875f }, FrameSplit.Steps(0.35f).ToArray());
     }
 
     [Fact]

@@ -64,6 +64,12 @@ public static class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> ContactSheet = new("--contact-sheet")
+    {
+        Description = "Draw all 27 characters, the notes, effects, backdrops and interface pieces into one PNG and exit",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<bool> Verbose = new("--verbose", "-v")
     {
         Description = "Print every log line to the console, not only errors",
@@ -73,7 +79,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Dos Filos, a two-button rhythm game")
         {
-            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, Verbose,
+            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, Verbose,
         };
         root.Validators.Add(Validate);
         return root;
@@ -93,6 +99,7 @@ public static class CommandLine
         Screenshot = result.GetValue(Screenshot),
         Report = result.GetValue(Report),
         Verbose = result.GetValue(Verbose),
+        ContactSheet = result.GetValue(ContactSheet),
     };
 
     private static void Validate(CommandResult r)

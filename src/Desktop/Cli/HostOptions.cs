@@ -16,4 +16,7 @@ public sealed record HostOptions
     /// <summary>Path of the JSON report, or "-" for standard output.</summary>
     public string? Report { get; init; }
     public bool Verbose { get; init; }
+
+    /// <summary>Write the art contact sheet to this PNG instead of playing.</summary>
+    public string? ContactSheet { get; init; }
 }

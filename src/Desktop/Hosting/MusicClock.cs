@@ -1,13 +1,18 @@
 namespace DosFilos.Desktop;
 
 /// <summary>
-/// Frame time that follows the level music. While the music clock plays and its output can say how far the
-/// device has got, a frame lasts as long as the music advanced, divided by the time scale so that scaled game
-/// time moves exactly with the track. Otherwise, and in the frames where the track restarts or wraps, the
-/// monotonic frame time is used. The result is never negative and never above <see cref="FrameClock.MaxDelta"/>.
+/// Frame time that follows the level music. While the music clock plays at normal speed (time scale 1) and
+/// its output can say how far the device has got, a frame lasts exactly as long as the music advanced, so
+/// the track stays on the music. After a stall the whole advance is returned (up to <see cref="MaxCatchUp"/>)
+/// and the host runs it as several short frames, so the track catches up instead of falling behind for good.
+/// Under any other time scale (the game-over slow-down, the pause) and in the frames where the track starts,
+/// restarts, wraps or jumps, the monotonic frame time is used. The result is never negative.
 /// </summary>
 public sealed class MusicClock
 {
+    /// <summary>The longest stall the game catches up with; a larger jump is a seek, not lost time.</summary>
+    public const double MaxCatchUp = 1.0;
+
     private object? tracked;
     private double lastPosition;
 
@@ -32,9 +37,11 @@ public sealed class MusicClock
         }
         double advanced = pos - lastPosition;
         lastPosition = pos;
-        if (advanced < 0 || !(timeScale > 0)) return monotonicDelta;
+        // Only at normal speed does game time equal music time; a slow-down must stay a slow-down.
+        if (advanced < 0 || timeScale != 1f) return monotonicDelta;
+        if (advanced > MaxCatchUp) return FrameClock.Clamp(advanced);
         Following = true;
-        return FrameClock.Clamp(advanced / timeScale);
+        return (float)advanced;
     }
 
     /// <summary>Forgets the track (after a scene load the next music starts a new count).</summary>

@@ -89,7 +89,13 @@ public static class WindowHost
             var clockSource = session.MusicClockSource();
             dt = music.Next(clockSource, clockSource is null ? null : engine.AudioOutput.Position(clockSource), engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
-            session.Frame(dt);
+            // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.
+            var steps = FrameSplit.Steps(dt);
+            for (int i = 0; i < steps.Length; i++)
+            {
+                if (i > 0) engine.Input.BeginFrame();
+                session.Frame(steps[i]);
+            }
             bool last = session.LimitReached;
 
             Raylib.BeginDrawing();
