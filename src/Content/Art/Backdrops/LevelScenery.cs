@@ -28,7 +28,7 @@ internal static class LevelScenery
         {
             case 1:
                 c.VerticalGradient(C("#2a3a78"), C("#7a5a9a"), C("#f08a7a"), C("#ffd08a"));
-                SceneryPainter.Sun(c, w * 0.7f, h * 0.86f, 40, C("#ffe8a0"), C("#ffb070"));
+                SceneryPainter.Sun(c, w * 0.7f, h * 0.62f, 40, C("#ffe8a0"), C("#ffb070"));
                 SceneryPainter.Clouds(c, 11, 5, h * 0.25f, h * 0.6f, 22, C("#ffd0c0"), C("#c87a9a"), 0.85f);
                 break;
             case 2:
@@ -133,7 +133,8 @@ internal static class LevelScenery
                     float bw = 40 + (float)rnd.NextDouble() * 60;
                     if (x + bw > w - 30) bw = w - x;
                     float bh = h * (0.35f + (float)rnd.NextDouble() * 0.55f);
-                    var building = Rect(x, h - bh, bw - 4, bh);
+                    // Gaps are split between both sides of a building, so the tile edge falls in a gap.
+                    var building = Rect(x + 2, h - bh, bw - 4, bh);
                     c.Fill(building, Paint.Linear(0, h - bh, 0, h, C("#2a2050"), C("#140e2a")));
                     for (float wy = h - bh + 10; wy < h - 10; wy += 16)
                         for (float wx = x + 6; wx < x + bw - 14; wx += 12)
