@@ -61,7 +61,7 @@ public sealed class EffectArt
         BlueCut = new EffectLook("CorteAzul", Frames("CorteAzul", blueCut, 0.05f, DestroyEvent), World(blueCut[0]), 40, DestroyEvent);
         RedRemnant = new EffectLook("NotaMuertaRoja", Frames("NotaMuertaRoja", redRemnant, 0.05f, DestroyEvent), World(redRemnant[0]), 30, DestroyEvent);
         BlueRemnant = new EffectLook("NotaMuertaAzul", Frames("NotaMuertaAzul", blueRemnant, 0.05f, DestroyEvent), World(blueRemnant[0]), 30, DestroyEvent);
-        TouchRipple = new EffectLook("Toque", Frames("Toque", ripple, 0.05f, DestroyEvent), World(ripple[0]), 100, DestroyEvent);
+        TouchRipple = new EffectLook("Toque", Frames("Toque", ripple, 0.05f, DestroyEvent), new Vector2(ripple[0].Width, ripple[0].Height), 1000, DestroyEvent);
         Fire = new EffectLook("Fuego", Frames("Fuego", fire, 0.08f, DestroyEvent), World(fire[0]), 45, DestroyEvent);
         Perfect = new EffectLook("Perfect", PerfectClip(), World(perfect) * 0.6f, 60, HideEvent);
 
@@ -101,7 +101,8 @@ public sealed class EffectArt
     public EffectLook RedRemnant { get; private set; } = null!;
     public EffectLook BlueRemnant { get; private set; } = null!;
 
-    /// <summary>The touch pointer (`pinter`): a ripple where a finger touched, copied in at the touch's world position.</summary>
+    /// <summary>The touch pointer (`pinter`): a ripple where a finger touched. Its size is in virtual pixels; divide by
+    /// <see cref="VirtualScreen.PixelsPerUnit"/> to copy it into the world at a touch's world position.</summary>
     public EffectLook TouchRipple { get; private set; } = null!;
 
     /// <summary>A fireball for the `Fuego` and `Fuego2` templates.</summary>
