@@ -15,7 +15,8 @@ public sealed class Animator : Component
     private AnimatorController.State state;
     private AnimationClip clip;
     private float time;
-    private float previousTime;
+    // True until the first step after entering a state, so an event at time 0 fires too.
+    private bool entered = true;
     private Vector2 appliedOffset;
     private float appliedRotation;
     private Vector2 baseScale = Vector2.One;
@@ -85,19 +86,21 @@ public sealed class Animator : Component
         pendingTriggers.Clear();
 
         float dt = UnscaledTime ? unscaledDelta : scaledDelta;
-        previousTime = time;
+        float from = entered ? -1f : time;
+        entered = false;
         time += dt;
         if (clip.Length > 0 && time >= clip.Length)
         {
             if (clip.Loop)
             {
-                FireEvents(previousTime, clip.Length);
+                // The rest of this cycle, then the start of the next one.
+                FireEvents(from, clip.Length);
                 time %= clip.Length;
-                previousTime = -1e-6f;
+                FireEvents(-1f, time);
             }
             else
             {
-                FireEvents(previousTime, clip.Length);
+                FireEvents(from, clip.Length);
                 Apply(clip.Length);
                 if (!GameObject.ActiveInHierarchy) return;
                 if (state.Hold)
@@ -110,7 +113,7 @@ public sealed class Animator : Component
                 return;
             }
         }
-        FireEvents(previousTime, time);
+        else FireEvents(from, time);
         if (GameObject.ActiveInHierarchy) Apply(time);
     }
 
@@ -127,7 +130,7 @@ public sealed class Animator : Component
         state = next;
         clip = OverrideSet?.Resolve(next.Clip) ?? next.Clip;
         time = 0;
-        previousTime = -1e-6f;
+        entered = true;
         StateEntries++;
     }
 

@@ -73,4 +73,20 @@ public class AnimatorTests
         Assert.Equal("Idle", animator.StateName);
         Assert.Single(calls);
     }
+
+    [Theory]
+    [InlineData("an event at the very start of a clip", false, 0f, 0.05f, 1)]
+    [InlineData("an event in the middle of a one-shot clip", false, 0.05f, 0.08f, 1)]
+    [InlineData("a looping clip's start event fires every cycle", true, 0f, 0.35f, 4)]
+    [InlineData("a looping clip's late event fires every cycle, also across a wrap", true, 0.095f, 0.35f, 3)]
+    public void Clip_events_fire_once_each_time_the_clip_passes_them(string why, bool loop, float at, float seconds, int expected)
+    {
+        var clip = new AnimationClip("Pop", 0.1f, loop).AddEvent(at, "pop");
+        Animator animator = null!;
+        var host = TestHost.With(s => animator = s.CreateObject("Mark").AddComponent(new Animator(new AnimatorController("Mark", clip))));
+        int calls = 0;
+        animator.BindEvent("pop", () => calls++);
+        host.RunSeconds(seconds);
+        Assert.True(expected == calls, $"{why}: expected {expected}, got {calls}");
+    }
 }
