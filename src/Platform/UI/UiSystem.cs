@@ -48,13 +48,16 @@ public sealed class UiSystem
         return best;
     }
 
-    /// <summary>True when a click at the button's centre would reach it (active and not covered).</summary>
+    /// <summary>True when a click at the button's centre would reach it (active, on the screen and not covered).</summary>
     public bool IsReachable(Button b)
     {
         if (!b.GameObject.ActiveInHierarchy || !b.Interactable || !b.GameObject.IsScreenSpace) return false;
         var c = b.GameObject.Position;
-        return HitTest(b.Scene, new Vector2(c.X, c.Y)) == b;
+        return OnScreen(c) && HitTest(b.Scene, new Vector2(c.X, c.Y)) == b;
     }
+
+    // A control parked outside the virtual screen (a panel slid away) cannot be tapped, so keys must not reach it either.
+    private static bool OnScreen(Vector3 c) => c.X >= 0 && c.X <= VirtualScreen.Width && c.Y >= 0 && c.Y <= VirtualScreen.Height;
 
     private static void Consider(Component c, bool contains, ref Component? best, ref long bestKey)
     {
@@ -111,7 +114,7 @@ public sealed class UiSystem
 
     private void Keyboard(Scene scene, Input input)
     {
-        if (focused is not null && (focused.GameObject.IsDestroyed || !focused.GameObject.ActiveInHierarchy)) SetFocus(null);
+        if (focused is not null && (focused.GameObject.IsDestroyed || !focused.GameObject.ActiveInHierarchy || !OnScreen(focused.GameObject.Position))) SetFocus(null);
 
         if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Down)) MoveFocus(scene, +1);
         else if (input.GetKeyDown(Key.Up)) MoveFocus(scene, -1);
@@ -154,7 +157,7 @@ public sealed class UiSystem
         {
             if (!s.GameObject.ActiveInHierarchy || !s.GameObject.IsScreenSpace) continue;
             var c = s.GameObject.Position;
-            if (HitTest(scene, new Vector2(c.X, c.Y)) == s) reachable.Add(s);
+            if (OnScreen(c) && HitTest(scene, new Vector2(c.X, c.Y)) == s) reachable.Add(s);
         }
         if (reachable.Count == 0)
         {

@@ -1,14 +1,31 @@
+using DosFilos.Content.Scenes.Levels.Building;
+using DosFilos.Game;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Scenes.Levels;
 
-/// <summary>The ten level scenes, "Nivel 1" … "Nivel 10".</summary>
+/// <summary>The ten level scenes, "Nivel 1" … "Nivel 10", all built by one builder from the levels' data.</summary>
 public static class LevelScenes
 {
+    private static readonly LevelAutoplay autoplay = new();
+
     public static void Register(Engine engine)
     {
+        for (int n = 1; n <= SceneNames.LevelCount; n++)
+        {
+            int level = n;
+            engine.Scenes.Register(SceneNames.Level(level), scene => Build(scene, level));
+        }
     }
 
-    /// <summary>Strikes each red or blue note at its beat; null until the levels provide it.</summary>
-    public static IAutoplay? Autoplay => null;
+    /// <summary>Strikes each red or blue note on its beat, by the level's music clock; never a no-strike note.</summary>
+    public static IAutoplay? Autoplay => autoplay;
+
+    internal static void Build(Scene scene, int level) => Build(scene, LevelCatalog.Layout(level));
+
+    internal static void Build(Scene scene, Track.TrackLayout layout)
+    {
+        var look = LevelLook.For(layout.Chart.Level);
+        LevelBuilder.Build(scene, layout, look, LevelBuilder.GameSounds());
+    }
 }

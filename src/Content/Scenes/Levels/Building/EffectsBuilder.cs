@@ -1,0 +1,79 @@
+using System.Numerics;
+using DosFilos.Content.Art;
+using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Levels.Building;
+
+/// <summary>
+/// The effects every note shares: sparks and the cleaner's lightning at the strike zone, the perfect mark, and
+/// the templates a strike copies in (cut effects and the notes' remnants), each of which removes itself when
+/// its animation ends.
+/// </summary>
+internal static class EffectsBuilder
+{
+    public static void Build(LevelParts parts)
+    {
+        var scene = parts.Scene;
+        var effects = parts.Look.Art.Effects;
+        var at = new Vector3(LaneGeometry.StrikeX, LaneGeometry.LaneY, 0);
+        parts.ChispasRojas = Effect(scene, "ChispasRojas", at, effects.RedSparks);
+        parts.ChispasAzules = Effect(scene, "ChispasAzules", at, effects.BlueSparks);
+        parts.ChispasMoradas = Effect(scene, "ChispasMoradas", new Vector3(LaneGeometry.CharacterX, LaneGeometry.LaneY, 0), effects.PurpleSparks);
+        parts.COrteLimpiador = Effect(scene, "COrteLimpiador", new Vector3(LaneGeometry.StrikeX + 2f, LaneGeometry.LaneY + 0.5f, 0), effects.Lightning);
+
+        parts.Perfect = scene.CreateObject("Perfect");
+        parts.Perfect.Position = new Vector3(LaneGeometry.StrikeX + 0.4f, LaneGeometry.LaneY + 2.1f, 0);
+        effects.Perfect.AddTo(parts.Perfect, (o, animator) => animator.BindEvent(EffectArt.HideEvent, o.AddComponent(new DestruirHueso()).Desactivarse));
+        parts.Perfect.SetActive(false);
+
+        var shaker = parts.Shaker;
+        parts.CorteRojo = CutTemplate(effects.RedCut, shaker);
+        parts.CorteAzul = CutTemplate(effects.BlueCut, shaker);
+        parts.NotaMuertaRoja = effects.RedRemnant.Template(Removing);
+        parts.NotaMuertaAzul = effects.BlueRemnant.Template(Removing);
+    }
+
+    /// <summary>Binds the end of a copied effect's clip to the removal of its own object.</summary>
+    public static void Removing(SceneObject o, Animator animator) =>
+        animator.BindEvent(EffectArt.DestroyEvent, o.AddComponent(new DestruirHueso()).destruir);
+
+    private static ParticleEffect Effect(Scene scene, string name, Vector3 position, ParticleSettings settings)
+    {
+        var o = scene.CreateObject(name);
+        o.Position = position;
+        return o.AddComponent(new ParticleEffect(settings));
+    }
+
+    // A cut that shakes the camera a little as it lands: the art's clip with one more event at its start.
+    private static Template CutTemplate(EffectLook cut, CameraShake shaker)
+    {
+        var clip = EffectClips.WithEvent(cut.Clip, 0f, EffectClips.Shake);
+        var controller = EffectClips.Controller(clip, hold: true);
+        return new Template(cut.Name, root =>
+        {
+            root.AddComponent(new Sprite(clip.Frames[0], cut.Size) { SortOrder = cut.SortOrder });
+            var animator = root.AddComponent(new Animator(controller));
+            Removing(root, animator);
+            animator.BindEvent(EffectClips.Shake, shaker.Shake);
+        });
+    }
+
+    /// <summary>A plain picture whose colour lives in its material, so animations can fade it through its tint.</summary>
+    public static Sprite Picture(SceneObject o, Vector2 size, Color colour, int sortOrder, SpriteShape shape = SpriteShape.Rectangle)
+    {
+        var sprite = o.AddComponent(new Sprite(shape, size, Color.White));
+        sprite.MaterialColor = colour;
+        sprite.SortOrder = sortOrder;
+        return sprite;
+    }
+
+    /// <summary>An animator whose clip ends by destroying its own object.</summary>
+    public static Animator SelfRemoving(SceneObject o, AnimatorController controller)
+    {
+        var animator = o.AddComponent(new Animator(controller));
+        Removing(o, animator);
+        return animator;
+    }
+}

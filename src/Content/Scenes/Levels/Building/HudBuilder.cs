@@ -1,0 +1,69 @@
+using System.Numerics;
+using DosFilos.Content.Scenes.Common;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Levels.Building;
+
+/// <summary>
+/// What the player sees over the level: the combo with its fire, the attempt count, the two big strike buttons
+/// in the lower corners (inside <c>Muro</c>, which game over hides), the percentage shown at game over, the
+/// last-chance display, and the covers.
+/// </summary>
+internal static class HudBuilder
+{
+    public const int StrikeButtonSort = 100;
+
+    public static void Build(LevelParts parts, AtaquePrueba attack)
+    {
+        var canvas = parts.Canvas;
+        var look = parts.Look;
+
+        var score = UiFactory.Label(canvas, "Score", "", new Vector3(330, 80, 0), 64, Color.White, 80);
+        score.Bold = true;
+        // The combo's fire burns in the world just under the label, as many flames a second as the combo counts.
+        var fire = parts.Scene.CreateObject("Fuego");
+        fire.Position = new Vector3(-6.3f, 4.3f, 0);
+        var flames = new ParticleEffect(look.Art.Effects.FireParticles) { RateOverTime = 0 };
+        score.GameObject.AddComponent(new Score { fire = fire.AddComponent(flames) });
+        flames.Play();
+
+        var attempt = UiFactory.Label(canvas, "Attempt", "", new Vector3(VirtualScreen.Width / 2f, 70, 0), 52, look.Accent, 80);
+        attempt.GameObject.AddComponent(new Attempt());
+
+        // The strike buttons are wide targets for thumbs; the keys A and D do the same through the character.
+        parts.Muro = canvas.CreateChild("Muro");
+        var size = new Vector2(340, 340);
+        var ui = look.Art.Ui;
+        UiFactory.Button(parts.Muro, "BotonRojo", "", new Vector3(220, 860, 0), size, UiLook.Red with { Picture = ui.StrikeRed.Region }, StrikeButtonSort)
+            .Bind(attack.BotonRojo);
+        UiFactory.Button(parts.Muro, "BotonAzul", "", new Vector3(VirtualScreen.Width - 220, 860, 0), size, UiLook.Blue with { Picture = ui.StrikeBlue.Region }, StrikeButtonSort)
+            .Bind(attack.BotonAzul);
+
+        var percent = UiFactory.Label(canvas, "Porcentaje", "", new Vector3(VirtualScreen.Width / 2f, 470, 0), 180, Color.White, 950);
+        percent.Bold = true;
+        percent.GameObject.AddComponent(new Porcentaje());
+        percent.GameObject.SetActive(false);
+        parts.Porcentaje = percent.GameObject;
+
+        parts.Anegro = UiFactory.BlackCover(canvas, "Anegro", 900);
+        var fade = parts.Anegro.AddComponent(new Animator(EffectClips.CoverFade));
+        fade.BindEvent(EffectClips.SaltoRana, parts.Anegro.AddComponent(new DestruirHueso()).SaltoRana);
+    }
+
+    /// <summary>The last-chance banner and its text, hidden until one life is left.</summary>
+    public static (SceneObject Banner, SceneObject Text) LastChanceDisplay(LevelParts parts)
+    {
+        var piece = parts.Look.Art.Ui.LastChanceBanner;
+        var banner = parts.Canvas.CreateChild("LastChance", new Vector3(VirtualScreen.Width / 2f, 250, 0));
+        banner.AddComponent(new Sprite(piece.Region, piece.Size * 0.8f) { SortOrder = 300 });
+        var animator = banner.AddComponent(new Animator(EffectClips.Banner(parts.Look.Art.Ui.LastChancePulse)));
+        animator.BindEvent(EffectClips.SaltoRana, banner.AddComponent(new DestruirHueso()).SaltoRana);
+        banner.SetActive(false);
+
+        var text = UiFactory.Label(parts.Canvas, "TextDD", "DO OR DIE", new Vector3(VirtualScreen.Width / 2f, 360, 0), 64, parts.Look.Gold, 301);
+        text.Bold = true;
+        text.GameObject.SetActive(false);
+        return (banner, text.GameObject);
+    }
+}

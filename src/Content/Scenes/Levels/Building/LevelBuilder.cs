@@ -1,0 +1,92 @@
+using System.Numerics;
+using DosFilos.Content.Audio;
+using DosFilos.Content.Scenes.Common;
+using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Levels.Building;
+
+/// <summary>
+/// Builds a level scene from its chart. Every level is made by this one builder; what differs between levels is
+/// their data (chart, speeds, music) and their look.
+/// </summary>
+internal static class LevelBuilder
+{
+    /// <summary>The tint the character takes when the last chance begins.</summary>
+    private static readonly Color LastChanceTint = new(1f, 0.45f, 0.45f, 1f);
+
+    public static void Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds)
+    {
+        var parts = new LevelParts(scene, layout.Chart, layout, look, sounds);
+
+        parts.Camera = MainCamera.Create(scene, look.Sky);
+        var record = scene.CreateObject("ValoresNumericos");
+        parts.Record = record.AddComponent(new ValoresNumericos { Cash = sounds.Cash });
+        // The record opens the menu's level locks when it starts; a level has none to open, so it gets hidden stand-ins.
+        for (int n = 2; n <= SceneNames.LevelCount; n++) parts.Record.Candado[n] = record.CreateChild("Candado_" + n);
+        parts.Gestor = scene.CreateObject("GestorEscenas").AddComponent(new GestorEscenas());
+        parts.Shaker = parts.Camera.AddComponent(new CameraShake());
+
+        // The level's music starts as the scene loads: every note's time counts from here.
+        var music = scene.CreateObject("Musica");
+        parts.Music = VolumeAppliers.MusicSource(music, layout.Chart.Music);
+        parts.Music.IsMusicClock = true;
+        parts.Music.PlayOnAwake = true;
+
+        SceneryBuilder.Build(parts);
+        EffectsBuilder.Build(parts);
+        var lane = new LaneBuilder();
+        lane.Build(parts);
+        var attack = CharacterBuilder.Build(parts, lane);
+
+        parts.Canvas = ScreenCanvas.Create(scene);
+        HudBuilder.Build(parts, attack);
+        MenusBuilder.Build(parts);
+        BuildLives(parts, lane);
+        TrackBuilder.Build(parts);
+
+        var touch = scene.CreateObject("SpawnTouch");
+        touch.AddComponent(new SpawnTouch { pinter = TouchPointer(look) });
+    }
+
+    private static void BuildLives(LevelParts parts, LaneBuilder lane)
+    {
+        var (banner, text) = HudBuilder.LastChanceDisplay(parts);
+        parts.Scene.CreateObject("LastChancew").AddComponent(new LastChancew
+        {
+            AnimationController = parts.CharacterAnimator,
+            Audiosource = parts.Music,
+            nivelon = parts.Record,
+            intentosumado = parts.Record,
+            notamuerta = parts.NotaMuertaRoja,
+            Square = parts.Character,
+            Porcentaje = parts.Porcentaje,
+            Muro = parts.Muro,
+            Anegro = parts.Anegro,
+            Slow = parts.Sounds.Slow,
+            DoOrDie = parts.Sounds.DoOrDie,
+            LastChance = banner,
+            TextDD = text,
+            limpiadornotas = lane.Limpiador,
+            COrteLimpiador = parts.COrteLimpiador,
+            birdColor = LastChanceTint,
+            rend = parts.CharacterSprite,
+        });
+    }
+
+    // The ripple is drawn for the screen; the pointer is copied into the world, so it is sized in world units.
+    private static Template TouchPointer(LevelLook look)
+    {
+        var ripple = look.Art.Effects.TouchRipple;
+        return new Template("pinter", root =>
+        {
+            root.AddComponent(new Sprite(ripple.Clip.Frames[0], ripple.Size / VirtualScreen.PixelsPerUnit) { SortOrder = 95 });
+            EffectsBuilder.SelfRemoving(root, ripple.Controller);
+        });
+    }
+
+    /// <summary>The clips of the game's effects, rendered by the game's synthesizer.</summary>
+    public static LevelSounds GameSounds() => new(
+        GameAudio.Corte1, GameAudio.Corte2, GameAudio.Slow, GameAudio.Win, GameAudio.DoOrDie, GameAudio.Cash, GameAudio.Boton);
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Levels.Building;
+
+/// <summary>
+/// The note track: one object moved by <see cref="PadreMovimiento"/> toward <c>Direccion</c>, with every note
+/// of the chart as a child at the place the layout gives it. Notes are solid areas, so the note cleaner
+/// collides with them, and they share one contact group, so they never test each other.
+/// </summary>
+internal static class TrackBuilder
+{
+    private const int NoteGroup = 7;
+
+    public static SceneObject Build(LevelParts parts)
+    {
+        var scene = parts.Scene;
+        var layout = parts.Layout;
+        var direccion = scene.CreateObject("Direccion");
+        direccion.Position = new Vector3(LaneGeometry.DireccionX, LaneGeometry.TrackAreaY, 0);
+
+        var track = scene.CreateObject("PadreMovimiento");
+        track.Position = new Vector3(layout.TrackStartX, LaneGeometry.TrackAreaY, 0);
+        track.AddComponent(new BoxArea(new Vector2(LaneGeometry.TrackAreaWidth, 1f)) { Group = NoteGroup });
+        track.AddComponent(new PadreMovimiento { Direccion = direccion, velocidad = parts.Chart.StartSpeed });
+
+        float laneOffset = LaneGeometry.LaneY - LaneGeometry.TrackAreaY;
+        var notes = parts.Chart.Notes;
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var note = track.CreateChild(NoteName(i, notes[i].Kind), new Vector3(layout.LocalX[i], laneOffset, 0));
+            note.AddComponent(new BoxArea(new Vector2(layout.Widths[i], LaneGeometry.NoteHeight)) { IsTrigger = false, Group = NoteGroup });
+            var square = note.CreateChild("Square");
+            Dress(parts, note, notes[i].Kind);
+            AddBehaviour(parts, note, square, notes[i].Kind);
+        }
+        return track;
+    }
+
+    private static string NoteName(int index, TrackNoteKind kind) => kind switch
+    {
+        TrackNoteKind.Red => $"Roja {index + 1}",
+        TrackNoteKind.Blue => $"Azul {index + 1}",
+        TrackNoteKind.NoStrike => $"Prohibida {index + 1}",
+        _ => "UltimaNota",
+    };
+
+    private static void Dress(LevelParts parts, SceneObject note, TrackNoteKind kind)
+    {
+        var art = parts.Look.Art.Notes;
+        var piece = kind switch
+        {
+            TrackNoteKind.Red => art.Red,
+            TrackNoteKind.Blue => art.Blue,
+            TrackNoteKind.NoStrike => art.NoStrike,
+            _ => art.Last,
+        };
+        // Drawn a little smaller than the catalogue's size, so notes a tenth of a second apart stay apart.
+        note.AddComponent(new Sprite(piece.Region, piece.Size * NoteScale) { SortOrder = 30 });
+    }
+
+    private const float NoteScale = 0.75f;
+
+    private static void AddBehaviour(LevelParts parts, SceneObject note, SceneObject square, TrackNoteKind kind)
+    {
+        switch (kind)
+        {
+            case TrackNoteKind.Red:
+                note.Tag = Tags.NotaRoja;
+                note.AddComponent(new NotaComportamiento
+                {
+                    Menu = parts.MenuVictoria,
+                    ChispasAzules = parts.ChispasAzules,
+                    ChispasRojas = parts.ChispasRojas,
+                    ChispasMoradas = parts.ChispasMoradas,
+                    Corte1 = parts.Sounds.Corte1,
+                    Corte2 = parts.Sounds.Corte2,
+                    Perfect = parts.Perfect,
+                    Anegro = parts.Anegro,
+                    Slow = parts.Sounds.Slow,
+                    Audiosource = parts.Music,
+                    notamuerta = parts.NotaMuertaRoja,
+                    Square = square,
+                    Porcentaje = parts.Porcentaje,
+                    Muro = parts.Muro,
+                    cortearojoefecto = parts.CorteRojo,
+                });
+                break;
+            case TrackNoteKind.Blue:
+                note.Tag = Tags.NotaRoja;
+                note.AddComponent(new NotaComportamientoA
+                {
+                    AnimationController = parts.CharacterAnimator,
+                    Menu = parts.MenuVictoria,
+                    ChispasAzules = parts.ChispasAzules,
+                    ChispasRojas = parts.ChispasRojas,
+                    ChispasMoradas = parts.ChispasMoradas,
+                    Corte1 = parts.Sounds.Corte1,
+                    Corte2 = parts.Sounds.Corte2,
+                    Perfect = parts.Perfect,
+                    Anegro = parts.Anegro,
+                    Slow = parts.Sounds.Slow,
+                    Audiosource = parts.Music,
+                    notamuerta = parts.NotaMuertaAzul,
+                    Square = square,
+                    Porcentaje = parts.Porcentaje,
+                    Muro = parts.Muro,
+                    corteazulefecto = parts.CorteAzul,
+                });
+                break;
+            case TrackNoteKind.NoStrike:
+                note.AddComponent(new NotaComportamientoInv
+                {
+                    Menu = parts.MenuVictoria,
+                    Anegro = parts.Anegro,
+                    Slow = parts.Sounds.Slow,
+                    Audiosource = parts.Music,
+                    Porcentaje = parts.Porcentaje,
+                    Muro = parts.Muro,
+                });
+                break;
+            default:
+                note.AddComponent(new UltimaNota
+                {
+                    MenuVictoria = parts.MenuVictoria,
+                    Corte2 = parts.Sounds.Corte2,
+                    Win = parts.Sounds.Win,
+                    ChispasAzules = parts.ChispasAzules,
+                    ChispasRojas = parts.ChispasRojas,
+                    Ponfe = parts.Ponfe,
+                });
+                break;
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using DosFilos.Game;
+
+namespace DosFilos.Content.Scenes.Levels.Track;
+
+/// <summary>
+/// Lays a chart out along the track so that each note reaches the strike zone at its time, counted from the
+/// start of the level's music, which starts as the scene loads.
+///
+/// The track is moved by a float position that gains one step of speed × frame time per frame. Over a few
+/// minutes those additions round by tens of milliseconds' worth of distance, so the layout does not use the
+/// ideal distance: it steps the track frame by frame with the same arithmetic the track's mover uses, at the
+/// nominal frame time, and places every note where the stepped track will put it on its beat. The speed
+/// marker is placed between two stepped positions, so the frame of the speed change is not left to rounding.
+/// </summary>
+public sealed class TrackLayout
+{
+    private const double TailSeconds = 4;
+    private readonly float[] track;
+
+    public TrackLayout(LevelChart chart)
+    {
+        if (chart.Notes.Count == 0) throw new ArgumentException("A level needs notes.", nameof(chart));
+        Chart = chart;
+        Fastest = MathF.Max(chart.StartSpeed, chart.SpeedChangeSeconds is null ? 0 : PadreMovimiento.MarkerSpeed);
+        Slowest = MathF.Min(chart.StartSpeed, chart.SpeedChangeSeconds is null ? float.MaxValue : PadreMovimiento.MarkerSpeed);
+        if (Slowest < 3f || Fastest > 16f)
+            throw new ArgumentException($"Level {chart.Level}: track speeds must lie between 3 and 16 units a second so notes and detectors fit the timing windows.", nameof(chart));
+
+        int frames = (int)Math.Ceiling((chart.LastNoteSeconds + TailSeconds) / LaneGeometry.FrameTime) + 1;
+        ChangeFrame = chart.SpeedChangeSeconds is { } c ? (int)Math.Round(c / LaneGeometry.FrameTime) : -1;
+        if (ChangeFrame == 0) ChangeFrame = 1;
+        TrackStartX = ChooseStart(frames);
+        track = Step(TrackStartX, frames);
+
+        int n = chart.Notes.Count;
+        LocalX = new float[n];
+        Widths = new float[n];
+        Speeds = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            double f = chart.Notes[i].Seconds / LaneGeometry.FrameTime;
+            int k = Math.Clamp((int)Math.Floor(f), 0, frames - 2);
+            double u = f - k;
+            double x = track[k] + (track[k + 1] - (double)track[k]) * u;
+            LocalX[i] = (float)(LaneGeometry.StrikeX - x);
+            // The speed of the frame in which the note arrives (the step that ends after its beat).
+            Speeds[i] = (float)((track[k] - (double)track[k + 1]) / LaneGeometry.FrameTime);
+            Widths[i] = LaneGeometry.NoteWidth(Speeds[i]);
+        }
+
+        if (ChangeFrame > 0)
+        {
+            // The marker's right edge halfway between the track area's left edge at the frame before the change
+            // and at the change frame: the contact falls in that frame whatever the last bits of rounding do.
+            float before = AreaLeft(track[ChangeFrame - 1]);
+            float at = AreaLeft(track[ChangeFrame]);
+            MarkerX = (before + at) / 2f - LaneGeometry.MarkerWidth / 2f;
+        }
+    }
+
+    public LevelChart Chart { get; }
+    public float Fastest { get; }
+    public float Slowest { get; }
+
+    /// <summary>Where the track object stands when the level loads.</summary>
+    public float TrackStartX { get; }
+
+    /// <summary>The frame (counted from the load, the first frame being 1) whose contacts change the speed; -1 for none.</summary>
+    public int ChangeFrame { get; }
+
+    /// <summary>The speed marker's world x, or null for a level at one speed.</summary>
+    public float? MarkerX { get; }
+
+    /// <summary>Each note's x on the track, its width along the track and the track's speed on its beat.</summary>
+    public float[] LocalX { get; }
+    public float[] Widths { get; }
+    public float[] Speeds { get; }
+
+    /// <summary>The track's x after a number of frames at the nominal frame time.</summary>
+    public float TrackXAt(int frame) => track[Math.Clamp(frame, 0, track.Length - 1)];
+
+    public int Frames => track.Length;
+
+    /// <summary>The time at which the stepped track brings a note of this x to the strike zone.</summary>
+    public double ArrivalSeconds(float localX)
+    {
+        for (int k = 1; k < track.Length; k++)
+        {
+            double prev = track[k - 1] + (double)localX, now = track[k] + (double)localX;
+            if (now > LaneGeometry.StrikeX) continue;
+            return (k - 1 + (prev - LaneGeometry.StrikeX) / (prev - now)) * LaneGeometry.FrameTime;
+        }
+        return double.PositiveInfinity;
+    }
+
+    private static float AreaLeft(float trackX) => trackX - LaneGeometry.TrackAreaWidth * 0.5f;
+
+    // The track's mover, step for step: direction to the target normalised, times speed, times frame time,
+    // added to the position.
+    private float[] Step(float startX, int frames)
+    {
+        var xs = new float[frames];
+        var pos = new Vector3(startX, LaneGeometry.TrackAreaY, 0);
+        var target = new Vector3(LaneGeometry.DireccionX, LaneGeometry.TrackAreaY, 0);
+        float speed = Chart.StartSpeed;
+        xs[0] = pos.X;
+        for (int k = 1; k < frames; k++)
+        {
+            var d = target - pos;
+            float length = d.Length();
+            d = length > 0 ? d / length : Vector3.Zero;
+            d *= speed;
+            d *= LaneGeometry.FrameTime;
+            pos += d;
+            xs[k] = pos.X;
+            if (k == ChangeFrame) speed = PadreMovimiento.MarkerSpeed;
+        }
+        return xs;
+    }
+
+    // Rounding grows with the size of the position, and its direction depends on where the track starts. Of a
+    // few starts around the middle of the run, take the one whose stepped path keeps closest to the ideal one:
+    // the layout corrects for the rest at the nominal frame time, and the desktop's varying frames stay near it.
+    private float ChooseStart(int frames)
+    {
+        double total = IdealDistance(frames - 1);
+        float best = 0;
+        double bestError = double.MaxValue;
+        for (int c = 0; c <= 16; c++)
+        {
+            float start = MathF.Round((float)(total * c / 16.0));
+            var xs = Step(start, frames);
+            double worst = 0;
+            for (int k = 0; k < frames; k += 10) worst = Math.Max(worst, Math.Abs(start - IdealDistance(k) - xs[k]));
+            if (worst < bestError)
+            {
+                bestError = worst;
+                best = start;
+            }
+        }
+        StartDeviation = bestError;
+        return best;
+    }
+
+    /// <summary>How far, at worst, the stepped track strays from exact arithmetic for the start chosen (world units).</summary>
+    public double StartDeviation { get; private set; }
+
+    private double IdealDistance(int frame)
+    {
+        double v0 = Chart.StartSpeed, v1 = PadreMovimiento.MarkerSpeed;
+        if (ChangeFrame < 0 || frame <= ChangeFrame) return v0 * frame * LaneGeometry.FrameTime;
+        return (v0 * ChangeFrame + v1 * (frame - ChangeFrame)) * LaneGeometry.FrameTime;
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using DosFilos.Content.Art;
+using DosFilos.Content.Audio;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Menu;
+
+/// <summary>The pictures, animations and sounds the menu scene is made of, from the game's art and audio.</summary>
+internal sealed class MenuAssets
+{
+    private readonly GameArt art = GameArt.Build();
+
+    public MenuAssets()
+    {
+        // The songs render side by side; each is waited for below only if it is not ready yet.
+        GameAudio.PrepareMenu();
+        MenuSong = GameAudio.MenuSong;
+        DrawSong = GameAudio.DrawScreenSong;
+        for (int i = 1; i < Previews.Length; i++) Previews[i] = GameAudio.Preview("I" + i);
+    }
+
+    public AudioClip MenuSong { get; }
+    public AudioClip DrawSong { get; }
+    public AudioClip Click => GameAudio.Boton;
+    public AudioClip DrawSound => GameAudio.SonidoTirada;
+    public AudioClip Cash => GameAudio.Cash;
+
+    /// <summary>The preview clips I1 … I7 by number (index 0 unused).</summary>
+    public AudioClip[] Previews { get; } = new AudioClip[8];
+
+    public UiArt Ui => art.Ui;
+
+    public string CharacterName(int n) => art.Characters.Get(n).Name;
+
+    /// <summary>The trigger (and state) of the preview figures that shows character n, 27 included.</summary>
+    public string PreviewTrigger(int n) => CharacterArt.PreviewTrigger(n);
+
+    public void Sky(SceneObject o, int n, int sort) =>
+        o.AddComponent(new Sprite(art.Backdrops.MenuSky(n).Region, new Vector2(VirtualScreen.Width, VirtualScreen.Height)) { SortOrder = sort });
+
+    public void Portrait(SceneObject o, int n, Vector2 size, int sort) =>
+        o.AddComponent(new Sprite(art.Characters.Get(n).Portrait.Region, size) { SortOrder = sort });
+
+    /// <summary>A preview figure: it shows a character on its trigger (one per character, "s27" included).</summary>
+    public Animator Preview(SceneObject o, float scale, int sort) => art.Characters.AddPreview(o, scale, screenSpace: true, sortOrder: sort);
+
+    public void DrawMachine(SceneObject o, float scale, int sort) =>
+        o.AddComponent(new Sprite(art.Ui.DrawMachine.Region, art.Ui.DrawMachine.Size * scale) { SortOrder = sort });
+
+    /// <summary>The draw machine's controller; its lever pull on "Tira" ends with the given clip event.</summary>
+    public AnimatorController DrawMachineController(string? endEvent = null) => art.Ui.DrawMachineController(endEvent);
+
+    /// <summary>A lock cover: it dims what it lies over, takes the pointer, and shows the padlock.</summary>
+    public void Padlock(SceneObject o, Vector2 size, int sort, Vector3 iconAt = default)
+    {
+        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, Color.Hex("#140b26b8")) { SortOrder = sort, BlocksPointer = true });
+        var icon = o.CreateChild(o.Name + " icono", iconAt);
+        float side = MathF.Min(size.X, size.Y) * 0.7f;
+        icon.AddComponent(new Sprite(art.Ui.Padlock.Region, new Vector2(side, side)) { SortOrder = sort + 1 });
+    }
+
+    public void CompletionMark(SceneObject o, int sort) =>
+        o.AddComponent(new Sprite(art.Ui.CompletionMark.Region, new Vector2(120, 120)) { SortOrder = sort });
+
+    public void SelectionFrame(SceneObject o, Vector2 size, int sort) =>
+        o.AddComponent(new Sprite(art.Ui.SelectionFrame.Region, size) { SortOrder = sort });
+
+    public void CoinIcon(SceneObject o, float size, int sort) =>
+        o.AddComponent(new Sprite(art.Ui.Coin.Region, new Vector2(size, size)) { SortOrder = sort });
+
+    /// <summary>The draw screen's template for character n, shown in screen pixels; attach adds the menu's parts.</summary>
+    public Template Reveal(int n, Action<SceneObject, Animator> attach) => art.Characters.RevealTemplate(n, attach, screenSpace: true);
+
+    public TextureRegion SparkTexture => art.Effects.GlintTexture;
+}

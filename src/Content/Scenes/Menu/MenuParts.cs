@@ -1,0 +1,45 @@
+using DosFilos.Content.Art;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Menu;
+
+/// <summary>
+/// The menu scene's behaviours and shared objects while the scene is being built: each section of the
+/// scene adds its objects and fills in the fields of these behaviours that point at them.
+/// </summary>
+internal sealed class MenuParts
+{
+    public required Scene Scene { get; init; }
+    public required SceneObject Canvas { get; init; }
+    public required AudioSource MainCameraSound { get; init; }
+    public required ValoresNumericos Record { get; init; }
+    public required GestorEscenas Gestor { get; init; }
+    public required BotonesCambioDeNivel Panels { get; init; }
+    public required GestorSkinsUi Skins { get; init; }
+    public required AdsManager Ads { get; init; }
+    public required PasoAtrasPachinco DrawBack { get; init; }
+    public required MenuAssets Assets { get; init; }
+
+    /// <summary>The gallery's two preview figures; they show a character on its trigger.</summary>
+    public Animator[] Previews { get; } = new Animator[2];
+
+    /// <summary>Character 27 has no trigger of its own in the gallery's code; the scene gives its previews one.</summary>
+    public const string Trigger27 = CharacterArt.Character27Trigger;
+
+    public void Preview27()
+    {
+        for (int i = 0; i < Previews.Length; i++) Previews[i].SetTrigger(Trigger27);
+    }
+
+    /// <summary>The click sound every button plays first.</summary>
+    public Action Click => Gestor.SOnidoboton;
+
+    /// <summary>The operations that lead back to the hub from any sub-panel: panels, sky and figure, music.</summary>
+    public void BindBackToHub(Button button)
+    {
+        button.Bind(Panels.CerrarNiveles);
+        button.Bind(Gestor.MoverArriba);
+        button.Bind(Panels.menusong);
+    }
+}

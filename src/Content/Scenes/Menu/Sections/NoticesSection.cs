@@ -1,0 +1,45 @@
+using System.Numerics;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Menu.Sections;
+
+/// <summary>
+/// The two notices that open over any state: "Anuncio", when the coins fall short of a draw, with a way to
+/// the video; and "AnuncioAd", the offer of a rewarded video for 200 coins.
+/// </summary>
+internal static class NoticesSection
+{
+    public static void Build(MenuParts p)
+    {
+        var notice = Notice(p, "Anuncio", MenuLayers.Notice, "Not enough coins", "A draw costs 100 coins. Watch a video for 200 more?");
+        var watch = MenuUi.Button(notice, "VerVideoAnuncio", new Vector3(-180, 150, 0), new Vector2(360, 110), "Watch video", MenuLayers.Notice + 3, p.Click, shortcut: Key.Enter);
+        watch.Bind(p.Panels.CerrarAnuncio);
+        watch.Bind(p.Record.Ad);
+        var close = MenuUi.Button(notice, "CerrarAnuncio", new Vector3(180, 150, 0), new Vector2(300, 110), "Close", MenuLayers.Notice + 3, p.Click, ButtonKind.Secondary, Key.Escape);
+        close.Bind(p.Panels.CerrarAnuncio);
+        p.Record.Anuncio = p.Panels.Anuncio = notice;
+
+        var offer = Notice(p, "AnuncioAd", MenuLayers.AdOffer, "Free coins", "Watch a short video and earn 200 coins.");
+        var play = MenuUi.Button(offer, "VerVideo", new Vector3(-180, 150, 0), new Vector2(360, 110), "Play video", MenuLayers.AdOffer + 3, p.Click, shortcut: Key.Enter);
+        play.Bind(p.Ads.PlayRewardedAd);
+        var closeAd = MenuUi.Button(offer, "CerrarAnuncioAD", new Vector3(180, 150, 0), new Vector2(300, 110), "Close", MenuLayers.AdOffer + 3, p.Click, ButtonKind.Secondary, Key.Escape);
+        closeAd.Bind(p.Panels.CerrarAnuncioAD);
+        p.Record.AnuncioAd = p.Panels.AnuncioAD = offer;
+    }
+
+    /// <summary>A card over a dimmed screen with a title, a line of text and the player's coins.</summary>
+    private static SceneObject Notice(MenuParts p, string name, int s, string title, string text)
+    {
+        var notice = MenuUi.Group(p.Canvas, name, MenuLayout.Center, active: false);
+        MenuUi.Veil(notice, "Velo" + name, s);
+        MenuUi.Card(notice, "Tarjeta" + name, Vector3.Zero, new Vector2(900, 500), s + 1);
+        MenuUi.Label(notice, "Titulo" + name, new Vector3(0, -160, 0), title, 64, s + 6, MenuUi.Gold).Bold = true;
+        MenuUi.Label(notice, "Texto" + name, new Vector3(0, -70, 0), text, 36, s + 6);
+        var icon = MenuUi.Group(notice, "IconoMonedas" + name, new Vector3(-60, 20, 0));
+        p.Assets.CoinIcon(icon, 56, s + 6);
+        var coins = MenuUi.Label(notice, "Monedas" + name, new Vector3(-20, 20, 0), "", 52, s + 6, MenuUi.Gold, TextAlign.Left);
+        coins.GameObject.AddComponent(new Monedas());
+        return notice;
+    }
+}
