@@ -15,6 +15,9 @@ public sealed class SessionReportTests : IDisposable
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
+    /// <summary>The one error line of a first start: the menu's progress record finds no save file yet.</summary>
+    private string MissingSave => "Save file not found in" + dataDir + "/playernewgame.fun";
+
     private GameSession Run(HostOptions options, int maxFrames = 10_000)
     {
         var session = new GameSession(options with { DataDir = dataDir }, new SilentAudioOutput(), new SeededRandom(7));
@@ -38,7 +41,7 @@ public sealed class SessionReportTests : IDisposable
         Assert.Equal(30, report.Frames);
         Assert.Equal(0.3, report.GameSeconds, 4);
         Assert.Equal("Dos Filos", report.Labels["Title"]);
-        Assert.Empty(report.Errors);
+        Assert.Equal(MissingSave, Assert.Single(report.Errors));
         Assert.NotNull(report.Game);
         Assert.True(File.Exists(Path.Combine(dataDir, GameSession.LogFileName)));
     }
@@ -68,7 +71,7 @@ public sealed class SessionReportTests : IDisposable
         session.Engine.Log.Error("Something broke\n   at Somewhere()");
         var report = ReportBuilder.Build(session.Engine, session.Tally, session.Sounds, session.Stats);
         Assert.Equal(2, report.LogLines["tick"]);
-        Assert.Equal("Something broke\n   at Somewhere()", Assert.Single(report.Errors));
+        Assert.Equal(new[] { MissingSave, "Something broke\n   at Somewhere()" }, report.Errors);
     }
 
     [Fact]
@@ -98,7 +101,7 @@ public sealed class SessionReportTests : IDisposable
         Assert.Equal("MainMenu", root.GetProperty("finalScene").GetString());
         Assert.Equal("raylib", root.GetProperty("audioDevice").GetString());
         Assert.Equal(250, root.GetProperty("screenshot").GetProperty("distinctColors").GetInt32());
-        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+        Assert.Equal(MissingSave, Assert.Single(root.GetProperty("errors").EnumerateArray()).GetString());
         Assert.Equal(2, root.GetProperty("game").GetProperty("vidas").GetSingle());
         foreach (var name in new[] { "scenesLoaded", "frames", "gameSeconds", "wallSeconds", "firstFrameSeconds", "frameTimeP50Ms",
                      "frameTimeP99Ms", "allocatedBytesPerFrame", "labels", "logLines", "sounds" })

@@ -15,7 +15,7 @@ internal static class FixtureCharts
         notes.Add(new TrackNote(7.25, TrackNoteKind.NoStrike));
         notes.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
         notes.Add(new TrackNote(13.0, TrackNoteKind.Last));
-        return new LevelChart(level, notes, 8.056640625f, 6.1, Silence(20));
+        return new LevelChart(level, notes, 8.056640625f, 6.1, () => Silence(20));
     }
 
     public static AudioClip Silence(double seconds) => new("Silencio", new float[(int)(seconds * 100)], 1, 100);

@@ -15,19 +15,23 @@ internal static class EffectClips
     public const string SaltoRana = "SaltoRana";
     public const string Caballo = "Caballo";
 
+    /// <summary>An event meant for a clip's first frame: the animator fires events strictly after the time it
+    /// stood at, so an event at 0 itself would never fire.</summary>
+    public const float EventAtStart = 0.001f;
+
     /// <summary>A cover that fades in and stays; the strong shake marks the lost life.</summary>
     public static readonly AnimatorController CoverFade = Controller(Clip("Fundido", 0.25f,
         alpha: [(0, 0), (0.25f, 0.82f)],
-        events: [(0f, SaltoRana)], tint: Color.Black), hold: true);
+        events: [(EventAtStart, SaltoRana)], tint: Color.Black), hold: true);
 
 
     /// <summary>Switches the scenery on in the first frame of the level.</summary>
-    public static readonly AnimatorController LevelStart = Controller(Clip("Arranque", 0.05f, events: [(0f, Caballo)]), hold: true);
+    public static readonly AnimatorController LevelStart = Controller(Clip("Arranque", 0.05f, events: [(EventAtStart, Caballo)]), hold: true);
 
     /// <summary>The last-chance banner slams in with a strong shake, then beats like a heart.</summary>
     public static AnimatorController Banner(AnimationClip heartbeat)
     {
-        var slam = Clip("LastChanceEntra", 0.25f, scale: [(0, 2.2f), (0.18f, 0.95f), (0.25f, 1f)], events: [(0f, SaltoRana)]);
+        var slam = Clip("LastChanceEntra", 0.25f, scale: [(0, 2.2f), (0.18f, 0.95f), (0.25f, 1f)], events: [(EventAtStart, SaltoRana)]);
         var controller = new AnimatorController("LastChance", slam);
         controller.Default.Next = controller.AddState("Latido", heartbeat);
         return controller;

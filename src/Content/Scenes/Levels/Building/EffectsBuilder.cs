@@ -49,7 +49,7 @@ internal static class EffectsBuilder
     // A cut that shakes the camera a little as it lands: the art's clip with one more event at its start.
     private static Template CutTemplate(EffectLook cut, CameraShake shaker)
     {
-        var clip = EffectClips.WithEvent(cut.Clip, 0f, EffectClips.Shake);
+        var clip = EffectClips.WithEvent(cut.Clip, EffectClips.EventAtStart, EffectClips.Shake);
         var controller = EffectClips.Controller(clip, hold: true);
         return new Template(cut.Name, root =>
         {

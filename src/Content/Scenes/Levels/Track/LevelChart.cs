@@ -5,9 +5,27 @@ namespace DosFilos.Content.Scenes.Levels.Track;
 /// <summary>
 /// Everything a level scene is laid out from: its notes in time order (the last one the level's last note),
 /// the track's starting speed and the time of its speed marker, and the music that the times count from.
+/// The music is rendered when a scene first asks for it, not when the chart is read.
 /// </summary>
-public sealed record LevelChart(int Level, IReadOnlyList<TrackNote> Notes, float StartSpeed, double? SpeedChangeSeconds, AudioClip Music)
+public sealed class LevelChart
 {
+    private readonly Lazy<AudioClip> music;
+
+    public LevelChart(int level, IReadOnlyList<TrackNote> notes, float startSpeed, double? speedChangeSeconds, Func<AudioClip> music)
+    {
+        Level = level;
+        Notes = notes;
+        StartSpeed = startSpeed;
+        SpeedChangeSeconds = speedChangeSeconds;
+        this.music = new Lazy<AudioClip>(music);
+    }
+
+    public int Level { get; }
+    public IReadOnlyList<TrackNote> Notes { get; }
+    public float StartSpeed { get; }
+    public double? SpeedChangeSeconds { get; }
+    public AudioClip Music => music.Value;
+
     public int CountedNotes
     {
         get

@@ -16,7 +16,7 @@ internal static class HubSection
         p.Panels.TresBotones = hub;
         const int s = MenuLayers.Hub;
 
-        MenuUi.Label(hub, "Titulo", new Vector3(960, 215, 0), "DOS FILOS", 170, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
+        MenuUi.Label(hub, "Title", new Vector3(960, 215, 0), "Dos Filos", 170, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
         MenuUi.Label(hub, "Lema", new Vector3(960, 320, 0), "two blades, one beat", 44, s + MenuLayers.Over, MenuUi.Muted);
 
         var size = new Vector2(560, 124);

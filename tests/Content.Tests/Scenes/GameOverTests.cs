@@ -1,0 +1,82 @@
+using DosFilos.Content.Scenes.Levels;
+using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Tests.Scenes;
+
+/// <summary>Losing a level: two missed notes, or one struck no-strike note.</summary>
+public sealed class GameOverTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(10)]
+    public void Missing_two_notes_ends_in_game_over_and_the_level_loads_again_with_one_more_attempt(int level)
+    {
+        // Far enough apart that the last chance's cleaner, which sweeps the notes about to arrive, leaves the second one.
+        int first = LevelCharts.IsolatedPress(level, 0.3, notBefore: 1);
+        int second = LevelCharts.IsolatedPress(level, 0.3, notBefore: LevelCharts.Presses(level)[first].Seconds + 3);
+        var run = new LevelRun(level, new LevelAutoplay(skip: i => i == first || i == second));
+        run.Host.Step();
+        var attempt = run.Object("Attempt").GetComponent<TextLabel>()!;
+        string before = attempt.Text;
+        var scene = run.Scene;
+
+        Assert.True(run.RunUntil(() => run.Shown("LastChance"), LevelCharts.Presses(level)[first].Seconds + 1));
+        Assert.Equal(1f, LastChancew.vidas);
+        Assert.True(run.Shown("TextDD"));
+
+        Assert.True(run.RunUntil(() => run.Host.Engine.Time.TimeScale == 0.3f, LevelCharts.Presses(level)[second].Seconds - run.MusicTime + 1));
+        Assert.True(run.Shown("Porcentaje"));
+        Assert.True(run.Shown("Anegro"));
+        Assert.False(run.Shown("Muro"));
+        Assert.Equal(0f, run.Music.Volume);
+
+        Assert.True(run.RunUntil(() => !ReferenceEquals(run.Scene, scene), 5));
+        Assert.Equal(SceneNames.Level(level), run.Scene.Name);
+        run.Host.Step(2);
+        Assert.Equal(2f, LastChancew.vidas);
+        Assert.Equal(1f, run.Host.Engine.Time.TimeScale);
+        Assert.Equal(NextAttempt(before), run.Object("Attempt").GetComponent<TextLabel>()!.Text);
+    }
+
+    public static IEnumerable<object[]> LevelsWithNoStrikeNotes() =>
+        Enumerable.Range(1, 10).Where(n => LevelCharts.Notes(n).Any(x => x.Kind == TrackNoteKind.NoStrike)).Select(n => new object[] { n });
+
+    [Fact]
+    public void Levels_five_to_ten_hold_no_strike_notes_and_the_first_four_none()
+    {
+        var with = LevelsWithNoStrikeNotes().Select(o => (int)o[0]).ToArray();
+        Assert.Equal(new[] { 5, 6, 7, 8, 9, 10 }, with);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsWithNoStrikeNotes))]
+    public void Striking_a_no_strike_note_ends_the_level_at_once(int level)
+    {
+        var note = LevelCharts.Notes(level).First(n => n.Kind == TrackNoteKind.NoStrike);
+        var run = new LevelRun(level, new ScriptedPresses([(note.Seconds, Key.A)], new LevelAutoplay()));
+
+        Assert.True(run.RunUntil(() => run.MusicTime >= note.Seconds - 0.02, note.Seconds + 1));
+        Assert.Equal(1f, run.Host.Engine.Time.TimeScale);
+        Assert.False(run.Shown("Porcentaje"));
+        // The press lands within a frame of the note's beat; its game over starts in that same frame.
+        run.RunUntil(() => run.Host.Engine.Time.TimeScale == 0.3f, 0.05);
+        Assert.Equal(0.3f, run.Host.Engine.Time.TimeScale);
+        Assert.True(run.Shown("Porcentaje"));
+        Assert.True(run.Shown("Anegro"));
+        Assert.Equal(2f, LastChancew.vidas);
+
+        var scene = run.Scene;
+        Assert.True(run.RunUntil(() => !ReferenceEquals(run.Scene, scene), 5));
+        Assert.Equal(SceneNames.Level(level), run.Scene.Name);
+    }
+
+    private static string NextAttempt(string label)
+    {
+        const string prefix = "Attempt ";
+        Assert.StartsWith(prefix, label);
+        return prefix + (int.Parse(label[prefix.Length..]) + 1);
+    }
+}

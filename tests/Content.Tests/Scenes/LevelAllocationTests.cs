@@ -1,0 +1,52 @@
+using DosFilos.Content.Scenes.Levels;
+using DosFilos.Game;
+using DosFilos.Platform;
+using Xunit.Abstractions;
+
+namespace DosFilos.Content.Tests.Scenes;
+
+/// <summary>
+/// The frame loop of a level allocates nothing in steady state. Frames in which something new happens (a press
+/// starts a detector window, a strike copies in its cut and remnant, the combo label gets a new number) build
+/// objects or text by nature; every other frame must allocate 0 bytes.
+/// </summary>
+public sealed class LevelAllocationTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Level_ten_under_autoplay_allocates_nothing_in_frames_where_nothing_new_happens()
+    {
+        var run = new LevelRun(10, new LevelAutoplay());
+        // Warm up: every code path has run and every list has grown to its working size.
+        run.RunSeconds(30);
+        var input = run.Host.Engine.Input;
+        int quiet = 0, busy = 0;
+        long busyBytes = 0;
+        var allocating = new List<string>();
+        for (int frame = 0; frame < 6000; frame++)
+        {
+            // The test's own log keeps every line; emptying it keeps its growth out of the count.
+            run.Host.LogSink.Clear();
+            var objects = run.Scene.Objects;
+            int lastCreated = objects[^1].CreationIndex;
+            float combo = Score.scoreValue;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            bool pressed = input.GetKeyDown(Key.A) || input.GetKeyDown(Key.D);
+            bool created = run.Scene.Objects[^1].CreationIndex > lastCreated;
+            bool comboChanged = Score.scoreValue != combo;
+            if (pressed || created || comboChanged)
+            {
+                busy++;
+                busyBytes += bytes;
+                continue;
+            }
+            quiet++;
+            if (bytes != 0) allocating.Add($"frame {run.Host.Engine.Time.FrameCount}: {bytes} bytes");
+        }
+        output.WriteLine($"{quiet} quiet frames, {busy} busy frames averaging {busyBytes / Math.Max(1, busy)} bytes");
+        Assert.True(quiet > 1000, $"only {quiet} quiet frames");
+        Assert.Empty(allocating);
+    }
+}
