@@ -1,4 +1,5 @@
 using DosFilos.Content;
+using DosFilos.Content.Scenes.Levels;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -21,6 +22,7 @@ public sealed class GameSession : IDisposable
     private readonly InputScriptPlayer? playback;
     private readonly InputScriptRecorder? recording;
     private readonly IAutoplay? autoplay;
+    private readonly MusicSync musicSync = new();
 
     public GameSession(HostOptions options, IAudioOutput device, IRandom random)
     {
@@ -55,6 +57,9 @@ public sealed class GameSession : IDisposable
     public RecordingAudioOutput Sounds { get; }
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The level track against the level music, one sample per host frame.</summary>
+    public MusicSyncStats MusicSync { get; } = new();
+
     public string FirstScene => options.Scene ?? GameContent.FirstScene;
 
     /// <summary>Loads the first scene; false (with a message) when no scene has that name.</summary>
@@ -79,6 +84,15 @@ public sealed class GameSession : IDisposable
         autoplay?.BeforeFrame(Engine, input);
         Engine.Frame(unscaledDelta);
         Stats.AfterFrame(Engine.Time.FrameCount, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    /// <summary>
+    /// Once per host frame, after all of its steps: where the level track stands in the music against where the
+    /// music is, when a level's music plays at time scale 1.
+    /// </summary>
+    public void SampleMusicSync()
+    {
+        if (musicSync.TrySample(Engine, out double track, out double music)) MusicSync.Add(track, music);
     }
 
     /// <summary>True once the frame or game-time limit of the command line is reached.</summary>

@@ -12,6 +12,9 @@ public static class WindowHost
 {
     public const int DefaultFrameRate = 100;
 
+    /// <summary>How long the host sleeps for <see cref="HostOptions.StallAt"/>.</summary>
+    public const int StallMilliseconds = 300;
+
     public static int Run(HostOptions options, long processStartTicks)
     {
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
@@ -60,6 +63,7 @@ public static class WindowHost
         long musicFrames = 0;
         double? firstFrame = null;
         long previousStart = start;
+        bool stalled = false;
         engine.SceneLoaded += _ =>
         {
             // The load's own time is not game time.
@@ -96,6 +100,7 @@ public static class WindowHost
                 if (i > 0) engine.Input.BeginFrame();
                 session.Frame(steps[i]);
             }
+            session.SampleMusicSync();
             bool last = session.LimitReached;
 
             Raylib.BeginDrawing();
@@ -110,6 +115,13 @@ public static class WindowHost
             previousStart = frameStart;
 
             if (last) break;
+            if (!stalled && options.StallAt is { } stallAt && engine.Time.UnscaledTime >= stallAt - GameSession.TimeTolerance)
+            {
+                // A debugging aid: one frame that takes far too long, to show the track catching up with the music.
+                stalled = true;
+                engine.Log.Line($"Stall: the host sleeps {StallMilliseconds} ms at {engine.Time.UnscaledTime:0.00} s of game time");
+                Thread.Sleep(StallMilliseconds);
+            }
             int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
             pacer.Wait(frameStart, fps);
             // Fresh events right before the next frame reads them; the presses of the first poll were kept.
@@ -134,6 +146,7 @@ public static class WindowHost
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
             report.MusicClockFrames = musicFrames;
+            report.MusicSync = session.MusicSync.ToReport();
             ReportBuilder.Write(report, dest);
         }
         return exit;

@@ -26,6 +26,9 @@ public sealed class RunReport
 
     /// <summary>Frames whose time followed the level music's playback position rather than the monotonic clock.</summary>
     public long MusicClockFrames { get; set; }
+
+    /// <summary>The level track against the level music, or null when no level music played.</summary>
+    public MusicSyncReport? MusicSync { get; set; }
     public Screenshot? Screenshot { get; set; }
     public Dictionary<string, string> Labels { get; set; } = new();
     public GameState? Game { get; set; }
