@@ -43,5 +43,5 @@ src/Desktop/bin/Release/net10.0/DosFilos.Desktop "${args[@]}"
 python3 - "$report" <<'PY'
 import json, sys
 r = json.load(open(sys.argv[1]))
-print(json.dumps({k: r.get(k) for k in ("audioDevice", "frames", "gameSeconds", "wallSeconds", "frameTimeP50Ms", "frameTimeP99Ms", "peakMemoryMB", "musicClockFrames", "musicSync")}, indent=1))
+print(json.dumps({k: r.get(k) for k in ("audioDevice", "frames", "gameSeconds", "wallSeconds", "frameTimeP50Ms", "frameTimeP99Ms", "peakMemoryMB", "musicClockFrames", "musicSync", "musicSyncAtFrameStart")}, indent=1))
 PY

@@ -60,6 +60,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The level track against the level music, one sample per host frame.</summary>
     public MusicSyncStats MusicSync { get; } = new();
 
+    /// <summary>The same against the position the host's music clock read as the frame began.</summary>
+    public MusicSyncStats MusicSyncAtFrameStart { get; } = new();
+
     public string FirstScene => options.Scene ?? GameContent.FirstScene;
 
     /// <summary>Loads the first scene; false (with a message) when no scene has that name.</summary>
@@ -90,9 +93,12 @@ public sealed class GameSession : IDisposable
     /// Once per host frame, after all of its steps: where the level track stands in the music against where the
     /// music is, when a level's music plays at time scale 1.
     /// </summary>
-    public void SampleMusicSync()
+    /// <param name="frameStartPosition">The music clock's position as the host read it for this frame, if it did.</param>
+    public void SampleMusicSync(double? frameStartPosition = null)
     {
-        if (musicSync.TrySample(Engine, out double track, out double music)) MusicSync.Add(track, music);
+        if (!musicSync.TrySample(Engine, out double track, out double music)) return;
+        MusicSync.Add(track, music);
+        if (frameStartPosition is { } start) MusicSyncAtFrameStart.Add(track, start);
     }
 
     /// <summary>True once the frame or game-time limit of the command line is reached.</summary>

@@ -55,6 +55,8 @@ public static class WindowHost
         var input = new WindowInput();
         var pacer = new FramePacer();
         var music = new MusicClock();
+        // The first scene loaded before the window's renderer was made; its music has been playing since.
+        music.Reset();
         long start = Stopwatch.GetTimestamp();
         var clock = new FrameClock(Stopwatch.Frequency, start);
         bool focused = true;
@@ -91,7 +93,8 @@ public static class WindowHost
             if (input.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
 
             var clockSource = session.MusicClockSource();
-            dt = music.Next(clockSource, clockSource is null ? null : engine.AudioOutput.Position(clockSource), engine.Time.TimeScale, dt);
+            double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
+            dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
             // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.
             var steps = FrameSplit.Steps(dt);
@@ -100,7 +103,7 @@ public static class WindowHost
                 if (i > 0) engine.Input.BeginFrame();
                 session.Frame(steps[i]);
             }
-            session.SampleMusicSync();
+            session.SampleMusicSync(music.Following ? clockPosition : null);
             bool last = session.LimitReached;
 
             Raylib.BeginDrawing();
@@ -147,6 +150,7 @@ public static class WindowHost
             report.Screenshot = shot;
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
+            report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();
             ReportBuilder.Write(report, dest);
         }
         return exit;
