@@ -1,10 +1,10 @@
 #!/bin/sh
-# Writes a screenshot of every level: shots/nivel01.png … shots/nivel10.png, each taken a few seconds into
-# the level under autoplay, so notes, character and scenery are on screen.
+# Writes a screenshot of every level: out/screenshots/nivel01.png … nivel10.png (or into the folder given), each taken
+# 16 s into the level under autoplay, so notes, character and scenery are on screen.
 # Needs a display; without one it starts a virtual screen (Xvfb) for the run.
 set -e
 cd "$(dirname "$0")/.."
-out="${1:-shots}"
+out="${1:-out/screenshots}"
 seconds="${SECONDS_IN:-16}"
 mkdir -p "$out"
 if [ -z "$DISPLAY" ] && [ -z "$WAYLAND_DISPLAY" ]; then

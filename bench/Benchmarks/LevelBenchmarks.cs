@@ -11,7 +11,6 @@ namespace DosFilos.Benchmarks;
 /// time. The level lasts about 147 s of game time; the real-time factor is that over the mean.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
 public class LevelBenchmarks
 {
     private HeadlessHost host = null!;

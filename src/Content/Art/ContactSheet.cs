@@ -23,7 +23,7 @@ public static class ContactSheet
 
     internal static (int Width, int Height, byte[] Pixels) Render(GameArt art)
     {
-        var sheet = new SheetImage(Width, 6400, Background);
+        var sheet = new SheetImage(Width, 6800, Background);
         int y = 30;
         sheet.Text("DOS FILOS", 40, y, 60, Label);
         y += 120;
@@ -45,6 +45,28 @@ public static class ContactSheet
             sheet.Paste(look.Portrait.Region, fx + 4, top + 4, 120, 120);
         }
         y += 14 * (cellH + 10) + 30;
+
+        // A close look at two slashes at full size.
+        int cx = 20;
+        foreach (int n in new[] { 1, 26 })
+        {
+            var look = art.Characters.Get(n);
+            sheet.FillRect(cx, y, 5 * 288 + 20, 266, Card);
+            for (int f = 0; f < look.Attack.Frames.Count; f++) sheet.Paste(look.Attack.Frames[f], cx + 10 + f * 288, y + 5, 288, 256);
+            cx += 5 * 288 + 40;
+        }
+        y += 300;
+
+        // The draw screen's winner poses, over their rays.
+        var burst = art.Characters.RevealBurst.Region;
+        for (int i = 0; i < 9; i++)
+        {
+            var look = art.Characters.Get(new[] { 2, 5, 9, 12, 14, 19, 22, 25, 27 }[i]);
+            int rx = 20 + i * 330;
+            sheet.Paste(burst, rx, y, 300, 300);
+            sheet.Paste(look.Reveal.Frames[0], rx + 6, y + 30, 288, 256);
+        }
+        y += 330;
 
         sheet.Text("NOTES AND EFFECTS", 40, y, 36, Color.White);
         y += 60;

@@ -10,9 +10,10 @@ namespace DosFilos.Content.Art;
 /// </summary>
 public sealed class GameArt
 {
-    private static readonly Lazy<GameArt> shared = new(() => new GameArt(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly object gate = new();
+    private static GameArt? shared;
 
-    private GameArt()
+    private GameArt(IFileStorage? cache)
     {
         var jobs = new ArtJobs();
         Characters = new CharacterArt(jobs);
@@ -20,7 +21,8 @@ public sealed class GameArt
         Effects = new EffectArt(jobs);
         Backdrops = new BackdropArt(jobs);
         Ui = new UiArt(jobs);
-        Textures = jobs.Run("Atlas");
+        Textures = jobs.Run("Atlas", cache is null ? null : new AtlasCache(cache), out var outcome);
+        Outcome = outcome;
         PictureCount = jobs.Pictures.Count;
         Characters.Complete();
         Notes.Complete();
@@ -29,11 +31,21 @@ public sealed class GameArt
         Ui.Complete();
     }
 
-    /// <summary>The catalogue, drawn on first use and shared for the rest of the process.</summary>
-    public static GameArt Build() => shared.Value;
+    /// <summary>
+    /// The catalogue, made on first use and shared for the rest of the process. Given a storage on that
+    /// first call, the atlas is read from (or saved to) the data folder's art cache; later calls return
+    /// the same catalogue whatever they pass.
+    /// </summary>
+    public static GameArt Build(IFileStorage? cache = null)
+    {
+        lock (gate) return shared ??= new GameArt(cache);
+    }
 
-    /// <summary>Draws a fresh catalogue (for measuring the drawing time).</summary>
-    internal static GameArt BuildFresh() => new();
+    /// <summary>Draws a fresh catalogue, not shared with anyone: for measuring how long the drawing (or the cache) takes.</summary>
+    public static GameArt BuildUncached(IFileStorage? cache = null) => new(cache);
+
+    /// <summary>How the atlas came to be: "drawn", "read from …", "drawn and saved to …", or why saving failed. For the log.</summary>
+    public string Outcome { get; }
 
     public CharacterArt Characters { get; }
     public NoteArt Notes { get; }

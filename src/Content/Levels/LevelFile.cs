@@ -12,6 +12,8 @@ namespace DosFilos.Content.Levels;
 /// </summary>
 public static class LevelFile
 {
+    private static readonly string[] Fields = ["level", "song", "bpm", "leadInBeats", "startSpeed", "speedChangeBeat", "notes"];
+
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <exception cref="InvalidDataException">The text is not a well-formed level; the message names the file and the fault.</exception>
@@ -21,6 +23,10 @@ public static class LevelFile
         {
             using var doc = JsonDocument.Parse(json, Options);
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw Fault("the file must hold one JSON object");
+            // A misspelt field would otherwise be dropped without a word.
+            foreach (var p in root.EnumerateObject())
+                if (Array.IndexOf(Fields, p.Name) < 0) throw Fault($"unknown field \"{p.Name}\"; the fields are {string.Join(", ", Fields)}");
             int number = Required(root, "level").GetInt32();
             if (number is < 1 or > LevelData.LevelCount) throw Fault($"\"level\" is {number}; levels are numbered 1 to 10");
             var songName = Required(root, "song").GetString() ?? throw Fault("\"song\" must be a name");

@@ -35,6 +35,9 @@ public sealed class GameSession : IDisposable
         log.AddSink(new ConsoleLogSink(options.Verbose));
         log.AddSink(Tally);
         Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = new LocalAdService(AdsManager.Placement) });
+        // The art is drawn once per build: later starts read it from the data folder's art cache.
+        var art = Content.Art.GameArt.Build(storage);
+        log.Line($"Art: {art.PictureCount} pictures in {art.Textures.Count} atlas pages, {art.Outcome}");
         Sounds = new RecordingAudioOutput(Engine.Time);
         Engine.AudioOutput = new TeeAudioOutput(device, Sounds);
         GameContent.Register(Engine);

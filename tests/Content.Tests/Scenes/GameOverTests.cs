@@ -26,6 +26,11 @@ public sealed class GameOverTests
         Assert.True(run.RunUntil(() => run.Shown("LastChance"), LevelCharts.Presses(level)[first].Seconds + 1));
         Assert.Equal(1f, LastChancew.vidas);
         Assert.True(run.Shown("TextDD"));
+        run.Host.Step();
+        // The banner lands with the strong shake of a lost life.
+        var impulses = run.Scene.MainCamera!.GameObject.GetComponent<CameraImpulseSource>()!;
+        Assert.Equal(10f, impulses.Definition.AmplitudeGain);
+        Assert.Equal(0.3f, impulses.Definition.DecayTime);
 
         Assert.True(run.RunUntil(() => run.Host.Engine.Time.TimeScale == 0.3f, LevelCharts.Presses(level)[second].Seconds - run.MusicTime + 1));
         Assert.True(run.Shown("Porcentaje"));
@@ -33,8 +38,12 @@ public sealed class GameOverTests
         Assert.False(run.Shown("Muro"));
         Assert.Equal(0f, run.Music.Volume);
 
+        var character = run.Object("Personaje").GetComponent<Animator>()!;
         Assert.True(run.RunUntil(() => !ReferenceEquals(run.Scene, scene), 5));
         Assert.Equal(SceneNames.Level(level), run.Scene.Name);
+        // Only level 1's reload has the character brace first, with its log line.
+        Assert.Equal(level == 1, character.TriggerHistory.Contains("Guarda"));
+        Assert.Equal(level == 1 ? 1 : 0, run.Host.LogSink.Count("lol"));
         run.Host.Step(2);
         Assert.Equal(2f, LastChancew.vidas);
         Assert.Equal(1f, run.Host.Engine.Time.TimeScale);

@@ -29,7 +29,7 @@ internal sealed class LevelRun
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;
     public ValoresNumericos Record => Scene.FindFirst<ValoresNumericos>()!;
-    public AudioSource Music => Scene.Find("Musica")!.GetComponent<AudioSource>()!;
+    public AudioSource Music => Scene.Find("MainMusic")!.GetComponent<AudioSource>()!;
     public double MusicTime => Music.Time;
     public SceneObject Object(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"No object '{name}' in {Scene.Name}");
     public bool Shown(string name) => Object(name).ActiveInHierarchy;

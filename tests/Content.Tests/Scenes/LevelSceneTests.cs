@@ -66,6 +66,23 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
+    public void A_tap_on_the_red_button_opens_the_red_window_and_leaves_a_pointer_that_removes_itself()
+    {
+        var run = new LevelRun(6);
+        run.RunSeconds(0.5);
+        run.Host.Click("BotonRojo");
+        run.Host.Step();
+        Assert.Contains(run.Scene.Objects, o => o.Name == "pinter");
+        run.Host.Step();
+        Assert.True(run.Shown("DetectorNotasRojo"));
+        Assert.False(run.Shown("DetectorNotasAzul"));
+        run.RunSeconds(0.1);
+        Assert.False(run.Shown("DetectorNotasRojo"));
+        run.RunSeconds(1);
+        Assert.DoesNotContain(run.Scene.Objects, o => o.Name == "pinter");
+    }
+
+    [Fact]
     public void Escape_pauses_and_resumes_the_level_and_its_music()
     {
         var run = new LevelRun(2);

@@ -21,7 +21,8 @@ public sealed class SpeedMarkerTests
         double change = LevelCatalog.Chart(level).SpeedChangeSeconds!.Value;
         var run = new LevelRun(level, new LevelAutoplay());
         var track = run.Scene.FindFirst<PadreMovimiento>()!;
-        Assert.Equal(LevelCatalog.Chart(level).StartSpeed, track.velocidad);
+        Assert.Equal(LevelCatalog.Layout(level).StartSpeed, track.velocidad);
+        Assert.Equal(LevelCatalog.Chart(level).StartSpeed, track.velocidad, 0.01f);
         Assert.Single(run.Scene.Objects, o => o.Tag == Tags.Nivel3);
 
         Assert.True(run.RunUntil(() => track.velocidad == PadreMovimiento.MarkerSpeed, change + 1));

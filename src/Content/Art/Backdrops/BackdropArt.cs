@@ -19,7 +19,7 @@ public sealed class BackdropArt
         {
             int n = level;
             levels.Add((
-                jobs.Add($"Nivel{n}Cielo", 640, 360, c => LevelScenery.Sky(c, n)),
+                jobs.Add($"Nivel{n}Cielo", 640, 360, c => LevelSkies.Sky(c, n)),
                 jobs.Add($"Nivel{n}Lejos", 960, 300, c => LevelScenery.Far(c, n)),
                 jobs.Add($"Nivel{n}Cerca", 960, 240, c => LevelScenery.Near(c, n))));
         }

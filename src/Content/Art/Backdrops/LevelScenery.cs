@@ -4,7 +4,7 @@ using static DosFilos.Content.Art.Toolkit.Shapes;
 
 namespace DosFilos.Content.Art;
 
-/// <summary>The ten levels' scenery: a sky, a far band and a near band each, every one of them wrapping.</summary>
+/// <summary>The ten levels' scenery: a far band and a near band each (the skies are <see cref="LevelSkies"/>), every one of them wrapping.</summary>
 internal static class LevelScenery
 {
     public static readonly string[] Moods =
@@ -20,81 +20,6 @@ internal static class LevelScenery
         1 => C("#2a3a78"), 2 => C("#6aa86a"), 3 => C("#3a8ae0"), 4 => C("#0a0a2a"), 5 => C("#2a0a0a"),
         6 => C("#6ac8ff"), 7 => C("#ff9a5a"), 8 => C("#1a2430"), 9 => C("#1a0030"), _ => C("#05010f"),
     };
-
-    public static void Sky(PixelCanvas c, int level)
-    {
-        float w = c.Width, h = c.Height;
-        switch (level)
-        {
-            case 1:
-                c.VerticalGradient(C("#2a3a78"), C("#7a5a9a"), C("#f08a7a"), C("#ffd08a"));
-                SceneryPainter.Sun(c, w * 0.7f, h * 0.86f, 40, C("#ffe8a0"), C("#ffb070"));
-                SceneryPainter.Clouds(c, 11, 5, h * 0.25f, h * 0.6f, 22, C("#ffd0c0"), C("#c87a9a"), 0.85f);
-                break;
-            case 2:
-                c.VerticalGradient(C("#7ac8a0"), C("#c8ecc0"), C("#f0fae0"));
-                SceneryPainter.Sun(c, w * 0.3f, h * 0.3f, 30, C("#fffbe0"), C("#f0ffc0"));
-                break;
-            case 3:
-                c.VerticalGradient(C("#2a6ad0"), C("#6ab0f0"), C("#ffe0a0"));
-                SceneryPainter.Sun(c, w * 0.75f, h * 0.28f, 34, C("#fff8d0"), C("#ffe070"));
-                SceneryPainter.Clouds(c, 31, 3, h * 0.15f, h * 0.35f, 16, C("#ffffff"), C("#d8e8ff"), 0.7f);
-                break;
-            case 4:
-                c.VerticalGradient(C("#05051a"), C("#1a1040"), C("#4a1a5a"));
-                SceneryPainter.Stars(c, 41, 120, h * 0.7f, C("#fff8e0"));
-                c.FillWrapped(Circle(w * 0.22f, h * 0.25f, 30) - Circle(w * 0.22f + 12, h * 0.25f - 6, 26), C("#fff4c8"));
-                break;
-            case 5:
-                c.VerticalGradient(C("#1a0505"), C("#5a1010"), C("#c8381a"), C("#ff8a2a"));
-                SceneryPainter.Clouds(c, 51, 4, h * 0.1f, h * 0.4f, 26, C("#5a2a2a"), C("#2a0a0a"), 0.8f);
-                break;
-            case 6:
-                c.VerticalGradient(C("#1a3a7a"), C("#4aa8e8"), C("#d8f4ff"));
-                for (int i = 0; i < 3; i++)
-                {
-                    float y0 = h * (0.2f + i * 0.08f);
-                    c.FillBelow(x => y0 + CanvasColumns.Waves(x, w, (2, 18, i), (5, 6, i * 2)), Paint.Linear(0, y0 - 20, 0, y0 + 40, C("#7affc8").WithAlpha(0.0f), C("#7affc8").WithAlpha(0.35f), C("#7affc8").WithAlpha(0)), 0.8f);
-                }
-                SceneryPainter.Stars(c, 61, 40, h * 0.35f, C("#ffffff"));
-                break;
-            case 7:
-                c.VerticalGradient(C("#5a2a6a"), C("#ff7a5a"), C("#ffd890"));
-                SceneryPainter.Sun(c, w * 0.5f, h * 0.62f, 52, C("#fff0c0"), C("#ff9a5a"));
-                SceneryPainter.Clouds(c, 71, 4, h * 0.2f, h * 0.45f, 18, C("#ffc8a0"), C("#c86a7a"), 0.8f);
-                break;
-            case 8:
-                c.VerticalGradient(C("#0e141c"), C("#2a3644"), C("#4a5a6a"));
-                SceneryPainter.Clouds(c, 81, 6, h * 0.05f, h * 0.5f, 34, C("#5a6a7a"), C("#1a222c"), 0.95f);
-                var bolt = Line(w * 0.62f, 0, w * 0.58f, h * 0.2f, 4, 3) | Line(w * 0.58f, h * 0.2f, w * 0.64f, h * 0.28f, 3) | Line(w * 0.64f, h * 0.28f, w * 0.6f, h * 0.5f, 3, 1);
-                c.Fill(bolt.Grow(6), C("#a0d8ff").WithAlpha(0.3f), 1, Blend.Add);
-                c.Fill(bolt, C("#f0faff"));
-                break;
-            case 9:
-                c.VerticalGradient(C("#0a0020"), C("#3a0a5a"), C("#ff2a8a"), C("#ffa04a"));
-                SceneryPainter.Stars(c, 91, 50, h * 0.45f, C("#ffd0ff"));
-                float sx = w * 0.5f, sy = h * 0.64f, sr = 70;
-                var sun = Circle(sx, sy, sr);
-                c.Fill(Circle(sx, sy, sr * 2.2f), Paint.Radial(sx, sy, sr * 2.2f, C("#ff5ab0").WithAlpha(0.5f), C("#ff5ab0").WithAlpha(0)), 1, Blend.Add);
-                c.Fill(sun, Paint.Linear(0, sy - sr, 0, sy + sr, C("#fff07a"), C("#ff8a3a"), C("#ff2a8a")));
-                for (int i = 0; i < 6; i++) c.Fill(sun & Rect(0, sy + i * 11 - 4, w, 3 + i * 1.2f), C("#ff2a8a"), 1, Blend.Erase);
-                break;
-            default:
-                c.VerticalGradient(C("#030010"), C("#14062e"), C("#2a0a4a"));
-                for (int i = 0; i < 5; i++)
-                {
-                    var rnd = new Random(100 + i);
-                    float nx = (float)rnd.NextDouble() * w, ny = (float)rnd.NextDouble() * h * 0.8f, nr = 60 + (float)rnd.NextDouble() * 70;
-                    var col = i % 2 == 0 ? C("#b03aff") : C("#3a8aff");
-                    c.FillWrapped(Circle(nx, ny, nr), Paint.Radial(nx, ny, nr, col.WithAlpha(0.35f), col.WithAlpha(0)), 1, Blend.Add);
-                }
-                SceneryPainter.Stars(c, 101, 160, h, C("#ffffff"));
-                var planet = Circle(w * 0.8f, h * 0.3f, 34);
-                c.Fill(planet, Paint.Linear(w * 0.8f - 30, h * 0.3f - 30, w * 0.8f + 30, h * 0.3f + 30, C("#ffc0a0"), C("#c85a8a"), C("#3a1a5a")));
-                c.Fill(Ellipse(w * 0.8f, h * 0.3f, 58, 10).Outline(4) - (planet & Rect(0, 0, w, h * 0.3f)), C("#ffe0c0").WithAlpha(0.8f));
-                break;
-        }
-    }
 
     public static void Far(PixelCanvas c, int level)
     {
@@ -133,7 +58,8 @@ internal static class LevelScenery
                     float bw = 40 + (float)rnd.NextDouble() * 60;
                     if (x + bw > w - 30) bw = w - x;
                     float bh = h * (0.35f + (float)rnd.NextDouble() * 0.55f);
-                    var building = Rect(x, h - bh, bw - 4, bh);
+                    // Gaps are split between both sides of a building, so the tile edge falls in a gap.
+                    var building = Rect(x + 2, h - bh, bw - 4, bh);
                     c.Fill(building, Paint.Linear(0, h - bh, 0, h, C("#2a2050"), C("#140e2a")));
                     for (float wy = h - bh + 10; wy < h - 10; wy += 16)
                         for (float wx = x + 6; wx < x + bw - 14; wx += 12)
@@ -205,7 +131,36 @@ internal static class LevelScenery
             case 1:
                 SceneryPainter.Ridge(c, h * 0.45f, C("#fff0d0").WithAlpha(0.9f), C("#f0d0a0"), (2, 6, 0), (6, 3, 1));
                 SceneryPainter.Ridge(c, h * 0.55f, C("#f8dca8"), C("#d8a870"), (3, 8, 0.5f), (7, 3, 2));
+                for (int i = 0; i < 2; i++)
+                {
+                    // A leaning palm: a curved trunk of rings and a crown of drooping leaves.
+                    float x = w * (0.2f + i * 0.5f), y = h * 0.97f, lean = i == 0 ? 1 : -1;
+                    var rings = new List<Shape>();
+                    for (int k = 0; k < 9; k++)
+                    {
+                        float u = k / 8f;
+                        rings.Add(Ellipse(x + lean * u * u * 36, y - u * 112, 12 - u * 4, 8));
+                    }
+                    var trunk = CompoundShapes.Union(rings);
+                    c.FillWrapped(trunk.Grow(2.5f), Colours.Ink);
+                    c.FillWrapped(trunk, Paint.Linear(x - 10, 0, x + 10, 0, C("#c8905a"), C("#7a4a2a")));
+                    float tx = x + lean * 36, ty = y - 112;
+                    for (int k = 0; k < 7; k++)
+                    {
+                        float a = -175 + k * 28;
+                        var leaf = Ellipse(tx + 40, ty, 42, 11).Rotated(a, new System.Numerics.Vector2(tx, ty));
+                        c.FillWrapped(leaf.Grow(2), Colours.Ink);
+                        c.FillWrapped(leaf, C(k % 2 == 0 ? "#3aa85a" : "#2a8a4a"));
+                    }
+                    c.FillWrapped(Circle(tx - 6, ty + 8, 6) | Circle(tx + 6, ty + 10, 6), C("#6a3a1a"));
+                }
                 SceneryPainter.Rocks(c, 12, 6, h * 0.8f, 8, C("#ffb0a0"));
+                for (int i = 0; i < 3; i++)
+                {
+                    float x = w * (0.1f + i * 0.33f), y = h * 0.88f;
+                    c.FillWrapped(Star(x, y, 11, 5, 5).Grow(1.5f), Colours.Ink.WithAlpha(0.6f));
+                    c.FillWrapped(Star(x, y, 11, 5, 5), C("#ff7a5a"));
+                }
                 break;
             case 2:
                 SceneryPainter.Ridge(c, h * 0.7f, C("#4a8a3a"), C("#2a5a2a"), (3, 6, 0), (8, 3, 1));
@@ -243,12 +198,16 @@ internal static class LevelScenery
                 break;
             case 5:
                 SceneryPainter.Ridge(c, h * 0.5f, C("#2a2020"), C("#0a0505"), (3, 10, 0), (9, 4, 1));
-                for (int i = 0; i < 6; i++)
+                // A river of lava winding along the ground, glowing into the rock around it.
+                float River(float x) => h * 0.72f + CanvasColumns.Waves(x, w, (2, 12, 0.3f), (5, 5, 1.1f));
+                c.FillBelow(x => River(x) - 22, Paint.Linear(0, h * 0.5f, 0, h, C("#ff5a1a").WithAlpha(0.0f), C("#ff5a1a").WithAlpha(0.45f)), 1f);
+                c.FillBelow(x => River(x) - 8, Paint.Linear(0, h * 0.6f, 0, h * 0.9f, C("#ffe07a"), C("#ff7a1a"), C("#c82a0a")));
+                c.FillBelow(x => River(x) + 26, Paint.Linear(0, h * 0.8f, 0, h, C("#1a1010"), C("#050202")));
+                SceneryPainter.Rocks(c, 52, 7, h * 0.86f, 12, C("#3a2a2a"));
+                for (int i = 0; i < 10; i++)
                 {
-                    float x = i * w / 6 + 40;
-                    var crack = Line(x, h * 0.6f, x + 40, h * 0.75f, 5, 3) | Line(x + 40, h * 0.75f, x + 20, h, 3, 2) | Line(x + 40, h * 0.75f, x + 90, h * 0.85f, 3, 1);
-                    c.FillWrapped(crack.Grow(6), C("#ff5a1a").WithAlpha(0.4f), 1, Blend.Add);
-                    c.FillWrapped(crack, C("#ffc83a"));
+                    float x = i * w / 10 + 20, y = h * 0.72f;
+                    c.FillWrapped(Circle(x, y - 20 - (i % 3) * 14, 2.5f + i % 2), C("#ffc83a"), 1, Blend.Add);
                 }
                 break;
             case 6:

@@ -103,6 +103,10 @@ public sealed class CharacterArt
     /// <summary>A character sprite's size in world units (the feet near the bottom edge, the body centred).</summary>
     public static Vector2 WorldSize => new(CharacterPainter.Width / VirtualScreen.PixelsPerUnit, CharacterPainter.Height / VirtualScreen.PixelsPerUnit);
 
+    /// <summary>Where the figure's feet stand, from the sprite's centre, in world units (the body sits left of centre to leave room for the swing).</summary>
+    public static Vector2 FeetOffset => new((CharacterPainter.Cx - CharacterPainter.Width / 2f) / VirtualScreen.PixelsPerUnit,
+        -(CharacterPainter.Ground - CharacterPainter.Height / 2f) / VirtualScreen.PixelsPerUnit);
+
     public static string PreviewTrigger(int number) =>
         DosFilos.Game.Characters.Trigger(number) ?? (number == 27 ? Character27Trigger : throw new ArgumentOutOfRangeException(nameof(number)));
 

@@ -26,8 +26,8 @@ public static class CharacterDesigns
             HatKind.Wizard, C("#3e2888"), MaskKind.None, HornKind.None, EarKind.None, null, WeaponKind.Bident, C("#7ae0ff")),
         new(7, "Caballero", BodyKind.Tall, HeadKind.Round, C("#9aa8b8"), C("#2a4ab0"), Light, HairKind.None, C("#000000"),
             HatKind.PlumedHelm, C("#b8c4d0"), MaskKind.None, HornKind.None, EarKind.None, C("#2a4ab0"), WeaponKind.Claymore, C("#f0f4f8")),
-        new(8, "Sombra", BodyKind.Slim, HeadKind.Round, C("#2a2a3a"), C("#d02a4a"), Light, HairKind.None, C("#000000"),
-            HatKind.Hood, C("#22222e"), MaskKind.Ninja, HornKind.None, EarKind.None, null, WeaponKind.TwinDaggers, C("#a8b4c4")) { Scarf = true },
+        new(8, "Sombra", BodyKind.Slim, HeadKind.Round, C("#2a2a3a"), C("#d02a4a"), Light, HairKind.Ponytail, C("#14141c"),
+            HatKind.Bandana, C("#22222e"), MaskKind.Ninja, HornKind.None, EarKind.None, null, WeaponKind.TwinDaggers, C("#a8b4c4")) { Scarf = true },
         new(9, "Robo", BodyKind.Tall, HeadKind.Boxy, C("#c8ccd4"), C("#ff8a1a"), C("#aab0bc"), HairKind.None, C("#000000"),
             HatKind.Antenna, C("#ff3a3a"), MaskKind.Visor, HornKind.None, EarKind.None, null, WeaponKind.TwinSickles, C("#4ae8ff")),
         new(10, "Vikinga", BodyKind.Broad, HeadKind.Round, C("#4a78a8"), C("#8a5a2a"), Light, HairKind.Braids, C("#f2a23a"),
@@ -64,8 +64,8 @@ public static class CharacterDesigns
             HatKind.ChefHat, C("#ffffff"), MaskKind.None, HornKind.None, EarKind.None, null, WeaponKind.TwinCleavers, C("#d0d8e0")) { Scarf = true },
         new(26, "Dragon", BodyKind.Broad, HeadKind.Wide, C("#1a9a8a"), C("#ffca3a"), C("#3ac8a8"), HairKind.None, C("#000000"),
             HatKind.None, C("#000000"), MaskKind.None, HornKind.Ram, EarKind.None, C("#0a5a5a"), WeaponKind.Claymore, C("#ff7a2a")) { Tail = true, Wings = true },
-        new(27, "Eclipse", BodyKind.Tall, HeadKind.Round, C("#14101e"), C("#b84aff"), C("#2a2238"), HairKind.Long, C("#e8e0ff"),
-            HatKind.Crown, C("#b84aff"), MaskKind.GlowEyes, HornKind.Unicorn, EarKind.None, C("#4a1a8a"), WeaponKind.TwinSwords, C("#d88aff")),
+        new(27, "Eclipse", BodyKind.Tall, HeadKind.Round, C("#14101e"), C("#b84aff"), C("#2a2238"), HairKind.None, C("#000000"),
+            HatKind.Halo, C("#c86aff"), MaskKind.GlowEyes, HornKind.Unicorn, EarKind.None, C("#3a1a6a"), WeaponKind.TwinSwords, C("#d88aff")) { Wings = true },
     };
 
     public static CharacterDesign Get(int number) =>

@@ -135,10 +135,13 @@ internal static class CharacterPainter
     {
         var s = FrontShoulder(d);
         float r = ArmLength + WeaponPainter.Reach(d.Weapon) * 0.8f;
-        var glow = CompoundShapes.SweptBlade(s.X, s.Y, r, pose.TrailFrom, pose.TrailTo, 34);
-        c.Fill(glow, d.Blade.WithAlpha(0.45f * pose.TrailStrength), 1, Blend.Add);
-        var core = CompoundShapes.SweptBlade(s.X, s.Y, r, pose.TrailFrom, pose.TrailTo, 13);
-        c.Fill(core, Colours.Lighter(d.Blade, 0.7f).WithAlpha(0.95f * pose.TrailStrength));
+        // Pale steel leaves a pale trail; tint it towards the character's accent so every slash has colour.
+        var colour = Colours.Mix(d.Blade, d.Accent, 0.45f);
+        var glow = CompoundShapes.SweptBlade(s.X, s.Y, r, pose.TrailFrom, pose.TrailTo, 38);
+        c.Fill(glow, colour.WithAlpha(0.55f * pose.TrailStrength), 1, Blend.Add);
+        var core = CompoundShapes.SweptBlade(s.X, s.Y, r, pose.TrailFrom, pose.TrailTo, 16);
+        c.Fill(core, Colours.Lighter(colour, 0.35f).WithAlpha(0.9f * pose.TrailStrength));
+        c.Fill(CompoundShapes.SweptBlade(s.X, s.Y, r + 3, pose.TrailFrom + 8, pose.TrailTo, 5), Color.White.WithAlpha(pose.TrailStrength));
     }
 
     private static void DrawCape(PixelCanvas c, Color cape, Pose pose)

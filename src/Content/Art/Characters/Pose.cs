@@ -37,5 +37,5 @@ internal readonly record struct Pose(
     };
 
     /// <summary>The winner's pose of the draw screen: blade raised high.</summary>
-    public static readonly Pose Reveal = new(-2, 0.03f, -80, -90, 130, -150, CapeWave: 0.8f);
+    public static readonly Pose Reveal = new(-2, 0.03f, -40, -82, 130, -150, CapeWave: 0.8f);
 }

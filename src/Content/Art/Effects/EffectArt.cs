@@ -85,11 +85,12 @@ public sealed class EffectArt
         };
         FireParticles = new ParticleSettings
         {
-            Duration = 1f, Looping = true, RateOverTime = 70, LifetimeMin = 0.35f, LifetimeMax = 0.7f,
+            // It burns from the start but emits nothing until the combo sets its rate.
+            Duration = 1f, Looping = true, PlayOnAwake = true, RateOverTime = 0, LifetimeMin = 0.35f, LifetimeMax = 0.7f,
             SpeedMin = 1.2f, SpeedMax = 2.6f, SizeMin = 0.35f, SizeMax = 0.6f, EndSizeFactor = 0.25f,
             StartColor = Color.Hex("#fff0a0"), EndColor = Color.Hex("#ff3a10").WithAlpha(0),
             Direction = 90, Spread = 28, ShapeRadius = 0.3f, Gravity = new Vector2(0, 1.5f),
-            Additive = true, MaxParticles = 128, Texture = flame.Region, SortOrder = 55,
+            Additive = true, MaxParticles = 256, Texture = flame.Region, SortOrder = 55,
         };
     }
 
@@ -100,7 +101,8 @@ public sealed class EffectArt
     public EffectLook RedRemnant { get; private set; } = null!;
     public EffectLook BlueRemnant { get; private set; } = null!;
 
-    /// <summary>A ripple where the player touched, in virtual pixels: copy it under a canvas.</summary>
+    /// <summary>The touch pointer (`pinter`): a ripple where a finger touched. Its size is in virtual pixels; divide by
+    /// <see cref="VirtualScreen.PixelsPerUnit"/> to copy it into the world at a touch's world position.</summary>
     public EffectLook TouchRipple { get; private set; } = null!;
 
     /// <summary>A fireball for the `Fuego` and `Fuego2` templates.</summary>
@@ -118,7 +120,7 @@ public sealed class EffectArt
     public ParticleSettings Lightning { get; private set; } = null!;
     public ParticleSettings Dust { get; private set; } = null!;
 
-    /// <summary>Flames for the combo fire (`Score.fire`): loops while playing.</summary>
+    /// <summary>Flames for the combo fire (`Score.fire`): plays from the start at a rate of 0; the combo sets the rate.</summary>
     public ParticleSettings FireParticles { get; private set; } = null!;
 
     /// <summary>The little pictures particles are drawn with.</summary>

@@ -15,13 +15,14 @@ internal static class EffectPainter
         if (mirrored) c.Push(new Matrix3x2(-1, 0, 0, 1, c.Width, 0));
         float grow = MathF.Min(1, t * 2.2f);
         float thin = t < 0.45f ? 1 : MathF.Max(0, 1 - (t - 0.45f) / 0.55f);
-        float from = -150, to = -150 + 150 * grow;
-        float cx = m - 30, cy = m + 40, r = 96;
+        // The arc's circle passes through the middle of the note, so the cut splits it.
+        float cx = m - 70, cy = m + 90, r = MathF.Sqrt(70 * 70 + 90 * 90);
+        float from = -115, to = from + 110 * grow;
         if (thin > 0 && grow > 0.05f)
         {
-            c.Fill(CompoundShapes.SweptBlade(cx, cy, r, from, to, 56 * thin), colour.WithAlpha(0.5f), 1, Blend.Add);
-            c.Fill(CompoundShapes.SweptBlade(cx, cy, r, from, to, 26 * thin), Colours.Lighter(colour, 0.3f));
-            c.Fill(CompoundShapes.SweptBlade(cx, cy, r + 2, from + 10, to, 9 * thin), Color.White);
+            c.Fill(CompoundShapes.SweptBlade(cx, cy, r, from, to, 64 * thin), colour.WithAlpha(0.55f), 1, Blend.Add);
+            c.Fill(CompoundShapes.SweptBlade(cx, cy, r, from, to, 30 * thin), Colours.Lighter(colour, 0.3f));
+            c.Fill(CompoundShapes.SweptBlade(cx, cy, r + 3, from + 6, to, 10 * thin), Color.White);
         }
         // A flash where the blade meets the note.
         float flash = MathF.Max(0, 1 - MathF.Abs(t - 0.3f) / 0.3f);
@@ -50,7 +51,8 @@ internal static class EffectPainter
         float m = c.Width / 2f;
         var rnd = new Random(seed);
         float size = (0.55f + t * 0.6f) * m;
-        float fade = t < 0.6f ? 1 : 1 - (t - 0.6f) / 0.4f;
+        float fade = t < 0.35f ? 1 : MathF.Max(0, 1 - (t - 0.35f) / 0.6f);
+        fade *= fade;
         for (int i = 0; i < 9; i++)
         {
             float a = (float)(rnd.NextDouble() * MathF.Tau);

@@ -21,12 +21,56 @@ public sealed class ArtJobs
     }
 
     /// <summary>Draws everything and packs it; returns the atlas pages.</summary>
-    public List<Texture> Run(string atlasName)
+    public List<Texture> Run(string atlasName) => Run(atlasName, null, out _);
+
+    /// <summary>
+    /// Lays the atlas out, then reads the pages from the cache when it holds this very art, or else draws
+    /// everything and writes the cache. The outcome says which happened (and why a write failed).
+    /// </summary>
+    public List<Texture> Run(string atlasName, AtlasCache? cache, out string outcome)
     {
         var sizes = new (int, int)[pictures.Count];
         for (int i = 0; i < sizes.Length; i++) sizes[i] = (pictures[i].Width, pictures[i].Height);
         var (slots, pages) = AtlasBuilder.Layout(atlasName, sizes);
+        if (cache is null)
+        {
+            Draw(slots, pages);
+            outcome = "drawn";
+            return pages;
+        }
 
+        var key = AtlasCache.Key(pictures);
+        bool loaded;
+        try
+        {
+            loaded = cache.TryLoad(key, pages);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            loaded = false;
+        }
+        if (loaded)
+        {
+            for (int i = 0; i < pictures.Count; i++)
+                pictures[i].Place(new TextureRegion(pages[slots[i].Page], slots[i].X, slots[i].Y, pictures[i].Width, pictures[i].Height));
+            outcome = $"read from {cache.Path}";
+            return pages;
+        }
+        Draw(slots, pages);
+        try
+        {
+            cache.Save(key, pages);
+            outcome = $"drawn and saved to {cache.Path}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            outcome = $"drawn; the cache could not be written: {e.Message}";
+        }
+        return pages;
+    }
+
+    private void Draw(AtlasBuilder.Slot[] slots, List<Texture> pages)
+    {
         // Largest first, so the long jobs do not start last and leave cores idle at the end.
         var order = new int[pictures.Count];
         for (int i = 0; i < order.Length; i++) order[i] = i;
@@ -41,6 +85,5 @@ public sealed class ArtJobs
             p.Place(AtlasBuilder.Place(c, pages[slot.Page], slot));
             return canvases;
         }, _ => { });
-        return pages;
     }
 }

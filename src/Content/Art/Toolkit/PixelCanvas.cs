@@ -278,28 +278,29 @@ public sealed class PixelCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyTo(byte[] target, int targetWidth, int x, int y)
     {
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector4>(Data.AsSpan());
         for (int row = 0; row < Height; row++)
         {
-            int s = row * Width * 4;
+            int s = row * Width;
             int t = ((y + row) * targetWidth + x) * 4;
-            for (int col = 0; col < Width; col++, s += 4, t += 4)
+            for (int col = 0; col < Width; col++, s++, t += 4)
             {
-                float a = Data[s + 3];
-                if (a <= 0.5f / 255f)
+                var p = pixels[s];
+                if (p.W <= 0.5f / 255f)
                 {
-                    target[t] = target[t + 1] = target[t + 2] = target[t + 3] = 0;
+                    System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(target.AsSpan(t), 0);
                     continue;
                 }
-                float inv = 1f / a;
-                target[t] = ToByte(Data[s] * inv);
-                target[t + 1] = ToByte(Data[s + 1] * inv);
-                target[t + 2] = ToByte(Data[s + 2] * inv);
-                target[t + 3] = ToByte(a);
+                // Back to straight alpha, rounded to bytes.
+                var v = Vector4.Clamp(new Vector4(p.X / p.W, p.Y / p.W, p.Z / p.W, p.W), Vector4.Zero, Vector4.One) * 255f + new Vector4(0.5f);
+                target[t] = (byte)v.X;
+                target[t + 1] = (byte)v.Y;
+                target[t + 2] = (byte)v.Z;
+                target[t + 3] = (byte)v.W;
             }
         }
     }
 
-    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     private sealed class ShiftedPaint(Paint inner, float dx) : Paint
     {

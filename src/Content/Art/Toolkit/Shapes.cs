@@ -122,33 +122,41 @@ public static class Shapes
     private sealed class PolygonShape : Shape
     {
         private readonly Vector2[] v;
+        private readonly Vector2[] edge;
+        private readonly float[] inverseLength2;
         private readonly Box bounds;
 
         public PolygonShape(Vector2[] points)
         {
             v = points;
+            edge = new Vector2[points.Length];
+            inverseLength2 = new float[points.Length];
             var b = Box.Empty;
-            foreach (var p in points) b = b.Union(new Box(p.X, p.Y, p.X, p.Y));
+            for (int i = 0, j = points.Length - 1; i < points.Length; j = i, i++)
+            {
+                b = b.Union(new Box(points[i].X, points[i].Y, points[i].X, points[i].Y));
+                edge[i] = points[j] - points[i];
+                float len2 = edge[i].LengthSquared();
+                inverseLength2[i] = len2 > 0 ? 1f / len2 : 0;
+            }
             bounds = b;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
         public override float Distance(Vector2 p)
         {
-            float d = Vector2.DistanceSquared(p, v[0]);
-            float s = 1;
+            float d = float.MaxValue;
+            bool inside = false;
             for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
             {
-                var e = v[j] - v[i];
+                var e = edge[i];
                 var w = p - v[i];
-                float len2 = e.LengthSquared();
-                var bq = w - e * (len2 > 0 ? Math.Clamp(Vector2.Dot(w, e) / len2, 0, 1) : 0);
+                var bq = w - e * Math.Clamp(Vector2.Dot(w, e) * inverseLength2[i], 0, 1);
                 d = MathF.Min(d, bq.LengthSquared());
-                bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
-                if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+                // Crossings of a ray to the right tell inside from outside (even-odd).
+                if ((v[i].Y > p.Y) != (v[j].Y > p.Y) && e.X * w.Y > e.Y * w.X == (v[j].Y > v[i].Y)) inside = !inside;
             }
-            return s * MathF.Sqrt(d);
+            return inside ? -MathF.Sqrt(d) : MathF.Sqrt(d);
         }
 
         public override Box Bounds => bounds;
@@ -189,86 +197,5 @@ public static class Shapes
         }
 
         public override Box Bounds => Box.Around(c, radius + half, radius + half);
-    }
-}
-
-/// <summary>Shapes built from the basic ones.</summary>
-public static class CompoundShapes
-{
-    /// <summary>
-    /// The crescent a swinging blade leaves: along an arc about a centre, sharp at both ends and widest
-    /// towards the leading end, angles in degrees clockwise from the right.
-    /// </summary>
-    public static Shape SweptBlade(float cx, float cy, float radius, float fromDegrees, float toDegrees, float maxThickness) =>
-        new SweptBladeShape(new System.Numerics.Vector2(cx, cy), radius, fromDegrees, toDegrees, maxThickness);
-
-    /// <summary>
-    /// Measured in polar terms about the arc's centre: the band's width at the point's angle, then the
-    /// tips as points. Not an exact distance, but the band changes width slowly, so edges stay smooth.
-    /// </summary>
-    private sealed class SweptBladeShape : Shape
-    {
-        private readonly System.Numerics.Vector2 c, tipA, tipB;
-        private readonly float radius, from, sweep, maxThickness;
-
-        public SweptBladeShape(System.Numerics.Vector2 c, float radius, float fromDegrees, float toDegrees, float maxThickness)
-        {
-            this.c = c;
-            this.radius = radius;
-            this.maxThickness = maxThickness;
-            from = fromDegrees * MathF.PI / 180f;
-            sweep = (toDegrees - fromDegrees) * MathF.PI / 180f;
-            tipA = c + new System.Numerics.Vector2(MathF.Cos(from), MathF.Sin(from)) * radius;
-            tipB = c + new System.Numerics.Vector2(MathF.Cos(from + sweep), MathF.Sin(from + sweep)) * radius;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(System.Numerics.Vector2 p)
-        {
-            var q = p - c;
-            float a = MathF.Atan2(q.Y, q.X) - from;
-            if (sweep < 0) a = -a;
-            a %= MathF.Tau;
-            if (a < 0) a += MathF.Tau;
-            float span = MathF.Abs(sweep);
-            if (a > span)
-                return MathF.Min(System.Numerics.Vector2.Distance(p, tipA), System.Numerics.Vector2.Distance(p, tipB));
-            float s = a / span;
-            float t = maxThickness * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Pow(s, 0.55f))), 0.9f) / 2f;
-            // The band sits a little inside the arc, like the wake of an edge moving outward.
-            float centre = radius - t * 0.4f;
-            return MathF.Abs(q.Length() - centre) - t;
-        }
-
-        public override Box Bounds => Box.Around(c, radius + maxThickness, radius + maxThickness);
-    }
-
-    /// <summary>A flat union of many shapes (one level deep, so drawing stays fast).</summary>
-    public static Shape Union(IReadOnlyList<Shape> shapes) => new Many(shapes);
-
-    private sealed class Many : Shape
-    {
-        private readonly Shape[] parts;
-        private readonly Box bounds;
-
-        public Many(IReadOnlyList<Shape> shapes)
-        {
-            parts = shapes.ToArray();
-            var b = Box.Empty;
-            foreach (var s in parts) b = b.Union(s.Bounds);
-            bounds = b;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-
-        public override float Distance(System.Numerics.Vector2 p)
-        {
-            float d = float.MaxValue;
-            for (int i = 0; i < parts.Length; i++) d = MathF.Min(d, parts[i].Distance(p));
-            return d;
-        }
-
-        public override Box Bounds => bounds;
     }
 }

@@ -89,7 +89,12 @@ internal static class UiPainter
         var track = RoundRect(w / 2, h / 2, w / 2 - 4, h / 2 - 4, h / 2);
         c.Fill(track.Grow(3), Colours.Ink);
         if (filled) c.Fill(track, Paint.Linear(0, 0, w, 0, Color.Hex("#ff3b3b"), Color.Hex("#b84aff"), Color.Hex("#2f8cff")));
-        else c.Fill(track, Paint.Linear(0, 0, 0, h, Color.Hex("#120a24"), Color.Hex("#3a2a5a")));
+        else
+        {
+            c.Fill(track, Paint.Linear(0, 0, 0, h, Color.Hex("#120a24"), Color.Hex("#3a2a5a")));
+            // A pale rim keeps the empty track visible on the dark panels.
+            c.Fill(track.Outline(2.5f), Color.Hex("#9a8ad0").WithAlpha(0.8f));
+        }
         c.Fill(track & Rect(0, 0, w, h * 0.4f), Color.White.WithAlpha(filled ? 0.35f : 0.08f));
     }
 
@@ -205,15 +210,22 @@ internal static class UiPainter
         c.Fill(dome, Paint.Radial(m - 40, h * 0.25f, 220, Color.Hex("#e8f8ff").WithAlpha(0.6f), Color.Hex("#8ac8e8").WithAlpha(0.45f)));
         var rnd = new Random(frame == 0 ? 1 : 1 + frame % 2);
         var colours = new[] { NotePainter.Red, NotePainter.Blue, Gold, Color.Hex("#2fb85a"), Color.Hex("#b84aff") };
-        for (int i = 0; i < 22; i++)
+        // Capsules piled in the lower half of the dome, in rows; a pull shakes them up.
+        int index = 0;
+        for (int row = 0; row < 4; row++)
         {
-            float a = (float)rnd.NextDouble() * MathF.Tau, d = 40 + (float)rnd.NextDouble() * 110;
-            float x = m + MathF.Cos(a) * d * (0.7f + 0.3f * MathF.Abs(MathF.Sin(a))), y = h * 0.32f + 40 + MathF.Abs(MathF.Sin(a)) * d * 0.5f - (frame > 0 ? (float)rnd.NextDouble() * 40 : 0);
-            var ball = Circle(x, y, 24);
-            var col = colours[i % colours.Length];
-            c.Fill(ball.Grow(3) & dome, Colours.Ink);
-            c.Fill(ball & dome, col);
-            c.Fill(ball & dome & Rect(x - 30, y - 30, 60, 30), Color.White.WithAlpha(0.55f));
+            int count = 6 - row;
+            for (int k = 0; k < count; k++, index++)
+            {
+                float x = m + (k - (count - 1) / 2f) * 50 + (float)(rnd.NextDouble() - 0.5) * 10;
+                float y = h * 0.32f + 130 - row * 40 - (frame > 0 ? (float)rnd.NextDouble() * 30 : 0);
+                var ball = Circle(x, y, 23);
+                var col = colours[index % colours.Length];
+                c.Fill(ball.Grow(3) & dome, Colours.Ink);
+                c.Fill(ball & dome, col);
+                c.Fill(ball & dome & Rect(x - 30, y - 30, 60, 30), Color.White.WithAlpha(0.55f));
+                c.Fill(ball & dome & Line(x - 23, y, x + 23, y, 3), Colours.Ink.WithAlpha(0.5f));
+            }
         }
         c.Fill(Arc(m, h * 0.32f, 150, 14, 200, 60), Color.White.WithAlpha(0.7f));
         c.Fill(dome.Outline(6), Color.Hex("#e0f0ff").WithAlpha(0.7f));

@@ -125,7 +125,7 @@ internal static class ArrangementBuilder
         var names = Split(section.Pad);
         if (names.Length == 0) return;
         var (tokens, bar) = Locate(names, k, song.Pad, "pad", section.Name);
-        int baseMidi = 12 * ((int)song.Sound.Pad.Octave + 1) + tonic;
+        int baseMidi = BaseMidi(song.Sound.Pad, tonic);
         int start = -1;
         Chord held = first;
         for (int s = 0; s <= Song.StepsPerBar; s++)
@@ -158,7 +158,7 @@ internal static class ArrangementBuilder
 
     private static void AddMelodic(Part p, string[] tokens, int bar, double barBeat, Chord first, Chord second, int[] scale, int tonic, double swing)
     {
-        int baseMidi = 12 * ((int)p.Voice.Octave + 1) + tonic;
+        int baseMidi = BaseMidi(p.Voice, tonic);
         for (int s = 0; s < Song.StepsPerBar; s++)
         {
             string t = tokens[bar * Song.StepsPerBar + s];
@@ -187,6 +187,12 @@ internal static class ArrangementBuilder
         int fold = rootSemis > 6 ? -12 : 0;
         return MusicTheory.StepSemitones(scale, chord.Degree - 1 + token[0] - '1') + fold + 12 * octave;
     }
+
+    /// <summary>
+    /// The tonic in a voice's octave, taken from below for keys from F# up, so that a voice keeps the same range in
+    /// every key (octave 4 always starts within six semitones of middle C).
+    /// </summary>
+    private static int BaseMidi(VoiceSettings voice, int tonic) => 12 * ((int)voice.Octave + 1) + (tonic >= 6 ? tonic - 12 : tonic);
 
     private static double StepBeat(int step, double swing) => step * StepBeats + (step % 2 == 1 ? swing * StepBeats : 0);
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -68,9 +69,10 @@ public sealed record Song
     [JsonIgnore] public double Length => Loop ? MusicSeconds : MusicSeconds + TailSeconds;
 
     /// <summary>A short hash of the whole score and the synthesizer's version: equal hashes render equal sound.</summary>
-    [JsonIgnore] public string Hash => hash ??= ComputeHash();
+    // Kept beside the song rather than in it: a copy made with `with` must not inherit its original's hash.
+    [JsonIgnore] public string Hash => Hashes.GetValue(this, static s => s.ComputeHash());
 
-    private string? hash;
+    private static readonly ConditionalWeakTable<Song, string> Hashes = new();
 
     /// <summary>The beat at which a section starts.</summary>
     public double SectionStartBeat(string sectionName)
@@ -97,7 +99,7 @@ public sealed record Song
             if (to > from) cut.Add(s with { Bars = to - from, SkipBars = s.SkipBars + from - bar });
             bar += s.Bars;
         }
-        return this with { Name = name, Sections = cut, FadeIn = fadeIn, FadeOut = fadeOut, Loop = loop, hash = null };
+        return this with { Name = name, Sections = cut, FadeIn = fadeIn, FadeOut = fadeOut, Loop = loop };
     }
 
     /// <exception cref="InvalidDataException">The text is not a well-formed score.</exception>

@@ -76,7 +76,7 @@ internal static class DrumKit
             band.Process(noise.Next());
             double ramp = i < 40 ? i / 40.0 : 1;
             double fade = i > n - 256 ? (n - i) / 256.0 : 1;
-            double s = Math.Sin(2 * Math.PI * phase) * toneAmp * 0.7 + (band.Band * 1.6 + band.High * 0.5) * noiseAmp;
+            double s = Math.Sin(2 * Math.PI * phase) * toneAmp * 0.7 + (band.Band * 1.6 + band.High * 0.3) * noiseAmp;
             dst[start + i] += (float)(s * gain * ramp * fade);
         }
     }

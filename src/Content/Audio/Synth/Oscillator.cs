@@ -4,20 +4,27 @@ namespace DosFilos.Content.Audio;
 
 /// <summary>
 /// A band-limited oscillator: saw and pulse get a polynomial correction at each jump (PolyBLEP), so high
-/// notes do not alias into a whistle; the triangle is integrated from the corrected square.
+/// notes do not alias into a whistle. The triangle has no jumps and its overtones fall fast, so it is drawn
+/// straight from the phase.
 /// </summary>
 internal struct Oscillator
 {
     private float phase;
-    private float triangle;
     private Noise noise;
 
     public Oscillator(double startPhase, uint seed)
     {
         phase = (float)(startPhase - Math.Floor(startPhase));
-        triangle = 0;
         noise = new Noise(seed);
     }
+
+    /// <summary>Where a wave crosses zero rising: a note that starts there starts without a click.</summary>
+    public static double ZeroPhase(Waveform wave) => wave switch
+    {
+        Waveform.Saw => 0.5,
+        Waveform.Triangle => 0.25,
+        _ => 0,
+    };
 
     /// <summary>The next sample, for a phase step of <paramref name="increment"/> (frequency ÷ sample rate).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -37,9 +44,7 @@ internal struct Oscillator
             case Waveform.Pulse:
                 return Pulse(t, increment, pulseWidth);
             case Waveform.Triangle:
-                // A leaky integral of the square: the leak keeps it centred without a DC drift.
-                triangle = 0.999f * triangle + 4 * increment * Pulse(t, increment, 0.5f);
-                return triangle;
+                return 1 - 4 * MathF.Abs(t - 0.5f);
             default:
                 return noise.Next();
         }

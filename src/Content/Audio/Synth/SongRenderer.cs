@@ -14,12 +14,19 @@ public static class SongRenderer
     /// <summary>Seconds of note starts per piece of parallel work.</summary>
     private const double ChunkSeconds = 2.0;
 
-    private const int LockFrames = 8192;
+    private const int RegionFrames = 16384;
+
+    private static readonly int ChunkFrames = (int)(ChunkSeconds * Synth.SampleRate);
+
+    private const double EndFadeSeconds = 0.1;
 
     private const int MasterBlock = 65536;
 
     /// <summary>The loudest a mix may reach going into the soft clipper.</summary>
-    public const float MaxPeakBeforeClip = 1.15f;
+    public const float MaxPeakBeforeClip = 1.0f;
+
+    /// <summary>The loudness (RMS) a mix is brought down to when it comes out louder.</summary>
+    public const double TargetRms = 0.17;
 
     public static AudioClip Render(Song song) => Render(song, out _);
 
@@ -30,16 +37,17 @@ public static class SongRenderer
         int frames = (int)Math.Ceiling((song.MusicSeconds + Song.TailSeconds) * sr);
         double spb = song.SecondsPerBeat;
         var snd = song.Sound;
-        var parts = new Part[]
+        var parts = new MixPart[]
         {
-            Part.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb),
-            Part.OfDrums(arrangement.Drums, metal: true, snd.Drums, 0.25, spb),
-            Part.OfTones(arrangement.Bass, snd.Bass, spb, 11),
-            Part.OfTones(arrangement.Pad, snd.Pad, spb, 23),
-            Part.OfTones(arrangement.Lead, snd.Lead, spb, 37),
-            Part.OfTones(arrangement.Arp, snd.Arp, spb, 51),
+            MixPart.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb),
+            MixPart.OfDrums(arrangement.Drums, metal: true, snd.Drums, 0.25, spb),
+            MixPart.OfTones(2, arrangement.Bass, snd.Bass, spb),
+            MixPart.OfTones(3, arrangement.Pad, snd.Pad, spb),
+            MixPart.OfTones(4, arrangement.Lead, snd.Lead, spb),
+            MixPart.OfTones(5, arrangement.Arp, snd.Arp, spb),
         };
-        var jobs = new List<(Part Part, int From, int To)>();
+        // Pieces of work: the notes of one part that start within one stretch of time, ordered by stretch, then part.
+        var jobs = new List<MixJob>();
         int chunkFrames = (int)(ChunkSeconds * sr);
         foreach (var p in parts)
         {
@@ -48,11 +56,13 @@ public static class SongRenderer
             {
                 if (i == p.Count || p.Start(i) / chunkFrames != p.Start(from) / chunkFrames)
                 {
-                    jobs.Add((p, from, i));
+                    jobs.Add(new MixJob(p, from, i, frames));
                     from = i;
                 }
             }
         }
+        jobs.Sort(static (a, b) => a.Chunk(ChunkFrames) != b.Chunk(ChunkFrames) ? a.Chunk(ChunkFrames).CompareTo(b.Chunk(ChunkFrames)) : a.Part.Index.CompareTo(b.Part.Index));
+
         // Pooled buffers: fresh large arrays would each cost a trip through the large-object heap.
         var pool = ArrayPool<float>.Shared;
         var left = pool.Rent(frames);
@@ -61,38 +71,28 @@ public static class SongRenderer
         Array.Clear(left, 0, frames);
         Array.Clear(right, 0, frames);
         Array.Clear(send, 0, frames);
-        // One lock per stretch of the mix, so pieces that end up in different places add at the same time.
-        var locks = new Lock[frames / LockFrames + 1];
-        for (int i = 0; i < locks.Length; i++) locks[i] = new Lock();
-        Parallel.ForEach(jobs, job =>
+        // A batch of pieces renders side by side; then each stretch of the mix adds the batch's pieces in a fixed
+        // order, so the sums, and so the samples, come out the same however the threads ran.
+        int batch = Math.Max(4, 2 * Environment.ProcessorCount);
+        for (int b0 = 0; b0 < jobs.Count; b0 += batch)
         {
-            var (p, from, to) = job;
-            int first = p.Start(from), last = first;
-            for (int i = from; i < to; i++) last = Math.Max(last, p.Start(i) + p.Frames(i));
-            last = Math.Min(last, frames);
-            if (first >= last) return;
-            int length = last - first;
-            var buffer = pool.Rent(length);
-            Array.Clear(buffer, 0, length);
-            for (int i = from; i < to; i++) p.Render(buffer, i, p.Start(i) - first, length);
-            float gl = (float)(p.Gain * Math.Min(1, 1 - p.Pan)), gr = (float)(p.Gain * Math.Min(1, 1 + p.Pan)), gs = (float)(p.Gain * p.Send);
-            for (int a = first; a < last;)
+            int b1 = Math.Min(jobs.Count, b0 + batch);
+            Parallel.For(b0, b1, j => jobs[j].Render(pool));
+            int first = int.MaxValue, last = 0;
+            for (int j = b0; j < b1; j++)
             {
-                int b = Math.Min(last, (a / LockFrames + 1) * LockFrames);
-                lock (locks[a / LockFrames])
-                {
-                    for (int i = a; i < b; i++)
-                    {
-                        float s = buffer[i - first];
-                        left[i] += s * gl;
-                        right[i] += s * gr;
-                        send[i] += s * gs;
-                    }
-                }
-                a = b;
+                first = Math.Min(first, jobs[j].First);
+                last = Math.Max(last, jobs[j].Last);
             }
-            pool.Return(buffer);
-        });
+            if (first >= last) continue;
+            int regions = (last - first + RegionFrames - 1) / RegionFrames;
+            Parallel.For(0, regions, r =>
+            {
+                int a = first + r * RegionFrames, z = Math.Min(last, a + RegionFrames);
+                for (int j = b0; j < b1; j++) jobs[j].AddTo(left, right, send, a, z);
+            });
+            for (int j = b0; j < b1; j++) jobs[j].Return(pool);
+        }
         int clipFrames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : frames;
         var samples = new float[clipFrames * 2];
         stats = Master(song, left, right, send, samples, frames, clipFrames);
@@ -122,19 +122,32 @@ public static class SongRenderer
             right[i - frames] += right[i];
         }
         int fadeIn = (int)(song.FadeIn * sr), fadeOut = (int)(song.FadeOut * sr);
+        // An echo may still ring when the tail runs out: the last moment fades, so the clip never ends in a click.
+        if (!song.Loop) fadeOut = Math.Max(fadeOut, (int)(EndFadeSeconds * sr));
         int blocks = (frames + MasterBlock - 1) / MasterBlock;
         var peaksIn = new float[blocks];
         var peaks = new float[blocks];
         var sums = new double[blocks];
+        var loud = new double[blocks];
         Parallel.For(0, blocks, k =>
         {
             float p = 0;
+            double sum = 0;
             int end = Math.Min(frames, (k + 1) * MasterBlock);
-            for (int i = k * MasterBlock; i < end; i++) p = Math.Max(p, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
+            for (int i = k * MasterBlock; i < end; i++)
+            {
+                p = Math.Max(p, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
+                sum += left[i] * left[i] + right[i] * right[i];
+            }
             peaksIn[k] = p;
+            loud[k] = sum;
         });
-        // A mix that comes out hot is trimmed as a whole, so the clipper only rounds off its loudest hits.
-        float trim = Math.Min(1f, MaxPeakBeforeClip / Math.Max(1e-6f, Max(peaksIn)));
+        double loudness = 0;
+        foreach (var v in loud) loudness += v;
+        loudness = Math.Sqrt(loudness / Math.Max(1, 2.0 * frames));
+        // A mix that comes out hot is trimmed as a whole, so that every song plays about as loud as the others
+        // and the clipper only rounds off its loudest hits.
+        float trim = Math.Min(1f, Math.Min(MaxPeakBeforeClip / Math.Max(1e-6f, Max(peaksIn)), (float)(TargetRms / Math.Max(1e-6, loudness))));
         Parallel.For(0, blocks, k =>
         {
             float peak = 0;
@@ -170,45 +183,4 @@ public static class SongRenderer
         foreach (var v in values) m = Math.Max(m, v);
         return m;
     }
-
-    /// <summary>One part of the mix: its events in time order, how to render one, and where it sits in the mix.</summary>
-    private sealed class Part
-    {
-        private int[] starts = [];
-        private int[] lengths = [];
-        private Action<float[], int, int, int> render = (_, _, _, _) => { };
-
-        public double Gain { get; private init; }
-        public double Pan { get; private init; }
-        public double Send { get; private init; }
-        public int Count => starts.Length;
-        public int Start(int i) => starts[i];
-        public int Frames(int i) => lengths[i];
-        /// <summary>Adds event <paramref name="i"/> to the first <paramref name="length"/> frames of a buffer, from frame <paramref name="at"/>.</summary>
-        public void Render(float[] buffer, int i, int at, int length) => render(buffer, i, at, length);
-
-        public static Part OfDrums(List<DrumHit> all, bool metal, DrumSettings kit, double pan, double spb)
-        {
-            var hits = all.FindAll(h => (h.Drum is Drum.Hat or Drum.Open or Drum.Crash) == metal);
-            var p = new Part { Gain = kit.Gain, Pan = pan, Send = kit.Echo };
-            p.starts = hits.ConvertAll(h => Frame(h.Beat, spb)).ToArray();
-            p.lengths = hits.ConvertAll(h => DrumKit.Frames(h.Drum, kit, Synth.SampleRate)).ToArray();
-            uint salt = metal ? 977u : 131u;
-            p.render = (buffer, i, at, length) => DrumKit.Render(buffer.AsSpan(0, length), at, hits[i].Drum, hits[i].Velocity, kit, Seed(salt, i));
-            return p;
-        }
-
-        public static Part OfTones(List<ToneEvent> tones, VoiceSettings voice, double spb, uint salt)
-        {
-            var p = new Part { Pan = voice.Pan, Send = voice.Echo, Gain = 1 };
-            p.starts = tones.ConvertAll(t => Frame(t.Beat, spb)).ToArray();
-            p.lengths = tones.ConvertAll(t => (int)((t.Beats * spb + Math.Max(voice.Release, 0.0015)) * Synth.SampleRate) + 64).ToArray();
-            p.render = (buffer, i, at, length) => ToneVoice.Render(buffer.AsSpan(0, length), at, tones[i].Beats * spb, tones[i].Midi, tones[i].Velocity, voice, Seed(salt, i));
-            return p;
-        }
-
-        private static uint Seed(uint salt, int i) => (uint)(i + 1) * 2654435761u ^ salt * 40503u;
-    }
-
-    private static int Frame(double beat, double spb) => (int)Math.Round(beat * spb * Synth.SampleRate);
 }

@@ -16,8 +16,9 @@ internal static class ToneVoice
         double hz = MusicTheory.MidiToHz(midi);
         bool two = v.Detune != 0;
         double spread = two ? Math.Pow(2, v.Detune / 24) : 1;
-        var o1 = new Oscillator(seed * 0.000123, seed);
-        var o2 = new Oscillator(seed * 0.000731 + 0.37, seed * 7 + 1);
+        // The first oscillator starts on a zero crossing; a detuned second one starts elsewhere, for a fuller start.
+        var o1 = new Oscillator(Oscillator.ZeroPhase(wave), seed);
+        var o2 = new Oscillator(Oscillator.ZeroPhase(wave) + 0.37, seed * 7 + 1);
         var sub = new Oscillator(0, 1);
         var filter = new SvFilter();
         double blockFall = Math.Exp(-ControlBlock / Math.Max(1, v.Decay * sampleRate / 3));

@@ -40,7 +40,7 @@ internal static class MenuUi
     }
 
     /// <summary>A framed card that takes the pointer, so nothing below it can be pressed through it.
-    /// It uses two sort steps (frame, then face); what sits on it goes two steps above its sort.</summary>
+    /// It uses two sort steps (its shadow, then its face); what sits on it goes two steps above its sort.</summary>
     public static SceneObject Card(SceneObject parent, string name, Vector3 position, Vector2 size, int sort)
     {
         var o = parent.CreateChild(name, position);

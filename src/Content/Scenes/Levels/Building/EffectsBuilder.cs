@@ -29,10 +29,11 @@ internal static class EffectsBuilder
         parts.Perfect.SetActive(false);
 
         var shaker = parts.Shaker;
-        parts.CorteRojo = CutTemplate(effects.RedCut, shaker);
-        parts.CorteAzul = CutTemplate(effects.BlueCut, shaker);
-        parts.NotaMuertaRoja = effects.RedRemnant.Template(Removing);
-        parts.NotaMuertaAzul = effects.BlueRemnant.Template(Removing);
+        parts.CorteRojo = CutTemplate("cortearojoefecto", effects.RedCut, shaker);
+        parts.CorteAzul = CutTemplate("corteazulefecto", effects.BlueCut, shaker);
+        // Copies are named after the fields that hold their templates.
+        parts.NotaMuertaRoja = effects.RedRemnant.Template(Removing, "notamuerta");
+        parts.NotaMuertaAzul = effects.BlueRemnant.Template(Removing, "notamuerta");
     }
 
     /// <summary>Binds the end of a copied effect's clip to the removal of its own object.</summary>
@@ -47,26 +48,17 @@ internal static class EffectsBuilder
     }
 
     // A cut that shakes the camera a little as it lands: the art's clip with one more event at its start.
-    private static Template CutTemplate(EffectLook cut, CameraShake shaker)
+    private static Template CutTemplate(string name, EffectLook cut, CameraShake shaker)
     {
         var clip = EffectClips.WithEvent(cut.Clip, EffectClips.EventAtStart, EffectClips.Shake);
         var controller = EffectClips.Controller(clip, hold: true);
-        return new Template(cut.Name, root =>
+        return new Template(name, root =>
         {
             root.AddComponent(new Sprite(clip.Frames[0], cut.Size) { SortOrder = cut.SortOrder });
             var animator = root.AddComponent(new Animator(controller));
             Removing(root, animator);
             animator.BindEvent(EffectClips.Shake, shaker.Shake);
         });
-    }
-
-    /// <summary>A plain picture whose colour lives in its material, so animations can fade it through its tint.</summary>
-    public static Sprite Picture(SceneObject o, Vector2 size, Color colour, int sortOrder, SpriteShape shape = SpriteShape.Rectangle)
-    {
-        var sprite = o.AddComponent(new Sprite(shape, size, Color.White));
-        sprite.MaterialColor = colour;
-        sprite.SortOrder = sortOrder;
-        return sprite;
     }
 
     /// <summary>An animator whose clip ends by destroying its own object.</summary>

@@ -19,11 +19,11 @@ internal static class HudBuilder
         var canvas = parts.Canvas;
         var look = parts.Look;
 
-        var score = UiFactory.Label(canvas, "Score", "", new Vector3(330, 80, 0), 64, Color.White, 80);
+        var score = UiFactory.Label(canvas, "Score", "", new Vector3(360, 80, 0), 64, Color.White, 80);
         score.Bold = true;
-        // The combo's fire burns in the world just under the label, as many flames a second as the combo counts.
-        var fire = parts.Scene.CreateObject("Fuego");
-        fire.Position = new Vector3(-6.3f, 4.3f, 0);
+        // The combo's fire burns in the world at the label's left, as many flames a second as the combo counts.
+        var fire = parts.Scene.CreateObject("fire");
+        fire.Position = new Vector3(-9.0f, 4.0f, 0);
         var flames = new ParticleEffect(look.Art.Effects.FireParticles) { RateOverTime = 0 };
         score.GameObject.AddComponent(new Score { fire = fire.AddComponent(flames) });
         flames.Play();
@@ -33,11 +33,11 @@ internal static class HudBuilder
 
         // The strike buttons are wide targets for thumbs; the keys A and D do the same through the character.
         parts.Muro = canvas.CreateChild("Muro");
-        var size = new Vector2(340, 340);
+        var size = new Vector2(320, 320);
         var ui = look.Art.Ui;
-        UiFactory.Button(parts.Muro, "BotonRojo", "", new Vector3(220, 860, 0), size, UiLook.Red with { Picture = ui.StrikeRed.Region }, StrikeButtonSort)
+        UiFactory.Button(parts.Muro, "BotonRojo", "", new Vector3(200, 880, 0), size, UiLook.Red with { Picture = ui.StrikeRed.Region }, StrikeButtonSort)
             .Bind(attack.BotonRojo);
-        UiFactory.Button(parts.Muro, "BotonAzul", "", new Vector3(VirtualScreen.Width - 220, 860, 0), size, UiLook.Blue with { Picture = ui.StrikeBlue.Region }, StrikeButtonSort)
+        UiFactory.Button(parts.Muro, "BotonAzul", "", new Vector3(VirtualScreen.Width - 200, 880, 0), size, UiLook.Blue with { Picture = ui.StrikeBlue.Region }, StrikeButtonSort)
             .Bind(attack.BotonAzul);
 
         var percent = UiFactory.Label(canvas, "Porcentaje", "", new Vector3(VirtualScreen.Width / 2f, 470, 0), 180, Color.White, 950);

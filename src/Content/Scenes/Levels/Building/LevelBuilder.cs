@@ -29,7 +29,7 @@ internal static class LevelBuilder
         parts.Shaker = parts.Camera.AddComponent(new CameraShake());
 
         // The level's music starts as the scene loads: every note's time counts from here.
-        var music = scene.CreateObject("Musica");
+        var music = scene.CreateObject("MainMusic");
         parts.Music = VolumeAppliers.MusicSource(music, layout.Chart.Music);
         parts.Music.IsMusicClock = true;
         parts.Music.PlayOnAwake = true;

@@ -39,18 +39,19 @@ internal static class MenusBuilder
 
         var victoria = UiFactory.Panel(canvas, "MenuVictoria", centre, ui.VictoryPanel.Size, UiLook.Panel with { Picture = ui.VictoryPanel.Region }, VictorySort, active: true);
         UiFactory.Label(victoria, "Titulo", "VICTORIA", new Vector3(0, -270, 0), 110, parts.Look.Gold, VictorySort + 1).Bold = true;
-        var ponfe = victoria.CreateChild("Ponfe", new Vector3(0, -150, 0));
-        ponfe.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(420, 90), parts.Look.Blue) { SortOrder = VictorySort + 1 });
-        ponfe.AddComponent(new TextLabel("PERFECT FINISH", 54, Color.White) { SortOrder = VictorySort + 2, Bold = true });
+        // The mark of a finish struck blue: the perfect picture, drawn for the world, shown here in pixels.
+        var perfect = parts.Look.Art.Effects.Perfect;
+        var ponfe = victoria.CreateChild("Ponfe", new Vector3(0, -60, 0));
+        ponfe.AddComponent(new Sprite(perfect.Clip.Frames[0], perfect.Size * VirtualScreen.PixelsPerUnit * 0.8f) { SortOrder = VictorySort + 1 });
         ponfe.SetActive(false);
-        var coin = victoria.CreateChild("Moneda", new Vector3(-150, -20, 0));
+        var coin = victoria.CreateChild("Moneda", new Vector3(-150, 60, 0));
         coin.AddComponent(new Sprite(ui.Coin.Region, ui.Coin.Size) { SortOrder = VictorySort + 1 });
-        UiFactory.Label(victoria, "Monedas", "", new Vector3(120, -20, 0), 64, parts.Look.Gold, VictorySort + 1)
+        UiFactory.Label(victoria, "Monedas", "", new Vector3(120, 60, 0), 64, parts.Look.Gold, VictorySort + 1)
             .GameObject.AddComponent(new Monedas());
-        UiFactory.Label(victoria, "PremioTexto", "+", new Vector3(-150, 80, 0), 72, parts.Look.Gold, VictorySort + 1);
-        UiFactory.Label(victoria, "ScoreAleatorio", "", new Vector3(120, 80, 0), 64, parts.Look.Gold, VictorySort + 1)
+        UiFactory.Label(victoria, "PremioTexto", "+", new Vector3(-150, 150, 0), 72, parts.Look.Gold, VictorySort + 1);
+        UiFactory.Label(victoria, "ScoreAleatorio", "", new Vector3(120, 150, 0), 64, parts.Look.Gold, VictorySort + 1)
             .GameObject.AddComponent(new ScoreAleatorio());
-        var next = UiFactory.Button(victoria, "Continuar", "Continue", new Vector3(0, 240, 0), ui.Button.Size, gold, VictorySort + 2);
+        var next = UiFactory.Button(victoria, "Continuar", "Continue", new Vector3(0, 260, 0), ui.Button.Size, gold, VictorySort + 2);
         next.Shortcut = Key.Enter;
         next.Bind(parts.Record.CompleteOperation(parts.Level));
         next.Bind(gestor.MainMenu);

@@ -24,7 +24,7 @@ internal static class TrackBuilder
         var track = scene.CreateObject("PadreMovimiento");
         track.Position = new Vector3(layout.TrackStartX, LaneGeometry.TrackAreaY, 0);
         track.AddComponent(new BoxArea(new Vector2(LaneGeometry.TrackAreaWidth, 1f)) { Group = NoteGroup });
-        track.AddComponent(new PadreMovimiento { Direccion = direccion, velocidad = parts.Chart.StartSpeed });
+        track.AddComponent(new PadreMovimiento { Direccion = direccion, velocidad = layout.StartSpeed });
 
         float laneOffset = LaneGeometry.LaneY - LaneGeometry.TrackAreaY;
         var notes = parts.Chart.Notes;
@@ -32,7 +32,8 @@ internal static class TrackBuilder
         {
             var note = track.CreateChild(NoteName(i, notes[i].Kind), new Vector3(layout.LocalX[i], laneOffset, 0));
             note.AddComponent(new BoxArea(new Vector2(layout.Widths[i], LaneGeometry.NoteHeight)) { IsTrigger = false, Group = NoteGroup });
-            var square = note.CreateChild("Square");
+            // The note itself marks where its cut and remnant appear: one object less per note.
+            var square = note;
             Dress(parts, note, notes[i].Kind);
             AddBehaviour(parts, note, square, notes[i].Kind);
         }

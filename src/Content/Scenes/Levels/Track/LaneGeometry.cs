@@ -14,7 +14,7 @@ public static class LaneGeometry
     /// 150 ms away a miss.</summary>
     public const float HalfWindowSeconds = 0.06f;
 
-    public const float LaneY = -1.6f;
+    public const float LaneY = -0.6f;
     public const float StrikeX = -5.2f;
     public const float CharacterX = -6.7f;
 

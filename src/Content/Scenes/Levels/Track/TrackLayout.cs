@@ -12,18 +12,25 @@ namespace DosFilos.Content.Scenes.Levels.Track;
 /// ideal distance: it steps the track frame by frame with the same arithmetic the track's mover uses, at the
 /// nominal frame time, and places every note where the stepped track will put it on its beat. The speed
 /// marker is placed between two stepped positions, so the frame of the speed change is not left to rounding.
+///
+/// The track starts at the chart's speed rounded to the nearest multiple of 1/81.92 units a second (a change
+/// of a tenth of a percent at most): at that speed one step of a 100th of a second is a whole number of
+/// 2^-13 units, which a float holds exactly anywhere within 2048 units of the origin, so until the speed
+/// marker the stepped track loses nothing to rounding at all, at any frame rate near 100.
 /// </summary>
 public sealed class TrackLayout
 {
     private const double TailSeconds = 4;
+    private const int StartCandidates = 256;
     private readonly float[] track;
 
     public TrackLayout(LevelChart chart)
     {
         if (chart.Notes.Count == 0) throw new ArgumentException("A level needs notes.", nameof(chart));
         Chart = chart;
-        Fastest = MathF.Max(chart.StartSpeed, chart.SpeedChangeSeconds is null ? 0 : PadreMovimiento.MarkerSpeed);
-        Slowest = MathF.Min(chart.StartSpeed, chart.SpeedChangeSeconds is null ? float.MaxValue : PadreMovimiento.MarkerSpeed);
+        StartSpeed = ExactStepSpeed(chart.StartSpeed);
+        Fastest = MathF.Max(StartSpeed, chart.SpeedChangeSeconds is null ? 0 : PadreMovimiento.MarkerSpeed);
+        Slowest = MathF.Min(StartSpeed, chart.SpeedChangeSeconds is null ? float.MaxValue : PadreMovimiento.MarkerSpeed);
         if (Slowest < 3f || Fastest > 16f)
             throw new ArgumentException($"Level {chart.Level}: track speeds must lie between 3 and 16 units a second so notes and detectors fit the timing windows.", nameof(chart));
 
@@ -60,6 +67,12 @@ public sealed class TrackLayout
     }
 
     public LevelChart Chart { get; }
+
+    /// <summary>The track's speed at the start: the chart's, rounded so that a step of the nominal frame is exact.</summary>
+    public float StartSpeed { get; }
+
+    /// <summary>The speed nearest the given one whose step in a 100th of a second is a whole number of 2^-13 units.</summary>
+    public static float ExactStepSpeed(float speed) => (float)(Math.Round(speed * 81.92) * 25.0 / 2048.0);
     public float Fastest { get; }
     public float Slowest { get; }
 
@@ -103,7 +116,7 @@ public sealed class TrackLayout
         var xs = new float[frames];
         var pos = new Vector3(startX, LaneGeometry.TrackAreaY, 0);
         var target = new Vector3(LaneGeometry.DireccionX, LaneGeometry.TrackAreaY, 0);
-        float speed = Chart.StartSpeed;
+        float speed = StartSpeed;
         xs[0] = pos.X;
         for (int k = 1; k < frames; k++)
         {
@@ -119,17 +132,17 @@ public sealed class TrackLayout
         return xs;
     }
 
-    // Rounding grows with the size of the position, and its direction depends on where the track starts. Of a
-    // few starts around the middle of the run, take the one whose stepped path keeps closest to the ideal one:
+    // Rounding grows with the size of the position, and its direction depends on where the track starts. Of
+    // evenly spread starts between 0 and the whole run's length, take the one whose stepped path keeps closest to the ideal one:
     // the layout corrects for the rest at the nominal frame time, and the desktop's varying frames stay near it.
     private float ChooseStart(int frames)
     {
         double total = IdealDistance(frames - 1);
         float best = 0;
         double bestError = double.MaxValue;
-        for (int c = 0; c <= 16; c++)
+        for (int c = 0; c <= StartCandidates; c++)
         {
-            float start = MathF.Round((float)(total * c / 16.0));
+            float start = MathF.Round((float)(total * c / StartCandidates));
             var xs = Step(start, frames);
             double worst = 0;
             for (int k = 0; k < frames; k += 10) worst = Math.Max(worst, Math.Abs(start - IdealDistance(k) - xs[k]));
@@ -148,7 +161,7 @@ public sealed class TrackLayout
 
     private double IdealDistance(int frame)
     {
-        double v0 = Chart.StartSpeed, v1 = PadreMovimiento.MarkerSpeed;
+        double v0 = StartSpeed, v1 = PadreMovimiento.MarkerSpeed;
         if (ChangeFrame < 0 || frame <= ChangeFrame) return v0 * frame * LaneGeometry.FrameTime;
         return (v0 * ChangeFrame + v1 * (frame - ChangeFrame)) * LaneGeometry.FrameTime;
     }

@@ -1,0 +1,80 @@
+using System.Collections.Concurrent;
+
+namespace DosFilos.Content.Audio;
+
+/// <summary>
+/// One part of the mix: its events in time order and where it sits in the mix. A note starts its oscillators at
+/// the same phase every time, so two notes of one pitch, length and velocity sound the same to the sample: each
+/// distinct sound renders once and is copied to every place it plays. Repeating music renders many times faster.
+/// </summary>
+internal sealed class MixPart
+{
+    private int[] starts = [];
+    private long[] keys = [];
+    private Func<long, float[]> make = _ => [];
+    private readonly ConcurrentDictionary<long, float[]> sounds = new();
+
+    public int Index { get; private init; }
+    public double Gain { get; private init; }
+    public double Pan { get; private init; }
+    public double Send { get; private init; }
+    public int Count => starts.Length;
+    public int Start(int i) => starts[i];
+    public int Frames(int i) => Sound(i).Length;
+
+    /// <summary>Adds event <paramref name="i"/> to the first <paramref name="length"/> frames of a buffer, from frame <paramref name="at"/>.</summary>
+    public void Render(float[] buffer, int i, int at, int length)
+    {
+        var sound = Sound(i);
+        int n = Math.Min(sound.Length, length - at);
+        if (n <= 0) return;
+        Mixing.Add(buffer.AsSpan(at, n), sound.AsSpan(0, n));
+    }
+
+    // Two threads may render the same sound at once; both get identical samples, so either copy will do.
+    private float[] Sound(int i) => sounds.GetOrAdd(keys[i], make);
+
+    public static MixPart OfDrums(List<DrumHit> all, bool metal, DrumSettings kit, double pan, double spb)
+    {
+        var hits = all.FindAll(h => (h.Drum is Drum.Hat or Drum.Open or Drum.Crash) == metal);
+        var p = new MixPart { Index = metal ? 1 : 0, Gain = kit.Gain, Pan = pan, Send = kit.Echo };
+        p.starts = hits.ConvertAll(h => Frame(h.Beat, spb)).ToArray();
+        // Two takes of every hit, alternating, so a run of hats does not repeat one noise exactly.
+        p.keys = new long[hits.Count];
+        for (int i = 0; i < hits.Count; i++)
+            p.keys[i] = (long)hits[i].Drum << 40 | (long)BitConverter.SingleToUInt32Bits(hits[i].Velocity) << 1 | (long)(i & 1);
+        p.make = key =>
+        {
+            var drum = (Drum)(key >> 40);
+            float velocity = BitConverter.UInt32BitsToSingle((uint)(key >> 1));
+            var sound = new float[DrumKit.Frames(drum, kit, Synth.SampleRate)];
+            DrumKit.Render(sound, 0, drum, velocity, kit, (uint)(key & 1) * 7919u + (uint)drum * 104729u + 17u);
+            return sound;
+        };
+        return p;
+    }
+
+    public static MixPart OfTones(int index, List<ToneEvent> tones, VoiceSettings voice, double spb)
+    {
+        var p = new MixPart { Index = index, Pan = voice.Pan, Send = voice.Echo, Gain = 1 };
+        p.starts = tones.ConvertAll(t => Frame(t.Beat, spb)).ToArray();
+        p.keys = new long[tones.Count];
+        for (int i = 0; i < tones.Count; i++)
+        {
+            long gate = (long)(tones[i].Beats * spb * Synth.SampleRate);
+            p.keys[i] = gate << 40 | (long)tones[i].Midi << 32 | BitConverter.SingleToUInt32Bits(tones[i].Velocity);
+        }
+        p.make = key =>
+        {
+            int gate = (int)(key >> 40);
+            int midi = (int)(key >> 32) & 0xFF;
+            float velocity = BitConverter.UInt32BitsToSingle((uint)key);
+            var sound = new float[gate + Math.Max(64, (int)(voice.Release * Synth.SampleRate)) + 64];
+            ToneVoice.Render(sound, 0, (double)gate / Synth.SampleRate, midi, velocity, voice, (uint)midi * 2654435761u);
+            return sound;
+        };
+        return p;
+    }
+
+    private static int Frame(double beat, double spb) => (int)Math.Round(beat * spb * Synth.SampleRate);
+}

@@ -1,0 +1,91 @@
+using DosFilos.Content.Audio;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Tests.Audio;
+
+public class SongCacheTests
+{
+    [Fact]
+    public void A_prepared_song_is_the_clip_later_asked_for()
+    {
+        var cache = new SongCache();
+        var song = SongBook.Get("I2");
+        cache.Prepare(song);
+        cache.Prepare(song);
+        var clip = cache.Get(song);
+        Assert.True(cache.IsReady(song));
+        Assert.Same(clip, cache.Get(song));
+        Assert.Equal("I2", clip.Name);
+    }
+
+    [Fact]
+    public void A_song_nobody_prepared_renders_when_asked_and_is_kept()
+    {
+        var cache = new SongCache();
+        var song = SongBook.Get("I1");
+        Assert.False(cache.IsReady(song));
+        var clip = cache.Get(song);
+        Assert.Same(clip, cache.Get(song));
+        cache.Release(song);
+        Assert.False(cache.IsReady(song));
+        Assert.NotSame(clip, cache.Get(song));
+    }
+
+    [Fact]
+    public void A_long_song_is_written_to_the_data_folder_and_read_back_from_it()
+    {
+        var storage = new MemoryStorage();
+        var song = SongBook.Level(1);
+        var rendered = new SongCache(storage).Get(song);
+        var path = Path.Combine(storage.DataFolder, SongCache.CacheFileName(song));
+        Assert.True(storage.Exists(path));
+
+        // Mark the stored copy, so that reading it back cannot be mistaken for a fresh render.
+        var marked = new float[rendered.Samples.Length];
+        Array.Fill(marked, 0.5f);
+        storage.Put(path, SongCache.Encode(new AudioClip(song.Name, marked, 2, Synth.SampleRate)));
+        var loaded = new SongCache(storage).Get(song);
+        Assert.Equal(rendered.Frames, loaded.Frames);
+        Assert.All(loaded.Samples, s => Assert.Equal(0.5f, s, 4));
+    }
+
+    [Fact]
+    public void A_damaged_cache_file_is_rendered_again_and_replaced()
+    {
+        var storage = new MemoryStorage();
+        var song = SongBook.Level(1);
+        var path = Path.Combine(storage.DataFolder, SongCache.CacheFileName(song));
+        storage.Put(path, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18]);
+        var clip = new SongCache(storage).Get(song);
+        Assert.Equal(SongRenderer.Render(song).Samples.Length, clip.Samples.Length);
+        Assert.NotNull(SongCache.TryRead(storage.ReadAllBytes(path), song.Name));
+    }
+
+    [Fact]
+    public void A_full_disk_costs_nothing_but_the_cache()
+    {
+        var storage = new MemoryStorage { FailWrites = true };
+        var clip = new SongCache(storage).Get(SongBook.Level(1));
+        Assert.True(clip.Length > 60);
+        Assert.Empty(storage.Files);
+    }
+
+    [Fact]
+    public void Short_songs_are_not_cached_on_disk()
+    {
+        var storage = new MemoryStorage();
+        new SongCache(storage).Get(SongBook.Get("I3"));
+        Assert.Empty(storage.Files);
+    }
+
+    [Fact]
+    public void The_cache_file_keeps_the_sound_to_sixteen_bits()
+    {
+        var samples = new float[] { 0f, 0.5f, -0.5f, 1f, -1f, 0.123456f, 2f, -3f };
+        var back = SongCache.TryRead(SongCache.Encode(new AudioClip("x", samples, 2, 32000)), "x")!;
+        Assert.Equal(2, back.Channels);
+        Assert.Equal(32000, back.SampleRate);
+        for (int i = 0; i < samples.Length; i++) Assert.InRange(back.Samples[i] - Math.Clamp(samples[i], -1, 1), -1f / 32767, 1f / 32767);
+        Assert.Null(SongCache.TryRead(SongCache.Encode(new AudioClip("x", samples, 2, 32000))[..^2], "x"));
+    }
+}

@@ -1,0 +1,49 @@
+using DosFilos.Content.Scenes.Levels;
+using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Game;
+using Xunit.Abstractions;
+
+namespace DosFilos.Content.Tests.Scenes;
+
+public sealed class TrackLayoutTests(ITestOutputHelper output)
+{
+    [Theory]
+    [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
+    public void The_stepped_track_keeps_within_one_millisecond_of_exact_arithmetic(int level)
+    {
+        // The layout corrects each note for the rounding of the track's steps at 100 frames a second. A host
+        // whose frames vary rounds differently; keeping the correction small keeps such a host on the beat too.
+        // Before a speed marker the steps are exact; after one, rounding at 5.1 units a second remains.
+        var layout = LevelCatalog.Layout(level);
+        double worstSeconds = layout.StartDeviation / layout.Slowest;
+        output.WriteLine($"level {level}: start x {layout.TrackStartX}, worst rounding {layout.StartDeviation:0.000000} units = {worstSeconds * 1000:0.000} ms");
+        Assert.True(worstSeconds < 0.001, $"{worstSeconds * 1000:0.000} ms");
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
+    public void Notes_and_detectors_overlap_for_exactly_the_half_window_around_each_beat(int level)
+    {
+        var layout = LevelCatalog.Layout(level);
+        var notes = layout.Chart.Notes;
+        for (int i = 0; i < notes.Count; i++)
+        {
+            // Along the track: the half sum of the widths is the distance the track covers in 60 ms at that note.
+            float reach = (layout.Widths[i] + LaneGeometry.DetectorWidth) / 2f;
+            Assert.Equal(LaneGeometry.HalfWindowSeconds * layout.Speeds[i], reach, 1e-4);
+            Assert.Equal(notes[i].Seconds, layout.ArrivalSeconds(layout.LocalX[i]), 1e-5);
+        }
+    }
+
+    [Fact]
+    public void A_speed_marker_sits_between_the_track_positions_of_the_frames_around_the_change()
+    {
+        var layout = new TrackLayout(FixtureCharts.Alternating(1));
+        Assert.Equal(610, layout.ChangeFrame);
+        float left(int frame) => layout.TrackXAt(frame) - LaneGeometry.TrackAreaWidth / 2f;
+        float markerRight = layout.MarkerX!.Value + LaneGeometry.MarkerWidth / 2f;
+        Assert.True(left(609) > markerRight && left(610) < markerRight);
+        // From the frame after the change the track steps at the marker's speed.
+        Assert.Equal(PadreMovimiento.MarkerSpeed * LaneGeometry.FrameTime, layout.TrackXAt(611) - layout.TrackXAt(612), 1e-4);
+    }
+}
