@@ -41,6 +41,14 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Fact]
+    public void A_stall_time_is_read_in_window_mode()
+    {
+        var (o, errors) = Parse("--scene", "Nivel 1", "--stall-at", "30");
+        Assert.Empty(errors);
+        Assert.Equal(30, o!.StallAt);
+    }
+
     [Theory]
     [InlineData("frames must be positive", "--frames", "0")]
     [InlineData("seconds must be positive", "--seconds", "-1")]
@@ -48,6 +56,8 @@ public class CommandLineTests
     [InlineData("screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("unknown options are refused", "--fullscreen")]
     [InlineData("scene needs a name", "--scene", "")]
+    [InlineData("a stall is a time of the game", "--stall-at", "-2")]
+    [InlineData("a stall needs the window's loop", "--headless", "--stall-at", "3")]
     public void Bad_command_lines_are_refused(string why, params string[] args)
     {
         var (o, errors) = Parse(args);

@@ -96,6 +96,28 @@ public class FrameTimeTests
         Assert.Equal(0.011f, clock.Next("level", 0.011, 1f, 0.01f), 5);
     }
 
+    public static TheoryData<string, double, float, float, bool> FirstFramesAfterALoad => new()
+    {
+        // The level music played 42 ms while the scene came to life: the track, at music time 0, is owed them.
+        { "music that started with the scene", 0.042, 1f, 0.042f, true },
+        { "the device has not pulled yet", 0.0, 1f, 0f, true },
+        { "a slowed game stays slow", 0.042, 0.3f, 0.01f, false },
+        { "a position past any load's length is a track found mid-play", 2.5, 1f, 0.01f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstFramesAfterALoad))]
+    public void In_the_first_frame_after_a_load_the_music_s_position_so_far_is_game_time_owed(string why, double position, float timeScale, float expected, bool following)
+    {
+        var clock = new MusicClock();
+        clock.Reset();
+        Assert.Equal(expected, clock.Next("level", position, timeScale, 0.01f), 6);
+        Assert.Equal(following, clock.Following);
+        // Only that first frame: a later new track starts a new count as usual.
+        clock.Next(null, null, 1f, 0.01f);
+        Assert.True(clock.Next("other", 0.5, 1f, 0.01f) == 0.01f, why);
+    }
+
     [Fact]
     public void Percentiles_and_steady_allocation()
     {

@@ -26,6 +26,7 @@ public sealed class SessionReportTests : IDisposable
         {
             session.Engine.Input.BeginFrame();
             session.Frame(HeadlessRunner.FrameTime);
+            session.SampleMusicSync();
         }
         session.Finish();
         return session;
@@ -60,6 +61,22 @@ public sealed class SessionReportTests : IDisposable
         Assert.Equal(4, clicks.Count);
         Assert.Equal(0.5, clicks[1] - clicks[0], 2);
         Assert.NotNull(report.AllocatedBytesPerFrame);
+    }
+
+    [Fact]
+    public void A_level_run_reports_its_track_against_its_music_and_the_menu_reports_none()
+    {
+        using (var level = Run(new HostOptions { Scene = "Nivel 1", Seconds = 20, Autoplay = true }))
+        {
+            var sync = level.MusicSync.ToReport();
+            Assert.NotNull(sync);
+            // Every frame of the 20 s: the music starts with the level and plays at normal speed throughout.
+            Assert.Equal(2000, sync.Samples);
+            Assert.InRange(sync.MaxMs, 0, 0.5);
+            Assert.InRange(sync.P99Ms, 0, sync.MaxMs + 0.01);
+        }
+        using var menu = Run(new HostOptions { Frames = 30 });
+        Assert.Null(menu.MusicSync.ToReport());
     }
 
     [Fact]

@@ -70,6 +70,12 @@ public static class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<double?> StallAt = new("--stall-at")
+    {
+        Description = "Debugging: stall the window's frame loop once for 300 ms at S seconds of game time",
+        HelpName = "S",
+    };
+
     private static readonly Option<bool> Verbose = new("--verbose", "-v")
     {
         Description = "Print every log line to the console, not only errors",
@@ -79,7 +85,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Dos Filos, a two-button rhythm game")
         {
-            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, Verbose,
+            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, StallAt, Verbose,
         };
         root.Validators.Add(Validate);
         return root;
@@ -100,6 +106,7 @@ public static class CommandLine
         Report = result.GetValue(Report),
         Verbose = result.GetValue(Verbose),
         ContactSheet = result.GetValue(ContactSheet),
+        StallAt = result.GetValue(StallAt),
     };
 
     private static void Validate(CommandResult r)
@@ -107,6 +114,8 @@ public static class CommandLine
         if (Value(r, Frames) is <= 0) r.AddError("--frames must be a positive number of frames");
         if (Value(r, Seconds) is { } s && !(s > 0)) r.AddError("--seconds must be a positive number of seconds");
         if (Value(r, Headless) && Value(r, Screenshot) is not null) r.AddError("--screenshot needs the window; leave out --headless");
+        if (Value(r, StallAt) is { } stall && !(stall >= 0)) r.AddError("--stall-at must be a time of zero seconds or more");
+        if (Value(r, Headless) && Value(r, StallAt) is not null) r.AddError("--stall-at stalls the window's frame loop; leave out --headless");
         if (Value(r, Scene) is "") r.AddError("--scene needs a scene name");
     }
 

@@ -19,4 +19,7 @@ public sealed record HostOptions
 
     /// <summary>Write the art contact sheet to this PNG instead of playing.</summary>
     public string? ContactSheet { get; init; }
+
+    /// <summary>Game time at which the window host sleeps once for a few hundred milliseconds (a frame stall).</summary>
+    public double? StallAt { get; init; }
 }

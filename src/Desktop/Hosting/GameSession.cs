@@ -1,4 +1,5 @@
 using DosFilos.Content;
+using DosFilos.Content.Scenes.Levels;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -21,6 +22,7 @@ public sealed class GameSession : IDisposable
     private readonly InputScriptPlayer? playback;
     private readonly InputScriptRecorder? recording;
     private readonly IAutoplay? autoplay;
+    private readonly MusicSync musicSync = new();
 
     public GameSession(HostOptions options, IAudioOutput device, IRandom random)
     {
@@ -58,6 +60,12 @@ public sealed class GameSession : IDisposable
     public RecordingAudioOutput Sounds { get; }
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The level track against the level music, one sample per host frame.</summary>
+    public MusicSyncStats MusicSync { get; } = new();
+
+    /// <summary>The same against the position the host's music clock read as the frame began.</summary>
+    public MusicSyncStats MusicSyncAtFrameStart { get; } = new();
+
     public string FirstScene => options.Scene ?? GameContent.FirstScene;
 
     /// <summary>Loads the first scene; false (with a message) when no scene has that name.</summary>
@@ -82,6 +90,18 @@ public sealed class GameSession : IDisposable
         autoplay?.BeforeFrame(Engine, input);
         Engine.Frame(unscaledDelta);
         Stats.AfterFrame(Engine.Time.FrameCount, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    /// <summary>
+    /// Once per host frame, after all of its steps: where the level track stands in the music against where the
+    /// music is, when a level's music plays at time scale 1.
+    /// </summary>
+    /// <param name="frameStartPosition">The music clock's position as the host read it for this frame, if it did.</param>
+    public void SampleMusicSync(double? frameStartPosition = null)
+    {
+        if (!musicSync.TrySample(Engine, out double track, out double music)) return;
+        MusicSync.Add(track, music);
+        if (frameStartPosition is { } start) MusicSyncAtFrameStart.Add(track, start);
     }
 
     /// <summary>True once the frame or game-time limit of the command line is reached.</summary>

@@ -26,6 +26,7 @@ public static class HeadlessRunner
         {
             engine.Input.BeginFrame();
             session.Frame(FrameTime);
+            session.SampleMusicSync();
             long now = Stopwatch.GetTimestamp();
             firstFrame ??= (now - processStartTicks) / (double)Stopwatch.Frequency;
             double took = (now - previous) / (double)Stopwatch.Frequency;
@@ -40,6 +41,7 @@ public static class HeadlessRunner
             report.AudioDevice = "recording";
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;
+            report.MusicSync = session.MusicSync.ToReport();
             ReportBuilder.Write(report, dest);
         }
         return 0;

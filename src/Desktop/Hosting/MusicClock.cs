@@ -5,7 +5,8 @@ namespace DosFilos.Desktop;
 /// its output can say how far the device has got, a frame lasts exactly as long as the music advanced, so
 /// the track stays on the music. After a stall the whole advance is returned (up to <see cref="MaxCatchUp"/>)
 /// and the host runs it as several short frames, so the track catches up instead of falling behind for good.
-/// Under any other time scale (the game-over slow-down, the pause) and in the frames where the track starts,
+/// In the first frame after a scene load, music that started with the scene gives its position so far. Under
+/// any other time scale (the game-over slow-down, the pause) and in the frames where a track starts later,
 /// restarts, wraps or jumps, the monotonic frame time is used. The result is never negative.
 /// </summary>
 public sealed class MusicClock
@@ -15,6 +16,7 @@ public sealed class MusicClock
 
     private object? tracked;
     private double lastPosition;
+    private bool sceneJustLoaded;
 
     /// <summary>True when the last frame time came from the music.</summary>
     public bool Following { get; private set; }
@@ -33,7 +35,14 @@ public sealed class MusicClock
         {
             tracked = source;
             lastPosition = pos;
-            return monotonicDelta;
+            bool startedWithScene = sceneJustLoaded;
+            sceneJustLoaded = false;
+            // Music that started with the scene has played while the rest of the scene came to life (and, for
+            // the first scene, while the window's renderer was made), before any game time ran. The track
+            // stands at music time 0, so all of that is owed to the game.
+            if (!startedWithScene || timeScale != 1f || pos < 0 || pos > MaxCatchUp) return monotonicDelta;
+            Following = true;
+            return (float)pos;
         }
         double advanced = pos - lastPosition;
         lastPosition = pos;
@@ -44,6 +53,13 @@ public sealed class MusicClock
         return (float)advanced;
     }
 
-    /// <summary>Forgets the track (after a scene load the next music starts a new count).</summary>
-    public void Reset() => tracked = null;
+    /// <summary>
+    /// A scene has just loaded: forget the track, and let the first music found in the scene's first frame
+    /// give that frame its whole position so far (the game time that passed is 0, the music's is not).
+    /// </summary>
+    public void Reset()
+    {
+        tracked = null;
+        sceneJustLoaded = true;
+    }
 }

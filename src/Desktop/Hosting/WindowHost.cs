@@ -12,6 +12,9 @@ public static class WindowHost
 {
     public const int DefaultFrameRate = 100;
 
+    /// <summary>How long the host sleeps for <see cref="HostOptions.StallAt"/>.</summary>
+    public const int StallMilliseconds = 300;
+
     public static int Run(HostOptions options, long processStartTicks)
     {
         if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
@@ -52,6 +55,8 @@ public static class WindowHost
         var input = new WindowInput();
         var pacer = new FramePacer();
         var music = new MusicClock();
+        // The first scene loaded before the window's renderer was made; its music has been playing since.
+        music.Reset();
         long start = Stopwatch.GetTimestamp();
         var clock = new FrameClock(Stopwatch.Frequency, start);
         bool focused = true;
@@ -60,6 +65,7 @@ public static class WindowHost
         long musicFrames = 0;
         double? firstFrame = null;
         long previousStart = start;
+        bool stalled = false;
         engine.SceneLoaded += _ =>
         {
             // The load's own time is not game time.
@@ -87,7 +93,8 @@ public static class WindowHost
             if (input.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
 
             var clockSource = session.MusicClockSource();
-            dt = music.Next(clockSource, clockSource is null ? null : engine.AudioOutput.Position(clockSource), engine.Time.TimeScale, dt);
+            double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
+            dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
             // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.
             var steps = FrameSplit.Steps(dt);
@@ -96,6 +103,7 @@ public static class WindowHost
                 if (i > 0) engine.Input.BeginFrame();
                 session.Frame(steps[i]);
             }
+            session.SampleMusicSync(music.Following ? clockPosition : null);
             bool last = session.LimitReached;
 
             Raylib.BeginDrawing();
@@ -110,6 +118,13 @@ public static class WindowHost
             previousStart = frameStart;
 
             if (last) break;
+            if (!stalled && options.StallAt is { } stallAt && engine.Time.UnscaledTime >= stallAt - GameSession.TimeTolerance)
+            {
+                // A debugging aid: one frame that takes far too long, to show the track catching up with the music.
+                stalled = true;
+                engine.Log.Line($"Stall: the host sleeps {StallMilliseconds} ms at {engine.Time.UnscaledTime:0.00} s of game time");
+                Thread.Sleep(StallMilliseconds);
+            }
             int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
             pacer.Wait(frameStart, fps);
             // Fresh events right before the next frame reads them; the presses of the first poll were kept.
@@ -134,6 +149,8 @@ public static class WindowHost
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
             report.MusicClockFrames = musicFrames;
+            report.MusicSync = session.MusicSync.ToReport();
+            report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();
             ReportBuilder.Write(report, dest);
         }
         return exit;

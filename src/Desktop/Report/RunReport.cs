@@ -26,6 +26,12 @@ public sealed class RunReport
 
     /// <summary>Frames whose time followed the level music's playback position rather than the monotonic clock.</summary>
     public long MusicClockFrames { get; set; }
+
+    /// <summary>The level track against the level music, or null when no level music played.</summary>
+    public MusicSyncReport? MusicSync { get; set; }
+
+    /// <summary>The same against the position the host's music clock read as each frame began (window only).</summary>
+    public MusicSyncReport? MusicSyncAtFrameStart { get; set; }
     public Screenshot? Screenshot { get; set; }
     public Dictionary<string, string> Labels { get; set; } = new();
     public GameState? Game { get; set; }
