@@ -58,6 +58,6 @@ menu "$out/menu-levels-2.png"      5 "1.0 click BotonNiveles\n3.0 key Right"
 menu "$out/menu-characters.png"    4 "1.0 click BotonPersonajes"
 menu "$out/menu-draw.png"          4 "1.0 click BotonTirada"
 menu "$out/menu-draw-notice.png"   5 "1.0 click BotonTirada\n3.0 click @ValoresNumericos.BanerSeason1"
-# The ad pays 200 coins, enough for the draw machine behind the draw button.
-menu "$out/menu-draw-machine.png"  8 "1.0 click BotonAnuncio\n2.5 click VerVideo\n4.5 click BotonTirada\n6.5 click @ValoresNumericos.BanerSeason1"
+# The ad (a 5 s video) pays 200 coins, enough for the draw machine behind the draw button.
+menu "$out/menu-draw-machine.png" 14 "1.0 click BotonAnuncio\n2.5 click VerVideo\n8.5 click CerrarAnuncioAD\n10.0 click BotonTirada\n12.0 click @ValoresNumericos.BanerSeason1"
 menu "$out/menu-settings.png"      4 "1.0 click BotonAjustes"

@@ -47,7 +47,8 @@ public sealed class MusicSyncTests(ITestOutputHelper output)
         int last = layout.Frames - 1;
         Assert.Equal(0, MusicSync.TrackSeconds(layout, layout.TrackXAt(0) + 5f));
         double oneSecondLater = MusicSync.TrackSeconds(layout, layout.TrackXAt(last) - layout.Chart.StartSpeed);
-        Assert.Equal(last * LaneGeometry.FrameTime + 1.0, oneSecondLater, 3);
+        // The last step's speed is read off float positions, so it matches the start speed to about 0.1%.
+        Assert.InRange(oneSecondLater - (last * LaneGeometry.FrameTime + 1.0), -0.002, 0.002);
     }
 
     /// <summary>Frame times the run steps through, cycled: a level's frames as a window may give them.</summary>
