@@ -50,6 +50,32 @@ public sealed class GameOverTests
         Assert.Equal(NextAttempt(before), run.Object("Attempt").GetComponent<TextLabel>()!.Text);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void A_level_started_before_any_save_loads_itself_again_after_game_over(int level)
+    {
+        // Started straight away (a first start, or the command line's --scene): no save file names the level yet.
+        var host = new HeadlessHost(registry =>
+        {
+            for (int n = 1; n <= SceneNames.LevelCount; n++)
+            {
+                int each = n;
+                registry.Register(SceneNames.Level(each), scene => LevelScenes.Build(scene, each));
+            }
+        });
+        host.Load(SceneNames.Level(level));
+        host.Step();
+        var scene = host.Scene;
+        Assert.Equal("Attempt 1", scene.Find("Attempt")!.GetComponent<TextLabel>()!.Text);
+
+        LastChancew.vidas = 0;
+        Assert.True(host.RunUntil(() => !ReferenceEquals(host.Scene, scene), 600));
+        Assert.Equal(SceneNames.Level(level), host.Scene.Name);
+        host.Step(2);
+        Assert.Equal("Attempt 2", host.Scene.Find("Attempt")!.GetComponent<TextLabel>()!.Text);
+    }
+
     public static IEnumerable<object[]> LevelsWithNoStrikeNotes() =>
         Enumerable.Range(1, 10).Where(n => LevelCharts.Notes(n).Any(x => x.Kind == TrackNoteKind.NoStrike)).Select(n => new object[] { n });
 

@@ -22,7 +22,9 @@ internal static class LevelBuilder
 
         parts.Camera = MainCamera.Create(scene, look.Sky);
         var record = scene.CreateObject("ValoresNumericos");
-        parts.Record = record.AddComponent(new ValoresNumericos { Cash = sounds.Cash });
+        // Editor values, which the save file replaces when there is one: a level started straight away (no save yet)
+        // still knows which level to load again after a game over, and counts its first try as attempt 1.
+        parts.Record = record.AddComponent(new ValoresNumericos { Cash = sounds.Cash, NivelActual = layout.Chart.Level, intentos = 1 });
         // The record opens the menu's level locks when it starts; a level has none to open, so it gets hidden stand-ins.
         for (int n = 2; n <= SceneNames.LevelCount; n++) parts.Record.Candado[n] = record.CreateChild("Candado_" + n);
         parts.Gestor = scene.CreateObject("GestorEscenas").AddComponent(new GestorEscenas());
