@@ -53,7 +53,7 @@ internal sealed class MenuAssets
     /// <summary>A lock cover: it dims what it lies over, takes the pointer, and shows the padlock.</summary>
     public void Padlock(SceneObject o, Vector2 size, int sort, Vector3 iconAt = default)
     {
-        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, Color.Hex("#140b26b8")) { SortOrder = sort, BlocksPointer = true });
+        o.AddComponent(new Sprite(SpriteShape.Rectangle, size, Color.Hex("#140b26f4")) { SortOrder = sort, BlocksPointer = true });
         var icon = o.CreateChild(o.Name + " icono", iconAt);
         float side = MathF.Min(size.X, size.Y) * 0.7f;
         icon.AddComponent(new Sprite(art.Ui.Padlock.Region, new Vector2(side, side)) { SortOrder = sort + 1 });
