@@ -21,10 +21,34 @@ public sealed class Texture
     public int Id { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    /// <summary>The pixels; empty once <see cref="ReleasePixels"/> let them go.</summary>
+    public byte[] Pixels { get; private set; }
     public int Version { get; private set; }
 
-    public void MarkChanged() => Version++;
+    /// <summary>
+    /// Set by whoever made the texture when its pixels never change after it is first drawn: a host that keeps
+    /// its own copy (a GPU texture) may then <see cref="ReleasePixels"/>.
+    /// </summary>
+    public bool Immutable { get; init; }
+
+    /// <summary>False once the pixels were released.</summary>
+    public bool HasPixels => Pixels.Length != 0;
+
+    public void MarkChanged()
+    {
+        if (!HasPixels) throw new InvalidOperationException($"Texture '{Name}' has released its pixels and cannot change.");
+        Version++;
+    }
+
+    /// <summary>
+    /// Lets the pixels go once the host holds its own copy, so an image is not kept twice. Only for an
+    /// <see cref="Immutable"/> texture; anyone reading <see cref="Pixels"/> afterwards finds them empty.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (!Immutable) throw new InvalidOperationException($"Texture '{Name}' may still change; its pixels are kept.");
+        Pixels = [];
+    }
 }
 
 /// <summary>A rectangle of a texture, in pixels.</summary>
