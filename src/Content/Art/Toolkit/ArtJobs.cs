@@ -5,7 +5,7 @@ namespace DosFilos.Content.Art.Toolkit;
 /// <summary>
 /// Collects every picture the game needs, lays the atlas out from their sizes, then draws them side by
 /// side on all cores, each straight into its place. A worker reuses its canvases, so drawing hundreds
-/// of pictures needs only a few canvases' worth of memory.
+/// pictures are drawn at once, so drawing hundreds of pictures needs only a few canvases' worth of memory.
 /// </summary>
 public sealed class ArtJobs
 {
@@ -75,15 +75,29 @@ public sealed class ArtJobs
         var order = new int[pictures.Count];
         for (int i = 0; i < order.Length; i++) order[i] = i;
         Array.Sort(order, (a, b) => ((long)pictures[b].Width * pictures[b].Height).CompareTo((long)pictures[a].Width * pictures[a].Height));
-        Parallel.For(0, order.Length, () => new Dictionary<(int, int), PixelCanvas>(), (k, _, canvases) =>
+        // A canvas holds four floats a pixel: a full-screen one is some 33 MB, so only a few of those are drawn at once.
+        int large = 0;
+        while (large < order.Length && (long)pictures[order[large]].Width * pictures[order[large]].Height > LargePixels) large++;
+        DrawRange(order, 0, large, slots, pages, LargeAtOnce);
+        DrawRange(order, large, order.Length, slots, pages, -1);
+    }
+
+    private const long LargePixels = 512 * 512;
+    private const int LargeAtOnce = 3;
+
+    private void DrawRange(int[] order, int from, int to, AtlasBuilder.Slot[] slots, List<Texture> pages, int threads)
+    {
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads };
+        // Each worker keeps the canvas of its last picture: pictures come by size, so the next one often fits it.
+        Parallel.For(from, to, options, () => (PixelCanvas?)null, (k, _, canvas) =>
         {
             var p = pictures[order[k]];
-            if (canvases.TryGetValue((p.Width, p.Height), out var c)) Array.Clear(c.Data);
-            else canvases[(p.Width, p.Height)] = c = new PixelCanvas(p.Width, p.Height);
-            p.Draw(c);
+            if (canvas is not null && canvas.Width == p.Width && canvas.Height == p.Height) Array.Clear(canvas.Data);
+            else canvas = new PixelCanvas(p.Width, p.Height);
+            p.Draw(canvas);
             var slot = slots[order[k]];
-            p.Place(AtlasBuilder.Place(c, pages[slot.Page], slot));
-            return canvases;
+            p.Place(AtlasBuilder.Place(canvas, pages[slot.Page], slot));
+            return canvas;
         }, _ => { });
     }
 }

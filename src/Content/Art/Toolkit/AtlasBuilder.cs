@@ -56,7 +56,8 @@ public static class AtlasBuilder
         }
 
         var pages = new List<Texture>();
-        for (int p = 0; p < pageHeights.Count; p++) pages.Add(new Texture($"{name}{p}", PageSize, NextPowerOfTwo(pageHeights[p])));
+        // The pages never change once drawn, so a host that uploaded one may let its pixels go.
+        for (int p = 0; p < pageHeights.Count; p++) pages.Add(new Texture($"{name}{p}", PageSize, NextPowerOfTwo(pageHeights[p])) { Immutable = true });
         return (slots, pages);
     }
 
