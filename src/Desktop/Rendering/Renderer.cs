@@ -55,6 +55,7 @@ internal sealed unsafe class Renderer : IDisposable
         SetAdditive(false);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
+        atlas.Collect();
     }
 
     /// <summary>After a scene load: forget what belonged to the old scene.</summary>
