@@ -12,8 +12,8 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer size does not match.", nameof(pixels));
+        this.pixels = pixels ?? new byte[width * height * 4];
+        if (this.pixels.Length != width * height * 4) throw new ArgumentException("Pixel buffer size does not match.", nameof(pixels));
         Id = Interlocked.Increment(ref nextId);
     }
 
@@ -21,8 +21,32 @@ public sealed class Texture
     public int Id { get; }
     public int Width { get; }
     public int Height { get; }
-    /// <summary>The pixels; empty once <see cref="ReleasePixels"/> let them go.</summary>
-    public byte[] Pixels { get; private set; }
+    private readonly Lock gate = new();
+    private byte[]? pixels;
+    private Func<byte[]>? source;
+
+    /// <summary>
+    /// The pixels; made again by the source given to <see cref="DeferPixels"/> when they were deferred, and empty
+    /// once <see cref="ReleasePixels"/> let them go.
+    /// </summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            if (pixels is { } p) return p;
+            lock (gate)
+            {
+                if (pixels is null && source is not null)
+                {
+                    var made = source();
+                    if (made.Length != Width * Height * 4) throw new InvalidDataException($"Texture '{Name}': its pixel source made {made.Length} bytes.");
+                    pixels = made;
+                    source = null;
+                }
+                return pixels ?? [];
+            }
+        }
+    }
     public int Version { get; private set; }
 
     /// <summary>
@@ -32,7 +56,22 @@ public sealed class Texture
     public bool Immutable { get; init; }
 
     /// <summary>False once the pixels were released.</summary>
-    public bool HasPixels => Pixels.Length != 0;
+    public bool HasPixels => pixels is { Length: > 0 } || source is not null;
+
+    /// <summary>
+    /// Lets the pixels go until someone next reads <see cref="Pixels"/>, when <paramref name="pixelSource"/> makes
+    /// them again (from a compressed copy, say): an image nobody draws then costs only what the source keeps.
+    /// Only for an <see cref="Immutable"/> texture.
+    /// </summary>
+    public void DeferPixels(Func<byte[]> pixelSource)
+    {
+        if (!Immutable) throw new InvalidOperationException($"Texture '{Name}' may still change; its pixels are kept.");
+        lock (gate)
+        {
+            source = pixelSource;
+            pixels = null;
+        }
+    }
 
     public void MarkChanged()
     {
@@ -47,7 +86,11 @@ public sealed class Texture
     public void ReleasePixels()
     {
         if (!Immutable) throw new InvalidOperationException($"Texture '{Name}' may still change; its pixels are kept.");
-        Pixels = [];
+        lock (gate)
+        {
+            source = null;
+            pixels = [];
+        }
     }
 }
 
