@@ -30,7 +30,7 @@ public sealed class GameArt
         Backdrops.Complete();
         Ui.Complete();
         // The drawing leaves its canvases and the cache's buffers behind: collect them before the game starts.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>

@@ -34,7 +34,7 @@ public sealed class ArtJobs
         var (slots, pages) = AtlasBuilder.Layout(atlasName, sizes);
         if (cache is null)
         {
-            Draw(slots, pages);
+            Draw(slots, pages, compress: false);
             outcome = "drawn";
             return pages;
         }
@@ -56,10 +56,10 @@ public sealed class ArtJobs
             outcome = $"read from {cache.Path}";
             return pages;
         }
-        Draw(slots, pages);
+        var packed = Draw(slots, pages, compress: true);
         try
         {
-            cache.Save(key, pages);
+            cache.Save(key, pages, packed);
             outcome = $"drawn and saved to {cache.Path}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -69,13 +69,41 @@ public sealed class ArtJobs
         return pages;
     }
 
-    private void Draw(AtlasBuilder.Slot[] slots, List<Texture> pages)
+    /// <summary>
+    /// Draws page by page. When compressing, each finished page is packed (while the next one is drawn) and keeps
+    /// only its compressed bytes until someone reads it, so the whole atlas is never held uncompressed at once.
+    /// </summary>
+    private byte[][] Draw(AtlasBuilder.Slot[] slots, List<Texture> pages, bool compress)
+    {
+        var packed = new byte[pages.Count][];
+        Task? packing = null;
+        for (int page = 0; page < pages.Count; page++)
+        {
+            var order = new List<int>();
+            for (int i = 0; i < pictures.Count; i++)
+                if (slots[i].Page == page) order.Add(i);
+            DrawPage(order.ToArray(), slots, pages);
+            if (!compress) continue;
+            packing?.Wait();
+            var texture = pages[page];
+            int index = page;
+            packing = Task.Run(() =>
+            {
+                var bytes = AtlasCache.Compress(texture);
+                packed[index] = bytes;
+                int size = texture.Width * texture.Height * 4;
+                texture.DeferPixels(() => AtlasCache.Inflate(bytes, 0, bytes.Length, size));
+            });
+        }
+        packing?.Wait();
+        return packed;
+    }
+
+    private void DrawPage(int[] order, AtlasBuilder.Slot[] slots, List<Texture> pages)
     {
         // Largest first, so the long jobs do not start last and leave cores idle at the end.
-        var order = new int[pictures.Count];
-        for (int i = 0; i < order.Length; i++) order[i] = i;
         Array.Sort(order, (a, b) => ((long)pictures[b].Width * pictures[b].Height).CompareTo((long)pictures[a].Width * pictures[a].Height));
-        // A canvas holds four floats a pixel: a full-screen one is some 33 MB, so only a few of those are drawn at once.
+        // A canvas holds four floats a pixel: a big one is tens of megabytes, so only a few of those are drawn at once.
         int large = 0;
         while (large < order.Length && (long)pictures[order[large]].Width * pictures[order[large]].Height > LargePixels) large++;
         DrawRange(order, 0, large, slots, pages, LargeAtOnce);
