@@ -55,7 +55,6 @@ internal sealed unsafe class Renderer : IDisposable
         SetAdditive(false);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
-        atlas.Collect();
     }
 
     /// <summary>After a scene load: forget what belonged to the old scene.</summary>

@@ -125,25 +125,13 @@ internal sealed unsafe class TextureAtlas : IDisposable
     }
 
     /// <summary>An immutable texture is on the GPU for good: its pixels can go.</summary>
-    private void Keep(GameTexture t, Slot slot)
+    private static void Keep(GameTexture t, Slot slot)
     {
         slot.Version = t.Version;
         t.ReleasePixels();
-        Released = true;
-    }
-
-    /// <summary>Set when a texture let its pixels go since <see cref="Collect"/> last ran.</summary>
-    public bool Released { get; private set; }
-
-    /// <summary>
-    /// Hands released pixels back: the frame loop allocates nothing, so the collector would not run on its own
-    /// for a long while. Called after a frame, and only when something was released.
-    /// </summary>
-    public void Collect()
-    {
-        if (!Released) return;
-        Released = false;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // The frame loop allocates nothing, so the collector would not run on its own for a long while: hand the
+        // page's pixels back before the next page is inflated. This happens once per art page in a whole run.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Copies the texture's pixels to its place, with its edge pixels repeated into the border.</summary>
