@@ -72,8 +72,8 @@ public sealed class SongCache
         {
             var clip = ProduceNow(song);
             // A render leaves song-long buffers behind, and a game that allocates nothing per frame would not
-            // collect them for a long while: hand them back now, in the background.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            // collect them for a long while: hand them back to the system now.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return clip;
         }
     }
