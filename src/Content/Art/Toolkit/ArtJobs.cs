@@ -83,6 +83,9 @@ public sealed class ArtJobs
             for (int i = 0; i < pictures.Count; i++)
                 if (slots[i].Page == page) order.Add(i);
             DrawPage(order.ToArray(), slots, pages);
+            // Each page's canvases are garbage once it is drawn; collected now, their memory serves the next page
+            // instead of piling up until the collector would get round to it.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true);
             if (!compress) continue;
             packing?.Wait();
             var texture = pages[page];
