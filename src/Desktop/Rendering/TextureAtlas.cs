@@ -79,9 +79,6 @@ internal sealed unsafe class TextureAtlas : IDisposable
         return slot.Gpu;
     }
 
-    /// <summary>How many textures are kept on the GPU across scene loads.</summary>
-    public int KeptCount => kept.Count;
-
     /// <summary>After a scene load: the old scene's textures leave the pages, and what the new one draws is packed anew.</summary>
     public void Clear()
     {
