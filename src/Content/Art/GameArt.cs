@@ -29,6 +29,8 @@ public sealed class GameArt
         Effects.Complete();
         Backdrops.Complete();
         Ui.Complete();
+        // The drawing leaves its canvases and the cache's buffers behind: collect them before the game starts.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>

@@ -62,9 +62,10 @@ public static class GameAudio
     /// <summary>Starts rendering the menu scene's music: the menu song, the seven previews and the draw screen's song.</summary>
     public static void PrepareMenu()
     {
+        // The two songs the menu asks for at once come first: songs are produced one at a time.
         Songs.Prepare(SongBook.Get(SongBook.Menu));
-        foreach (var p in PreviewNames) Songs.Prepare(SongBook.Get(p));
         Songs.Prepare(SongBook.Get(SongBook.DrawScreen));
+        foreach (var p in PreviewNames) Songs.Prepare(SongBook.Get(p));
     }
 
     /// <summary>Starts rendering a level's music (call it when the level is chosen, a second before it loads).</summary>

@@ -6,7 +6,7 @@ namespace DosFilos.Content.Audio;
 /// <summary>
 /// Rendered songs by score. <see cref="Prepare"/> starts a render on the thread pool and returns at once, so a
 /// scene can ask for its music ahead of time; <see cref="Get"/> returns the clip, waiting for a render in
-/// progress or rendering on the spot only if nobody asked before. With a file storage, long songs are also
+/// progress or rendering on the spot only if nobody asked before. Songs are produced one at a time. With a file storage, long songs are also
 /// kept as PCM files in the data folder, named after the score's hash, and read back instead of rendered.
 /// Safe to call from any thread.
 /// </summary>
@@ -21,6 +21,7 @@ public sealed class SongCache
     private readonly IFileStorage? storage;
     private readonly Dictionary<string, Task<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
+    private readonly Lock renderGate = new();
 
     public SongCache(IFileStorage? storage = null) => this.storage = storage;
 
@@ -64,6 +65,20 @@ public sealed class SongCache
     public static string CacheFileName(Song song) => $"music-{song.Name}-{song.Hash}.pcm";
 
     private AudioClip Produce(Song song)
+    {
+        // One song at a time: a render already uses every core, and several side by side would each hold their
+        // song-long mix buffers at once.
+        lock (renderGate)
+        {
+            var clip = ProduceNow(song);
+            // A render leaves song-long buffers behind, and a game that allocates nothing per frame would not
+            // collect them for a long while: hand them back to the system now.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return clip;
+        }
+    }
+
+    private AudioClip ProduceNow(Song song)
     {
         if (storage is null || song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));

@@ -5,11 +5,13 @@ using GameTexture = DosFilos.Platform.Texture;
 namespace DosFilos.Desktop;
 
 /// <summary>
-/// The game's run-time textures packed onto a few large atlas pages, so a scene draws in a handful of draw calls
-/// (raylib starts a new call whenever the texture changes). A texture is copied onto a page the first time it is
-/// drawn and again only when its version changes; its edges are repeated into a border so filtering never picks
-/// up a neighbour. The first page also holds the shapes' corner (<see cref="ShapeAtlas"/>). Textures too large
-/// for a page get a texture of their own. A scene load starts the packing afresh.
+/// The game's run-time textures on the GPU, so a scene draws in a handful of draw calls (raylib starts a new call
+/// whenever the texture changes). Small textures are copied onto shared atlas pages the first time they are drawn
+/// and again only when their version changes, with their edges repeated into a border so filtering never picks up
+/// a neighbour; a scene load starts that packing afresh. Textures too large for a page (the art's own atlas pages)
+/// get a GPU texture of their own, uploaded straight from their pixels; an immutable one is kept across scene
+/// loads and its pixels are let go once uploaded, so the art is not held twice. The shapes' corner
+/// (<see cref="ShapeAtlas"/>) starts on a small texture of its own and moves to the first shared page once one is needed.
 /// </summary>
 internal sealed unsafe class TextureAtlas : IDisposable
 {
@@ -21,7 +23,9 @@ internal sealed unsafe class TextureAtlas : IDisposable
 
     private readonly List<Page> pages = new();
     private readonly Dictionary<GameTexture, Slot> slots = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameTexture, Slot> kept = new(ReferenceEqualityComparer.Instance);
     private byte[] scratch = new byte[64 * 64 * 4];
+    private Texture2D corner;
 
     private sealed class Page
     {
@@ -39,14 +43,12 @@ internal sealed unsafe class TextureAtlas : IDisposable
 
     public TextureAtlas()
     {
-        AddPage();
-        var corner = ShapeAtlas.Paint();
-        fixed (byte* p = corner) Raylib.UpdateTextureRec(pages[0].Gpu, new Rectangle(0, 0, ShapeAtlas.Width, ShapeAtlas.Height), p);
-        Raylib.SetShapesTexture(pages[0].Gpu, ShapeAtlas.White);
+        fixed (byte* p = ShapeAtlas.Paint()) corner = LoadTexture(ShapeAtlas.Width, ShapeAtlas.Height, p);
+        Raylib.SetShapesTexture(corner, ShapeAtlas.White);
     }
 
-    /// <summary>The page with the shapes' corner.</summary>
-    public Texture2D ShapesPage => pages[0].Gpu;
+    /// <summary>The texture with the shapes' corner.</summary>
+    public Texture2D ShapesPage => pages.Count > 0 ? pages[0].Gpu : corner;
 
     public int Uploads { get; private set; }
     public int PageCount => pages.Count;
@@ -54,11 +56,23 @@ internal sealed unsafe class TextureAtlas : IDisposable
     /// <summary>The GPU texture holding a game texture, and where the game texture's top-left pixel is on it.</summary>
     public Texture2D Get(GameTexture t, out Vector2 at)
     {
-        if (!slots.TryGetValue(t, out var slot))
+        if (kept.TryGetValue(t, out var slot))
+        {
+            at = Vector2.Zero;
+            return slot.Gpu;
+        }
+        if (!slots.TryGetValue(t, out slot))
         {
             slot = Place(t);
+            if (slot.Own && t.Immutable)
+            {
+                Keep(t, slot);
+                kept.Add(t, slot);
+                at = Vector2.Zero;
+                return slot.Gpu;
+            }
             slots.Add(t, slot);
-            Copy(t, slot);
+            if (!slot.Own) Copy(t, slot);
         }
         else if (slot.Version != t.Version) Copy(t, slot);
         at = new Vector2(slot.X, slot.Y);
@@ -101,8 +115,20 @@ internal sealed unsafe class TextureAtlas : IDisposable
                 return slot;
             }
         }
-        var own = LoadTexture(t.Width, t.Height);
-        return new Slot { Gpu = own, X = 0, Y = 0, Version = -1, Own = true };
+        Uploads++;
+        Texture2D own;
+        fixed (byte* p = t.Pixels) own = LoadTexture(t.Width, t.Height, p);
+        return new Slot { Gpu = own, X = 0, Y = 0, Version = t.Version, Own = true };
+    }
+
+    /// <summary>An immutable texture is on the GPU for good: its pixels can go.</summary>
+    private static void Keep(GameTexture t, Slot slot)
+    {
+        slot.Version = t.Version;
+        t.ReleasePixels();
+        // The frame loop allocates nothing, so the collector would not run on its own for a long while: hand the
+        // page's pixels back before the next page is inflated. This happens once per art page in a whole run.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Copies the texture's pixels to its place, with its edge pixels repeated into the border.</summary>
@@ -134,13 +160,32 @@ internal sealed unsafe class TextureAtlas : IDisposable
         fixed (byte* p = scratch) Raylib.UpdateTextureRec(slot.Gpu, new Rectangle(slot.X - Border, slot.Y - Border, w, h), p);
     }
 
-    private void AddPage() => pages.Add(new Page { Gpu = LoadTexture(PageSize, PageSize), ShelfY = pages.Count == 0 ? FirstShelf : 0 });
-
-    private static Texture2D LoadTexture(int width, int height)
+    private void AddPage()
     {
-        var blank = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
-        var gpu = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
+        var blank = new byte[PageSize * PageSize * 4];
+        if (pages.Count == 0)
+        {
+            // The first page takes over the shapes' corner, so shapes batch with the small textures.
+            var shapes = ShapeAtlas.Paint();
+            for (int row = 0; row < ShapeAtlas.Height; row++)
+                Buffer.BlockCopy(shapes, row * ShapeAtlas.Width * 4, blank, row * PageSize * 4, ShapeAtlas.Width * 4);
+        }
+        Texture2D gpu;
+        fixed (byte* p = blank) gpu = LoadTexture(PageSize, PageSize, p);
+        pages.Add(new Page { Gpu = gpu, ShelfY = pages.Count == 0 ? FirstShelf : 0 });
+        if (pages.Count == 1)
+        {
+            Raylib.SetShapesTexture(gpu, ShapeAtlas.White);
+            Raylib.UnloadTexture(corner);
+            corner = default;
+        }
+    }
+
+    /// <summary>A GPU texture made straight from RGBA pixels (no blank image first, no second upload).</summary>
+    private static Texture2D LoadTexture(int width, int height, byte* pixels)
+    {
+        var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         return gpu;
     }
@@ -148,7 +193,10 @@ internal sealed unsafe class TextureAtlas : IDisposable
     public void Dispose()
     {
         Clear();
+        foreach (var s in kept.Values) Raylib.UnloadTexture(s.Gpu);
+        kept.Clear();
         foreach (var p in pages) Raylib.UnloadTexture(p.Gpu);
         pages.Clear();
+        if (corner.Id != 0) Raylib.UnloadTexture(corner);
     }
 }

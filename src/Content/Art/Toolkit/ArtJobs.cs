@@ -5,7 +5,7 @@ namespace DosFilos.Content.Art.Toolkit;
 /// <summary>
 /// Collects every picture the game needs, lays the atlas out from their sizes, then draws them side by
 /// side on all cores, each straight into its place. A worker reuses its canvases, so drawing hundreds
-/// of pictures needs only a few canvases' worth of memory.
+/// pictures are drawn at once, so drawing hundreds of pictures needs only a few canvases' worth of memory.
 /// </summary>
 public sealed class ArtJobs
 {
@@ -34,7 +34,7 @@ public sealed class ArtJobs
         var (slots, pages) = AtlasBuilder.Layout(atlasName, sizes);
         if (cache is null)
         {
-            Draw(slots, pages);
+            Draw(slots, pages, compress: false);
             outcome = "drawn";
             return pages;
         }
@@ -56,10 +56,10 @@ public sealed class ArtJobs
             outcome = $"read from {cache.Path}";
             return pages;
         }
-        Draw(slots, pages);
+        var packed = Draw(slots, pages, compress: true);
         try
         {
-            cache.Save(key, pages);
+            cache.Save(key, pages, packed);
             outcome = $"drawn and saved to {cache.Path}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -69,21 +69,66 @@ public sealed class ArtJobs
         return pages;
     }
 
-    private void Draw(AtlasBuilder.Slot[] slots, List<Texture> pages)
+    /// <summary>
+    /// Draws page by page. When compressing, each finished page is packed (while the next one is drawn) and keeps
+    /// only its compressed bytes until someone reads it, so the whole atlas is never held uncompressed at once.
+    /// </summary>
+    private byte[][] Draw(AtlasBuilder.Slot[] slots, List<Texture> pages, bool compress)
+    {
+        var packed = new byte[pages.Count][];
+        Task? packing = null;
+        for (int page = 0; page < pages.Count; page++)
+        {
+            var order = new List<int>();
+            for (int i = 0; i < pictures.Count; i++)
+                if (slots[i].Page == page) order.Add(i);
+            DrawPage(order.ToArray(), slots, pages);
+            // Each page's canvases are garbage once it is drawn; collected now, their memory serves the next page
+            // instead of piling up until the collector would get round to it.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+            if (!compress) continue;
+            packing?.Wait();
+            var texture = pages[page];
+            int index = page;
+            packing = Task.Run(() =>
+            {
+                var bytes = AtlasCache.Compress(texture);
+                packed[index] = bytes;
+                int size = texture.Width * texture.Height * 4;
+                texture.DeferPixels(() => AtlasCache.Inflate(bytes, 0, bytes.Length, size));
+            });
+        }
+        packing?.Wait();
+        return packed;
+    }
+
+    private void DrawPage(int[] order, AtlasBuilder.Slot[] slots, List<Texture> pages)
     {
         // Largest first, so the long jobs do not start last and leave cores idle at the end.
-        var order = new int[pictures.Count];
-        for (int i = 0; i < order.Length; i++) order[i] = i;
         Array.Sort(order, (a, b) => ((long)pictures[b].Width * pictures[b].Height).CompareTo((long)pictures[a].Width * pictures[a].Height));
-        Parallel.For(0, order.Length, () => new Dictionary<(int, int), PixelCanvas>(), (k, _, canvases) =>
+        // A canvas holds four floats a pixel: a big one is tens of megabytes, so only a few of those are drawn at once.
+        int large = 0;
+        while (large < order.Length && (long)pictures[order[large]].Width * pictures[order[large]].Height > LargePixels) large++;
+        DrawRange(order, 0, large, slots, pages, LargeAtOnce);
+        DrawRange(order, large, order.Length, slots, pages, -1);
+    }
+
+    private const long LargePixels = 512 * 512;
+    private const int LargeAtOnce = 3;
+
+    private void DrawRange(int[] order, int from, int to, AtlasBuilder.Slot[] slots, List<Texture> pages, int threads)
+    {
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads };
+        // Each worker keeps the canvas of its last picture: pictures come by size, so the next one often fits it.
+        Parallel.For(from, to, options, () => (PixelCanvas?)null, (k, _, canvas) =>
         {
             var p = pictures[order[k]];
-            if (canvases.TryGetValue((p.Width, p.Height), out var c)) Array.Clear(c.Data);
-            else canvases[(p.Width, p.Height)] = c = new PixelCanvas(p.Width, p.Height);
-            p.Draw(c);
+            if (canvas is not null && canvas.Width == p.Width && canvas.Height == p.Height) Array.Clear(canvas.Data);
+            else canvas = new PixelCanvas(p.Width, p.Height);
+            p.Draw(canvas);
             var slot = slots[order[k]];
-            p.Place(AtlasBuilder.Place(c, pages[slot.Page], slot));
-            return canvases;
+            p.Place(AtlasBuilder.Place(canvas, pages[slot.Page], slot));
+            return canvas;
         }, _ => { });
     }
 }

@@ -11,6 +11,12 @@ namespace DosFilos.Content.Art.Toolkit;
 public static class AtlasBuilder
 {
     public const int PageSize = 2048;
+
+    /// <summary>
+    /// Pages are half as tall as they are wide: a scene's pictures then sit on fewer bytes of pages, since a host
+    /// uploads a whole page the first time any picture on it is drawn.
+    /// </summary>
+    public const int PageHeight = 1024;
     public const int Border = 2;
 
     public readonly record struct Slot(int Page, int X, int Y);
@@ -21,7 +27,7 @@ public static class AtlasBuilder
         var order = new int[sizes.Count];
         for (int i = 0; i < order.Length; i++)
         {
-            if (sizes[i].Width + 2 * Border > PageSize || sizes[i].Height + 2 * Border > PageSize)
+            if (sizes[i].Width + 2 * Border > PageSize || sizes[i].Height + 2 * Border > PageHeight)
                 throw new ArgumentException("A picture is larger than an atlas page.", nameof(sizes));
             order[i] = i;
         }
@@ -43,7 +49,7 @@ public static class AtlasBuilder
                 x = 0;
                 shelf = 0;
             }
-            if (page < 0 || y + h > PageSize)
+            if (page < 0 || y + h > PageHeight)
             {
                 page++;
                 pageHeights.Add(0);
@@ -56,7 +62,8 @@ public static class AtlasBuilder
         }
 
         var pages = new List<Texture>();
-        for (int p = 0; p < pageHeights.Count; p++) pages.Add(new Texture($"{name}{p}", PageSize, NextPowerOfTwo(pageHeights[p])));
+        // The pages never change once drawn, so a host that uploaded one may let its pixels go.
+        for (int p = 0; p < pageHeights.Count; p++) pages.Add(new Texture($"{name}{p}", PageSize, NextPowerOfTwo(pageHeights[p])) { Immutable = true });
         return (slots, pages);
     }
 

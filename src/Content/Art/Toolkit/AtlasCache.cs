@@ -7,7 +7,7 @@ using DosFilos.Platform;
 namespace DosFilos.Content.Art.Toolkit;
 
 /// <summary>
-/// Keeps the drawn atlas pages in the data folder, so later starts read them instead of drawing again.
+/// Keeps the drawn atlas pages in the data folder, compressed, so later starts read them instead of drawing again.
 /// The file is keyed by a hash of the drawing code (the content assembly's version id, which a
 /// deterministic build derives from its content) and of every picture's name and size: any change to
 /// the art draws it afresh and replaces the file.
@@ -30,7 +30,10 @@ public sealed class AtlasCache
         return SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString()));
     }
 
-    /// <summary>Fills the pages from the file when it holds this key and these page sizes; false otherwise.</summary>
+    /// <summary>
+    /// Takes the pages from the file when it holds this key and these page sizes; false otherwise. Each page keeps
+    /// only its compressed bytes and is inflated when first read, so pages a scene never shows cost little.
+    /// </summary>
     public bool TryLoad(byte[] key, IReadOnlyList<Texture> pages)
     {
         if (!storage.Exists(Path)) return false;
@@ -49,32 +52,43 @@ public sealed class AtlasCache
             spans[i] = (pos + 12, length);
             pos += 12 + length;
         }
-        var ok = new bool[pages.Count];
-        Parallel.For(0, pages.Count, i =>
+        if (pos != file.Length) return false;
+        for (int i = 0; i < pages.Count; i++)
         {
-            using var z = new ZLibStream(new MemoryStream(file, spans[i].Offset, spans[i].Length), CompressionMode.Decompress);
-            var target = pages[i].Pixels;
-            int read = 0;
-            while (read < target.Length)
-            {
-                int n = z.Read(target, read, target.Length - read);
-                if (n == 0) break;
-                read += n;
-            }
-            ok[i] = read == target.Length;
-        });
-        return Array.TrueForAll(ok, x => x);
+            var (offset, length) = spans[i];
+            int size = pages[i].Width * pages[i].Height * 4;
+            pages[i].DeferPixels(() => Inflate(file, offset, length, size));
+        }
+        return true;
     }
 
-    public void Save(byte[] key, IReadOnlyList<Texture> pages)
+    /// <summary>A page's pixels, compressed as the file keeps them.</summary>
+    public static byte[] Compress(Texture page)
     {
-        var packed = new byte[pages.Count][];
-        Parallel.For(0, pages.Count, i =>
+        using var ms = new MemoryStream();
+        using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(page.Pixels);
+        return ms.ToArray();
+    }
+
+    /// <exception cref="InvalidDataException">The bytes do not inflate to a whole page.</exception>
+    public static byte[] Inflate(byte[] data, int offset, int length, int size)
+    {
+        var target = new byte[size];
+        using var z = new ZLibStream(new MemoryStream(data, offset, length), CompressionMode.Decompress);
+        int read = 0;
+        while (read < target.Length)
         {
-            using var ms = new MemoryStream();
-            using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(pages[i].Pixels);
-            packed[i] = ms.ToArray();
-        });
+            int n = z.Read(target, read, target.Length - read);
+            if (n == 0) break;
+            read += n;
+        }
+        if (read != target.Length) throw new InvalidDataException("An art cache page is cut short.");
+        return target;
+    }
+
+    /// <summary>Writes the pages, given compressed (<see cref="Compress"/>), under this key.</summary>
+    public void Save(byte[] key, IReadOnlyList<Texture> pages, IReadOnlyList<byte[]> packed)
+    {
         using var file = new MemoryStream();
         file.Write(magic);
         file.Write(key);

@@ -63,14 +63,12 @@ public static class SongRenderer
         }
         jobs.Sort(static (a, b) => a.Chunk(ChunkFrames) != b.Chunk(ChunkFrames) ? a.Chunk(ChunkFrames).CompareTo(b.Chunk(ChunkFrames)) : a.Part.Index.CompareTo(b.Part.Index));
 
-        // Pooled buffers: fresh large arrays would each cost a trip through the large-object heap.
-        var pool = ArrayPool<float>.Shared;
-        var left = pool.Rent(frames);
-        var right = pool.Rent(frames);
-        var send = pool.Rent(frames);
-        Array.Clear(left, 0, frames);
-        Array.Clear(right, 0, frames);
-        Array.Clear(send, 0, frames);
+        // The pieces' buffers come from a pool of this render's own, and the song-long mix buffers are plain arrays:
+        // the shared pool would keep tens of megabytes of both alive for the rest of the process.
+        var pool = ArrayPool<float>.Create(1 << 24, 64);
+        var left = new float[frames];
+        var right = new float[frames];
+        var send = new float[frames];
         // A batch of pieces renders side by side; then each stretch of the mix adds the batch's pieces in a fixed
         // order, so the sums, and so the samples, come out the same however the threads ran.
         int batch = Math.Max(4, 2 * Environment.ProcessorCount);
@@ -96,9 +94,6 @@ public static class SongRenderer
         int clipFrames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : frames;
         var samples = new float[clipFrames * 2];
         stats = Master(song, left, right, send, samples, frames, clipFrames);
-        pool.Return(left);
-        pool.Return(right);
-        pool.Return(send);
         return new AudioClip(song.Name, samples, 2, sr);
     }
 
