@@ -30,6 +30,7 @@ public class AtlasCacheTests
     [InlineData("truncated")]
     [InlineData("other key")]
     [InlineData("garbage")]
+    [InlineData("a flipped byte inside a page")]
     public void A_damaged_or_foreign_cache_is_drawn_over(string damage)
     {
         var storage = new MemoryStorage();
@@ -40,6 +41,7 @@ public class AtlasCacheTests
         {
             "truncated" => bytes[..(bytes.Length / 2)],
             "other key" => Flip(bytes, 10),
+            "a flipped byte inside a page" => Flip(bytes, bytes.Length - 1000),
             _ => new byte[] { 1, 2, 3 },
         });
 

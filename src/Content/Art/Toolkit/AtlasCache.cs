@@ -15,7 +15,8 @@ namespace DosFilos.Content.Art.Toolkit;
 public sealed class AtlasCache
 {
     public const string FileName = "art.cache";
-    private static readonly byte[] magic = "DFART1"u8.ToArray();
+    private static readonly byte[] magic = "DFART2"u8.ToArray();
+    private const int HashBytes = 32;
     private readonly IFileStorage storage;
 
     public AtlasCache(IFileStorage storage) => this.storage = storage;
@@ -45,12 +46,16 @@ public sealed class AtlasCache
         var spans = new (int Offset, int Length)[pages.Count];
         for (int i = 0; i < pages.Count; i++)
         {
-            if (pos + 12 > file.Length) return false;
+            if (pos + 12 + HashBytes > file.Length) return false;
             int w = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(pos)), h = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(pos + 4));
             int length = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(pos + 8));
-            if (w != pages[i].Width || h != pages[i].Height || length < 0 || pos + 12 + length > file.Length) return false;
-            spans[i] = (pos + 12, length);
-            pos += 12 + length;
+            int data = pos + 12 + HashBytes;
+            if (w != pages[i].Width || h != pages[i].Height || length < 0 || data + length > file.Length) return false;
+            // Pages are inflated only when first drawn, long after this check: a damaged page must be caught here,
+            // while the art can still be drawn afresh.
+            if (!SHA256.HashData(file.AsSpan(data, length)).AsSpan().SequenceEqual(file.AsSpan(pos + 12, HashBytes))) return false;
+            spans[i] = (data, length);
+            pos = data + length;
         }
         if (pos != file.Length) return false;
         for (int i = 0; i < pages.Count; i++)
@@ -102,6 +107,7 @@ public sealed class AtlasCache
                 BinaryPrimitives.WriteInt32LittleEndian(four, v);
                 file.Write(four);
             }
+            file.Write(SHA256.HashData(packed[i]));
             file.Write(packed[i]);
         }
         storage.WriteAllBytesAtomic(Path, file.GetBuffer().AsSpan(0, (int)file.Length));
