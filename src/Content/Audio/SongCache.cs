@@ -12,8 +12,8 @@ namespace DosFilos.Content.Audio;
 /// </summary>
 public sealed class SongCache
 {
-    /// <summary>Songs at least this long go to the disk cache; shorter ones render faster than they load.</summary>
-    public const double DiskCacheMinSeconds = 40;
+    /// <summary>Renders at least this long are kept on disk (every song the game plays; not the short effects).</summary>
+    public const double DiskCacheMinSeconds = 5;
 
     private const uint Magic = 0x4D435344; // "DSCM"
     private const int HeaderBytes = 16;

@@ -71,11 +71,17 @@ public class SongCacheTests
     }
 
     [Fact]
-    public void Short_songs_are_not_cached_on_disk()
+    public void Only_renders_shorter_than_the_threshold_stay_off_the_disk()
     {
         var storage = new MemoryStorage();
-        new SongCache(storage).Get(SongBook.Get("I3"));
+        var tiny = SongBook.Get("I3").Excerpt("tiny", 0, 1, 0, 0, false);
+        Assert.True(tiny.Length < SongCache.DiskCacheMinSeconds);
+        new SongCache(storage).Get(tiny);
         Assert.Empty(storage.Files);
+
+        // The menu's previews are kept, so a later start of the menu reads them instead of rendering.
+        new SongCache(storage).Get(SongBook.Get("I3"));
+        Assert.Single(storage.Files);
     }
 
     [Fact]
