@@ -7,7 +7,8 @@ namespace DosFilos.Platform;
 public sealed class AudioClip
 {
     private const float FromPcm16 = 1f / 32767;
-    private readonly short[]? pcm16;
+    private readonly ReadOnlyMemory<short> pcm16;
+    private readonly bool is16Bit;
 
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
         : this(name, channels, sampleRate)
@@ -16,11 +17,15 @@ public sealed class AudioClip
         SampleCount = samples.Length;
     }
 
-    /// <summary>A clip of 16-bit samples; a sample s sounds as s / 32767.</summary>
-    public AudioClip(string name, short[] pcm16, int channels, int sampleRate)
+    /// <summary>
+    /// A clip of 16-bit samples; a sample s sounds as s / 32767. The memory is kept, not copied, so it may be a
+    /// view of a file's bytes.
+    /// </summary>
+    public AudioClip(string name, ReadOnlyMemory<short> pcm16, int channels, int sampleRate)
         : this(name, channels, sampleRate)
     {
         this.pcm16 = pcm16;
+        is16Bit = true;
         Samples = [];
         SampleCount = pcm16.Length;
     }
@@ -41,10 +46,10 @@ public sealed class AudioClip
     public float[] Samples { get; }
 
     /// <summary>Whether the clip holds 16-bit samples instead of floats.</summary>
-    public bool Is16Bit => pcm16 is not null;
+    public bool Is16Bit => is16Bit;
 
     /// <summary>The 16-bit samples; empty for a float clip.</summary>
-    public ReadOnlySpan<short> Pcm16 => pcm16;
+    public ReadOnlySpan<short> Pcm16 => pcm16.Span;
 
     public int Channels { get; }
     public int SampleRate { get; }
@@ -74,12 +79,12 @@ public sealed class AudioClip
         if (frames <= 0) return 0;
         int start = startFrame * Channels;
         int count = frames * Channels;
-        if (pcm16 is null)
+        if (!is16Bit)
         {
             Samples.AsSpan(start, count).CopyTo(destination);
             return frames;
         }
-        var source = pcm16.AsSpan(start, count);
+        var source = pcm16.Span.Slice(start, count);
         for (int i = 0; i < source.Length; i++) destination[i] = source[i] * FromPcm16;
         return frames;
     }
