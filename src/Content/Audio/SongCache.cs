@@ -127,7 +127,7 @@ public sealed class SongCache
         return bytes;
     }
 
-    /// <summary>The 16-bit clip in a cache file, or null for a file that is cut short or not one of ours.</summary>
+    /// <summary>The 16-bit clip in a cache file (held in the file's bytes, which it keeps), or null for a file that is cut short or not one of ours.</summary>
     internal static AudioClip? TryRead(byte[] bytes, string name)
     {
         if (bytes.Length < HeaderBytes) return null;
@@ -137,8 +137,8 @@ public sealed class SongCache
         int rate = BinaryPrimitives.ReadInt32LittleEndian(span[8..]);
         int frames = BinaryPrimitives.ReadInt32LittleEndian(span[12..]);
         if (channels is < 1 or > 2 || rate <= 0 || frames < 0 || (long)frames * channels * 2 != bytes.Length - HeaderBytes) return null;
-        var pcm = MemoryMarshal.Cast<byte, short>(span[HeaderBytes..]).ToArray();
-        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(pcm, pcm);
-        return new AudioClip(name, pcm, channels, rate);
+        var view = new Pcm16View(bytes, HeaderBytes);
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(view.GetSpan(), view.GetSpan());
+        return new AudioClip(name, view.Memory, channels, rate);
     }
 }
