@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Audio;
@@ -6,8 +7,9 @@ namespace DosFilos.Content.Audio;
 /// <summary>
 /// Rendered songs by score. <see cref="Prepare"/> starts a render on the thread pool and returns at once, so a
 /// scene can ask for its music ahead of time; <see cref="Get"/> returns the clip, waiting for a render in
-/// progress or rendering on the spot only if nobody asked before. Songs are produced one at a time. With a file storage, long songs are also
-/// kept as PCM files in the data folder, named after the score's hash, and read back instead of rendered.
+/// progress or rendering on the spot only if nobody asked before. Songs are produced one at a time. Long songs
+/// are held as 16-bit clips, half the memory of floats; with a file storage they are also kept as PCM files in
+/// the data folder, named after the score's hash, and read back instead of rendered.
 /// Safe to call from any thread.
 /// </summary>
 public sealed class SongCache
@@ -80,10 +82,11 @@ public sealed class SongCache
 
     private AudioClip ProduceNow(Song song)
     {
-        if (storage is null || song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
+        if (song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
+        if (storage is null) return To16Bit(SongRenderer.Render(song));
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));
         if (storage.Exists(path) && TryRead(storage.ReadAllBytes(path), song.Name) is { } cached) return cached;
-        var clip = SongRenderer.Render(song);
+        var clip = To16Bit(SongRenderer.Render(song));
         try
         {
             storage.WriteAllBytesAtomic(path, Encode(clip));
@@ -98,24 +101,33 @@ public sealed class SongCache
         return clip;
     }
 
-    /// <summary>Header (magic, channels, sample rate, frames) and 16-bit samples: half the size of floats, and inaudibly different.</summary>
+    /// <summary>The song's clip as it is kept in memory and on disk: 16-bit, half the size of floats, and inaudibly different.</summary>
+    internal static AudioClip To16Bit(AudioClip clip)
+    {
+        if (clip.Is16Bit) return clip;
+        var pcm = new short[clip.SampleCount];
+        var samples = clip.Samples;
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767);
+        return new AudioClip(clip.Name, pcm, clip.Channels, clip.SampleRate);
+    }
+
+    /// <summary>Header (magic, channels, sample rate, frames) and the clip's 16-bit samples, little-endian.</summary>
     internal static byte[] Encode(AudioClip clip)
     {
-        var bytes = new byte[HeaderBytes + clip.Samples.Length * 2];
+        var pcm = To16Bit(clip).Pcm16;
+        var bytes = new byte[HeaderBytes + pcm.Length * 2];
         var span = bytes.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], clip.Channels);
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], clip.SampleRate);
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], clip.Frames);
-        for (int i = 0; i < clip.Samples.Length; i++)
-        {
-            short s = (short)Math.Round(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + 2 * i)..], s);
-        }
+        var body = MemoryMarshal.Cast<byte, short>(span[HeaderBytes..]);
+        pcm.CopyTo(body);
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(body, body);
         return bytes;
     }
 
-    /// <summary>The clip in a cache file, or null for a file that is cut short or not one of ours.</summary>
+    /// <summary>The 16-bit clip in a cache file (held in the file's bytes, which it keeps), or null for a file that is cut short or not one of ours.</summary>
     internal static AudioClip? TryRead(byte[] bytes, string name)
     {
         if (bytes.Length < HeaderBytes) return null;
@@ -125,9 +137,8 @@ public sealed class SongCache
         int rate = BinaryPrimitives.ReadInt32LittleEndian(span[8..]);
         int frames = BinaryPrimitives.ReadInt32LittleEndian(span[12..]);
         if (channels is < 1 or > 2 || rate <= 0 || frames < 0 || (long)frames * channels * 2 != bytes.Length - HeaderBytes) return null;
-        var samples = new float[frames * channels];
-        for (int i = 0; i < samples.Length; i++)
-            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(span[(HeaderBytes + 2 * i)..]) / 32767f;
-        return new AudioClip(name, samples, channels, rate);
+        var view = new Pcm16View(bytes, HeaderBytes);
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(view.GetSpan(), view.GetSpan());
+        return new AudioClip(name, view.Memory, channels, rate);
     }
 }

@@ -17,20 +17,25 @@ internal sealed unsafe class ClipSounds : IDisposable
 
     public ClipSounds(AudioClip clip)
     {
-        fixed (float* pcm = clip.Samples)
+        // The wave only borrows the managed buffer: LoadSoundFromWave copies and converts it.
+        if (clip.Is16Bit)
         {
-            // The wave only borrows the managed buffer: LoadSoundFromWave copies and converts it.
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Frames,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 32,
-                Channels = (uint)clip.Channels,
-                Data = pcm,
-            };
-            baseSound = Raylib.LoadSoundFromWave(wave);
+            fixed (short* pcm = clip.Pcm16) baseSound = Raylib.LoadSoundFromWave(WaveOf(clip, pcm, 16));
+        }
+        else
+        {
+            fixed (float* pcm = clip.Samples) baseSound = Raylib.LoadSoundFromWave(WaveOf(clip, pcm, 32));
         }
     }
+
+    private static Wave WaveOf(AudioClip clip, void* pcm, uint sampleSize) => new()
+    {
+        SampleCount = (uint)clip.Frames,
+        SampleRate = (uint)clip.SampleRate,
+        SampleSize = sampleSize,
+        Channels = (uint)clip.Channels,
+        Data = pcm,
+    };
 
     /// <summary>A voice of its own for one audio source (play, pause, resume, stop).</summary>
     public Sound NewAlias()

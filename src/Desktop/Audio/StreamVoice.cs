@@ -5,14 +5,16 @@ using Raylib_cs;
 namespace DosFilos.Desktop;
 
 /// <summary>
-/// A clip streamed to the device: the update copies the clip's samples into a ring, the device's thread takes
+/// A clip streamed to the device: the update copies the clip's samples (as floats) into a ring, the device's thread takes
 /// them from there, and the frames it took give the playback position. Used for music and every looping clip,
 /// so loops are seamless and long tracks need no second copy.
 /// </summary>
 internal sealed unsafe class StreamVoice : IDisposable
 {
     private const double BufferSeconds = 0.5;
+    private const int ChunkFrames = 1024;
     private readonly SampleRing ring;
+    private readonly float[] chunk;
     private readonly int slot;
     private AudioStream stream;
     private long startFrame;
@@ -24,6 +26,7 @@ internal sealed unsafe class StreamVoice : IDisposable
         Clip = clip;
         this.slot = slot;
         this.ring = ring;
+        chunk = new float[ChunkFrames * clip.Channels];
         stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
         Raylib.SetAudioStreamCallback(stream, StreamSlots.Callback(slot));
     }
@@ -97,10 +100,9 @@ internal sealed unsafe class StreamVoice : IDisposable
 
     private void Pump()
     {
-        var samples = Clip.Samples;
-        int channels = Clip.Channels;
         int frames = Clip.Frames;
         if (frames == 0) return;
+        int channels = Clip.Channels;
         while (ring.Free >= channels)
         {
             if (cursor >= frames)
@@ -108,7 +110,10 @@ internal sealed unsafe class StreamVoice : IDisposable
                 if (!loop) return;
                 cursor = 0;
             }
-            int taken = ring.Write(samples.AsSpan((int)cursor * channels, (int)(frames - cursor) * channels));
+            // The clip may hold 16-bit samples: it widens them into the chunk, and only what the ring takes counts.
+            int wanted = Math.Min(ring.Free / channels, ChunkFrames);
+            int read = Clip.Read((int)cursor, chunk.AsSpan(0, wanted * channels));
+            int taken = ring.Write(chunk.AsSpan(0, read * channels));
             if (taken == 0) return;
             cursor += taken / channels;
         }

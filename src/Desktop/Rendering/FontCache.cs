@@ -7,7 +7,7 @@ namespace DosFilos.Desktop;
 /// The game's font (DejaVu Sans, regular and bold, embedded in the executable) rasterised at a few sizes, each
 /// the first time text needs it. Text is drawn from the nearest size at or above the wanted one, scaled down.
 /// </summary>
-internal sealed unsafe class FontCache : IDisposable
+internal sealed unsafe partial class FontCache : IDisposable
 {
     private static readonly int[] Sizes = { 16, 24, 32, 48, 64, 96, 128, 192 };
     private readonly Font?[] regular = new Font?[Sizes.Length];
@@ -47,9 +47,30 @@ internal sealed unsafe class FontCache : IDisposable
             sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
             font = Raylib.LoadFontFromMemory(type, data, ttf.Length, size, cps, codepoints.Length);
         }
-        Raylib.GenTextureMipmaps(&font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        if (size == Sizes[0])
+        {
+            // Only text smaller than the smallest size is drawn at under half scale, where bilinear sampling
+            // would skip texels; every other size is drawn at 2/3 scale or more, and mipmaps would only cost a third more.
+            Raylib.GenTextureMipmaps(&font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(font);
+        TrimNativeHeap();
         return font;
+    }
+
+    /// <summary>
+    /// Text is drawn from the atlas texture alone, but raylib also keeps a CPU copy of every glyph (megabytes at
+    /// the large sizes). UnloadFont frees whatever each image still holds, so an emptied one is safe there.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1 (the Spanish letters and marks among them) and a few typographic signs.</summary>

@@ -1,25 +1,64 @@
 namespace DosFilos.Platform;
 
-/// <summary>PCM sound: interleaved float samples in -1..1, mono or stereo, any sample rate.</summary>
+/// <summary>
+/// PCM sound, mono or stereo, any sample rate: interleaved float samples in -1..1, or interleaved 16-bit samples
+/// for long music, which then takes half the memory. <see cref="Read"/> gives float frames from either.
+/// </summary>
 public sealed class AudioClip
 {
+    private const float FromPcm16 = 1f / 32767;
+    private readonly ReadOnlyMemory<short> pcm16;
+    private readonly bool is16Bit;
+
     public AudioClip(string name, float[] samples, int channels, int sampleRate)
+        : this(name, channels, sampleRate)
+    {
+        Samples = samples;
+        SampleCount = samples.Length;
+    }
+
+    /// <summary>
+    /// A clip of 16-bit samples; a sample s sounds as s / 32767. The memory is kept, not copied, so it may be a
+    /// view of a file's bytes.
+    /// </summary>
+    public AudioClip(string name, ReadOnlyMemory<short> pcm16, int channels, int sampleRate)
+        : this(name, channels, sampleRate)
+    {
+        this.pcm16 = pcm16;
+        is16Bit = true;
+        Samples = [];
+        SampleCount = pcm16.Length;
+    }
+
+    private AudioClip(string name, int channels, int sampleRate)
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
-        Samples = samples;
         Channels = channels;
         SampleRate = sampleRate;
+        Samples = [];
     }
 
     public string Name { get; }
+
+    /// <summary>The float samples; empty for a 16-bit clip (see <see cref="Pcm16"/>).</summary>
     public float[] Samples { get; }
+
+    /// <summary>Whether the clip holds 16-bit samples instead of floats.</summary>
+    public bool Is16Bit => is16Bit;
+
+    /// <summary>The 16-bit samples; empty for a float clip.</summary>
+    public ReadOnlySpan<short> Pcm16 => pcm16.Span;
+
     public int Channels { get; }
     public int SampleRate { get; }
 
+    /// <summary>Interleaved samples in the clip, whichever way they are held.</summary>
+    public int SampleCount { get; }
+
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Frames => Samples.Length / Channels;
+    public int Frames => SampleCount / Channels;
 
     public double Length => (double)Frames / SampleRate;
 
@@ -28,6 +67,27 @@ public sealed class AudioClip
 
     /// <summary>An id the output may use to cache its own copy of the clip.</summary>
     public int Id { get; } = Interlocked.Increment(ref nextId);
+
+    /// <summary>
+    /// Copies whole frames from <paramref name="startFrame"/> on into <paramref name="destination"/> as floats,
+    /// as many as fit and the clip has; returns the number of frames copied.
+    /// </summary>
+    public int Read(int startFrame, Span<float> destination)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(startFrame);
+        int frames = Math.Min(destination.Length / Channels, Frames - startFrame);
+        if (frames <= 0) return 0;
+        int start = startFrame * Channels;
+        int count = frames * Channels;
+        if (!is16Bit)
+        {
+            Samples.AsSpan(start, count).CopyTo(destination);
+            return frames;
+        }
+        var source = pcm16.Span.Slice(start, count);
+        for (int i = 0; i < source.Length; i++) destination[i] = source[i] * FromPcm16;
+        return frames;
+    }
 
     private static int nextId;
 }

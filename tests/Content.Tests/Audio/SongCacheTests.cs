@@ -41,12 +41,12 @@ public class SongCacheTests
         Assert.True(storage.Exists(path));
 
         // Mark the stored copy, so that reading it back cannot be mistaken for a fresh render.
-        var marked = new float[rendered.Samples.Length];
+        var marked = new float[rendered.SampleCount];
         Array.Fill(marked, 0.5f);
         storage.Put(path, SongCache.Encode(new AudioClip(song.Name, marked, 2, Synth.SampleRate)));
         var loaded = new SongCache(storage).Get(song);
         Assert.Equal(rendered.Frames, loaded.Frames);
-        Assert.All(loaded.Samples, s => Assert.Equal(0.5f, s, 4));
+        Assert.All(Floats(loaded), s => Assert.Equal(0.5f, s, 4));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class SongCacheTests
         var path = Path.Combine(storage.DataFolder, SongCache.CacheFileName(song));
         storage.Put(path, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18]);
         var clip = new SongCache(storage).Get(song);
-        Assert.Equal(SongRenderer.Render(song).Samples.Length, clip.Samples.Length);
+        Assert.Equal(SongRenderer.Render(song).SampleCount, clip.SampleCount);
         Assert.NotNull(SongCache.TryRead(storage.ReadAllBytes(path), song.Name));
     }
 
@@ -91,7 +91,35 @@ public class SongCacheTests
         var back = SongCache.TryRead(SongCache.Encode(new AudioClip("x", samples, 2, 32000)), "x")!;
         Assert.Equal(2, back.Channels);
         Assert.Equal(32000, back.SampleRate);
-        for (int i = 0; i < samples.Length; i++) Assert.InRange(back.Samples[i] - Math.Clamp(samples[i], -1, 1), -1f / 32767, 1f / 32767);
+        var floats = Floats(back);
+        for (int i = 0; i < samples.Length; i++) Assert.InRange(floats[i] - Math.Clamp(samples[i], -1, 1), -1f / 32767, 1f / 32767);
         Assert.Null(SongCache.TryRead(SongCache.Encode(new AudioClip("x", samples, 2, 32000))[..^2], "x"));
+    }
+
+    [Fact]
+    public void A_long_song_is_held_in_sixteen_bits_and_sounds_as_its_cache_file_does()
+    {
+        var song = SongBook.Get("I3");
+        var rendered = SongRenderer.Render(song);
+        var fresh = new SongCache().Get(song);
+        var storage = new MemoryStorage();
+        new SongCache(storage).Get(song);
+        var cached = new SongCache(storage).Get(song);
+
+        Assert.True(fresh.Is16Bit);
+        Assert.True(cached.Is16Bit);
+        Assert.Empty(fresh.Samples);
+        Assert.Equal(fresh.Pcm16.ToArray(), cached.Pcm16.ToArray());
+        var floats = Floats(fresh);
+        Assert.Equal(rendered.SampleCount, floats.Length);
+        for (int i = 0; i < floats.Length; i++)
+            Assert.InRange(floats[i] - Math.Clamp(rendered.Samples[i], -1, 1), -1f / 32767, 1f / 32767);
+    }
+
+    private static float[] Floats(AudioClip clip)
+    {
+        var floats = new float[clip.SampleCount];
+        Assert.Equal(clip.Frames, clip.Read(0, floats));
+        return floats;
     }
 }
