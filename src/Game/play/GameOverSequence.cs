@@ -14,7 +14,7 @@ internal static class GameOverSequence
     public static IEnumerator<Wait> Run<T>(T carrier) where T : Behaviour, IGameOverCarrier
     {
         carrier.Muro.SetActive(false);
-        MainCameraSound.Play(carrier.Scene, carrier.Slow);
+        carrier.Scene.PlayOnMainCamera(carrier.Slow);
         carrier.Porcentaje.SetActive(true);
         carrier.AfterPorcentaje();
         var record = carrier.intentosumado;

@@ -87,10 +87,5 @@ public abstract class Behaviour : Component
     protected void LoadScene(string name) => Engine.LoadScene(name);
 
     /// <summary>Plays a clip once on the main camera's audio source, so the sound outlives the object that asked for it.</summary>
-    protected void PlayOnMainCamera(AudioClip clip)
-    {
-        ArgumentNullException.ThrowIfNull(clip);
-        var source = Scene.MainCamera!.GameObject.GetComponent<AudioSource>()!;
-        source.PlayOneShot(clip);
-    }
+    protected void PlayOnMainCamera(AudioClip clip) => Scene.PlayOnMainCamera(clip);
 }

@@ -129,6 +129,14 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Plays a clip once on the main camera's audio source, so the sound outlives the object that asked for it.
+    /// Without a main camera, an audio source on it, or a clip, it throws: the caller's step ends there.</summary>
+    public void PlayOnMainCamera(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        MainCamera!.GameObject.GetComponent<AudioSource>()!.PlayOneShot(clip);
+    }
+
     internal void Register(Component c)
     {
         if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
