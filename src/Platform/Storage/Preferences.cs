@@ -28,6 +28,9 @@ public sealed class Preferences
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>True when the key holds a float (false when absent or an int).</summary>
+    public bool IsFloat(string key) => values.TryGetValue(key, out var v) && v.IsFloat;
+
     public int GetInt(string key) => values.TryGetValue(key, out var v) && !v.IsFloat ? v.Int : 0;
 
     public float GetFloat(string key) => values.TryGetValue(key, out var v) && v.IsFloat ? v.Float : 0f;

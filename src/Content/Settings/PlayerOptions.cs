@@ -1,0 +1,67 @@
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Settings;
+
+/// <summary>
+/// The options a player sets beyond the two volumes, typed and checked over the preferences store. Keys carry
+/// a version so a later meaning never misreads an older value; a value out of range reads as its default with
+/// one warning line. A change is written at once (the store writes atomically) and applies from the next read.
+/// </summary>
+public sealed class PlayerOptions
+{
+    public const int MinAudioOffsetMs = -250;
+    public const int MaxAudioOffsetMs = 250;
+
+    private const string AudioOffsetKey = "options.v1.audioOffsetMs";
+    private const string HitErrorBarKey = "options.v1.hitErrorBar";
+    private const string CountInKey = "options.v1.countIn";
+    private const string LanguageKey = "options.v1.language";
+    private const string ReduceShakeKey = "options.v1.reduceShake";
+    private const string ReduceFlashesKey = "options.v1.reduceFlashes";
+
+    private readonly Preferences store;
+    private readonly Log log;
+
+    public PlayerOptions(Preferences store, Log log)
+    {
+        this.store = store;
+        this.log = log;
+    }
+
+    public static PlayerOptions Of(Engine engine) => new(engine.Preferences, engine.Log);
+
+    /// <summary>Added to the audio device's own latency: positive when the player hears the music later.</summary>
+    public int AudioOffsetMs
+    {
+        get => ReadInt(AudioOffsetKey, 0, MinAudioOffsetMs, MaxAudioOffsetMs);
+        set => store.SetInt(AudioOffsetKey, Math.Clamp(value, MinAudioOffsetMs, MaxAudioOffsetMs));
+    }
+
+    public bool HitErrorBar { get => ReadBool(HitErrorBarKey, true); set => WriteBool(HitErrorBarKey, value); }
+
+    /// <summary>A count-in of three beats before play resumes after a pause.</summary>
+    public bool CountIn { get => ReadBool(CountInKey, true); set => WriteBool(CountInKey, value); }
+
+    public Language Language
+    {
+        get => (Language)ReadInt(LanguageKey, (int)Language.English, 0, (int)Language.Spanish);
+        set => store.SetInt(LanguageKey, (int)value);
+    }
+
+    public bool ReduceShake { get => ReadBool(ReduceShakeKey, false); set => WriteBool(ReduceShakeKey, value); }
+
+    public bool ReduceFlashes { get => ReadBool(ReduceFlashesKey, false); set => WriteBool(ReduceFlashesKey, value); }
+
+    private bool ReadBool(string key, bool fallback) => ReadInt(key, fallback ? 1 : 0, 0, 1) == 1;
+
+    private void WriteBool(string key, bool value) => store.SetInt(key, value ? 1 : 0);
+
+    private int ReadInt(string key, int fallback, int min, int max)
+    {
+        if (!store.HasKey(key)) return fallback;
+        int value = store.GetInt(key);
+        if (value >= min && value <= max && !store.IsFloat(key)) return value;
+        log.Error($"Preference {key} holds a value the game cannot use; using {fallback}");
+        return fallback;
+    }
+}
