@@ -12,7 +12,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static readonly Encoding Utf8NoBom = new UTF8Encoding(false);
     private readonly string path;
     private readonly long capBytes;
-    private StreamWriter? writer;
+    private FileStream? writer;
+    // Lines are encoded into this buffer, made once: a writer that makes its buffers at its first flush would
+    // allocate in the middle of play.
+    private readonly byte[] buffer = new byte[16 * 1024];
+    private int buffered;
     private long written;
 
     public FileLogSink(string path, long capBytes = 1 << 20)
@@ -27,12 +31,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (writer is null) return;
         try
         {
-            if (level == LogLevel.Error) writer.Write("ERROR ");
-            writer.Write(text);
-            writer.Write('\n');
-            written += Encoding.UTF8.GetByteCount(text) + (level == LogLevel.Error ? 7 : 1);
+            int before = buffered;
+            if (level == LogLevel.Error) Append("ERROR ");
+            Append(text);
+            Append("\n");
+            written += buffered - before;
             if (written >= capBytes) Rotate();
-            else if (level == LogLevel.Error) writer.Flush();
+            else if (level == LogLevel.Error) Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,12 +46,42 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Flush() => writer?.Flush();
+    public void Flush()
+    {
+        if (writer is null) return;
+        writer.Write(buffer, 0, buffered);
+        buffered = 0;
+        writer.Flush();
+    }
 
     public void Dispose()
     {
+        try
+        {
+            Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
         writer?.Dispose();
         writer = null;
+    }
+
+    private void Append(string text)
+    {
+        // A line longer than the buffer goes out in pieces small enough to encode into it.
+        for (int at = 0; at < text.Length;)
+        {
+            int chars = Math.Min(text.Length - at, buffer.Length / 3);
+            if (char.IsHighSurrogate(text[at + chars - 1]) && at + chars < text.Length) chars--;
+            if (buffer.Length - buffered < chars * 3)
+            {
+                writer!.Write(buffer, 0, buffered);
+                buffered = 0;
+            }
+            buffered += Utf8NoBom.GetBytes(text.AsSpan(at, chars), buffer.AsSpan(buffered));
+            at += chars;
+        }
     }
 
     private void Open()
@@ -54,9 +89,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            written = stream.Length;
-            writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
+            writer = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            written = writer.Length;
             if (written >= capBytes) Rotate();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -67,11 +101,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Rotate()
     {
+        Flush();
         writer?.Dispose();
         writer = null;
         File.Move(path, path + ".1", overwrite: true);
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-        writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
+        writer = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         written = 0;
     }
 }
