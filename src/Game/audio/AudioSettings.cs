@@ -12,5 +12,5 @@ public sealed class AudioSettings : Behaviour
 
     protected override void Awake() => ContinueSetting();
 
-    private void ContinueSetting() => backgroundaudio.Volume = Engine.Preferences.GetFloat(BackgroundPref);
+    private void ContinueSetting() => backgroundaudio.Volume = VolumeSetting.Stored(Engine.Preferences, BackgroundPref);
 }

@@ -12,5 +12,5 @@ public sealed class MusicSettings : Behaviour
 
     protected override void Awake() => ContinueSetting();
 
-    private void ContinueSetting() => backgroundaudio.Volume = Engine.Preferences.GetFloat(BackgroundPrefm);
+    private void ContinueSetting() => backgroundaudio.Volume = VolumeSetting.Stored(Engine.Preferences, BackgroundPrefm);
 }
