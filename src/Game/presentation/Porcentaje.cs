@@ -18,6 +18,15 @@ public sealed class Porcentaje : Behaviour
     public ValoresNumericos nivelon = null!;
     public DetectorCOmboR comboactual = null!;
 
+    /// <summary>The percentage a combo makes in level 1 … 10, as the label computes it; 0 for another level.</summary>
+    public static float Of(float combo, int level)
+    {
+        if (level is < 1 or > SceneNames.LevelCount) return 0;
+        // Single precision throughout, multiplication first: 28 notes of level 1 make 96.55…, shown as 96%.
+        float scaled = combo * 100f;
+        return scaled / divisors[level];
+    }
+
     private TextLabel score = null!;
     private readonly NumberText text = new("", "%");
     private readonly NumberText logText = new();
@@ -46,9 +55,7 @@ public sealed class Porcentaje : Behaviour
         comboactual = FindFirst<DetectorCOmboR>()!;
         int level = Characters.Exact(nivelon.NivelActual, SceneNames.LevelCount);
         if (level == 0) return;
-        // Single precision throughout, multiplication first: 28 notes of level 1 make 96.55…, shown as 96%.
-        float scaled = comboactual.Combo * 100f;
-        Porcent = scaled / divisors[level];
+        Porcent = Of(comboactual.Combo, level);
         if (level is not (4 or 5)) return;
         if (preparedLevel != level) PrepareLog(level);
         Log.Line(logText.Of(Porcent));

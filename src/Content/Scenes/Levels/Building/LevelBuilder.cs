@@ -58,6 +58,10 @@ internal static class LevelBuilder
     private static void BuildLives(LevelParts parts, LaneBuilder lane)
     {
         var (banner, text) = HudBuilder.LastChanceDisplay(parts);
+        parts.Flow.LastChance = banner;
+        parts.Flow.TextDD = text;
+        parts.Flow.Porcentaje = parts.Porcentaje;
+        parts.Flow.GameOverMoment = GameOverBuilder.Build(parts);
         parts.Scene.CreateObject("LastChancew").AddComponent(new LastChancew
         {
             AnimationController = parts.CharacterAnimator,
