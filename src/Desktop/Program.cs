@@ -19,7 +19,12 @@ public static class Program
                     Console.Out.WriteLine($"Contact sheet written to {sheet}");
                     return 0;
                 }
-                return options.Headless ? HeadlessRunner.Run(options, processStart) : WindowHost.Run(options, processStart);
+                if (StartupChecks.Run(options, Console.Error, out options, out var folderLock) is { } refused) return refused;
+                // Held until the process ends, however it ends; the system lets go of it after a crash too.
+                using (folderLock)
+                {
+                    return options.Headless ? HeadlessRunner.Run(options, processStart) : WindowHost.Run(options, processStart);
+                }
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {

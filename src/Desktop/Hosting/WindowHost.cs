@@ -148,6 +148,7 @@ public static class WindowHost
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
+            report.LogLinesLost = session.LogLinesLost;
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
             report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();

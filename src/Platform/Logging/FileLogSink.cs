@@ -6,25 +6,39 @@ namespace DosFilos.Platform;
 /// Writes lines to a log file, capped in size: when the file passes the cap it is renamed to
 /// "NAME.1" (replacing the previous one) and a fresh file begins, so at most two files exist.
 /// Error lines are flushed at once so they survive a crash; plain lines are flushed by <see cref="Flush"/>.
+/// The log never stops the game: a line that cannot be written is counted in <see cref="LostLines"/> and the
+/// first failure is said once on standard error. A log path that is a link or anything but a regular file is not
+/// written through.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private static readonly Encoding Utf8NoBom = new UTF8Encoding(false);
     private readonly string path;
     private readonly long capBytes;
+    private readonly TextWriter complaints;
     private StreamWriter? writer;
     private long written;
+    private bool complained;
 
-    public FileLogSink(string path, long capBytes = 1 << 20)
+    /// <param name="complaints">Where the one line about a log that cannot be written goes (standard error by default).</param>
+    public FileLogSink(string path, long capBytes = 1 << 20, TextWriter? complaints = null)
     {
         this.path = path;
         this.capBytes = capBytes;
+        this.complaints = complaints ?? Console.Error;
         Open();
     }
 
+    /// <summary>Lines that did not reach the file.</summary>
+    public long LostLines { get; private set; }
+
     public void Write(LogLevel level, string text)
     {
-        if (writer is null) return;
+        if (writer is null)
+        {
+            LostLines++;
+            return;
+        }
         try
         {
             if (level == LogLevel.Error) writer.Write("ERROR ");
@@ -34,19 +48,32 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (written >= capBytes) Rotate();
             else if (level == LogLevel.Error) writer.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // A full disk must not take the game down; the console still gets error lines.
-            writer = null;
+            LostLines++;
+            Fail(e.Message);
         }
     }
 
-    public void Flush() => writer?.Flush();
+    /// <summary>Writes out buffered lines; never throws.</summary>
+    public void Flush()
+    {
+        try
+        {
+            writer?.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            LostLines++;
+            Fail(e.Message);
+        }
+    }
 
     public void Dispose()
     {
-        writer?.Dispose();
-        writer = null;
+        Flush();
+        Close();
     }
 
     private void Open()
@@ -54,14 +81,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // Not followed: a link could send the log anywhere, and a FIFO would stop the game until read.
+            var info = new FileInfo(path);
+            if (info.LinkTarget is not null) throw new IOException($"{path} is a link");
+            if (info.Exists && UnixFiles.NotRegular(path) is { } what) throw new IOException($"{path} is {what}");
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             written = stream.Length;
             writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
             if (written >= capBytes) Rotate();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            writer = null;
+            Fail(e.Message);
         }
     }
 
@@ -69,9 +100,50 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         writer?.Dispose();
         writer = null;
-        File.Move(path, path + ".1", overwrite: true);
+        try
+        {
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The old lines cannot be kept (a folder in the way, say): the log starts afresh over them instead.
+            Complain($"Dos Filos: the old log could not be kept as {path}.1 ({e.Message}); the log starts afresh");
+        }
         var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
         writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
         written = 0;
+    }
+
+    private void Fail(string why)
+    {
+        Close();
+        Complain($"Dos Filos: the log file {path} cannot be written ({why}); the game goes on without it");
+    }
+
+    private void Close()
+    {
+        var w = writer;
+        writer = null;
+        try
+        {
+            w?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The buffered lines are gone with the file's trouble; already said.
+        }
+    }
+
+    private void Complain(string line)
+    {
+        if (complained) return;
+        complained = true;
+        try
+        {
+            complaints.WriteLine(line);
+        }
+        catch (IOException)
+        {
+        }
     }
 }
