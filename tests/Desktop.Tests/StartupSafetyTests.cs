@@ -118,6 +118,20 @@ public sealed class StartupSafetyTests : IDisposable
     }
 
     [Fact]
+    public void A_log_that_cannot_be_written_leaves_the_exit_and_the_report_as_they_are()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.CreateSymbolicLink(At("dosfilos.log"), "/dev/full");
+
+        var (exit, errors, stderr) = RunMenu();
+
+        Assert.Equal(0, exit);
+        Assert.Equal(["Save file not found in" + SavePath], errors); // the report was written
+        Assert.Equal(1, stderr.Count(l => l.StartsWith("Dos Filos: the log file ", StringComparison.Ordinal)));
+        Assert.Equal("/dev/full", new FileInfo(At("dosfilos.log")).LinkTarget);
+    }
+
+    [Fact]
     public void A_damaged_save_is_found_beside_the_new_one_with_the_same_bytes()
     {
         var damaged = SaveWithProgress();

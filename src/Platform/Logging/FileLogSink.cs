@@ -16,16 +16,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly string path;
     private readonly long capBytes;
     private readonly TextWriter complaints;
+    private readonly Func<string, FileMode, Stream> open;
     private StreamWriter? writer;
     private long written;
     private bool complained;
 
     /// <param name="complaints">Where the one line about a log that cannot be written goes (standard error by default).</param>
     public FileLogSink(string path, long capBytes = 1 << 20, TextWriter? complaints = null)
+        : this(path, capBytes, complaints, static (p, mode) => new FileStream(p, mode, FileAccess.Write, FileShare.ReadWrite))
+    {
+    }
+
+    /// <param name="open">Opens the log file in a mode (append or create); tests give a disk that fills up.</param>
+    internal FileLogSink(string path, long capBytes, TextWriter? complaints, Func<string, FileMode, Stream> open)
     {
         this.path = path;
         this.capBytes = capBytes;
         this.complaints = complaints ?? Console.Error;
+        this.open = open;
         Open();
     }
 
@@ -85,7 +93,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             var info = new FileInfo(path);
             if (info.LinkTarget is not null) throw new IOException($"{path} is a link");
             if (info.Exists && UnixFiles.NotRegular(path) is { } what) throw new IOException($"{path} is {what}");
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var stream = open(path, FileMode.Append);
             written = stream.Length;
             writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
             if (written >= capBytes) Rotate();
@@ -109,7 +117,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // The old lines cannot be kept (a folder in the way, say): the log starts afresh over them instead.
             Complain($"Dos Filos: the old log could not be kept as {path}.1 ({e.Message}); the log starts afresh");
         }
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+        var stream = open(path, FileMode.Create);
         writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
         written = 0;
     }

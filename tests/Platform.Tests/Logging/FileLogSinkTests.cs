@@ -64,6 +64,7 @@ public class FileLogSinkTests : IDisposable
     [InlineData("a folder")]
     public void A_log_path_that_is_not_a_plain_file_is_not_written_through_and_is_said_once(string what)
     {
+        if (OperatingSystem.IsWindows()) return; // links need rights there that a test does not have
         var outside = Path.Combine(folder.Path, "outside.txt");
         File.WriteAllText(outside, "mine\n");
         switch (what)
@@ -97,5 +98,36 @@ public class FileLogSinkTests : IDisposable
         }
         Assert.StartsWith("line 089", File.ReadAllLines(LogPath)[^1]);
         Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    /// <summary>A file on a disk that fills up after a number of bytes.</summary>
+    private sealed class FillingStream(int room) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > room) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > room) throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+    }
+
+    [Fact]
+    public void A_disk_that_fills_up_costs_the_log_lines_and_nothing_else()
+    {
+        var complaints = new StringWriter();
+        var sink = new FileLogSink(LogPath, 1 << 20, complaints, (_, _) => new FillingStream(100));
+        sink.Write(LogLevel.Error, "fits");
+        for (int i = 0; i < 50; i++) sink.Write(i % 5 == 0 ? LogLevel.Error : LogLevel.Line, "a line that will not fit " + i);
+        sink.Flush();
+        sink.Dispose();
+
+        Assert.InRange(sink.LostLines, 45, 51);
+        var said = complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"Dos Filos: the log file {LogPath} cannot be written (No space left on device); the game goes on without it", Assert.Single(said));
     }
 }
