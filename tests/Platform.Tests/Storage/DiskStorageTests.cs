@@ -89,6 +89,15 @@ public class DiskStorageTests : IDisposable
     }
 
     [Fact]
+    public void The_folder_a_rename_was_made_in_can_be_flushed_where_the_system_allows_it()
+    {
+        // On Unix the folder's entries are flushed after every save; elsewhere the system does it on its own.
+        Assert.Equal(!OperatingSystem.IsWindows(), UnixFiles.FlushFolder(folder.Path));
+        Assert.False(UnixFiles.FlushFolder(At("no such folder")));
+        Assert.Null(UnixFiles.NotRegular(At("no such file")));
+    }
+
+    [Fact]
     public void A_file_kept_aside_keeps_its_bytes_under_a_dated_name_that_is_never_reused()
     {
         var storage = new DiskStorage(folder.Path, () => new DateTime(2026, 12, 24, 15, 4, 5));
