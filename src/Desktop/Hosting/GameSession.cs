@@ -36,8 +36,8 @@ public sealed class GameSession : IDisposable
         log.AddSink(new ConsoleLogSink(options.Verbose));
         log.AddSink(Tally);
         Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = new LocalAdService(AdsManager.Placement) });
-        // The art is drawn once per build: later starts read it from the data folder's art cache.
-        var art = Content.Art.GameArt.Build(storage);
+        // The build draws the art beside the executable; failing that, the first start draws it into the data folder.
+        var art = Content.Art.GameArt.Build(storage, new DiskStorage(AppContext.BaseDirectory));
         // Rendered songs are kept in the data folder too, so a later start reads them instead of rendering.
         Content.Audio.GameAudio.UseDiskCache(storage, log);
         if (art.CacheProblem is { } problem) log.Error(problem);
