@@ -34,7 +34,8 @@ public sealed class GameSession : IDisposable
         log.AddSink(fileLog);
         log.AddSink(new ConsoleLogSink(options.Verbose));
         log.AddSink(Tally);
-        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = new LocalAdService(AdsManager.Placement) });
+        var ads = new LocalAdService(AdsManager.Placement) { Texts = () => AdTexts(Engine!) };
+        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = ads });
         // The art is drawn once per build: later starts read it from the data folder's art cache.
         var art = Content.Art.GameArt.Build(storage);
         // Rendered songs are kept in the data folder too, so a later start reads them instead of rendering.
@@ -132,4 +133,10 @@ public sealed class GameSession : IDisposable
     }
 
     public void Dispose() => fileLog?.Dispose();
+
+    private static (string, string) AdTexts(Engine engine)
+    {
+        var language = Content.Settings.PlayerOptions.Of(engine).Language;
+        return (Content.Text.GameText.Get(language, "ad.title"), Content.Text.GameText.Get(language, "ad.skip"));
+    }
 }
