@@ -31,7 +31,22 @@ public sealed class Porcentaje : Behaviour
     private readonly NumberText text = new("", "%");
     private readonly NumberText logText = new();
 
-    protected override void Start() => score = GameObject.GetComponent<TextLabel>()!;
+    private int preparedLevel;
+
+    protected override void Start()
+    {
+        score = GameObject.GetComponent<TextLabel>()!;
+        text.PrepareWhole(0, 200, asFloats: false);
+    }
+
+    // The logged percentages of a level take only these values; their texts are built in its first frame.
+    private void PrepareLog(int level)
+    {
+        preparedLevel = level;
+        var values = new float[(int)divisors[level] * 2 + 1];
+        for (int c = 0; c < values.Length; c++) values[c] = c * 100f / divisors[level];
+        logText.Prepare(values);
+    }
 
     protected override void Update()
     {
@@ -41,6 +56,8 @@ public sealed class Porcentaje : Behaviour
         int level = Characters.Exact(nivelon.NivelActual, SceneNames.LevelCount);
         if (level == 0) return;
         Porcent = Of(comboactual.Combo, level);
-        if (level is 4 or 5) Log.Line(logText.Of(Porcent));
+        if (level is not (4 or 5)) return;
+        if (preparedLevel != level) PrepareLog(level);
+        Log.Line(logText.Of(Porcent));
     }
 }

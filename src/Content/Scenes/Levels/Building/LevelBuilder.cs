@@ -50,7 +50,10 @@ internal static class LevelBuilder
         TrackBuilder.Build(parts);
 
         var touch = scene.CreateObject("SpawnTouch");
-        touch.AddComponent(new SpawnTouch { pinter = TouchPointer(look) });
+        var pointer = TouchPointer(look);
+        // Room for quick taps of two fingers; a flurry beyond it builds more ripples, which the pool then keeps.
+        scene.Pool(pointer, 8);
+        touch.AddComponent(new SpawnTouch { pinter = pointer });
     }
 
     private static void BuildLives(LevelParts parts, LaneBuilder lane)
