@@ -46,6 +46,7 @@ internal static class LevelBuilder
         HudBuilder.Build(parts, attack);
         MenusBuilder.Build(parts);
         BuildLives(parts, lane);
+        LevelStartBuilder.Build(parts);
         TimingBuilder.Build(parts, lane, TrackBuilder.Build(parts));
 
         var touch = scene.CreateObject("SpawnTouch");
