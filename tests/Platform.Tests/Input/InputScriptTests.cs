@@ -38,7 +38,7 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("1 key Q", 1, "unknown key 'Q'")]
+    [InlineData("1 key F12", 1, "unknown key 'F12'")]
     [InlineData("1 key 3", 1, "unknown key '3'")]
     [InlineData("# c\n\nsoon key A", 3, "'soon' is not a time")]
     [InlineData("-1 key A", 1, "'-1' is not a time")]

@@ -45,6 +45,7 @@ internal static class LevelBuilder
         parts.Canvas = ScreenCanvas.Create(scene);
         HudBuilder.Build(parts, attack);
         MenusBuilder.Build(parts);
+        OptionsBuilder.Build(parts, attack);
         BuildLives(parts, lane);
         TrackBuilder.Build(parts);
 
