@@ -55,7 +55,7 @@ internal sealed class WindowInput
         }
         pendingCount = 0;
         var keys = KeyMap.All;
-        for (int i = 1; i < keys.Length; i++)
+        for (int i = 0; i < keys.Length; i++)
             if (input.GetKey(keys[i]) && !KeyMap.IsDown(keys[i])) input.KeyReleased(keys[i]);
 
         // Our own edge of the button, since raylib's press flag compares with its previous poll only.

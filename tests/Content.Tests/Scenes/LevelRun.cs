@@ -12,7 +12,8 @@ namespace DosFilos.Content.Tests.Scenes;
 /// </summary>
 internal sealed class LevelRun
 {
-    public LevelRun(int level, IAutoplay? autoplay = null, Func<int, LevelChart>? charts = null)
+    /// <param name="before">Runs on the engine just before the run's own load (a player's options, say).</param>
+    public LevelRun(int level, IAutoplay? autoplay = null, Func<int, LevelChart>? charts = null, Action<Engine>? before = null)
     {
         Level = level;
         Host = new HeadlessHost(registry => Register(registry, charts));
@@ -21,6 +22,7 @@ internal sealed class LevelRun
         Record.ChooseOperation(level)();
         // The first start has no save file yet, which the record reports; the run proper starts clean.
         Host.LogSink.Clear();
+        before?.Invoke(Host.Engine);
         Host.Load(SceneNames.Level(level));
         if (autoplay is not null) Host.BeforeFrame = input => autoplay.BeforeFrame(Host.Engine, input);
     }
