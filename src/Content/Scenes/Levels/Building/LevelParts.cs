@@ -1,4 +1,5 @@
 using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Content.Settings;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -18,6 +19,8 @@ internal sealed class LevelParts
         Chart = chart;
         Layout = layout;
         Look = look;
+        Options = PlayerOptions.Of(scene.Engine);
+        Language = Options.Language;
     }
 
     public Scene Scene { get; }
@@ -26,6 +29,10 @@ internal sealed class LevelParts
     public LevelLook Look { get; }
     public LevelSounds Sounds { get; }
     public int Level => Chart.Level;
+
+    /// <summary>The player's options and language as the scene loads; labels take their text once, from here.</summary>
+    public PlayerOptions Options { get; }
+    public Language Language { get; }
 
     public SceneObject Camera = null!;
     public CameraShake Shaker = null!;
@@ -58,6 +65,10 @@ internal sealed class LevelParts
     public Options.LevelSettings Settings = null!;
     public Options.PadMenuGate PadMenus = null!;
     public SceneObject Ponfe = null!;
+    public LevelFlow Flow = null!;
+
+    /// <summary>The pause menu's settings button, hidden until a settings panel in the level binds and shows it.</summary>
+    public Button PauseSettings = null!;
 
     public SceneObject Character = null!;
     public Animator CharacterAnimator = null!;

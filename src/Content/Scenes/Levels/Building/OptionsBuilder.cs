@@ -1,4 +1,3 @@
-using System.Numerics;
 using DosFilos.Content.Scenes.Common;
 using DosFilos.Content.Scenes.Options;
 using DosFilos.Content.Settings;
@@ -19,26 +18,22 @@ internal static class OptionsBuilder
         var engine = parts.Scene.Engine;
         var bindings = KeyBindings.Of(engine).Load();
         attack.Teclas = bindings;
-        var options = PlayerOptions.Of(engine);
+        var options = parts.Options;
         MainCamera.ImpulseOf(parts.Camera).StrengthScale = options.ShakeScale;
         parts.COrteLimpiador.Brightness = options.FlashScale;
 
         var settings = LevelSettings.Build(parts.Canvas, bindings, parts.Music, MainCamera.SoundOf(parts.Camera), parts.Gestor.SOnidoboton);
         settings.View.Flashes = [parts.COrteLimpiador];
         parts.Settings = settings;
+        parts.PauseSettings.Bind(settings.Abrir);
+        parts.PauseSettings.Caption = "Settings";
+        parts.PauseSettings.GameObject.SetActive(true);
 
         var gate = parts.Scene.CreateObject("PadMenus").AddComponent(new PadMenuGate());
         gate.Menus.Add(parts.Gestor.MenuPausa);
         gate.Menus.Add(parts.MenuVictoria);
+        gate.Menus.Add(parts.Flow.GameOverMoment);
         gate.Menus.Add(settings.GameObject);
         parts.PadMenus = gate;
-
-        // Until the pause menu has a settings button of its own: a gear in its top right corner.
-        var pause = parts.Gestor.MenuPausa;
-        var ui = parts.Look.Art.Ui;
-        var half = ui.PausePanel.Size / 2;
-        var gear = UiFactory.Button(pause, "AjustesPausa", "", new Vector3(half.X - 70, -half.Y + 70, 0), new Vector2(100, 100), UiLook.Plain with { Picture = ui.SettingsButton.Region }, 503);
-        gear.Caption = "Settings";
-        gear.Bind(settings.Abrir);
     }
 }
