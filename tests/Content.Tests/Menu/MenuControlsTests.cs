@@ -104,6 +104,21 @@ public class MenuControlsTests
         Assert.False(b.PadSwapped);
     }
 
+    [Fact]
+    public void The_first_pad_press_switches_the_hints_to_the_pad_and_a_key_press_back_to_the_keys()
+    {
+        var m = OpenControls();
+        Assert.Equal("Playing with the mouse or touch", m.Text("Dispositivo"));
+        Assert.Equal("A red    D blue", m.Text("PistaGolpes"));
+        m.Host.PressPad(PadButton.DPadDown);
+        m.Settle();
+        Assert.Equal("Playing with a gamepad", m.Text("Dispositivo"));
+        Assert.Equal("D-pad, LB, LT red    Buttons, RB, RT blue", m.Text("PistaGolpes"));
+        m.Press(Key.Tab);
+        Assert.Equal("Playing with the keyboard", m.Text("Dispositivo"));
+        Assert.Equal("A red    D blue", m.Text("PistaGolpes"));
+    }
+
     private const string Header = "dosfilos-preferences 1\n";
 
     [Theory]

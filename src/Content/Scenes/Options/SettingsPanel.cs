@@ -102,8 +102,11 @@ public static class SettingsPanel
         var swap = MenuUi.Button(root, "CambiarLados", new Vector3(560, Row(3), 0), new Vector2(300, 90), "", s + 3, host.Click, ButtonKind.Secondary);
         CaptionOf(view, swap, "settings.pad.swap", 36);
         swap.Bind(view.SwapPadSides);
-        Text(view, MenuUi.Label(root, "AyudaMando", new Vector3(0, Row(4) - 30, 0), "", 30, s + 6, MenuUi.Muted), "settings.pad.help");
-        view.Device = MenuUi.Label(root, "Dispositivo", new Vector3(0, Row(4) + 25, 0), "", 30, s + 6, MenuUi.Muted);
+        Text(view, MenuUi.Label(root, "AyudaMando", new Vector3(0, Row(4) - 45, 0), "", 30, s + 6, MenuUi.Muted), "settings.pad.help");
+        view.Device = MenuUi.Label(root, "Dispositivo", new Vector3(0, Row(4) - 5, 0), "", 30, s + 6, MenuUi.Muted);
+        // The strike hint as a level shows it, in the glyphs of the device used last.
+        var hint = MenuUi.Label(root, "PistaGolpes", new Vector3(0, Row(4) + 35, 0), "", 30, s + 6, MenuUi.Gold);
+        root.AddComponent(new StrikeHint { Label = hint, Bindings = view.Bindings });
     }
 
     private static void Display(SettingsView view, SettingsHost host, SceneObject root, int s)

@@ -18,17 +18,29 @@ public sealed class StrikeHint : Behaviour
     private InputDevice device = (InputDevice)(-1);
     private Key red, blue;
     private bool swapped;
-    private Language language;
+    private Language language = (Language)(-1);
+
+    private PlayerOptions options = null!;
+    private int seenChanges = -1;
+    private Language lang;
+
+    protected override void Awake() => options = PlayerOptions.Of(Engine);
 
     protected override void Update()
     {
         var now = Input.LastDevice == InputDevice.Pad ? InputDevice.Pad : InputDevice.Keyboard;
-        if (now == device && red == Bindings.Red[0] && blue == Bindings.Blue[0] && swapped == Bindings.PadSwapped) return;
+        // The language is read again only after a preference changed.
+        if (Engine.Preferences.Changes != seenChanges)
+        {
+            seenChanges = Engine.Preferences.Changes;
+            lang = options.Language;
+        }
+        if (now == device && red == Bindings.Red[0] && blue == Bindings.Blue[0] && swapped == Bindings.PadSwapped && lang == language) return;
         device = now;
         red = Bindings.Red[0];
         blue = Bindings.Blue[0];
         swapped = Bindings.PadSwapped;
-        language = PlayerOptions.Of(Engine).Language;
+        language = lang;
         Label.Text = device == InputDevice.Pad
             ? GameText.Get(language, swapped ? "hint.strike.pad.swapped" : "hint.strike.pad")
             : string.Format(CultureInfo.InvariantCulture, GameText.Get(language, "hint.strike.keys"), KeyNames.Of(red), KeyNames.Of(blue));
