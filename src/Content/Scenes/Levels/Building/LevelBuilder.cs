@@ -47,6 +47,7 @@ internal static class LevelBuilder
         MenusBuilder.Build(parts);
         BuildLives(parts, lane);
         LevelStartBuilder.Build(parts);
+        OptionsBuilder.Build(parts, attack);
         TimingBuilder.Build(parts, lane, TrackBuilder.Build(parts));
 
         var touch = scene.CreateObject("SpawnTouch");
