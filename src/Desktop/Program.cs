@@ -19,6 +19,7 @@ public static class Program
                     Console.Out.WriteLine($"Contact sheet written to {sheet}");
                     return 0;
                 }
+                if (options.Import is not null) return ImportCommand.Run(options);
                 return options.Headless ? HeadlessRunner.Run(options, processStart) : WindowHost.Run(options, processStart);
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)

@@ -27,6 +27,9 @@ internal sealed class LevelParts
     public LevelSounds Sounds { get; }
     public int Level => Chart.Level;
 
+    /// <summary>The scene's own name when it plays a player's song: it pays nothing, saves nothing, and game over reloads it.</summary>
+    public string? OwnScene { get; init; }
+
     public SceneObject Camera = null!;
     public CameraShake Shaker = null!;
     public ValoresNumericos Record = null!;

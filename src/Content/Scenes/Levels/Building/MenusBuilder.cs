@@ -53,7 +53,8 @@ internal static class MenusBuilder
             .GameObject.AddComponent(new ScoreAleatorio());
         var next = UiFactory.Button(victoria, "Continuar", "Continue", new Vector3(0, 260, 0), ui.Button.Size, gold, VictorySort + 2);
         next.Shortcut = Key.Enter;
-        next.Bind(parts.Record.CompleteOperation(parts.Level));
+        // A player's own song pays no coins and opens no level.
+        if (parts.OwnScene is null) next.Bind(parts.Record.CompleteOperation(parts.Level));
         next.Bind(gestor.MainMenu);
         victoria.SetActive(false);
         parts.MenuVictoria = victoria;
