@@ -23,6 +23,7 @@ public sealed class GameArt
         Ui = new UiArt(jobs);
         Textures = jobs.Run("Atlas", cache is null ? null : new AtlasCache(cache), out var outcome);
         Outcome = outcome;
+        CacheProblem = jobs.CacheProblem;
         PictureCount = jobs.Pictures.Count;
         Characters.Complete();
         Notes.Complete();
@@ -48,6 +49,9 @@ public sealed class GameArt
 
     /// <summary>How the atlas came to be: "drawn", "read from …", "drawn and saved to …", or why saving failed. For the log.</summary>
     public string Outcome { get; }
+
+    /// <summary>Why the art cache that was in the data folder was not used (it was drawn again instead), or null.</summary>
+    public string? CacheProblem { get; }
 
     public CharacterArt Characters { get; }
     public NoteArt Notes { get; }

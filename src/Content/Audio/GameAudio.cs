@@ -29,7 +29,7 @@ public static class GameAudio
     public static SongCache Songs { get; private set; } = new();
 
     /// <summary>Keeps long renders in the data folder from now on; call once at start-up, before songs are asked for.</summary>
-    public static void UseDiskCache(IFileStorage storage) => Songs = new SongCache(storage);
+    public static void UseDiskCache(IFileStorage storage, Log? log = null) => Songs = new SongCache(storage, log);
 
     /// <summary>The cut of a blue strike: short, bright, high.</summary>
     public static AudioClip Corte1 => Effect(Corte1Name);

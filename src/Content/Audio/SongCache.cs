@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Audio;
@@ -17,15 +18,26 @@ public sealed class SongCache
     /// <summary>Renders at least this long are kept on disk (every song the game plays; not the short effects).</summary>
     public const double DiskCacheMinSeconds = 5;
 
-    private const uint Magic = 0x4D435344; // "DSCM"
-    private const int HeaderBytes = 16;
+    private const uint Magic = 0x32435344; // "DSC2"
+
+    /// <summary>Magic, channels, sample rate, frames, the score's hash (8 bytes) and the samples' SHA-256; even, so the samples stay aligned.</summary>
+    internal const int HeaderBytes = 56;
+
+    private const int SongHashBytes = 8;
+    private const int SampleHashBytes = 32;
 
     private readonly IFileStorage? storage;
+    private readonly Log? log;
     private readonly Dictionary<string, Task<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
     private readonly Lock renderGate = new();
 
-    public SongCache(IFileStorage? storage = null) => this.storage = storage;
+    /// <param name="log">Where a cache file that is not used is said; safe from any thread.</param>
+    public SongCache(IFileStorage? storage = null, Log? log = null)
+    {
+        this.storage = storage;
+        this.log = log;
+    }
 
     /// <summary>Starts rendering (or loading) a song in the background unless it is ready or on its way.</summary>
     public void Prepare(Song song)
@@ -85,11 +97,11 @@ public sealed class SongCache
         if (song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
         if (storage is null) return To16Bit(SongRenderer.Render(song));
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));
-        if (storage.Exists(path) && TryRead(storage.ReadAllBytes(path), song.Name) is { } cached) return cached;
+        if (storage.Exists(path) && ReadCached(path, song) is { } cached) return cached;
         var clip = To16Bit(SongRenderer.Render(song));
         try
         {
-            storage.WriteAllBytesAtomic(path, Encode(clip));
+            storage.WriteAllBytesAtomic(path, Encode(clip, song));
         }
         catch (IOException)
         {
@@ -111,8 +123,32 @@ public sealed class SongCache
         return new AudioClip(clip.Name, pcm, clip.Channels, clip.SampleRate);
     }
 
-    /// <summary>Header (magic, channels, sample rate, frames) and the clip's 16-bit samples, little-endian.</summary>
-    internal static byte[] Encode(AudioClip clip)
+    /// <summary>The clip in its cache file, or null (with one line) when the file is not whole: it is rendered again and rewritten.</summary>
+    private AudioClip? ReadCached(string path, Song song)
+    {
+        string why;
+        try
+        {
+            var bytes = storage!.ReadAllBytes(path, MaxFileBytes(song));
+            var clip = TryRead(bytes, song, out why);
+            if (clip is not null) return clip;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+        }
+        log?.Error($"Music cache {path} is not used ({why}); rendering the song again");
+        return null;
+    }
+
+    /// <summary>The longest cache file a song can have: its length and a second to spare, in 16-bit stereo.</summary>
+    internal static long MaxFileBytes(Song song) => HeaderBytes + (long)Math.Ceiling((song.Length + 1) * Synth.SampleRate) * 2 * 2;
+
+    /// <summary>
+    /// Header (magic, channels, sample rate, frames, the score's hash, the samples' SHA-256) and the clip's
+    /// 16-bit samples, little-endian. The hashes tie the file to this score and to these exact samples.
+    /// </summary>
+    internal static byte[] Encode(AudioClip clip, Song song)
     {
         var pcm = To16Bit(clip).Pcm16;
         var bytes = new byte[HeaderBytes + pcm.Length * 2];
@@ -121,24 +157,55 @@ public sealed class SongCache
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], clip.Channels);
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], clip.SampleRate);
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], clip.Frames);
+        SongHash(song).CopyTo(span[16..]);
         var body = MemoryMarshal.Cast<byte, short>(span[HeaderBytes..]);
         pcm.CopyTo(body);
         if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(body, body);
+        SHA256.HashData(span[HeaderBytes..], span.Slice(16 + SongHashBytes, SampleHashBytes));
         return bytes;
     }
 
-    /// <summary>The 16-bit clip in a cache file (held in the file's bytes, which it keeps), or null for a file that is cut short or not one of ours.</summary>
-    internal static AudioClip? TryRead(byte[] bytes, string name)
+    /// <summary>The 16-bit clip in a cache file (held in the file's bytes, which it keeps), or null for a file that is not whole.</summary>
+    internal static AudioClip? TryRead(byte[] bytes, Song song) => TryRead(bytes, song, out _);
+
+    /// <summary>
+    /// The 16-bit clip in a cache file, or null with the reason: cut short, not ours, another song's or another
+    /// synthesizer's, a rate or shape the game does not play, or samples that differ from those written. Never throws.
+    /// </summary>
+    internal static AudioClip? TryRead(byte[] bytes, Song song, out string why)
     {
-        if (bytes.Length < HeaderBytes) return null;
-        var span = bytes.AsSpan();
-        if (BinaryPrimitives.ReadUInt32LittleEndian(span) != Magic) return null;
-        int channels = BinaryPrimitives.ReadInt32LittleEndian(span[4..]);
-        int rate = BinaryPrimitives.ReadInt32LittleEndian(span[8..]);
-        int frames = BinaryPrimitives.ReadInt32LittleEndian(span[12..]);
-        if (channels is < 1 or > 2 || rate <= 0 || frames < 0 || (long)frames * channels * 2 != bytes.Length - HeaderBytes) return null;
+        if (!TryReadHeader(bytes, bytes.Length, song, out int channels, out why)) return null;
+        if (!SHA256.HashData(bytes.AsSpan(HeaderBytes)).AsSpan().SequenceEqual(bytes.AsSpan(16 + SongHashBytes, SampleHashBytes)))
+        {
+            why = "its samples are damaged";
+            return null;
+        }
         var view = new Pcm16View(bytes, HeaderBytes);
         if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(view.GetSpan(), view.GetSpan());
-        return new AudioClip(name, view.Memory, channels, rate);
+        return new AudioClip(song.Name, view.Memory, channels, Synth.SampleRate);
     }
+
+    /// <summary>
+    /// Checks a cache file's header against the song and the file's length; the samples' hash is left to the
+    /// caller, which may check it as it reads them (<see cref="SampleHash"/>).
+    /// </summary>
+    internal static bool TryReadHeader(ReadOnlySpan<byte> header, long fileLength, Song song, out int channels, out string why)
+    {
+        channels = 0;
+        if (header.Length < HeaderBytes || fileLength < HeaderBytes) { why = "cut short"; return false; }
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) { why = "not a music cache"; return false; }
+        channels = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+        int rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        int frames = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+        if (!header.Slice(16, SongHashBytes).SequenceEqual(SongHash(song))) { why = "made for another song"; return false; }
+        if (channels is < 1 or > 2 || rate != Synth.SampleRate) { why = $"{channels} channels at {rate} Hz"; return false; }
+        if (frames < 0 || (long)frames * channels * 2 != fileLength - HeaderBytes) { why = "its length does not match its header"; return false; }
+        why = "";
+        return true;
+    }
+
+    /// <summary>Where a cache file keeps the SHA-256 of the samples that follow its header.</summary>
+    internal static ReadOnlySpan<byte> SampleHash(ReadOnlySpan<byte> header) => header.Slice(16 + SongHashBytes, SampleHashBytes);
+
+    private static byte[] SongHash(Song song) => Convert.FromHexString(song.Hash.AsSpan(0, SongHashBytes * 2));
 }

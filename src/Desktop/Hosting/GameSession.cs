@@ -38,7 +38,8 @@ public sealed class GameSession : IDisposable
         // The art is drawn once per build: later starts read it from the data folder's art cache.
         var art = Content.Art.GameArt.Build(storage);
         // Rendered songs are kept in the data folder too, so a later start reads them instead of rendering.
-        Content.Audio.GameAudio.UseDiskCache(storage);
+        Content.Audio.GameAudio.UseDiskCache(storage, log);
+        if (art.CacheProblem is { } problem) log.Error(problem);
         log.Line($"Art: {art.PictureCount} pictures in {art.Textures.Count} atlas pages, {art.Outcome}");
         Sounds = new RecordingAudioOutput(Engine.Time);
         Engine.AudioOutput = new TeeAudioOutput(device, Sounds);

@@ -118,6 +118,8 @@ public static class WindowHost
             previousStart = frameStart;
 
             if (last) break;
+            // raylib forgets a close request at every poll: the one EndDrawing's poll saw must be acted on now.
+            if (Raylib.WindowShouldClose()) break;
             if (!stalled && options.StallAt is { } stallAt && engine.Time.UnscaledTime >= stallAt - GameSession.TimeTolerance)
             {
                 // A debugging aid: one frame that takes far too long, to show the track catching up with the music.

@@ -73,8 +73,16 @@ public sealed class GestorEscenas : Behaviour
     public void Nivel_9() => StartLevel(9);
     public void Nivel_10() => StartLevel(10);
 
+    /// <summary>True once the player chose to leave for the menu: from then on no game over starts in this
+    /// scene, so its reload cannot overtake the return.</summary>
+    public bool Saliendo { get; private set; }
+
     /// <summary>Back to the menu. The wait counts game time, so a paused level must be resumed first.</summary>
-    public void MainMenu() => StartSequence(Salir());
+    public void MainMenu()
+    {
+        Saliendo = true;
+        StartSequence(Salir());
+    }
 
     private IEnumerator<Wait> Salir()
     {

@@ -20,6 +20,21 @@ public sealed class AtaquePrueba : Behaviour
     public float Combo;
     public SceneObject Otrolado = null!;
 
+    // Built once: a press starts a window without allocating.
+    private readonly StepSequence detectaRojo;
+    private readonly StepSequence detectaAzul;
+    private readonly StepSequence detectaRojoCombo;
+
+    public AtaquePrueba()
+    {
+        detectaRojo = new StepSequence().Do(() => DetectorNotasRojo.SetActive(true)).WaitFor(WindowSeconds).Do(() => DetectorNotasRojo.SetActive(false));
+        detectaAzul = new StepSequence().Do(() => DetectorNotasAzul.SetActive(true)).WaitFor(WindowSeconds).Do(() => DetectorNotasAzul.SetActive(false));
+        detectaRojoCombo = new StepSequence()
+            .Do(() => DetectorNotasRojo2.Position = DetectorNotasRojo.Position)
+            .WaitFor(WindowSeconds)
+            .Do(() => DetectorNotasRojo2.Position = Otrolado.Position);
+    }
+
     protected override void Update()
     {
         // Blue is tested first, so with both keys in one frame the blue window opens first.
@@ -30,35 +45,14 @@ public sealed class AtaquePrueba : Behaviour
     public void BotonRojo()
     {
         AnimationController.SetTrigger(Ataca);
-        StartSequence(DetectaRojo());
+        StartSequence(detectaRojo);
     }
 
     public void BotonAzul()
     {
         AnimationController.SetTrigger(Ataca);
-        StartSequence(DetectaAzul());
+        StartSequence(detectaAzul);
     }
 
-    public void DetectorComboRojo() => StartSequence(DetectaRojoCombo());
-
-    private IEnumerator<Wait> DetectaRojo()
-    {
-        DetectorNotasRojo.SetActive(true);
-        yield return Wait.For(WindowSeconds);
-        DetectorNotasRojo.SetActive(false);
-    }
-
-    private IEnumerator<Wait> DetectaAzul()
-    {
-        DetectorNotasAzul.SetActive(true);
-        yield return Wait.For(WindowSeconds);
-        DetectorNotasAzul.SetActive(false);
-    }
-
-    private IEnumerator<Wait> DetectaRojoCombo()
-    {
-        DetectorNotasRojo2.Position = DetectorNotasRojo.Position;
-        yield return Wait.For(WindowSeconds);
-        DetectorNotasRojo2.Position = Otrolado.Position;
-    }
+    public void DetectorComboRojo() => StartSequence(detectaRojoCombo);
 }

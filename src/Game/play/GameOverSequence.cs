@@ -13,6 +13,8 @@ internal static class GameOverSequence
 
     public static IEnumerator<Wait> Run<T>(T carrier) where T : Behaviour, IGameOverCarrier
     {
+        // Leaving wins: a player who chose the menu is not sent back into the level.
+        if (Leaving(carrier)) yield break;
         carrier.Muro.SetActive(false);
         carrier.Scene.PlayOnMainCamera(carrier.Slow);
         carrier.Porcentaje.SetActive(true);
@@ -27,6 +29,7 @@ internal static class GameOverSequence
         time.TimeScale = SlowScale;
         yield return Wait.For(SlowSeconds);
         time.TimeScale = 1f;
+        if (Leaving(carrier)) yield break;
         if (carrier.nivelon.RetryScene is { } own)
         {
             carrier.Engine.LoadScene(own);
@@ -35,6 +38,9 @@ internal static class GameOverSequence
         CurrentLevel.Load(carrier.Engine, carrier.nivelon.NivelActual, carrier.BeforeLevel1);
         // A level that loads ends this sequence with its scene; the retry matters only when none matched.
         yield return Wait.For(RetrySeconds);
+        if (Leaving(carrier)) yield break;
         CurrentLevel.Load(carrier.Engine, carrier.nivelon.NivelActual, carrier.BeforeLevel1);
     }
+
+    private static bool Leaving(Behaviour carrier) => carrier.Scene.FindFirst<GestorEscenas>() is { Saliendo: true };
 }

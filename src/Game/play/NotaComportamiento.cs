@@ -30,6 +30,16 @@ public sealed class NotaComportamiento : Behaviour, IGameOverCarrier
     public float cambia_vidas;
     public float angulonota;
 
+    // Built with the note: a strike starts its sequence without allocating.
+    private readonly StepSequence destruir;
+    private readonly StepSequence destruir2;
+
+    public NotaComportamiento()
+    {
+        destruir = new StepSequence().Do(Destruir);
+        destruir2 = new StepSequence().Do(Destruir2);
+    }
+
     protected override void Start()
     {
         nivelon = FindFirst<ValoresNumericos>()!;
@@ -41,12 +51,12 @@ public sealed class NotaComportamiento : Behaviour, IGameOverCarrier
         switch (other.Tag)
         {
             case Tags.DetectorRojo:
-                StartSequence(Destruir());
+                StartSequence(destruir);
                 break;
             case Tags.DetectorAzul:
                 ChispasAzules.Play();
                 LastChancew.vidas -= 1f;
-                StartSequence(Destruir2());
+                StartSequence(destruir2);
                 PlayOnMainCamera(Corte1);
                 break;
             case Tags.DetectorFondo:
@@ -61,7 +71,7 @@ public sealed class NotaComportamiento : Behaviour, IGameOverCarrier
     }
 
     /// <summary>Correct strike.</summary>
-    private IEnumerator<Wait> Destruir()
+    private void Destruir()
     {
         angulonota = Random.Range(0, 180);
         ChispasRojas.ShapeRotation = new Vector3(0, angulonota, 0);
@@ -71,17 +81,15 @@ public sealed class NotaComportamiento : Behaviour, IGameOverCarrier
         Perfect.SetActive(true);
         Instantiate(notamuerta, Square.Position);
         Destroy(GameObject);
-        yield break;
     }
 
     /// <summary>Wrong strike.</summary>
-    private IEnumerator<Wait> Destruir2()
+    private void Destruir2()
     {
         ChispasAzules.Play();
         PlayOnMainCamera(Corte1);
         Instantiate(notamuerta, Square.Position);
         Destroy(GameObject);
-        yield break;
     }
 
     /// <summary>Started by name from the scene (an animation event); no game code starts it.</summary>

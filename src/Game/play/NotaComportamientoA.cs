@@ -34,6 +34,16 @@ public sealed class NotaComportamientoA : Behaviour, IGameOverCarrier
     public float cambia_vidas;
     public float angulonota;
 
+    // Built with the note: a strike starts its sequence without allocating.
+    private readonly StepSequence destruir;
+    private readonly StepSequence destruir2;
+
+    public NotaComportamientoA()
+    {
+        destruir = new StepSequence().Do(Destruir).WaitFor(0.05f).Do(RemoveSelf);
+        destruir2 = new StepSequence().Do(Destruir2).WaitFor(0.5f).Do(Remnant);
+    }
+
     protected override void Start()
     {
         nivelon = FindFirst<ValoresNumericos>()!;
@@ -47,11 +57,11 @@ public sealed class NotaComportamientoA : Behaviour, IGameOverCarrier
             case Tags.DetectorRojo:
                 ChispasRojas.Play();
                 LastChancew.vidas -= 1f;
-                StartSequence(Destruir2());
+                StartSequence(destruir2);
                 PlayOnMainCamera(Corte2);
                 break;
             case Tags.DetectorAzul:
-                StartSequence(Destruir());
+                StartSequence(destruir);
                 break;
             case Tags.DetectorFondo:
                 ChispasMoradas.Play();
@@ -64,8 +74,8 @@ public sealed class NotaComportamientoA : Behaviour, IGameOverCarrier
         }
     }
 
-    /// <summary>Correct strike.</summary>
-    private IEnumerator<Wait> Destruir()
+    /// <summary>Correct strike, up to its wait of 0.05 s.</summary>
+    private void Destruir()
     {
         angulonota = Random.Range(0, 180);
         ChispasAzules.ShapeRotation = new Vector3(0, angulonota, 0);
@@ -74,16 +84,19 @@ public sealed class NotaComportamientoA : Behaviour, IGameOverCarrier
         Perfect.SetActive(true);
         Instantiate(notamuerta, Square.Position);
         Instantiate(corteazulefecto, Square.Position);
-        yield return Wait.For(0.05f);
-        Destroy(GameObject);
     }
 
-    /// <summary>Wrong strike.</summary>
-    private IEnumerator<Wait> Destruir2()
+    private void RemoveSelf() => Destroy(GameObject);
+
+    /// <summary>Wrong strike, up to its wait of 0.5 s.</summary>
+    private void Destruir2()
     {
         ChispasAzules.Play();
         PlayOnMainCamera(Corte1);
-        yield return Wait.For(0.5f);
+    }
+
+    private void Remnant()
+    {
         Instantiate(notamuerta, Square.Position);
         Destroy(GameObject);
     }

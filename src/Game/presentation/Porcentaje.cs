@@ -18,11 +18,35 @@ public sealed class Porcentaje : Behaviour
     public ValoresNumericos nivelon = null!;
     public DetectorCOmboR comboactual = null!;
 
+    /// <summary>The percentage a combo makes in level 1 … 10, as the label computes it; 0 for another level.</summary>
+    public static float Of(float combo, int level)
+    {
+        if (level is < 1 or > SceneNames.LevelCount) return 0;
+        // Single precision throughout, multiplication first: 28 notes of level 1 make 96.55…, shown as 96%.
+        float scaled = combo * 100f;
+        return scaled / divisors[level];
+    }
+
     private TextLabel score = null!;
     private readonly NumberText text = new("", "%");
     private readonly NumberText logText = new();
 
-    protected override void Start() => score = GameObject.GetComponent<TextLabel>()!;
+    private int preparedLevel;
+
+    protected override void Start()
+    {
+        score = GameObject.GetComponent<TextLabel>()!;
+        text.PrepareWhole(0, 200, asFloats: false);
+    }
+
+    // The logged percentages of a level take only these values; their texts are built in its first frame.
+    private void PrepareLog(int level)
+    {
+        preparedLevel = level;
+        var values = new float[(int)divisors[level] * 2 + 1];
+        for (int c = 0; c < values.Length; c++) values[c] = c * 100f / divisors[level];
+        logText.Prepare(values);
+    }
 
     protected override void Update()
     {
@@ -31,9 +55,9 @@ public sealed class Porcentaje : Behaviour
         comboactual = FindFirst<DetectorCOmboR>()!;
         int level = Characters.Exact(nivelon.NivelActual, SceneNames.LevelCount);
         if (level == 0) return;
-        // Single precision throughout, multiplication first: 28 notes of level 1 make 96.55…, shown as 96%.
-        float scaled = comboactual.Combo * 100f;
-        Porcent = scaled / divisors[level];
-        if (level is 4 or 5) Log.Line(logText.Of(Porcent));
+        Porcent = Of(comboactual.Combo, level);
+        if (level is not (4 or 5)) return;
+        if (preparedLevel != level) PrepareLog(level);
+        Log.Line(logText.Of(Porcent));
     }
 }

@@ -14,7 +14,14 @@ public sealed class Score : Behaviour
     private TextLabel score = null!;
     private readonly NumberText text = new("Combo    x");
 
-    protected override void Start() => score = GameObject.GetComponent<TextLabel>()!;
+    /// <summary>The combos whose text is built when the label starts; a level's combo stays below it.</summary>
+    public const int PreparedCombos = 1024;
+
+    protected override void Start()
+    {
+        score = GameObject.GetComponent<TextLabel>()!;
+        text.PrepareWhole(0, PreparedCombos, asFloats: true);
+    }
 
     protected override void Update()
     {

@@ -41,7 +41,14 @@ public static class SaveSystem
         }
     }
 
-    /// <summary>The saved record, or null when there is no save file (one error line) or it cannot be read.</summary>
+    /// <summary>The tag of a save file that did not load, kept beside the new one: "playernewgame.fun.damaged-YYYYMMDD-HHMMSS".</summary>
+    public const string DamagedTag = "damaged";
+
+    /// <summary>
+    /// The saved record, or null when there is no save file (one error line) or it cannot be read. A file that is
+    /// there but does not load is never overwritten: it is first moved aside under a dated name, with one error
+    /// line naming both paths, and the game starts without it.
+    /// </summary>
     public static PlayerData? LoadPlayer(Engine engine) => LoadPlayer(engine.Storage, engine.Log);
 
     public static PlayerData? LoadPlayer(IFileStorage storage, Log log)
@@ -52,15 +59,36 @@ public static class SaveSystem
             log.Error("Save file not found in" + path);
             return null;
         }
+        string why;
         try
         {
-            if (storage.Length(path) > SaveFileReader.MaxFileLength) return null;
-            return SaveFileReader.Read(storage.ReadAllBytes(path));
+            if (SaveFileReader.Read(storage.ReadAllBytes(path, SaveFileReader.MaxFileLength)) is { } data) return data;
+            why = "it is not a save file of this game, or it is damaged";
+        }
+        catch (FileNotFoundException)
+        {
+            // Gone between the look and the read: as if it had never been there.
+            log.Error("Save file not found in" + path);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The file vanished or cannot be opened: like a damaged file, it loads nothing.
-            return null;
+            why = e.Message;
+        }
+        KeepDamaged(storage, log, path, why);
+        return null;
+    }
+
+    private static void KeepDamaged(IFileStorage storage, Log log, string path, string why)
+    {
+        try
+        {
+            var aside = storage.KeepAside(path, DamagedTag);
+            log.Error($"Save file {path} could not be loaded ({why}); it is kept as {aside} and the game starts without it");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Save file {path} could not be loaded ({why}) nor moved aside ({e.Message}); the game starts without it");
         }
     }
 }

@@ -62,6 +62,17 @@ public sealed partial class ValoresNumericos
         SaveSystem.SavePlayer(this);
     }
 
+    /// <summary>What completing level n would pay now, without paying it: the first-time reward (Min = Max), a
+    /// repeat's whole range (Min to Max, both included), or nothing for a flag that is neither 0 nor 1.</summary>
+    public (float Min, float Max) RewardOf(int n)
+    {
+        var reward = levelRewards[n];
+        float flag = NivelCompleto[n];
+        if (flag == 0) return (reward.FirstTime, reward.FirstTime);
+        if (flag == 1) return (reward.Low, reward.High - 1);
+        return (0, 0);
+    }
+
     /// <summary>Sets the attempt count back to one (not zero) and saves.</summary>
     public void Attempt0()
     {

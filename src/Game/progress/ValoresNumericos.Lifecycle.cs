@@ -24,6 +24,7 @@ public sealed partial class ValoresNumericos
     {
         var data = SaveSystem.LoadPlayer(Engine);
         if (data is null) return;
+        SavedValueCheck.MakeUsable(data, this, Engine.Log);
         Monedas = data.Monedas;
         NivelActual = data.NivelActual;
         SkinActual = data.SkinActual;

@@ -27,6 +27,7 @@ public sealed class Animator : Component
         Controller = controller;
         state = controller.Default;
         clip = state.Clip;
+        if (controller.Transitions.Count > 0) history.Reserve();
     }
 
     public AnimatorController Controller { get; }
@@ -43,14 +44,14 @@ public sealed class Animator : Component
     /// <summary>How many times a state was entered (a restart counts); lets tests see that a clip did not restart.</summary>
     public int StateEntries { get; private set; }
 
-    /// <summary>Triggers received, in order, for tests and reports.</summary>
+    /// <summary>The last triggers received (up to 256), oldest first, for tests and reports.</summary>
     public IReadOnlyList<string> TriggerHistory => history;
-    private readonly List<string> history = new();
+    private readonly RecentTriggers history = new();
 
     public void SetTrigger(string trigger)
     {
         pendingTriggers.Add(trigger);
-        if (history.Count < 4096) history.Add(trigger);
+        history.Add(trigger);
     }
 
     /// <summary>Makes a set of clip replacements current. Applying the set that is already current changes nothing
@@ -64,6 +65,29 @@ public sealed class Animator : Component
 
     /// <summary>Binds a clip event name to an operation of a behaviour on this object.</summary>
     public void BindEvent(string name, Action operation) => events[name] = operation;
+
+    private AnimatorOverrideSet? builtOverrides;
+    private bool builtUnscaled;
+
+    internal override void RecordBuilt()
+    {
+        builtOverrides = OverrideSet;
+        builtUnscaled = UnscaledTime;
+    }
+
+    // The copy's transforms are put back as built, so nothing a clip moved is left to undo.
+    internal override void RestoreBuilt()
+    {
+        pendingTriggers.Clear();
+        appliedOffset = Vector2.Zero;
+        appliedRotation = 0;
+        OverrideSet = builtOverrides;
+        UnscaledTime = builtUnscaled;
+        state = Controller.Default;
+        clip = OverrideSet?.Resolve(state.Clip) ?? state.Clip;
+        time = 0;
+        entered = true;
+    }
 
     internal override void ActiveChanged(bool active)
     {

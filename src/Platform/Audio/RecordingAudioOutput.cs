@@ -15,7 +15,8 @@ public readonly record struct SoundEvent(double Time, SoundEventKind Kind, strin
 public sealed class RecordingAudioOutput : IAudioOutput
 {
     private readonly GameTime time;
-    private readonly List<SoundEvent> events = new(256);
+    // Room for every sound of the longest level, so recording one in play never grows the list.
+    private readonly List<SoundEvent> events = new(4096);
 
     public RecordingAudioOutput(GameTime time) => this.time = time;
 

@@ -44,6 +44,13 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool QueuedForStart;
 
+    // A copy taken back from its pool is a new copy: it gets its creation and start steps again.
+    internal override void RestoreBuilt()
+    {
+        Awoken = false;
+        Started = false;
+    }
+
     /// <summary>Creation step.</summary>
     protected internal virtual void Awake() { }
 
@@ -68,6 +75,10 @@ public abstract class Behaviour : Component
     /// when it finishes, throws, or its object is switched off, destroyed or unloaded with its scene.
     /// </summary>
     public void StartSequence(IEnumerator<Wait> routine) => Scene.Sequences.Start(this, routine);
+
+    /// <summary>Starts a sequence of fixed steps, exactly as <see cref="StartSequence(IEnumerator{Wait})"/> starts an
+    /// iterator; the steps are built once, so starting it allocates nothing.</summary>
+    public void StartSequence(StepSequence steps) => Scene.Sequences.Start(this, steps);
 
     /// <summary>Ends every running sequence of this behaviour.</summary>
     public void StopAllSequences() => Scene.Sequences.StopAll(this);

@@ -17,12 +17,22 @@ internal sealed class SequenceRunner
     // while the step that ended it is still running.
     private int depth;
 
-    public SequenceRunner(Engine engine) => this.engine = engine;
+    // Entries for the sequences that run side by side in a busy level, made with the scene rather than at a strike.
+    private const int Reserved = 32;
+
+    public SequenceRunner(Engine engine)
+    {
+        this.engine = engine;
+        running.Capacity = Reserved;
+        for (int i = 0; i < Reserved; i++) spare.Push(new Running());
+    }
 
     private sealed class Running
     {
         public Behaviour Owner = null!;
-        public IEnumerator<Wait> Routine = null!;
+        public IEnumerator<Wait>? Routine;
+        public StepSequence? Steps;
+        public int Next;
         public double ResumeAt;
         public long NotBeforeFrame;
         public bool Done;
@@ -33,18 +43,37 @@ internal sealed class SequenceRunner
     public void Start(Behaviour owner, IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!owner.GameObject.ActiveInHierarchy)
-        {
-            // Inactive objects get no steps, and switching an object off would end the sequence anyway.
-            engine.Log.Error($"Sequence of {owner.GetType().Name} on '{owner.GameObject.Name}' not started: the object is inactive");
-            return;
-        }
+        if (!CanStart(owner)) return;
+        var r = Take(owner);
+        r.Routine = routine;
+        Advance(r);
+    }
+
+    public void Start(Behaviour owner, StepSequence steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (!CanStart(owner)) return;
+        var r = Take(owner);
+        r.Steps = steps;
+        r.Next = 0;
+        Advance(r);
+    }
+
+    private bool CanStart(Behaviour owner)
+    {
+        if (owner.GameObject.ActiveInHierarchy) return true;
+        // Inactive objects get no steps, and switching an object off would end the sequence anyway.
+        engine.Log.Error($"Sequence of {owner.GetType().Name} on '{owner.GameObject.Name}' not started: the object is inactive");
+        return false;
+    }
+
+    private Running Take(Behaviour owner)
+    {
         var r = spare.Count > 0 ? spare.Pop() : new Running();
         r.Owner = owner;
-        r.Routine = routine;
         r.Done = false;
         running.Add(r);
-        Advance(r);
+        return r;
     }
 
     public void StopAll(Behaviour owner)
@@ -84,11 +113,16 @@ internal sealed class SequenceRunner
 
     private void Advance(Running r)
     {
+        if (r.Steps is not null)
+        {
+            AdvanceSteps(r, r.Steps);
+            return;
+        }
         bool more;
         depth++;
         try
         {
-            more = r.Routine.MoveNext();
+            more = r.Routine!.MoveNext();
         }
         catch (Exception e)
         {
@@ -105,7 +139,41 @@ internal sealed class SequenceRunner
             r.Done = true;
             return;
         }
-        r.ResumeAt = engine.Time.ScaledTime + r.Routine.Current.Seconds;
+        WaitFor(r, r.Routine!.Current.Seconds);
+    }
+
+    private void AdvanceSteps(Running r, StepSequence steps)
+    {
+        while (r.Next < steps.Count)
+        {
+            var item = steps[r.Next++];
+            if (item.Step is null)
+            {
+                WaitFor(r, item.Wait);
+                return;
+            }
+            depth++;
+            try
+            {
+                item.Step();
+            }
+            catch (Exception e)
+            {
+                engine.Log.Exception(e, r.Owner, "sequence");
+                r.Done = true;
+            }
+            finally
+            {
+                depth--;
+            }
+            if (r.Done) return;
+        }
+        r.Done = true;
+    }
+
+    private void WaitFor(Running r, float seconds)
+    {
+        r.ResumeAt = engine.Time.ScaledTime + seconds;
         r.NotBeforeFrame = engine.Time.FrameCount + 1;
     }
 
@@ -119,7 +187,8 @@ internal sealed class SequenceRunner
             if (r.Done)
             {
                 r.Owner = null!;
-                r.Routine = null!;
+                r.Routine = null;
+                r.Steps = null;
                 spare.Push(r);
                 continue;
             }

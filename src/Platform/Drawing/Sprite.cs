@@ -48,4 +48,11 @@ public sealed class Sprite : Component
     public bool BlocksPointer { get; set; }
 
     public Color FinalColor => Color * MaterialColor;
+
+    private (TextureRegion? Region, SpriteShape Shape, Vector2 Size, Vector2 Pivot, Color Color, Color Material, int Sort, bool FlipX, bool Blocks) built;
+
+    internal override void RecordBuilt() => built = (Region, Shape, Size, Pivot, Color, MaterialColor, SortOrder, FlipX, BlocksPointer);
+
+    internal override void RestoreBuilt() =>
+        (Region, Shape, Size, Pivot, Color, MaterialColor, SortOrder, FlipX, BlocksPointer) = built;
 }

@@ -40,4 +40,14 @@ public sealed class TextLabel : Component
     public int SortOrder { get; set; }
     public bool Bold { get; set; }
     public Color? Outline { get; set; }
+
+    private (string Text, float Size, Color Color, TextAlign Align, int Sort, bool Bold, Color? Outline) built;
+
+    internal override void RecordBuilt() => built = (text, FontSize, Color, Align, SortOrder, Bold, Outline);
+
+    internal override void RestoreBuilt()
+    {
+        Text = built.Text;
+        (FontSize, Color, Align, SortOrder, Bold, Outline) = (built.Size, built.Color, built.Align, built.Sort, built.Bold, built.Outline);
+    }
 }

@@ -22,7 +22,15 @@ public abstract class Area2D : Component
 
     internal abstract bool Overlaps(Area2D other);
 
+    /// <summary>True while the contact system walks this area; it lets go of areas of destroyed objects.</summary>
+    internal bool Tracked;
+
     internal override void Attached() => Id = Scene.Engine.Contacts.Register(this);
+
+    internal override void RestoreBuilt()
+    {
+        if (!Tracked) Id = Scene.Engine.Contacts.Register(this);
+    }
 
     internal override void ActiveChanged(bool active)
     {

@@ -22,6 +22,13 @@ internal sealed class ContactSystem
     public int Register(Area2D area)
     {
         tracked.Add(area);
+        area.Tracked = true;
+        // Room for every pair these areas can make in a frame, taken while the scene is built, not in play.
+        int room = tracked.Count * 2;
+        previous.EnsureCapacity(room);
+        current.EnsureCapacity(room);
+        forgotten.EnsureCapacity(room);
+        if (began.Capacity < room) began.Capacity = room;
         return nextId++;
     }
 
@@ -34,6 +41,7 @@ internal sealed class ContactSystem
         previous.Clear();
         current.Clear();
         forgotten.Clear();
+        for (int i = 0; i < tracked.Count; i++) tracked[i].Tracked = false;
         tracked.Clear();
     }
 
@@ -74,7 +82,11 @@ internal sealed class ContactSystem
         for (int i = 0; i < tracked.Count; i++)
         {
             var a = tracked[i];
-            if (a.GameObject.IsDestroyed) continue;
+            if (a.GameObject.IsDestroyed)
+            {
+                a.Tracked = false;
+                continue;
+            }
             a.Live = a.GameObject.ActiveInHierarchy;
             if (a.Live) a.ComputeBounds();
             tracked[n++] = a;

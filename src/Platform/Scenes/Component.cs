@@ -18,4 +18,10 @@ public abstract class Component
 
     /// <summary>Called once when the object is removed (destroyed or its scene unloaded).</summary>
     internal virtual void Removed() { }
+
+    /// <summary>A pooled copy was just built: remember what it looks like now (see <see cref="Scene.Pool"/>).</summary>
+    internal virtual void RecordBuilt() { }
+
+    /// <summary>A pooled copy comes back: put back what <see cref="RecordBuilt"/> remembered, before it comes to life.</summary>
+    internal virtual void RestoreBuilt() { }
 }

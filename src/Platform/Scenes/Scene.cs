@@ -10,8 +10,9 @@ namespace DosFilos.Platform;
 public sealed class Scene
 {
     private readonly List<SceneObject> objects = new();
-    private readonly List<SceneObject> pendingDestroy = new();
+    private readonly List<SceneObject> pendingDestroy = new(32);
     private readonly Dictionary<Type, List<Component>> byType = new();
+    private readonly Dictionary<Template, CopyPool> pools = new();
     private int nextCreationIndex;
 
     internal readonly List<Behaviour> Behaviours = new();
@@ -61,15 +62,79 @@ public sealed class Scene
     /// </summary>
     public SceneObject Instantiate(Template template, Vector3 position, SceneObject? parent = null)
     {
+        SceneObject root;
+        if (pools.TryGetValue(template, out var pool) && pool.TryTake(out var copy))
+        {
+            root = Revive(copy, parent);
+        }
+        else
+        {
+            root = Build(template, parent);
+            pool?.Adopt(root);
+        }
+        root.Position = position;
+        root.Rotation = 0;
+        root.SetActive(template.ActiveOnCopy);
+        return root;
+    }
+
+    /// <summary>
+    /// Keeps the copies of a template for reuse in this scene, and builds spares now so that at least
+    /// <paramref name="spares"/> copies can be alive at once without building one during play (more are built
+    /// when needed, and kept too). A copy that is destroyed leaves the scene as usual and waits; the next
+    /// <see cref="Instantiate"/> of the template takes it back as a new copy: a new creation index, every object's
+    /// name, tag, active flag and local transform, every sprite's and label's look and every animator as built,
+    /// and its behaviours get their creation and start steps again. So a pooled template's behaviours must set up
+    /// what they change in those steps, and a copy is destroyed whole, never a part of it.
+    /// </summary>
+    public void Pool(Template template, int spares)
+    {
+        if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new CopyPool(template);
+        int built = 0;
+        while (pool.Spare + built < spares)
+        {
+            Retire(pool.Adopt(Build(template, null)));
+            built++;
+        }
+        if (built > 0) Compact();
+    }
+
+    private SceneObject Build(Template template, SceneObject? parent)
+    {
         var root = new SceneObject(this, template.Name, nextCreationIndex++);
         objects.Add(root);
         root.SetActive(false);
         if (parent is not null) root.SetParent(parent);
         template.Build(root);
-        root.Position = position;
-        root.Rotation = 0;
-        root.SetActive(template.ActiveOnCopy);
         return root;
+    }
+
+    private SceneObject Revive(CopyPool.Copy copy, SceneObject? parent)
+    {
+        copy.Restore();
+        var parts = copy.Objects;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var o = parts[i];
+            o.IsDestroyed = false;
+            o.IsDestroyPending = false;
+            o.CreationIndex = nextCreationIndex++;
+            objects.Add(o);
+            for (int k = 0; k < o.Components.Count; k++) Register(o.Components[k]);
+        }
+        var root = copy.Root;
+        if (parent is not null) root.SetParent(parent);
+        return root;
+    }
+
+    /// <summary>A pooled copy leaves the scene whole (its parts stay together) and waits in its pool.</summary>
+    private void Retire(CopyPool.Copy copy)
+    {
+        var parts = copy.Objects;
+        for (int i = 0; i < parts.Length; i++) parts[i].IsDestroyed = true;
+        copy.Root.RefreshActive();
+        copy.Root.DetachFromParentForRemoval();
+        copy.Pool.Return(copy);
     }
 
     /// <summary>Destroys an object and its descendants at the end of the current frame. Until then it still takes part.</summary>
@@ -220,6 +285,11 @@ public sealed class Scene
     private void Remove(SceneObject o)
     {
         if (o.IsDestroyed) return;
+        if (o.PooledAs is { } copy)
+        {
+            Retire(copy);
+            return;
+        }
         for (int i = o.Children.Count - 1; i >= 0; i--) Remove(o.Children[i]);
         o.IsDestroyed = true;
         o.RefreshActive();
@@ -229,19 +299,31 @@ public sealed class Scene
 
     private void Compact()
     {
-        objects.RemoveAll(static o => o.IsDestroyed);
-        foreach (var list in byType.Values) list.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Behaviours.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Areas.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Animators.RemoveAll(static c => c.GameObject.IsDestroyed);
-        AudioSources.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Particles.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Sprites.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Labels.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Buttons.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Sliders.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Cameras.RemoveAll(static c => c.GameObject.IsDestroyed);
-        Impulses.RemoveAll(static c => c.GameObject.IsDestroyed);
+        int kept = 0;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsDestroyed) objects[kept++] = objects[i];
+        objects.RemoveRange(kept, objects.Count - kept);
+        foreach (var list in byType.Values) RemoveDestroyed(list);
+        RemoveDestroyed(Behaviours);
+        RemoveDestroyed(Areas);
+        RemoveDestroyed(Animators);
+        RemoveDestroyed(AudioSources);
+        RemoveDestroyed(Particles);
+        RemoveDestroyed(Sprites);
+        RemoveDestroyed(Labels);
+        RemoveDestroyed(Buttons);
+        RemoveDestroyed(Sliders);
+        RemoveDestroyed(Cameras);
+        RemoveDestroyed(Impulses);
+    }
+
+    // In place and in order, without a predicate delegate: destroys happen in play.
+    private static void RemoveDestroyed<T>(List<T> list) where T : Component
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].GameObject.IsDestroyed) list[kept++] = list[i];
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>Unloads the scene: every object is removed and every sequence ends.</summary>

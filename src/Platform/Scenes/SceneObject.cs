@@ -30,7 +30,7 @@ public sealed class SceneObject
     public Scene Scene { get; }
 
     /// <summary>Order of creation in the scene; ties in drawing and hit-testing break by it.</summary>
-    public int CreationIndex { get; }
+    public int CreationIndex { get; internal set; }
 
     public SceneObject? Parent => parent;
     public IReadOnlyList<SceneObject> Children => children;
@@ -38,6 +38,12 @@ public sealed class SceneObject
 
     /// <summary>The object's own flag, whatever its ancestors are.</summary>
     public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>Set on the root of a pooled copy: where it goes back when destroyed.</summary>
+    internal CopyPool.Copy? PooledAs;
+
+    /// <summary>Puts back the flag a pooled copy was built with; the copy is out of the scene, so nothing comes to life.</summary>
+    internal void RestoreActiveSelf(bool value) => ActiveSelf = value;
 
     /// <summary>True when this object and every ancestor are active and the object is not destroyed.</summary>
     public bool ActiveInHierarchy { get; private set; }
@@ -135,7 +141,7 @@ public sealed class SceneObject
         if (newParent is not null && newParent.Scene != Scene) throw new InvalidOperationException("Objects of different scenes cannot be parented.");
         var world = Position;
         var worldRotation = Rotation;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         parent?.children.Add(this);
         if (IsScreenSpace != ComputeScreenSpace()) MarkScreenSpace(ComputeScreenSpace());
@@ -238,7 +244,18 @@ public sealed class SceneObject
 
     internal void DetachFromParentForRemoval()
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = null;
+    }
+
+    // By reference: List.Remove would build the type's equality comparer the first time a note leaves, in play.
+    private void RemoveChild(SceneObject child)
+    {
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!ReferenceEquals(children[i], child)) continue;
+            children.RemoveAt(i);
+            return;
+        }
     }
 }

@@ -4,6 +4,9 @@ namespace DosFilos.Platform;
 /// use a temporary folder or memory, and simulate a full disk.</summary>
 public interface IFileStorage
 {
+    /// <summary>The longest file <see cref="ReadAllBytes(string)"/> reads; a reader that expects more says so.</summary>
+    public const long DefaultMaxBytes = 16 << 20;
+
     /// <summary>The persistent data folder's path, without a trailing separator.</summary>
     string DataFolder { get; }
 
@@ -11,9 +14,27 @@ public interface IFileStorage
 
     long Length(string path);
 
+    /// <summary>The file's bytes, at most <see cref="DefaultMaxBytes"/> of them.</summary>
+    /// <exception cref="UnreadableFileException">Not a regular file, or longer than the cap.</exception>
     byte[] ReadAllBytes(string path);
 
+    /// <summary>
+    /// The file's bytes. Only a regular file is read (its links followed; a FIFO, a device or a folder is refused
+    /// before it is opened), and never more than <paramref name="maxBytes"/>, counting what is actually read rather
+    /// than the size the system reports.
+    /// </summary>
+    /// <exception cref="UnreadableFileException">Not a regular file, or longer than the cap.</exception>
+    /// <exception cref="IOException">Missing or unreadable.</exception>
+    byte[] ReadAllBytes(string path, long maxBytes);
+
     /// <summary>Writes a whole file so that it either holds the new bytes or, on any failure, still holds
-    /// what it held before: a temporary file in the same folder, flushed to disk, then moved over the old one.</summary>
+    /// what it held before: a temporary file of its own name in the same folder, flushed to disk, then moved over
+    /// the old one, and the folder flushed where the system allows it.</summary>
     void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes);
+
+    /// <summary>
+    /// Moves a file out of the way without losing it: to "PATH.TAG-YYYYMMDD-HHMMSS" (local time from the storage's
+    /// clock; a number is added if that name is taken). Returns the new path.
+    /// </summary>
+    string KeepAside(string path, string tag);
 }

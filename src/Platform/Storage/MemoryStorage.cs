@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace DosFilos.Platform;
 
 /// <summary>Files in memory, for tests and headless runs; can be told to fail writes like a full disk.</summary>
@@ -12,18 +14,38 @@ public sealed class MemoryStorage : IFileStorage
     /// <summary>When set, every write throws as a full disk would, and leaves files as they were.</summary>
     public bool FailWrites { get; set; }
 
+    /// <summary>The local time that names files kept aside.</summary>
+    public DateTime LocalTime { get; set; } = new(2026, 1, 2, 3, 4, 5);
+
     public IReadOnlyDictionary<string, byte[]> Files => files;
 
     public bool Exists(string path) => files.ContainsKey(path);
 
     public long Length(string path) => files.TryGetValue(path, out var b) ? b.Length : throw new FileNotFoundException(path);
 
-    public byte[] ReadAllBytes(string path) => files.TryGetValue(path, out var b) ? (byte[])b.Clone() : throw new FileNotFoundException(path);
+    public byte[] ReadAllBytes(string path) => ReadAllBytes(path, IFileStorage.DefaultMaxBytes);
+
+    public byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        if (!files.TryGetValue(path, out var b)) throw new FileNotFoundException(path);
+        if (b.Length > maxBytes) throw new UnreadableFileException($"{path} is longer than {maxBytes} bytes, more than the game ever writes there");
+        return (byte[])b.Clone();
+    }
 
     public void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         if (FailWrites) throw new IOException("No space left on device");
         files[path] = bytes.ToArray();
+    }
+
+    public string KeepAside(string path, string tag)
+    {
+        if (!files.Remove(path, out var bytes)) throw new FileNotFoundException(path);
+        var stamp = LocalTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.{tag}-{stamp}";
+        for (int n = 2; files.ContainsKey(target); n++) target = $"{path}.{tag}-{stamp}-{n}";
+        files[target] = bytes;
+        return target;
     }
 
     public void Put(string path, byte[] bytes) => files[path] = bytes;

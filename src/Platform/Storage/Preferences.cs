@@ -6,15 +6,19 @@ namespace DosFilos.Platform;
 /// <summary>
 /// Small values by key: ints and floats. An absent key reads 0 or 0.0. Every change is written at once,
 /// atomically, to a text file in the data folder, so values survive restarts and crashes. A file that
-/// cannot be read is taken as empty, with one error line.
+/// cannot be read is moved aside under a dated name and taken as empty, with one error line.
 /// </summary>
 public sealed class Preferences
 {
     private const string Header = "dosfilos-preferences 1";
+
+    /// <summary>Far more than any number of settings the game keeps; a longer file is not read.</summary>
+    public const long MaxFileBytes = 1 << 20;
     private readonly IFileStorage storage;
     private readonly Log log;
     private readonly string path;
     private readonly SortedDictionary<string, (bool IsFloat, int Int, float Float)> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
     public Preferences(IFileStorage storage, Log log, string fileName = "preferences.txt")
     {
@@ -35,6 +39,21 @@ public sealed class Preferences
 
     public float GetFloat(string key) => values.TryGetValue(key, out var v) && v.IsFloat ? v.Float : 0f;
 
+    /// <summary>
+    /// <see cref="GetFloat"/> for a value the game can only use between <paramref name="min"/> and
+    /// <paramref name="max"/>: a stored value outside is brought to the nearer end, one that is not a number at all
+    /// to <paramref name="notANumber"/>, with one warning line per key naming it. The stored value is left as it is.
+    /// </summary>
+    public float GetFloatIn(string key, float min, float max, float notANumber)
+    {
+        float value = GetFloat(key);
+        if (value >= min && value <= max) return value;
+        float safe = float.IsNaN(value) ? notANumber : Math.Clamp(value, min, max);
+        if (warned.Add(key))
+            log.Error($"Preferences value {key} is {value.ToString(CultureInfo.InvariantCulture)}, which the game cannot use; playing with {safe.ToString(CultureInfo.InvariantCulture)}");
+        return safe;
+    }
+
     public void SetInt(string key, int value)
     {
         values[key] = (false, value, 0);
@@ -52,7 +71,11 @@ public sealed class Preferences
         if (!storage.Exists(path)) return;
         try
         {
-            var text = Encoding.UTF8.GetString(storage.ReadAllBytes(path));
+            var bytes = storage.ReadAllBytes(path, MaxFileBytes);
+            // A byte-order mark, as an editor may add, is not part of the text.
+            int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            if (bytes.Length == start) return;
+            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, start, bytes.Length - start);
             var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header) throw new FormatException("missing header");
             var read = new Dictionary<string, (bool, int, float)>(StringComparer.Ordinal);
@@ -69,7 +92,17 @@ public sealed class Preferences
         catch (Exception e) when (e is FormatException or OverflowException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             values.Clear();
-            log.Error($"Preferences file {path} could not be read ({e.Message}); starting with empty preferences");
+            // Kept aside, not overwritten by the next change: what it held may still be wanted.
+            string kept;
+            try
+            {
+                kept = "it is kept as " + storage.KeepAside(path, "damaged");
+            }
+            catch (Exception moving) when (moving is IOException or UnauthorizedAccessException)
+            {
+                kept = "it could not be moved aside: " + moving.Message;
+            }
+            log.Error($"Preferences file {path} could not be read ({e.Message}); {kept}; starting with empty preferences");
         }
     }
 

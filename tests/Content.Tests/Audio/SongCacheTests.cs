@@ -43,7 +43,7 @@ public class SongCacheTests
         // Mark the stored copy, so that reading it back cannot be mistaken for a fresh render.
         var marked = new float[rendered.SampleCount];
         Array.Fill(marked, 0.5f);
-        storage.Put(path, SongCache.Encode(new AudioClip(song.Name, marked, 2, Synth.SampleRate)));
+        storage.Put(path, SongCache.Encode(new AudioClip(song.Name, marked, 2, Synth.SampleRate), song));
         var loaded = new SongCache(storage).Get(song);
         Assert.Equal(rendered.Frames, loaded.Frames);
         Assert.All(Floats(loaded), s => Assert.Equal(0.5f, s, 4));
@@ -58,7 +58,7 @@ public class SongCacheTests
         storage.Put(path, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18]);
         var clip = new SongCache(storage).Get(song);
         Assert.Equal(SongRenderer.Render(song).SampleCount, clip.SampleCount);
-        Assert.NotNull(SongCache.TryRead(storage.ReadAllBytes(path), song.Name));
+        Assert.NotNull(SongCache.TryRead(storage.ReadAllBytes(path), song));
     }
 
     [Fact]
@@ -88,12 +88,13 @@ public class SongCacheTests
     public void The_cache_file_keeps_the_sound_to_sixteen_bits()
     {
         var samples = new float[] { 0f, 0.5f, -0.5f, 1f, -1f, 0.123456f, 2f, -3f };
-        var back = SongCache.TryRead(SongCache.Encode(new AudioClip("x", samples, 2, 32000)), "x")!;
+        var song = SongBook.Get("I1");
+        var back = SongCache.TryRead(SongCache.Encode(new AudioClip("x", samples, 2, Synth.SampleRate), song), song)!;
         Assert.Equal(2, back.Channels);
-        Assert.Equal(32000, back.SampleRate);
+        Assert.Equal(Synth.SampleRate, back.SampleRate);
         var floats = Floats(back);
         for (int i = 0; i < samples.Length; i++) Assert.InRange(floats[i] - Math.Clamp(samples[i], -1, 1), -1f / 32767, 1f / 32767);
-        Assert.Null(SongCache.TryRead(SongCache.Encode(new AudioClip("x", samples, 2, 32000))[..^2], "x"));
+        Assert.Null(SongCache.TryRead(SongCache.Encode(new AudioClip("x", samples, 2, Synth.SampleRate), song)[..^2], song));
     }
 
     [Fact]
@@ -114,6 +115,70 @@ public class SongCacheTests
         Assert.Equal(rendered.SampleCount, floats.Length);
         for (int i = 0; i < floats.Length; i++)
             Assert.InRange(floats[i] - Math.Clamp(rendered.Samples[i], -1, 1), -1f / 32767, 1f / 32767);
+    }
+
+    [Theory]
+    [InlineData("another song's cache copied over it")]
+    [InlineData("a sample rate of 2^31 - 1")]
+    [InlineData("one sample changed")]
+    [InlineData("a header from an older build")]
+    [InlineData("cut short")]
+    [InlineData("longer than the song can be")]
+    public void A_cache_file_that_is_not_this_songs_whole_render_is_rendered_again_with_one_line(string damage)
+    {
+        var storage = new MemoryStorage();
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var song = SongBook.Level(1);
+        var path = Path.Combine(storage.DataFolder, SongCache.CacheFileName(song));
+        var good = new SongCache(storage).Get(song).Pcm16.ToArray();
+        var bytes = (byte[])storage.Files[path].Clone();
+        var menu = SongBook.Get(SongBook.Menu);
+        switch (damage)
+        {
+            case "another song's cache copied over it":
+                new SongCache(storage).Get(menu);
+                bytes = storage.Files[Path.Combine(storage.DataFolder, SongCache.CacheFileName(menu))];
+                break;
+            case "a sample rate of 2^31 - 1": BitConverter.TryWriteBytes(bytes.AsSpan(8), int.MaxValue); break;
+            case "one sample changed": bytes[^3] ^= 0x10; break;
+            case "a header from an older build": bytes = [.. "DSCM"u8, .. bytes[4..16], .. bytes[SongCache.HeaderBytes..]]; break;
+            case "cut short": bytes = bytes[..^100]; break;
+            default: bytes = new byte[SongCache.MaxFileBytes(song) + 2]; break;
+        }
+        storage.Put(path, bytes);
+
+        var clip = new SongCache(storage, log).Get(song);
+
+        Assert.Equal(good, clip.Pcm16.ToArray());
+        var line = Assert.Single(lines.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.StartsWith($"Music cache {path} is not used (", line.Text);
+        Assert.NotNull(SongCache.TryRead(storage.ReadAllBytes(path), song));
+    }
+
+    [Fact]
+    public void No_mutation_or_truncation_of_a_cache_file_throws_out_of_the_reader()
+    {
+        var song = SongBook.Get("I1");
+        var samples = new float[2 * 2000];
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * 0.01f);
+        var original = SongCache.Encode(new AudioClip(song.Name, samples, 2, Synth.SampleRate), song);
+        var random = new Random(1224);
+        int kept = 0;
+        for (int i = 0; i < 4000; i++)
+        {
+            var mutant = Art.AtlasCacheTests.Mutate(original, random);
+            if (SongCache.TryRead(mutant, song, out var why) is { } clip)
+            {
+                Assert.Equal(original, mutant);
+                Assert.Equal(2000, clip.Frames);
+                kept++;
+            }
+            else Assert.NotEqual("", why);
+        }
+        Assert.InRange(kept, 1, 3999);
     }
 
     private static float[] Floats(AudioClip clip)

@@ -6,12 +6,41 @@ using Xunit.Abstractions;
 namespace DosFilos.Content.Tests.Scenes;
 
 /// <summary>
-/// The frame loop of a level allocates nothing in steady state. Frames in which something new happens (a press
-/// starts a detector window, a strike copies in its cut and remnant, the combo label gets a new number) build
-/// objects or text by nature; every other frame must allocate 0 bytes.
+/// The frame loop of a level allocates nothing in steady state: presses, strikes (their cuts and remnants come
+/// from the scene's pools), combo labels and the victory all run on what the level built at load.
 /// </summary>
 public sealed class LevelAllocationTests(ITestOutputHelper output)
 {
+    [Theory]
+    [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
+    public void Every_frame_after_the_first_second_allocates_nothing_strikes_included(int level)
+    {
+        var autoplay = new LevelAutoplay();
+        var run = new LevelRun(level, autoplay);
+        run.RunSeconds(1);
+        var allocating = new List<string>();
+        int frames = 0, strikes = 0;
+        long total = 0;
+        while (!run.Shown("MenuVictoria") && frames < 30_000)
+        {
+            run.Host.LogSink.Clear();
+            int pressed = autoplay.Pressed;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            if (autoplay.Pressed > pressed) strikes++;
+            total += bytes;
+            if (bytes != 0 && allocating.Count < 20)
+                allocating.Add($"frame {run.Host.Engine.Time.FrameCount} at {run.MusicTime:0.00} s{(autoplay.Pressed > pressed ? " (strike)" : "")}: {bytes} bytes");
+        }
+        output.WriteLine($"level {level}: {frames} frames, {strikes} with a strike, {total} bytes in all");
+        Assert.True(run.Shown("MenuVictoria"), "the level never reached its victory");
+        Assert.Equal(LevelCharts.Presses(level).Count, autoplay.Pressed);
+        Assert.True(strikes > 0);
+        Assert.Empty(allocating);
+    }
+
     [Fact]
     public void Level_ten_under_autoplay_allocates_nothing_in_frames_where_nothing_new_happens()
     {

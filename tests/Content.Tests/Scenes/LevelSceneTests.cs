@@ -50,10 +50,13 @@ public sealed class LevelSceneTests
 
         Assert.Equal(new[] { "AtaquePrueba.BotonRojo" }, Bound("BotonRojo"));
         Assert.Equal(new[] { "AtaquePrueba.BotonAzul" }, Bound("BotonAzul"));
-        Assert.Equal(new[] { "GestorEscenas.Pausa" }, Bound("Pausas"));
-        Assert.Equal(new[] { "GestorEscenas.Resume" }, Bound("Resume"));
+        Assert.Equal(new[] { "LevelFlow.Pausa" }, Bound("Pausas"));
+        Assert.Equal(new[] { "LevelFlow.Resume" }, Bound("Resume"));
+        Assert.Equal(new[] { "LevelFlow.Restart" }, Bound("Reiniciar"));
+        // Leaving gives time back before (or with) the return, which waits in game time.
         Assert.Equal(new[] { "GestorEscenas.Resume", "GestorEscenas.MainMenu" }, Bound("Menu"));
-        Assert.Equal(new[] { "ValoresNumericos.CompletarNivel" + level, "GestorEscenas.MainMenu" }, Bound("Continuar"));
+        Assert.Equal(new[] { "ValoresNumericos.CompletarNivel" + level, "LevelFlow.GiveTimeBack", "GestorEscenas.MainMenu" }, Bound("Continuar"));
+        Assert.Equal(new[] { "ValoresNumericos.CompletarNivel" + level, "LevelFlow.Retry" }, Bound("Reintentar"));
         Assert.Equal(Key.Escape, ButtonOf("Pausas").Shortcut);
         Assert.Equal(Key.Escape, ButtonOf("Resume").Shortcut);
 
@@ -101,11 +104,15 @@ public sealed class LevelSceneTests
         Assert.Equal(x, track.Position.X);
         Assert.Equal(t, run.MusicTime);
 
+        // Resuming counts three beats in (level 2 plays at 88 a minute) before time runs again.
         run.Host.Press(Key.Escape);
         run.Host.Step();
         Assert.False(run.Shown("MenuPausa"));
+        Assert.True(run.Shown("CuentaAtras"));
+        Assert.Equal(0f, run.Host.Engine.Time.TimeScale);
+        Assert.True(run.RunUntil(() => run.Host.Engine.Time.TimeScale == 1f, 3 * 60.0 / 88 + 0.05));
+        Assert.False(run.Shown("CuentaAtras"));
         Assert.True(run.Shown("Pausas"));
-        Assert.Equal(1f, run.Host.Engine.Time.TimeScale);
         Assert.True(run.Music.IsPlaying);
         run.Host.Step();
         Assert.True(track.Position.X < x);
@@ -130,14 +137,13 @@ public sealed class LevelSceneTests
         var run = new LevelRun(1, new LevelAutoplay());
         Assert.True(run.RunUntil(() => run.Shown("MenuVictoria"), LevelCharts.Notes(1)[^1].Seconds + 3));
         run.Host.Step(2);
-        var coins = run.Object("Monedas").GetComponent<TextLabel>()!;
-        Assert.Equal(" 0", coins.Text);
+        // The panel says what Continue will pay before it pays it.
+        Assert.Equal("+100", run.Object("Premio").GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0f, run.Record.Monedas);
 
         run.Host.ClickNow("Continuar");
         Assert.Equal(1f, run.Record.Nivel1c);
         Assert.Equal(100f, run.Record.Monedas);
-        run.Host.Step();
-        Assert.Equal(" 100", coins.Text);
         Assert.True(run.RunUntil(() => run.Scene.Name == SceneNames.MainMenu, 2.5));
     }
 

@@ -54,7 +54,7 @@ public class VolumeTests
     {
         var (first, key, other) = Keys(volume);
         var (t, s) = Scene(volume);
-        Assert.Equal(0f, s.Applied.Volume); // the applier ran before any setting: the absent key reads 0.0
+        Assert.Equal(0.5f, s.Applied.Volume); // the applier ran before any setting: the first-start default, not silence
         t.Host.Step();
         var store = t.Engine.Preferences;
         Assert.Equal(0.5f, s.Slider.Value);

@@ -101,7 +101,7 @@ public class SaveFileTests
         for (int i = 1; i <= 26; i++) first.CharFlag[i] = Draw();
         first.SavePlayer();
 
-        var (_, second) = RecordScene.Open(storage, r =>
+        var (secondStage, second) = RecordScene.Open(storage, r =>
         {
             r.monedasaleatorias = 17;
             r.personajedesbloqueado = 5;
@@ -109,10 +109,25 @@ public class SaveFileTests
             r.Char27 = 1;
         });
 
+        // The file gives back every saved number bit for bit, whatever it is.
+        var saved = new PlayerData(first);
+        var file = SaveSystem.LoadPlayer(storage, new Log())!;
+        for (int i = 0; i < PlayerData.MemberCount; i++)
+            Assert.Equal(BitConverter.SingleToInt32Bits(saved.Member(i)), BitConverter.SingleToInt32Bits(file.Member(i)));
+
+        // The record takes each one exactly, except those the game cannot play with (one line each);
+        // it keeps its own unsaved numbers and its Char27.
         var a = RecordScene.Bits(first);
         var b = RecordScene.Bits(second);
-        // Everything saved comes back; the new record keeps its own unsaved numbers and its Char27.
-        Assert.Equal(Except(a, 3, 6, 7, 44), Except(b, 3, 6, 7, 44));
+        var unusable = new List<int>();
+        if (!float.IsFinite(first.Monedas) || first.Monedas < 0) unusable.Add(0);
+        if (!(first.NivelActual == 0 || (first.NivelActual is >= 1 and <= 10 && first.NivelActual == MathF.Floor(first.NivelActual)))) unusable.Add(1);
+        for (int i = 2; i < a.Length; i++)
+            if (!float.IsFinite(BitConverter.Int32BitsToSingle(a[i]))) unusable.Add(i);
+        var kept = unusable.Concat(new[] { 3, 6, 7, 44 }).ToArray();
+        Assert.Equal(Except(a, kept), Except(b, kept));
+        Assert.Equal(unusable.Except(new[] { 3, 6, 7, 44 }).Count(), secondStage.Host.LogSink.Errors.Count(e => e.StartsWith("Save file field ", StringComparison.Ordinal)));
+        Assert.All(Except(b, 3, 6, 7, 44), bits => Assert.True(float.IsFinite(BitConverter.Int32BitsToSingle(bits))));
         Assert.Equal(new[] { 17f, 5f, 2f, 1f }, new[] { second.monedasaleatorias, second.personajedesbloqueado, second.vida, second.Char27 });
     }
 

@@ -50,16 +50,59 @@ public class PreferencesTests : IDisposable
         var (prefs, _) = Open();
         prefs.SetInt("FirstPlay", 1);
         File.WriteAllText(prefs.FilePath, content, Encoding.UTF8);
+        var written = File.ReadAllBytes(prefs.FilePath);
 
         var (again, log) = Open();
         Assert.False(again.HasKey("FirstPlay"));
         Assert.Equal(0, again.GetInt("FirstPlay"));
-        if (content.Length == 0) return; // an empty file is simply empty
+        if (content.Length == 0)
+        {
+            // An empty file is simply empty.
+            Assert.Empty(log.Lines);
+            return;
+        }
         var line = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
+        // What the file held is kept aside, byte for byte, and the line names where.
+        var kept = prefs.FilePath + ".damaged-19700101-000000";
+        Assert.Equal(written, File.ReadAllBytes(kept));
+        Assert.Contains(kept, line.Text);
 
         // The next change writes a sound file again.
         again.SetInt("FirstPlay", 1);
         Assert.Equal(1, Open().Prefs.GetInt("FirstPlay"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0.5f)]
+    [InlineData(1e30f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    public void A_value_the_game_cannot_use_is_played_safe_with_one_warning_and_stays_stored(float stored, float played)
+    {
+        var (prefs, _) = Open();
+        prefs.SetFloat("BackgroundPref", stored);
+        var (again, log) = Open();
+
+        Assert.Equal(played, again.GetFloatIn("BackgroundPref", 0, 1, 0.5f));
+        Assert.Equal(played, again.GetFloatIn("BackgroundPref", 0, 1, 0.5f));
+
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("Preferences value BackgroundPref is ", line.Text);
+        Assert.Equal(BitConverter.SingleToInt32Bits(stored), BitConverter.SingleToInt32Bits(again.GetFloat("BackgroundPref")));
+    }
+
+    [Fact]
+    public void A_huge_preferences_file_is_not_read_and_is_kept_aside()
+    {
+        var (prefs, _) = Open();
+        prefs.SetInt("FirstPlay", 1);
+        using (var f = File.OpenWrite(prefs.FilePath)) f.SetLength(50 << 20);
+
+        var (again, log) = Open();
+
+        Assert.False(again.HasKey("FirstPlay"));
+        Assert.Contains("is longer than", Assert.Single(log.Lines).Text);
+        Assert.Equal(50 << 20, new FileInfo(prefs.FilePath + ".damaged-19700101-000000").Length);
     }
 }

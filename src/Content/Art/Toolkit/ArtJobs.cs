@@ -13,6 +13,9 @@ public sealed class ArtJobs
 
     public IReadOnlyList<Picture> Pictures => pictures;
 
+    /// <summary>Why the art cache in the data folder was not used, when it was there but not whole; else null.</summary>
+    public string? CacheProblem { get; private set; }
+
     public Picture Add(string name, int width, int height, Action<PixelCanvas> draw)
     {
         var p = new Picture(name, width, height, draw);
@@ -40,27 +43,20 @@ public sealed class ArtJobs
         }
 
         var key = AtlasCache.Key(pictures);
-        bool loaded;
-        try
-        {
-            loaded = cache.TryLoad(key, pages);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            loaded = false;
-        }
-        if (loaded)
+        if (cache.TryLoad(key, pages, out var why))
         {
             for (int i = 0; i < pictures.Count; i++)
                 pictures[i].Place(new TextureRegion(pages[slots[i].Page], slots[i].X, slots[i].Y, pictures[i].Width, pictures[i].Height));
             outcome = $"read from {cache.Path}";
             return pages;
         }
+        if (why != AtlasCache.NoCacheYet) CacheProblem = $"Art cache {cache.Path} is not used ({why}); drawing the art again";
         var packed = Draw(slots, pages, compress: true);
         try
         {
             cache.Save(key, pages, packed);
             outcome = $"drawn and saved to {cache.Path}";
+
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

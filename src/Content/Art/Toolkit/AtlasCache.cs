@@ -19,6 +19,9 @@ public sealed class AtlasCache
     private const int HashBytes = 32;
     private readonly IFileStorage storage;
 
+    /// <summary>The reason <see cref="TryLoad"/> gives when there is no file at all, the one reason that is not a fault.</summary>
+    public const string NoCacheYet = "no cache yet";
+
     public AtlasCache(IFileStorage storage) => this.storage = storage;
 
     public string Path => System.IO.Path.Combine(storage.DataFolder, FileName);
@@ -32,39 +35,105 @@ public sealed class AtlasCache
     }
 
     /// <summary>
-    /// Takes the pages from the file when it holds this key and these page sizes; false otherwise. Each page keeps
-    /// only its compressed bytes and is inflated when first read, so pages a scene never shows cost little.
+    /// Takes the pages from the file when it holds this key and these page sizes, and every page is whole; false
+    /// otherwise, with the reason. Each page keeps only its compressed bytes and is inflated when first read, so
+    /// pages a scene never shows cost little; each is inflated once here too, into a scratch buffer, so a page
+    /// that would not inflate is caught now, while the art can still be drawn afresh, and never at its first draw.
+    /// Never throws for what the file holds.
     /// </summary>
-    public bool TryLoad(byte[] key, IReadOnlyList<Texture> pages)
+    public bool TryLoad(byte[] key, IReadOnlyList<Texture> pages, out string why)
     {
-        if (!storage.Exists(Path)) return false;
-        var file = storage.ReadAllBytes(Path);
-        int header = magic.Length + key.Length + 4;
-        if (file.Length < header || !file.AsSpan(0, magic.Length).SequenceEqual(magic) || !file.AsSpan(magic.Length, key.Length).SequenceEqual(key)) return false;
-        int pos = header;
-        if (BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(header - 4)) != pages.Count) return false;
-        var spans = new (int Offset, int Length)[pages.Count];
-        for (int i = 0; i < pages.Count; i++)
+        if (!storage.Exists(Path)) { why = NoCacheYet; return false; }
+        byte[] file;
+        try
         {
-            if (pos + 12 + HashBytes > file.Length) return false;
-            int w = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(pos)), h = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(pos + 4));
-            int length = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(pos + 8));
-            int data = pos + 12 + HashBytes;
-            if (w != pages[i].Width || h != pages[i].Height || length < 0 || data + length > file.Length) return false;
-            // Pages are inflated only when first drawn, long after this check: a damaged page must be caught here,
-            // while the art can still be drawn afresh.
-            if (!SHA256.HashData(file.AsSpan(data, length)).AsSpan().SequenceEqual(file.AsSpan(pos + 12, HashBytes))) return false;
-            spans[i] = (data, length);
-            pos = data + length;
+            file = storage.ReadAllBytes(Path, MaxFileBytes(pages));
         }
-        if (pos != file.Length) return false;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            return false;
+        }
+        var spans = Pages(file, key, pages, out why);
+        if (spans is null) return false;
+        var damaged = new bool[pages.Count];
+        Parallel.For(0, pages.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, () => (byte[]?)null, (i, _, scratch) =>
+        {
+            int size = pages[i].Width * pages[i].Height * 4;
+            if (scratch is null || scratch.Length < size) scratch = new byte[size];
+            damaged[i] = !TryInflate(file, spans[i].Offset, spans[i].Length, scratch.AsSpan(0, size));
+            return scratch;
+        }, _ => { });
+        int bad = Array.IndexOf(damaged, true);
+        if (bad >= 0) { why = $"page {bad + 1} does not inflate to a whole page"; return false; }
         for (int i = 0; i < pages.Count; i++)
         {
             var (offset, length) = spans[i];
             int size = pages[i].Width * pages[i].Height * 4;
             pages[i].DeferPixels(() => Inflate(file, offset, length, size));
         }
+        why = "";
         return true;
+    }
+
+    /// <summary>The longest file these pages can make: raw pixels with room for a little compression overhead.</summary>
+    private long MaxFileBytes(IReadOnlyList<Texture> pages)
+    {
+        long bytes = magic.Length + HashBytes + 4;
+        foreach (var p in pages) bytes += 12 + HashBytes + (long)p.Width * p.Height * 4 * 11 / 10 + 1024;
+        return bytes;
+    }
+
+    /// <summary>Where each page's compressed bytes lie, or null when the file's layout or a page's hash is wrong.</summary>
+    private static (int Offset, int Length)[]? Pages(byte[] file, byte[] key, IReadOnlyList<Texture> pages, out string why)
+    {
+        long header = magic.Length + key.Length + 4;
+        if (file.Length < header || !file.AsSpan(0, magic.Length).SequenceEqual(magic) || !file.AsSpan(magic.Length, key.Length).SequenceEqual(key))
+        {
+            why = "made for other art";
+            return null;
+        }
+        if (BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan((int)header - 4)) != pages.Count) { why = "wrong page count"; return null; }
+        long pos = header;
+        var spans = new (int Offset, int Length)[pages.Count];
+        for (int i = 0; i < pages.Count; i++)
+        {
+            if (pos + 12 + HashBytes > file.Length) { why = "cut short"; return null; }
+            int at = (int)pos;
+            int w = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at)), h = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at + 4));
+            int length = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at + 8));
+            long data = pos + 12 + HashBytes;
+            // In 64 bits: a length near 2^31 must not wrap round and pass.
+            if (w != pages[i].Width || h != pages[i].Height || length < 0 || data + length > file.Length) { why = $"page {i + 1} does not fit the file"; return null; }
+            if (!SHA256.HashData(file.AsSpan((int)data, length)).AsSpan().SequenceEqual(file.AsSpan(at + 12, HashBytes))) { why = $"page {i + 1} is damaged"; return null; }
+            spans[i] = ((int)data, length);
+            pos = data + length;
+        }
+        if (pos != file.Length) { why = "bytes after the last page"; return null; }
+        why = "";
+        return spans;
+    }
+
+    /// <summary>Whether the bytes inflate to exactly the page's size and end there.</summary>
+    private static bool TryInflate(byte[] data, int offset, int length, Span<byte> target)
+    {
+        try
+        {
+            using var z = new ZLibStream(new MemoryStream(data, offset, length, writable: false), CompressionMode.Decompress);
+            int read = 0;
+            while (read < target.Length)
+            {
+                int n = z.Read(target[read..]);
+                if (n == 0) return false;
+                read += n;
+            }
+            Span<byte> one = stackalloc byte[1];
+            return z.Read(one) == 0;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
     }
 
     /// <summary>A page's pixels, compressed as the file keeps them.</summary>

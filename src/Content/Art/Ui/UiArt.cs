@@ -16,7 +16,7 @@ public sealed class UiArt
     private const int MachineFrames = 6;
 
     private readonly Picture white, button, buttonHighlight, pause, settings, left, right, close, panel, victory, pausePanel,
-        track, fill, knob, padlock, completion, frame, coin, strikeRed, strikeBlue, lastChance;
+        track, fill, knob, padlock, completion, frame, coin, strikeRed, strikeBlue, lastChance, star, starEmpty, heart, heartEmpty;
     private readonly Picture[] machine = new Picture[MachineFrames];
 
     internal UiArt(ArtJobs jobs)
@@ -30,7 +30,7 @@ public sealed class UiArt
         right = jobs.Add("FlechaDerecha", 128, 128, c => UiPainter.RoundButton(c, UiPainter.Gold, UiPainter.Arrow(64, right: true)));
         close = jobs.Add("BotonCerrar", 96, 96, c => UiPainter.RoundButton(c, NotePainter.Red, Line(34, 30, 62, 58, 10) | Line(62, 30, 34, 58, 10)));
         panel = jobs.Add("Panel", 960, 640, c => UiPainter.Panel(c, Color.Hex("#6a4ad8")));
-        victory = jobs.Add("PanelVictoria", 960, 720, UiPainter.VictoryPanel);
+        victory = jobs.Add("PanelVictoria", 960, 800, UiPainter.VictoryPanel);
         pausePanel = jobs.Add("PanelPausa", 800, 600, c => UiPainter.Panel(c, Color.Hex("#2f8cff")));
         track = jobs.Add("SliderFondo", 640, 40, c => UiPainter.SliderTrack(c, false));
         fill = jobs.Add("SliderRelleno", 640, 40, c => UiPainter.SliderTrack(c, true));
@@ -42,6 +42,10 @@ public sealed class UiArt
         strikeRed = jobs.Add("BotonRojo", 300, 300, c => UiPainter.StrikeButton(c, red: true));
         strikeBlue = jobs.Add("BotonAzul", 300, 300, c => UiPainter.StrikeButton(c, red: false));
         lastChance = jobs.Add("LastChance", 1200, 220, UiPainter.LastChance);
+        star = jobs.Add("Estrella", 128, 128, c => UiPainter.ResultStar(c, lit: true));
+        starEmpty = jobs.Add("EstrellaVacia", 128, 128, c => UiPainter.ResultStar(c, lit: false));
+        heart = jobs.Add("Corazon", 96, 96, c => UiPainter.Heart(c, full: true));
+        heartEmpty = jobs.Add("CorazonVacio", 96, 96, c => UiPainter.Heart(c, full: false));
         for (int i = 0; i < MachineFrames; i++)
         {
             int f = i;
@@ -72,6 +76,10 @@ public sealed class UiArt
         StrikeRed = ArtPiece.Screen(strikeRed);
         StrikeBlue = ArtPiece.Screen(strikeBlue);
         LastChanceBanner = ArtPiece.Screen(lastChance);
+        Star = ArtPiece.Screen(star);
+        StarEmpty = ArtPiece.Screen(starEmpty);
+        Heart = ArtPiece.Screen(heart);
+        HeartEmpty = ArtPiece.Screen(heartEmpty);
         DrawMachine = ArtPiece.Screen(machine[0]);
 
         DrawMachineIdle = new AnimationClip(DrawMachineIdleState, 1f, loop: true);
@@ -124,6 +132,14 @@ public sealed class UiArt
     public ArtPiece StrikeBlue { get; private set; } = null!;
     public ArtPiece LastChanceBanner { get; private set; } = null!;
 
+    /// <summary>A result star, lit and unlit.</summary>
+    public ArtPiece Star { get; private set; } = null!;
+    public ArtPiece StarEmpty { get; private set; } = null!;
+
+    /// <summary>A life, kept and lost.</summary>
+    public ArtPiece Heart { get; private set; } = null!;
+    public ArtPiece HeartEmpty { get; private set; } = null!;
+
     /// <summary>The draw machine at rest.</summary>
     public ArtPiece DrawMachine { get; private set; } = null!;
     public AnimationClip DrawMachineIdle { get; private set; } = null!;
@@ -171,6 +187,6 @@ public sealed class UiArt
     public IReadOnlyList<ArtPiece> All => new[]
     {
         Button, ButtonHighlight, PauseButton, SettingsButton, ArrowLeft, ArrowRight, CloseButton, SliderTrack, SliderFill, SliderKnob,
-        Padlock, CompletionMark, SelectionFrame, Coin, StrikeRed, StrikeBlue, LastChanceBanner, Panel, VictoryPanel, PausePanel, DrawMachine,
+        Padlock, CompletionMark, SelectionFrame, Coin, StrikeRed, StrikeBlue, LastChanceBanner, Star, StarEmpty, Heart, HeartEmpty, Panel, VictoryPanel, PausePanel, DrawMachine,
     };
 }

@@ -71,16 +71,32 @@ internal static class UiPainter
             c.FillOutlined(Star(x, y, 14, 6, 4, -90), Gold, Colours.Ink, 2.5f);
     }
 
-    public static void VictoryPanel(PixelCanvas c)
+    // The stars are pieces of their own over the panel, lit by the result.
+    public static void VictoryPanel(PixelCanvas c) => Panel(c, Color.Hex("#2fa65a"));
+
+    public static void ResultStar(PixelCanvas c, bool lit)
     {
-        Panel(c, Color.Hex("#2fa65a"));
-        float w = c.Width;
-        for (int i = 0; i < 3; i++)
+        float m = c.Width / 2f, s = m - 10;
+        var star = Star(m, m + 4, s, s * 0.45f, 5).Grow(3);
+        if (lit)
         {
-            float x = w / 2 + (i - 1) * 120, y = 170 + (i == 1 ? -16 : 0), s = i == 1 ? 56 : 44;
-            c.Fill(Star(x, y, s + 14, s * 0.45f + 8, 5).Grow(2), Color.White.WithAlpha(0.25f), 1, Blend.Add);
-            c.FillOutlined(Star(x, y, s, s * 0.45f, 5).Grow(3), Paint.Linear(0, y - s, 0, y + s, Color.Hex("#fff6b0"), Gold, Color.Hex("#e07a10")), Colours.Ink, 4);
+            c.Fill(Star(m, m + 4, s + 8, s * 0.45f + 6, 5).Grow(2), Color.White.WithAlpha(0.25f), 1, Blend.Add);
+            c.FillOutlined(star, Paint.Linear(0, m - s, 0, m + s, Color.Hex("#fff6b0"), Gold, Color.Hex("#e07a10")), Colours.Ink, 4);
         }
+        else c.FillOutlined(star, Color.Hex("#2a1a4a"), Colours.Ink.WithAlpha(0.8f), 4);
+    }
+
+    public static void Heart(PixelCanvas c, bool full)
+    {
+        float m = c.Width / 2f, r = m * 0.42f;
+        var heart = Circle(m - r * 0.95f, m - r * 0.35f, r) | Circle(m + r * 0.95f, m - r * 0.35f, r)
+            | Polygon(m - r * 1.9f, m - r * 0.1f, m + r * 1.9f, m - r * 0.1f, m, m + r * 2.0f);
+        if (full)
+        {
+            c.FillOutlined(heart, Paint.Linear(0, m - r * 1.4f, 0, m + r * 2, Color.Hex("#ff7a8a"), NotePainter.Red, Color.Hex("#a0102a")), Colours.Ink, 4);
+            c.Fill(Circle(m - r * 1.05f, m - r * 0.6f, r * 0.35f), Color.White.WithAlpha(0.55f));
+        }
+        else c.FillOutlined(heart, Color.Hex("#3a2a4a").WithAlpha(0.85f), Colours.Ink, 4);
     }
 
     public static void SliderTrack(PixelCanvas c, bool filled)

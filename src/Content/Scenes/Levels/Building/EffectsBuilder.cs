@@ -34,6 +34,36 @@ internal static class EffectsBuilder
         // Copies are named after the fields that hold their templates.
         parts.NotaMuertaRoja = effects.RedRemnant.Template(Removing, "notamuerta");
         parts.NotaMuertaAzul = effects.BlueRemnant.Template(Removing, "notamuerta");
+
+        // Strikes take their copies from pools built now, so a strike builds nothing in play.
+        var notes = parts.Chart.Notes;
+        scene.Pool(parts.CorteRojo, CopiesAlive(notes, TrackNoteKind.Red, effects.RedCut.Length));
+        scene.Pool(parts.CorteAzul, CopiesAlive(notes, TrackNoteKind.Blue, effects.BlueCut.Length));
+        // A red remnant also comes from the last chance's cleaner; a blue one can wait 0.5 s for a wrong strike.
+        scene.Pool(parts.NotaMuertaRoja, CopiesAlive(notes, TrackNoteKind.Red, effects.RedRemnant.Length) + 1);
+        scene.Pool(parts.NotaMuertaAzul, CopiesAlive(notes, TrackNoteKind.Blue, effects.BlueRemnant.Length + 0.5f));
+    }
+
+    /// <summary>
+    /// How many copies of an effect that lives this long can be alive at once when every note of a colour makes one:
+    /// the most notes of that colour within one lifetime (and a frame), with one to spare.
+    /// </summary>
+    public static int CopiesAlive(IReadOnlyList<TrackNote> notes, TrackNoteKind kind, float lifetime)
+    {
+        double span = lifetime + 2 * LaneGeometry.FrameTime;
+        int most = 0, first = 0, inWindow = 0;
+        for (int i = 0; i < notes.Count; i++)
+        {
+            if (notes[i].Kind != kind) continue;
+            inWindow++;
+            while (notes[first].Kind != kind || notes[first].Seconds < notes[i].Seconds - span)
+            {
+                if (notes[first].Kind == kind) inWindow--;
+                first++;
+            }
+            most = Math.Max(most, inWindow);
+        }
+        return most + 1;
     }
 
     /// <summary>Binds the end of a copied effect's clip to the removal of its own object.</summary>

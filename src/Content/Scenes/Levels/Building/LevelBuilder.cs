@@ -50,13 +50,20 @@ internal static class LevelBuilder
         TrackBuilder.Build(parts);
 
         var touch = scene.CreateObject("SpawnTouch");
-        touch.AddComponent(new SpawnTouch { pinter = TouchPointer(look) });
+        var pointer = TouchPointer(look);
+        // Room for quick taps of two fingers; a flurry beyond it builds more ripples, which the pool then keeps.
+        scene.Pool(pointer, 8);
+        touch.AddComponent(new SpawnTouch { pinter = pointer });
         return parts;
     }
 
     private static void BuildLives(LevelParts parts, LaneBuilder lane)
     {
         var (banner, text) = HudBuilder.LastChanceDisplay(parts);
+        parts.Flow.LastChance = banner;
+        parts.Flow.TextDD = text;
+        parts.Flow.Porcentaje = parts.Porcentaje;
+        parts.Flow.GameOverMoment = GameOverBuilder.Build(parts);
         parts.Scene.CreateObject("LastChancew").AddComponent(new LastChancew
         {
             AnimationController = parts.CharacterAnimator,

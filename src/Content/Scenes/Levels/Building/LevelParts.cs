@@ -1,4 +1,5 @@
 using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Content.Settings;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -18,6 +19,8 @@ internal sealed class LevelParts
         Chart = chart;
         Layout = layout;
         Look = look;
+        Options = PlayerOptions.Of(scene.Engine);
+        Language = Options.Language;
     }
 
     public Scene Scene { get; }
@@ -29,6 +32,10 @@ internal sealed class LevelParts
 
     /// <summary>The scene's own name when it plays a player's song: it pays nothing, saves nothing, and game over reloads it.</summary>
     public string? OwnScene { get; init; }
+
+    /// <summary>The player's options and language as the scene loads; labels take their text once, from here.</summary>
+    public PlayerOptions Options { get; }
+    public Language Language { get; }
 
     public SceneObject Camera = null!;
     public CameraShake Shaker = null!;
@@ -57,6 +64,10 @@ internal sealed class LevelParts
 
     public SceneObject MenuVictoria = null!;
     public SceneObject Ponfe = null!;
+    public LevelFlow Flow = null!;
+
+    /// <summary>The pause menu's settings button, hidden until a settings panel in the level binds and shows it.</summary>
+    public Button PauseSettings = null!;
 
     public SceneObject Character = null!;
     public Animator CharacterAnimator = null!;

@@ -21,6 +21,9 @@ public sealed class LevelChart
     }
 
     public int Level { get; }
+
+    /// <summary>The tempo of the level's music, in beats a minute (the count-in after a pause keeps it).</summary>
+    public double Bpm { get; init; } = 120;
     public IReadOnlyList<TrackNote> Notes { get; }
     public float StartSpeed { get; }
     public double? SpeedChangeSeconds { get; }

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Text;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Results;
+
+/// <summary>
+/// The player's best result of each level (or song), kept in "bests.txt" in the data folder, apart from the
+/// save file, and written whole and atomically after each change. A line is a key, the best percentage
+/// reached and the best accuracy of a finished play (negative: never finished), tab-separated. A file that
+/// cannot be read is kept aside as "bests.txt.bad" with one error line, and the bests start afresh.
+/// </summary>
+public sealed class BestResults
+{
+    public const string FileName = "bests.txt";
+    private const string Header = "dosfilos-bests 1";
+
+    private readonly IFileStorage storage;
+    private readonly Log log;
+    private readonly string path;
+    private readonly SortedDictionary<string, Best> bests = new(StringComparer.Ordinal);
+
+    /// <summary>A level's bests: the percentage reached in any play, and the accuracy of a finished one (or null).</summary>
+    public readonly record struct Best(float Percent, float? Accuracy);
+
+    public BestResults(IFileStorage storage, Log log)
+    {
+        this.storage = storage;
+        this.log = log;
+        path = storage.DataFolder + "/" + FileName;
+        Load();
+    }
+
+    public Best? Get(string key) => bests.TryGetValue(key, out var b) ? b : null;
+
+    /// <summary>Records a play. Returns true when a finished play's accuracy beat the best one (or was the first).</summary>
+    public bool Offer(string key, float percent, float? accuracy)
+    {
+        var old = Get(key);
+        float bestPercent = MathF.Max(old?.Percent ?? 0, percent);
+        bool newBest = accuracy is { } a && (old?.Accuracy is not { } oa || a > oa);
+        float? bestAccuracy = newBest ? accuracy : old?.Accuracy;
+        if (old is { } o && o.Percent == bestPercent && o.Accuracy == bestAccuracy) return false;
+        bests[key] = new Best(bestPercent, bestAccuracy);
+        Save();
+        return newBest;
+    }
+
+    private void Load()
+    {
+        if (!storage.Exists(path)) return;
+        byte[] bytes = [];
+        try
+        {
+            bytes = storage.ReadAllBytes(path);
+            var lines = Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header) throw new FormatException("missing header");
+            var read = new Dictionary<string, Best>(StringComparer.Ordinal);
+            for (int i = 1; i < lines.Length; i++)
+            {
+                var f = lines[i].TrimEnd('\r').Split('\t');
+                if (f.Length != 3) throw new FormatException($"line {i + 1} has {f.Length} fields");
+                float percent = float.Parse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture);
+                float accuracy = float.Parse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture);
+                if (!float.IsFinite(percent) || !float.IsFinite(accuracy)) throw new FormatException($"line {i + 1} holds a number out of range");
+                read[f[0]] = new Best(percent, accuracy < 0 ? null : accuracy);
+            }
+            foreach (var (k, v) in read) bests[k] = v;
+        }
+        catch (Exception e) when (e is FormatException or IOException or OverflowException)
+        {
+            log.Error($"Best results file {path} cannot be read ({e.Message}); it is kept as {FileName}.bad and the bests start afresh");
+            try { storage.WriteAllBytesAtomic(path + ".bad", bytes); }
+            catch (IOException) { }
+        }
+    }
+
+    private void Save()
+    {
+        var sb = new StringBuilder(Header).Append('\n');
+        foreach (var (key, b) in bests)
+            sb.Append(key).Append('\t')
+              .Append(b.Percent.ToString("R", CultureInfo.InvariantCulture)).Append('\t')
+              .Append((b.Accuracy ?? -1f).ToString("R", CultureInfo.InvariantCulture)).Append('\n');
+        try { storage.WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(sb.ToString())); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Best results file {path} could not be written ({e.Message}); the bests of this session are kept until it can");
+        }
+    }
+}

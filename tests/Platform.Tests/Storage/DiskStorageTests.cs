@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using DosFilos.Platform.Tests.Support;
+
+namespace DosFilos.Platform.Tests.Storage;
+
+public class DiskStorageTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string At(string name) => Path.Combine(folder.Path, name);
+
+    /// <summary>Makes the odd file a case names at "odd" in the folder; false where the system cannot make it.</summary>
+    private bool Make(string what)
+    {
+        var path = At("odd");
+        switch (what)
+        {
+            case "a FIFO":
+                if (OperatingSystem.IsWindows()) return false;
+                using (var mkfifo = Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                return File.Exists(path);
+            case "a link to /dev/zero":
+                if (!File.Exists("/dev/zero")) return false;
+                File.CreateSymbolicLink(path, "/dev/zero");
+                return true;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                return true;
+            case "a file over the cap":
+                File.WriteAllBytes(path, new byte[1001]);
+                return true;
+            case "a link to a file over the cap":
+                File.WriteAllBytes(At("big"), new byte[5000]);
+                File.CreateSymbolicLink(path, At("big"));
+                return true;
+            default:
+                throw new ArgumentException(what);
+        }
+    }
+
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to /dev/zero")]
+    [InlineData("a folder")]
+    [InlineData("a file over the cap")]
+    [InlineData("a link to a file over the cap")]
+    public void An_odd_file_is_refused_at_once_with_a_one_line_reason(string what)
+    {
+        if (!Make(what)) return;
+        var storage = new DiskStorage(folder.Path);
+
+        // A FIFO would block its reader forever, /dev/zero would fill the memory: refused, neither happens.
+        var e = Assert.ThrowsAny<IOException>(() => storage.ReadAllBytes(At("odd"), 1000));
+
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.Contains(At("odd"), e.Message);
+    }
+
+    [Fact]
+    public void A_link_to_a_regular_file_is_followed_and_a_file_at_the_cap_is_read_whole()
+    {
+        File.WriteAllBytes(At("real"), [1, 2, 3]);
+        File.CreateSymbolicLink(At("link"), At("real"));
+        File.WriteAllBytes(At("full"), new byte[1000]);
+        var storage = new DiskStorage(folder.Path);
+        Assert.Equal([1, 2, 3], storage.ReadAllBytes(At("link"), 1000));
+        Assert.Equal(1000, storage.ReadAllBytes(At("full"), 1000).Length);
+    }
+
+    [Fact]
+    public void Writes_use_temporary_files_of_their_own_and_a_start_removes_those_a_crash_left()
+    {
+        var storage = new DiskStorage(folder.Path);
+        // What two crashed writes would leave, an older build's name among them, beside a file of the player's.
+        File.WriteAllBytes(At(".playernewgame.fun.tmp"), [9]);
+        File.WriteAllBytes(At(".playernewgame.fun.0123456789abcdef.tmp"), [9]);
+        File.WriteAllBytes(At("notes.tmp"), [7]);
+
+        Assert.Equal(2, storage.RemoveLeftovers());
+
+        storage.WriteAllBytesAtomic(At("playernewgame.fun"), [1, 2]);
+        storage.WriteAllBytesAtomic(At("playernewgame.fun"), [3, 4]);
+        Assert.Equal(["notes.tmp", "playernewgame.fun"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
+        Assert.Equal([3, 4], File.ReadAllBytes(At("playernewgame.fun")));
+    }
+
+    [Fact]
+    public void A_file_kept_aside_keeps_its_bytes_under_a_dated_name_that_is_never_reused()
+    {
+        var storage = new DiskStorage(folder.Path, () => new DateTime(2026, 12, 24, 15, 4, 5));
+        File.WriteAllBytes(At("save"), [1]);
+        Assert.Equal(At("save.damaged-20261224-150405"), storage.KeepAside(At("save"), "damaged"));
+        File.WriteAllBytes(At("save"), [2]);
+        Assert.Equal(At("save.damaged-20261224-150405-2"), storage.KeepAside(At("save"), "damaged"));
+        Assert.Equal([1], File.ReadAllBytes(At("save.damaged-20261224-150405")));
+        Assert.Equal([2], File.ReadAllBytes(At("save.damaged-20261224-150405-2")));
+        Assert.False(File.Exists(At("save")));
+    }
+
+    [Fact]
+    public void The_folder_lock_is_held_by_one_owner_at_a_time()
+    {
+        using (var first = DataFolderLock.TryTake(folder.Path))
+        {
+            Assert.NotNull(first);
+            Assert.Null(DataFolderLock.TryTake(folder.Path));
+        }
+        using var again = DataFolderLock.TryTake(folder.Path);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void An_empty_data_folder_path_is_refused_with_a_plain_message()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new DiskStorage(""));
+        Assert.StartsWith("The data folder's path is empty.", e.Message);
+    }
+}
