@@ -87,6 +87,7 @@ public static class WindowHost
             device?.ReleaseRemovedSources();
         };
 
+        var display = new FullscreenOption(engine);
         while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -102,7 +103,7 @@ public static class WindowHost
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Input.BeginFrame();
             input.Poll(engine.Input, box);
-            if (input.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
+            display.Follow(input.FullscreenToggled);
 
             var clockSource = session.MusicClockSource();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
@@ -170,6 +171,7 @@ public static class WindowHost
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
+            report.LogLinesLost = session.LogLinesLost;
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
             report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();
