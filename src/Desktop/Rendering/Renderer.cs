@@ -96,6 +96,10 @@ internal sealed unsafe class Renderer : IDisposable
             if (atlas.Released - releasedCollected >= 3) CollectReleased(blocking: true);
         }
         for (int i = 0; i < scene.Labels.Count; i++) labelText.Reserve(scene.Labels[i]);
+        int pages = 0;
+        foreach (var t in wanted)
+            if (t.Width > TextureAtlas.PageSize / 2) pages++;
+        scene.Engine.Log.Line($"Renderer: {wanted.Count} textures of '{scene.Name}' on the GPU before its first frame, {pages} of them art pages");
         CollectReleased(blocking: true);
     }
 
