@@ -96,8 +96,13 @@ public sealed class Scene
             Retire(pool.Adopt(Build(template, null)));
             built++;
         }
-        if (built > 0) Compact();
+        // While the scene is built, the spares of every pool stay in the lists until it goes live, so each list
+        // grows once to hold them all at the same time, as it must in the busiest moment of play.
+        if (built > 0 && IsLive) Compact();
+        else if (built > 0) sparesToClear = true;
     }
+
+    private bool sparesToClear;
 
     /// <summary>The pools of this scene's templates.</summary>
     internal IEnumerable<CopyPool> Pools => pools.Values;
@@ -252,6 +257,8 @@ public sealed class Scene
 
     internal void GoLive()
     {
+        if (sparesToClear) Compact();
+        sparesToClear = false;
         IsLive = true;
         // Snapshot of the roots built so far; objects created by creation steps come to life on their own.
         int count = objects.Count;
