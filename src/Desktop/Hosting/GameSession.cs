@@ -35,9 +35,10 @@ public sealed class GameSession : IDisposable
         log.AddSink(fileLog);
         log.AddSink(new ConsoleLogSink(options.Verbose));
         log.AddSink(Tally);
-        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = new LocalAdService(AdsManager.Placement) });
-        // The art is drawn once per build: later starts read it from the data folder's art cache.
-        var art = Content.Art.GameArt.Build(storage);
+        var ads = new LocalAdService(AdsManager.Placement) { Texts = () => AdTexts(Engine!) };
+        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = ads });
+        // The build draws the art beside the executable; failing that, the first start draws it into the data folder.
+        var art = Content.Art.GameArt.Build(storage, new DiskStorage(AppContext.BaseDirectory));
         // Rendered songs are kept in the data folder too, so a later start reads them instead of rendering.
         Content.Audio.GameAudio.UseDiskCache(storage, log);
         if (art.CacheProblem is { } problem) log.Error(problem);
@@ -148,4 +149,10 @@ public sealed class GameSession : IDisposable
     public long LogLinesLost => fileLog?.LostLines ?? 0;
 
     public void Dispose() => fileLog?.Dispose();
+
+    private static (string, string) AdTexts(Engine engine)
+    {
+        var language = Content.Settings.PlayerOptions.Of(engine).Language;
+        return (Content.Text.GameText.Get(language, "ad.title"), Content.Text.GameText.Get(language, "ad.skip"));
+    }
 }

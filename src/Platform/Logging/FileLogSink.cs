@@ -17,13 +17,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly long capBytes;
     private readonly TextWriter complaints;
     private readonly Func<string, FileMode, Stream> open;
-    private StreamWriter? writer;
+    private Stream? writer;
+    // Lines are encoded into this buffer, made once: a writer that makes its buffers at its first flush would
+    // allocate in the middle of play.
+    private readonly byte[] buffer = new byte[16 * 1024];
+    private int buffered;
     private long written;
     private bool complained;
 
     /// <param name="complaints">Where the one line about a log that cannot be written goes (standard error by default).</param>
     public FileLogSink(string path, long capBytes = 1 << 20, TextWriter? complaints = null)
-        : this(path, capBytes, complaints, static (p, mode) => new FileStream(p, mode, FileAccess.Write, FileShare.ReadWrite))
+        : this(path, capBytes, complaints, static (p, mode) => new FileStream(p, mode, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0))
     {
     }
 
@@ -49,12 +53,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         try
         {
-            if (level == LogLevel.Error) writer.Write("ERROR ");
-            writer.Write(text);
-            writer.Write('\n');
-            written += Encoding.UTF8.GetByteCount(text) + (level == LogLevel.Error ? 7 : 1);
+            int before = buffered;
+            if (level == LogLevel.Error) Append("ERROR ");
+            Append(text);
+            Append("\n");
+            written += buffered - before;
             if (written >= capBytes) Rotate();
-            else if (level == LogLevel.Error) writer.Flush();
+            else if (level == LogLevel.Error) WriteOut();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -69,12 +74,37 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            writer?.Flush();
+            WriteOut();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             LostLines++;
             Fail(e.Message);
+        }
+    }
+
+    private void WriteOut()
+    {
+        if (writer is null) return;
+        writer.Write(buffer, 0, buffered);
+        buffered = 0;
+        writer.Flush();
+    }
+
+    private void Append(string text)
+    {
+        // A line longer than the buffer goes out in pieces small enough to encode into it.
+        for (int at = 0; at < text.Length;)
+        {
+            int chars = Math.Min(text.Length - at, buffer.Length / 3);
+            if (char.IsHighSurrogate(text[at + chars - 1]) && at + chars < text.Length) chars--;
+            if (buffer.Length - buffered < chars * 3)
+            {
+                writer!.Write(buffer, 0, buffered);
+                buffered = 0;
+            }
+            buffered += Utf8NoBom.GetBytes(text.AsSpan(at, chars), buffer.AsSpan(buffered));
+            at += chars;
         }
     }
 
@@ -93,9 +123,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             var info = new FileInfo(path);
             if (info.LinkTarget is not null) throw new IOException($"{path} is a link");
             if (info.Exists && UnixFiles.NotRegular(path) is { } what) throw new IOException($"{path} is {what}");
-            var stream = open(path, FileMode.Append);
-            written = stream.Length;
-            writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
+            writer = open(path, FileMode.Append);
+            written = writer.Length;
             if (written >= capBytes) Rotate();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -106,6 +135,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Rotate()
     {
+        WriteOut();
         writer?.Dispose();
         writer = null;
         try
@@ -117,8 +147,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // The old lines cannot be kept (a folder in the way, say): the log starts afresh over them instead.
             Complain($"Dos Filos: the old log could not be kept as {path}.1 ({e.Message}); the log starts afresh");
         }
-        var stream = open(path, FileMode.Create);
-        writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
+        writer = open(path, FileMode.Create);
         written = 0;
     }
 
@@ -132,6 +161,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         var w = writer;
         writer = null;
+        buffered = 0;
         try
         {
             w?.Dispose();

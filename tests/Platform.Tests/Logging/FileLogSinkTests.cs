@@ -47,6 +47,30 @@ public class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Writing_lines_allocates_nothing_when_the_buffer_fills_and_goes_out()
+    {
+        using var sink = new FileLogSink(LogPath);
+        sink.Write(LogLevel.Line, "warm");
+        sink.Flush();
+        const string line = "2Vidasyet";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5000; i++) sink.Write(LogLevel.Line, line); // 50 kB: the buffer goes out several times
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        sink.Flush();
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(5001, lines.Length);
+        Assert.All(lines.Skip(1), l => Assert.Equal(line, l));
+    }
+
+    [Fact]
+    public void A_line_longer_than_the_buffer_arrives_whole()
+    {
+        var text = string.Concat(Enumerable.Repeat("añ€😀", 10_000));
+        using (var sink = new FileLogSink(LogPath, 1 << 24)) sink.Write(LogLevel.Line, text);
+        Assert.Equal(text, File.ReadAllLines(LogPath).Single());
+    }
+
+    [Fact]
     public void Error_lines_are_marked_and_reach_the_file_at_once()
     {
         using var sink = new FileLogSink(LogPath);
