@@ -69,7 +69,11 @@ public sealed class SongCache
                     // The last of a run of renders leaves their buffers behind, and a game that allocates nothing
                     // per frame would not collect them for a long while: a background collection hands them back
                     // without stopping the frames.
-                    if (Interlocked.Decrement(ref queued) == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                    if (Interlocked.Decrement(ref queued) == 0)
+                    {
+                        SongRenderer.ReleaseBuffers();
+                        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                    }
                 }
             });
         }
@@ -91,6 +95,7 @@ public sealed class SongCache
             {
                 task = Task.FromResult(Produce(song));
                 clips[song.Hash] = task;
+                if (Volatile.Read(ref queued) == 0) SongRenderer.ReleaseBuffers();
             }
         }
         return task.GetAwaiter().GetResult();

@@ -75,6 +75,9 @@ internal sealed unsafe class Renderer : IDisposable
     {
         labelText.ForgetRemoved();
         atlas.Clear();
+        // The old scene's art pages leave the GPU before the new scene's go up, so the two are never held together.
+        wanted.Clear();
+        atlas.Evict(wanted);
         prepared = null;
     }
 
@@ -88,7 +91,6 @@ internal sealed unsafe class Renderer : IDisposable
         wanted.Clear();
         bool deferHidden = showsHiddenArtLater(scene);
         SceneTextures.Collect(scene, wanted, shownOnly: deferHidden);
-        atlas.Evict(wanted);
         foreach (var t in wanted)
         {
             atlas.Get(t, out _);

@@ -63,12 +63,14 @@ public static class SongRenderer
         }
         jobs.Sort(static (a, b) => a.Chunk(ChunkFrames) != b.Chunk(ChunkFrames) ? a.Chunk(ChunkFrames).CompareTo(b.Chunk(ChunkFrames)) : a.Part.Index.CompareTo(b.Part.Index));
 
-        // The pieces' buffers come from a pool of this render's own, and the song-long mix buffers are plain arrays:
-        // the shared pool would keep tens of megabytes of both alive for the rest of the process.
+        // The pieces' buffers come from a pool of this render's own, and the song-long mix buffers are taken over
+        // from the render before when they are long enough: a run of renders writes into pages it already has,
+        // instead of faulting in fresh ones on every core and leaving the last song's behind as garbage.
         var pool = ArrayPool<float>.Create(1 << 24, 64);
-        var left = new float[frames];
-        var right = new float[frames];
-        var send = new float[frames];
+        var buffers = Interlocked.Exchange(ref spareBuffers, null);
+        if (buffers is null || buffers.Left.Length < frames) buffers = new MixBuffers(frames);
+        else buffers.Clear(frames);
+        var (left, right, send) = (buffers.Left, buffers.Right, buffers.Send);
         // A batch of pieces renders side by side; then each stretch of the mix adds the batch's pieces in a fixed
         // order, so the sums, and so the samples, come out the same however the threads ran.
         int batch = Math.Max(4, 2 * Environment.ProcessorCount);
@@ -94,7 +96,28 @@ public static class SongRenderer
         int clipFrames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : frames;
         var samples = new float[clipFrames * 2];
         stats = Master(song, left, right, send, samples, frames, clipFrames);
+        spareBuffers = buffers;
         return new AudioClip(song.Name, samples, 2, sr);
+    }
+
+    private static MixBuffers? spareBuffers;
+
+    /// <summary>Lets go of the mix buffers kept for the next render (once a run of renders is over).</summary>
+    public static void ReleaseBuffers() => spareBuffers = null;
+
+    /// <summary>The song-long mix: left, right and the echo's send.</summary>
+    private sealed class MixBuffers(int frames)
+    {
+        public readonly float[] Left = new float[frames];
+        public readonly float[] Right = new float[frames];
+        public readonly float[] Send = new float[frames];
+
+        public void Clear(int frames)
+        {
+            Array.Clear(Left, 0, frames);
+            Array.Clear(Right, 0, frames);
+            Array.Clear(Send, 0, frames);
+        }
     }
 
     /// <summary>The echo runs in one pass (each repeat feeds the next); the clipping and the levels run in parallel blocks.</summary>
