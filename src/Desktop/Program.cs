@@ -20,7 +20,13 @@ public static class Program
                     return 0;
                 }
                 if (options.DrawArt is { } folder) return DrawArt(folder);
-                return options.Headless ? HeadlessRunner.Run(options, processStart) : WindowHost.Run(options, processStart);
+                if (StartupChecks.Run(options, Console.Error, out options, out var folderLock) is { } refused) return refused;
+                // Held until the process ends, however it ends; the system lets go of it after a crash too.
+                using (folderLock)
+                {
+                    if (options.Import is not null) return ImportCommand.Run(options);
+                    return options.Headless ? HeadlessRunner.Run(options, processStart) : WindowHost.Run(options, processStart);
+                }
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {
