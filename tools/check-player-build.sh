@@ -10,15 +10,10 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rid="${1:-linux-x64}"
-for tool in Xvfb pulseaudio python3; do
-  command -v "$tool" >/dev/null || { echo "needs $tool: apt-get install -y xvfb pulseaudio pulseaudio-utils python3" >&2; exit 1; }
-done
-
+. tools/lib/virtual-screen.sh
 work="$(mktemp -d)"
-xvfb_pid=""
 stop() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
-  XDG_RUNTIME_DIR="$work/xdg" pulseaudio --kill 2>/dev/null || true
+  virtual_screen_stop
   rm -rf "$work"
 }
 trap stop EXIT
@@ -29,15 +24,7 @@ clean="$work/clean/Dos Filos"
 mkdir -p "$work/clean/home"
 cp -a "$work/out" "$clean"
 
-display=99
-while ! (set -o noclobber; : >"/tmp/.X${display}-lock") 2>/dev/null; do display=$((display + 1)); done
-rm -f "/tmp/.X${display}-lock"
-Xvfb ":${display}" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-mkdir -m 700 -p "$work/xdg"
-XDG_RUNTIME_DIR="$work/xdg" pulseaudio --daemonize=yes --exit-idle-time=-1 -n \
-  --load="module-null-sink sink_name=game" --load=module-native-protocol-unix 2>/dev/null
-for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display}" ] && break; sleep 0.1; done
+virtual_screen_start "$work"
 
 # PATH without any folder that holds a dotnet (on a merged /usr that is all of them): an empty folder of its own.
 mkdir -p "$work/bin"
@@ -60,7 +47,7 @@ if [ "$(id -u)" = 0 ] && command -v unshare >/dev/null && unshare -m true 2>/dev
 dotnet_install="$(dirname "$(readlink -f "$(command -v dotnet)")")"
 launch=("$(command -v sh)" "$work/runs.sh")
 [ "$hide" = 1 ] && launch=("$(command -v unshare)" -m "${launch[@]}")
-env -i PATH="$path" HOME="$work/clean/home" DISPLAY=":${display}" XDG_RUNTIME_DIR="$work/xdg" \
+env -i PATH="$path" HOME="$work/clean/home" DISPLAY="$DISPLAY" XDG_RUNTIME_DIR="$XDG_RUNTIME_DIR" \
   GAME_DIR="$clean" HIDE="$hide" DOTNET_INSTALL="$dotnet_install" MOUNT="$(command -v mount)" "${launch[@]}" >"$work/run.log" 2>&1 || { cat "$work/run.log"; echo "player build: FAILED to run"; exit 1; }
 
 python3 - "$work/clean/home" "$clean" "$hide" <<'PY'
