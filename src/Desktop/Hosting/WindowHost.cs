@@ -29,6 +29,7 @@ public static class WindowHost
         // A player does not expect Escape to close the game or F12 to drop files in the working folder.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Set();
         Raylib.SetTargetFPS(0);
 
         Raylib.InitAudioDevice();
