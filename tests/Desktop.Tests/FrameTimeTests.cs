@@ -99,6 +99,44 @@ public class FrameTimeTests
         Assert.Equal(0.011f, clock.Next("level", 0.011, 1f, 0.01f), 5);
     }
 
+    [Fact]
+    public void After_a_pause_the_game_is_back_on_the_music_in_the_first_frame_of_play()
+    {
+        var clock = new MusicClock();
+        var music = new object();
+        clock.Reset();
+        Assert.Equal(0.01f, clock.Next(music, 0.01, 1f, 0.01f), 6);
+        for (int i = 2; i <= 100; i++) clock.Next(music, i * 0.01, 1f, 0.01f);
+        Assert.Equal(1.0, clock.GameMusicSeconds, 6);
+        // Paused: the music stops, the game stands still, the frames run on the monotonic clock.
+        for (int i = 0; i < 50; i++) Assert.Equal(0.016f, clock.Next(null, null, 0f, 0.016f), 6);
+        Assert.Equal(1.0, clock.GameMusicSeconds, 6);
+        // On resume the device's count has moved on by the rest of the period it had been handed before the
+        // pause: the first frame of play closes the whole gap, and the next ones follow the music again.
+        Assert.Equal(0.018f, clock.Next(music, 1.018, 1f, 0.016f), 5);
+        Assert.True(clock.Following);
+        Assert.Equal(0.01f, clock.Next(music, 1.028, 1f, 0.01f), 5);
+        Assert.Equal(1.028, clock.GameMusicSeconds, 6);
+    }
+
+    [Fact]
+    public void The_game_follows_the_music_as_heard_the_device_s_latency_behind_its_count()
+    {
+        var clock = new MusicClock { LatencySeconds = 0.03 };
+        var music = new object();
+        clock.Reset();
+        // The device has taken 20 ms but none of it is heard yet: the game waits.
+        Assert.Equal(0f, clock.Next(music, 0.02, 1f, 0.01f));
+        Assert.True(clock.Following);
+        Assert.Equal(0.012f, clock.Next(music, 0.042, 1f, 0.01f), 5);
+        Assert.Equal(0.01f, clock.Next(music, 0.052, 1f, 0.01f), 5);
+        // A latency that grows holds the game back until the music has caught up with it.
+        clock.LatencySeconds = 0.045;
+        Assert.Equal(0f, clock.Next(music, 0.062, 1f, 0.01f));
+        Assert.Equal(0.005f, clock.Next(music, 0.072, 1f, 0.01f), 5);
+        Assert.Equal(0.072 - 0.045, clock.GameMusicSeconds, 6);
+    }
+
     public static TheoryData<string, double, float, float, bool> FirstFramesAfterALoad => new()
     {
         // The level music played 42 ms while the scene came to life: the track, at music time 0, is owed them.

@@ -99,7 +99,8 @@ public sealed class GameSession : IDisposable
     /// Once per host frame, after all of its steps: where the level track stands in the music against where the
     /// music is, when a level's music plays at time scale 1.
     /// </summary>
-    /// <param name="frameStartPosition">The music clock's position as the host read it for this frame, if it did.</param>
+    /// <param name="frameStartPosition">The music clock's position as the host read it for this frame (less the
+    /// device's latency, as the player hears it), if it did.</param>
     public void SampleMusicSync(double? frameStartPosition = null)
     {
         if (!musicSync.TrySample(Engine, out double track, out double music)) return;

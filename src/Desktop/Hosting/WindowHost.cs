@@ -94,6 +94,8 @@ public static class WindowHost
 
             var clockSource = session.MusicClockSource();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
+            // The game follows what leaves the speakers, so it stands the device's latency behind its count.
+            music.LatencySeconds = engine.AudioOutput.LatencySeconds;
             dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
             // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.
@@ -103,7 +105,7 @@ public static class WindowHost
                 if (i > 0) engine.Input.BeginFrame();
                 session.Frame(steps[i]);
             }
-            session.SampleMusicSync(music.Following ? clockPosition : null);
+            session.SampleMusicSync(music.Following ? clockPosition - music.LatencySeconds : null);
             bool last = session.LimitReached;
 
             Raylib.BeginDrawing();
