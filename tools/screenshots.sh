@@ -3,6 +3,8 @@
 #   OUTDIR/level-01.png … level-10.png   the level 12 s in under autoplay
 #   OUTDIR/menu-hub.png, menu-levels.png, menu-levels-2.png, menu-characters.png,
 #   OUTDIR/menu-draw.png, menu-draw-notice.png (too few coins), menu-draw-machine.png, menu-settings.png
+#   OUTDIR/timing-grade.png, timing-miss.png, timing-error-bar.png   level 1 played a known time off the beat
+#   OUTDIR/calibration.png   the calibration screen after six taps
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -61,3 +63,18 @@ menu "$out/menu-draw-notice.png"   5 "1.0 click BotonTirada\n3.0 click @ValoresN
 # The ad (a 5 s video) pays 200 coins, enough for the draw machine behind the draw button.
 menu "$out/menu-draw-machine.png" 14 "1.0 click BotonAnuncio\n2.5 click VerVideo\n8.5 click CerrarAnuncioAD\n10.0 click BotonTirada\n12.0 click @ValoresNumericos.BanerSeason1"
 menu "$out/menu-settings.png"      4 "1.0 click BotonAjustes"
+
+# Timing feedback in level 1: presses a known time off the beat. A GOOD with EARLY over the strike zone, with
+# the hit-error bar below; a MISS where the first note went by; ten presses on the bar and a GREAT with LATE.
+presses="12.672 key D\n14.191 key A\n15.849 key A\n17.378 key A\n18.897 key D\n20.551 key A\n22.070 key A\n23.754 key A\n25.278 key D\n26.887 key A"
+level() {
+  local file="$1" at="$2" script="$3"
+  printf '%b\n' "$script" >"$work/input.txt"
+  shot "$file" --scene "Nivel 1" --input "$work/input.txt" --seconds "$at"
+}
+level "$out/timing-grade.png"     19.05 "$(printf '%b' "$presses" | head -5 | sed 's/$/\\n/' | tr -d '\n')"
+level "$out/timing-miss.png"      12.95 "# no press: the first note goes by"
+level "$out/timing-error-bar.png" 27.05 "$presses"
+# The calibration screen after six taps on its click.
+printf '%b\n' "1.2 key A\n1.8 key A\n2.42 key D\n3.0 key A\n3.63 key D\n4.2 key A" >"$work/input.txt"
+shot "$out/calibration.png" --scene Calibration --input "$work/input.txt" --seconds 4.5
