@@ -91,7 +91,8 @@ public sealed class Scene
     {
         if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new CopyPool(template);
         int built = 0;
-        while (pool.Spare + built < spares)
+        // A retired copy is already counted among the spares.
+        while (pool.Spare < spares)
         {
             Retire(pool.Adopt(Build(template, null)));
             built++;
@@ -250,10 +251,47 @@ public sealed class Scene
     internal void GoLive()
     {
         IsLive = true;
+        ReserveForSpares();
         // Snapshot of the roots built so far; objects created by creation steps come to life on their own.
         int count = objects.Count;
         for (int i = 0; i < count; i++)
             if (objects[i].Parent is null) objects[i].RefreshActive();
+    }
+
+    /// <summary>
+    /// Every spare copy of the pools may come back at once in play: the scene's lists get room for all of them
+    /// now, so taking copies never grows a list (and allocates) in the middle of a level.
+    /// </summary>
+    private void ReserveForSpares()
+    {
+        if (pools.Count == 0) return;
+        int objectCount = 0;
+        var extra = new Dictionary<Type, int>();
+        foreach (var pool in pools.Values)
+        {
+            foreach (var copy in pool.Spares)
+            {
+                objectCount += copy.Objects.Length;
+                foreach (var o in copy.Objects)
+                    foreach (var c in o.Components)
+                        extra[c.GetType()] = extra.GetValueOrDefault(c.GetType()) + 1;
+            }
+        }
+        objects.EnsureCapacity(objects.Count + objectCount);
+        PendingStart.EnsureCapacity(PendingStart.Count + Behaviours.Count + objectCount);
+        foreach (var (type, n) in extra)
+        {
+            if (!byType.TryGetValue(type, out var list)) byType[type] = list = new List<Component>();
+            list.EnsureCapacity(list.Count + n);
+            if (typeof(Behaviour).IsAssignableFrom(type)) Behaviours.EnsureCapacity(Behaviours.Count + n);
+            else if (typeof(Area2D).IsAssignableFrom(type)) Areas.EnsureCapacity(Areas.Count + n);
+            else if (type == typeof(Animator)) Animators.EnsureCapacity(Animators.Count + n);
+            else if (type == typeof(AudioSource)) AudioSources.EnsureCapacity(AudioSources.Count + n);
+            else if (type == typeof(ParticleEffect)) Particles.EnsureCapacity(Particles.Count + n);
+            else if (type == typeof(Sprite)) Sprites.EnsureCapacity(Sprites.Count + n);
+            else if (type == typeof(TextLabel)) Labels.EnsureCapacity(Labels.Count + n);
+            else if (type == typeof(Button)) Buttons.EnsureCapacity(Buttons.Count + n);
+        }
     }
 
     /// <summary>Runs the start steps that are due, in the order the behaviours came to life.</summary>
