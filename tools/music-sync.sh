@@ -54,7 +54,7 @@ src/Desktop/bin/Release/net10.0/DosFilos.Desktop "${args[@]}"
 python3 - "$report" <<'PY'
 import json, sys
 r = json.load(open(sys.argv[1]))
-print(json.dumps({k: r.get(k) for k in ("audioDevice", "audioLatencyMs", "audioOffsetMs", "frames", "gameSeconds", "wallSeconds", "frameTimeP50Ms", "frameTimeP99Ms", "peakMemoryMB", "musicClockFrames", "musicSync", "musicSyncAtFrameStart")}, indent=1))
+print(json.dumps({k: r.get(k) for k in ("audioDevice", "audioLatencyMs", "audioOffsetMs", "frames", "gameSeconds", "wallSeconds", "frameTimeP50Ms", "frameTimeP99Ms", "peakMemoryMB", "musicClockFrames", "musicSync", "musicSyncAtFrameStart", "musicSyncAfterPause")}, indent=1))
 j = r.get("judgements") or {}
 print("judgements:", json.dumps({k: j.get(k) for k in ("totals", "meanErrorMs", "errorStdDevMs")}))
 PY

@@ -155,6 +155,7 @@ public static class WindowHost
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
             report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();
+            report.MusicSyncAfterPause = session.MusicSyncAfterPause.ToReport();
             ReportBuilder.Write(report, dest);
         }
         return exit;
