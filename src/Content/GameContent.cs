@@ -14,6 +14,7 @@ public static class GameContent
     {
         MenuScene.Register(engine);
         LevelScenes.Register(engine);
+        Scenes.Import.ImportScene.Register(engine);
         Scenes.Calibration.CalibrationScene.Register(engine);
     }
 

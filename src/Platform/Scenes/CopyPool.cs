@@ -17,7 +17,7 @@ internal sealed class CopyPool
     public Template Template { get; }
     public int Spare => spare.Count;
 
-    /// <summary>The copies waiting (for reserving room at load; not for play, where it would box the enumerator).</summary>
+    /// <summary>The copies waiting to be taken back.</summary>
     public IEnumerable<Copy> Spares => spare;
 
     /// <summary>Every object of one copy as built: the root first, then its descendants depth first.</summary>

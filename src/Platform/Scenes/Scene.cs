@@ -98,7 +98,61 @@ public sealed class Scene
             built++;
         }
         if (built > 0) Compact();
+        RoomForSpares();
     }
+
+    // Every spare may come back at once: the lists a copy joins when it comes back get their room now, not at a strike.
+    private void RoomForSpares()
+    {
+        int spareObjects = 0, behaviours = 0, areas = 0, animators = 0, sources = 0, particles = 0, sprites = 0,
+            labels = 0, buttons = 0, sliders = 0, cameras = 0, impulses = 0;
+        var perType = new Dictionary<Type, int>();
+        foreach (var pool in pools.Values)
+        foreach (var copy in pool.Spares)
+        foreach (var o in copy.Objects)
+        {
+            spareObjects++;
+            foreach (var c in o.Components)
+            {
+                perType[c.GetType()] = perType.GetValueOrDefault(c.GetType()) + 1;
+                switch (c)
+                {
+                    case Behaviour: behaviours++; break;
+                    case Area2D: areas++; break;
+                    case Animator: animators++; break;
+                    case AudioSource: sources++; break;
+                    case ParticleEffect: particles++; break;
+                    case Sprite: sprites++; break;
+                    case TextLabel: labels++; break;
+                    case Button: buttons++; break;
+                    case Slider: sliders++; break;
+                    case Camera: cameras++; break;
+                    case CameraImpulseSource: impulses++; break;
+                }
+            }
+        }
+        objects.EnsureCapacity(objects.Count + spareObjects);
+        foreach (var (type, n) in perType)
+        {
+            if (!byType.TryGetValue(type, out var list)) byType[type] = list = new List<Component>();
+            list.EnsureCapacity(list.Count + n);
+        }
+        Behaviours.EnsureCapacity(Behaviours.Count + behaviours);
+        PendingStart.EnsureCapacity(PendingStart.Count + behaviours);
+        Areas.EnsureCapacity(Areas.Count + areas);
+        Animators.EnsureCapacity(Animators.Count + animators);
+        AudioSources.EnsureCapacity(AudioSources.Count + sources);
+        Particles.EnsureCapacity(Particles.Count + particles);
+        Sprites.EnsureCapacity(Sprites.Count + sprites);
+        Labels.EnsureCapacity(Labels.Count + labels);
+        Buttons.EnsureCapacity(Buttons.Count + buttons);
+        Sliders.EnsureCapacity(Sliders.Count + sliders);
+        Cameras.EnsureCapacity(Cameras.Count + cameras);
+        Impulses.EnsureCapacity(Impulses.Count + impulses);
+    }
+
+    /// <summary>The pools of this scene's templates.</summary>
+    internal IEnumerable<CopyPool> Pools => pools.Values;
 
     private SceneObject Build(Template template, SceneObject? parent)
     {
@@ -251,47 +305,12 @@ public sealed class Scene
     internal void GoLive()
     {
         IsLive = true;
-        ReserveForSpares();
+        // Room again now that the whole scene is built: what was added after the pools may have used it up.
+        if (pools.Count > 0) RoomForSpares();
         // Snapshot of the roots built so far; objects created by creation steps come to life on their own.
         int count = objects.Count;
         for (int i = 0; i < count; i++)
             if (objects[i].Parent is null) objects[i].RefreshActive();
-    }
-
-    /// <summary>
-    /// Every spare copy of the pools may come back at once in play: the scene's lists get room for all of them
-    /// now, so taking copies never grows a list (and allocates) in the middle of a level.
-    /// </summary>
-    private void ReserveForSpares()
-    {
-        if (pools.Count == 0) return;
-        int objectCount = 0;
-        var extra = new Dictionary<Type, int>();
-        foreach (var pool in pools.Values)
-        {
-            foreach (var copy in pool.Spares)
-            {
-                objectCount += copy.Objects.Length;
-                foreach (var o in copy.Objects)
-                    foreach (var c in o.Components)
-                        extra[c.GetType()] = extra.GetValueOrDefault(c.GetType()) + 1;
-            }
-        }
-        objects.EnsureCapacity(objects.Count + objectCount);
-        PendingStart.EnsureCapacity(PendingStart.Count + Behaviours.Count + objectCount);
-        foreach (var (type, n) in extra)
-        {
-            if (!byType.TryGetValue(type, out var list)) byType[type] = list = new List<Component>();
-            list.EnsureCapacity(list.Count + n);
-            if (typeof(Behaviour).IsAssignableFrom(type)) Behaviours.EnsureCapacity(Behaviours.Count + n);
-            else if (typeof(Area2D).IsAssignableFrom(type)) Areas.EnsureCapacity(Areas.Count + n);
-            else if (type == typeof(Animator)) Animators.EnsureCapacity(Animators.Count + n);
-            else if (type == typeof(AudioSource)) AudioSources.EnsureCapacity(AudioSources.Count + n);
-            else if (type == typeof(ParticleEffect)) Particles.EnsureCapacity(Particles.Count + n);
-            else if (type == typeof(Sprite)) Sprites.EnsureCapacity(Sprites.Count + n);
-            else if (type == typeof(TextLabel)) Labels.EnsureCapacity(Labels.Count + n);
-            else if (type == typeof(Button)) Buttons.EnsureCapacity(Buttons.Count + n);
-        }
     }
 
     /// <summary>Runs the start steps that are due, in the order the behaviours came to life.</summary>

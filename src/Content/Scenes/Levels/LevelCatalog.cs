@@ -41,7 +41,7 @@ public static class LevelCatalog
             var n = data.Notes[i];
             notes[i] = new TrackNote(data.SecondsOf(n), Kind(n.Kind));
         }
-        return new LevelChart(level, notes, data.StartSpeed, data.SpeedChangeSeconds, () => GameAudio.LevelMusic(level)) { Bpm = data.Bpm };
+        return new LevelChart(level, notes, data.StartSpeed, data.SpeedChangeSeconds, () => GameAudio.LevelMusic(level).From(data.StartSeconds)) { Bpm = data.Bpm };
     }
 
     private static TrackNoteKind Kind(NoteKind kind) => kind switch
