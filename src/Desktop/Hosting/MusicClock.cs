@@ -29,17 +29,20 @@ public sealed class MusicClock
     /// <summary>The music time (as heard) that the game stands at after the last frame.</summary>
     public double GameMusicSeconds => gameMusic;
 
+    /// <summary>
+    /// After a frame's steps: how much scaled game time they really ran. It differs from what <see cref="Next"/>
+    /// returned times the time scale when the scale changed inside the frame (a pause or a resume in one of the
+    /// steps of a catch-up), and the next frame makes up the difference.
+    /// </summary>
+    public void Ran(double scaledSeconds) => gameMusic += scaledSeconds;
+
     /// <param name="source">The playing music-clock source, or null when none plays.</param>
     /// <param name="position">Its position in seconds as the device consumed it, or null when unknown.</param>
     public float Next(object? source, double? position, float timeScale, float monotonicDelta)
     {
         Following = false;
-        if (source is null || position is not { } pos)
-        {
-            // A paused track is still the one being followed: on resume the game picks up where it stands.
-            gameMusic += monotonicDelta * timeScale;
-            return monotonicDelta;
-        }
+        // A paused track is still the one being followed: on resume the game picks up where it stands.
+        if (source is null || position is not { } pos) return monotonicDelta;
         double heard = pos - LatencySeconds;
         if (!ReferenceEquals(source, tracked))
         {
@@ -50,32 +53,27 @@ public sealed class MusicClock
             // the first scene, while the window's renderer was made), before any game time ran. The track
             // stands at music time 0, so all of that is owed to the game.
             if (startedWithScene && timeScale == 1f && pos >= 0 && pos <= MaxCatchUp) gameMusic = 0;
-            else return Monotonic(heard, monotonicDelta);
+            else return Monotonic(heard, timeScale, monotonicDelta);
         }
         // Only at normal speed does game time equal music time; a slow-down must stay a slow-down.
-        if (timeScale != 1f)
-        {
-            gameMusic += monotonicDelta * timeScale;
-            return monotonicDelta;
-        }
+        if (timeScale != 1f) return monotonicDelta;
         double owed = heard - gameMusic;
-        if (owed < -MaxCatchUp) return Monotonic(heard, monotonicDelta);
+        if (owed < -MaxCatchUp) return Monotonic(heard, timeScale, monotonicDelta);
         if (owed > MaxCatchUp)
         {
-            gameMusic = heard;
-            return FrameClock.Clamp(owed);
+            float jump = FrameClock.Clamp(owed);
+            gameMusic = heard - jump;
+            return jump;
         }
         Following = true;
-        if (owed <= 0) return 0;
-        gameMusic = heard;
-        return (float)owed;
+        return owed <= 0 ? 0 : (float)owed;
     }
 
     // A track found mid-play, restarted or wrapped: this frame runs on the monotonic clock and leaves the game
     // where the music stands, and from the next frame on the game follows it.
-    private float Monotonic(double heard, float monotonicDelta)
+    private float Monotonic(double heard, float timeScale, float monotonicDelta)
     {
-        gameMusic = heard;
+        gameMusic = heard - monotonicDelta * timeScale;
         return monotonicDelta;
     }
 

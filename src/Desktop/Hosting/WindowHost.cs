@@ -101,12 +101,14 @@ public static class WindowHost
             dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
             // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.
+            double scaledBefore = engine.Time.ScaledTime;
             var steps = FrameSplit.Steps(dt);
             for (int i = 0; i < steps.Length; i++)
             {
                 if (i > 0) engine.Input.BeginFrame();
                 session.Frame(steps[i]);
             }
+            music.Ran(engine.Time.ScaledTime - scaledBefore);
             session.SampleMusicSync(music.Following ? clockPosition - music.LatencySeconds : null);
             bool last = session.LimitReached;
 
