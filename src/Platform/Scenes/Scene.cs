@@ -91,7 +91,8 @@ public sealed class Scene
     {
         if (!pools.TryGetValue(template, out var pool)) pools[template] = pool = new CopyPool(template);
         int built = 0;
-        while (pool.Spare + built < spares)
+        // A retired copy is already counted among the spares.
+        while (pool.Spare < spares)
         {
             Retire(pool.Adopt(Build(template, null)));
             built++;
@@ -260,6 +261,8 @@ public sealed class Scene
         if (sparesToClear) Compact();
         sparesToClear = false;
         IsLive = true;
+        // Room again now that the whole scene is built: what was added after the pools may have used it up.
+        if (pools.Count > 0) RoomForSpares();
         // Snapshot of the roots built so far; objects created by creation steps come to life on their own.
         int count = objects.Count;
         for (int i = 0; i < count; i++)
