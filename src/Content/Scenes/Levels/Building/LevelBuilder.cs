@@ -47,7 +47,7 @@ internal static class LevelBuilder
         MenusBuilder.Build(parts);
         BuildLives(parts, lane);
         LevelStartBuilder.Build(parts);
-        TrackBuilder.Build(parts);
+        TimingBuilder.Build(parts, lane, TrackBuilder.Build(parts));
 
         var touch = scene.CreateObject("SpawnTouch");
         var pointer = TouchPointer(look);
