@@ -2,9 +2,11 @@
 # Writes a PNG of every level mid-play and of the main menu's screens, each from the real window:
 #   OUTDIR/level-01.png … level-10.png   the level 12 s in under autoplay
 #   OUTDIR/menu-hub.png, menu-levels.png, menu-levels-2.png, menu-characters.png,
-#   OUTDIR/menu-draw.png, menu-draw-notice.png (too few coins), menu-draw-machine.png, menu-settings.png
+#   OUTDIR/menu-draw.png, menu-draw-notice.png (too few coins), menu-draw-machine.png, menu-settings.png,
 #   OUTDIR/level-01-start.png (title card and key hint), level-pause.png, level-countin.png,
 #   OUTDIR/level-gameover.png, level-results-first.png, level-results-best.png, menu-ad.png (the video overlay)
+#   OUTDIR/settings-audio.png, settings-controls.png, settings-display.png, settings-language.png,
+#   settings-confirm.png, settings-over-levels.png, settings-pause.png (the panel over a paused level)
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -84,3 +86,12 @@ level "$out/level-gameover.png"      8   "# no strikes" "" --scene "Nivel 1"
 level "$out/level-results-first.png" 56  "# level 1 to its end" "" --scene "Nivel 1" --autoplay
 level "$out/level-results-best.png"  56  "# level 1 to its end, over an older best" "dosfilos-bests 1\nNivel 1\t100\t82.5\n" --scene "Nivel 1" --autoplay
 menu "$out/menu-ad.png"            4.5 "1.0 click BotonAnuncio\n2.5 click VerVideo"
+# The settings panel, one shot a section; the controls shot waits on a key for the second red box.
+menu "$out/settings-audio.png"     4 "1.0 click BotonAjustes"
+menu "$out/settings-controls.png"  5 "1.0 click BotonAjustes\n2.5 click PestanaControles\n3.5 click TeclaRojo2"
+menu "$out/settings-display.png"   5 "1.0 click BotonAjustes\n2.5 click PestanaPantalla\n3.5 click InterruptorReducirTemblor"
+menu "$out/settings-language.png"  5 "1.0 click BotonAjustes\n2.5 click PestanaIdioma\n3.5 click IdiomaEspanol"
+menu "$out/settings-confirm.png"   4 "1.0 click BotonAjustes\n2.5 click BotonReset"
+menu "$out/settings-over-levels.png" 5 "1.0 click BotonNiveles\n3.0 click BotonAjustes"
+printf '2.0 key Escape\n3.0 click AjustesPausa\n4.0 click PestanaControles\n' >"$work/pause.txt"
+shot "$out/settings-pause.png" --scene "Nivel 1" --input "$work/pause.txt" --seconds 5

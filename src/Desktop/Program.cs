@@ -24,6 +24,7 @@ public static class Program
                 // Held until the process ends, however it ends; the system lets go of it after a crash too.
                 using (folderLock)
                 {
+                    if (options.Import is not null) return ImportCommand.Run(options);
                     return options.Headless ? HeadlessRunner.Run(options, processStart) : WindowHost.Run(options, processStart);
                 }
             }

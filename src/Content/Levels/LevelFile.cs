@@ -13,7 +13,8 @@ namespace DosFilos.Content.Levels;
 /// </summary>
 public static class LevelFile
 {
-    private static readonly string[] Fields = ["level", "song", "bpm", "leadInBeats", "startBeat", "startSpeed", "speedChangeBeat", "notes"];
+    // "source" belongs to a chart made from a player's song; the import reader reads it, the level reader leaves it.
+    private static readonly string[] Fields = ["level", "song", "bpm", "leadInBeats", "startBeat", "startSpeed", "speedChangeBeat", "notes", "source"];
 
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 

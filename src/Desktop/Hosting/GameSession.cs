@@ -71,11 +71,29 @@ public sealed class GameSession : IDisposable
     /// <summary>The same against the position the host's music clock read as the frame began.</summary>
     public MusicSyncStats MusicSyncAtFrameStart { get; } = new();
 
-    public string FirstScene => options.Scene ?? GameContent.FirstScene;
+    public string FirstScene => options.Scene ?? (options.PlayImport is not null ? Content.Scenes.Import.ImportScene.Name : GameContent.FirstScene);
+
+    /// <summary>The player's imported songs, in the data folder, decoded by the drawing library's loader.</summary>
+    public Content.Import.SongLibrary Library { get; private set; } = null!;
 
     /// <summary>Loads the first scene; false (with a message) when no scene has that name.</summary>
     public bool Start(TextWriter errors)
     {
+        Library = new Content.Import.SongLibrary(Engine.Storage, new RaylibAudioDecoder());
+        Content.Scenes.Import.ImportScene.UseLibrary(Library);
+        if (options.PlayImport is { } id)
+        {
+            try
+            {
+                var (entry, song) = Library.Open(id);
+                Content.Scenes.Import.ImportScene.Choose(Library, entry, song);
+            }
+            catch (Content.Import.ImportFailedException e)
+            {
+                errors.WriteLine($"Dos Filos: {e.Message}");
+                return false;
+            }
+        }
         if (!Engine.Scenes.Contains(FirstScene))
         {
             errors.WriteLine($"There is no scene named '{FirstScene}'. Scenes: {string.Join(", ", Engine.Scenes.Names.Order())}");

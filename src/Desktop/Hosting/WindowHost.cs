@@ -76,6 +76,7 @@ public static class WindowHost
             device?.ReleaseRemovedSources();
         };
 
+        var display = new FullscreenOption(engine);
         while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -91,7 +92,7 @@ public static class WindowHost
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Input.BeginFrame();
             input.Poll(engine.Input, box);
-            if (input.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
+            display.Follow(input.FullscreenToggled);
 
             var clockSource = session.MusicClockSource();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);

@@ -212,7 +212,8 @@ internal sealed unsafe class Renderer : IDisposable
             // World-space particles keep where they were emitted; the others ride along with the effect.
             var rel = s.WorldSpace ? p.Position - origin : p.Position;
             var at = originPx + view.OffsetToPixels(rel);
-            var color = Colors.ToRaylib(Color.Lerp(s.StartColor, s.EndColor, t));
+            var c = Color.Lerp(s.StartColor, s.EndColor, t);
+            var color = Colors.ToRaylib(fx.Brightness < 1f ? c.WithAlpha(c.A * fx.Brightness) : c);
             Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2, size / 2), 0, color);
         }
     }

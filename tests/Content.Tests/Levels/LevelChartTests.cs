@@ -164,4 +164,13 @@ public class LevelChartTests
             previousSpeed = data.StartSpeed;
         }
     }
+
+    /// <summary>The rule book that charts made from a player's song are held to passes every built-in chart too.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_keeps_the_shared_chart_rules(int level)
+    {
+        var faults = ChartRules.Check(LevelData.Load(level), noStrikeAllowed: level >= 5);
+        Assert.True(faults.Count == 0, $"level {level}: " + string.Join("; ", faults));
+    }
 }

@@ -13,17 +13,17 @@ namespace DosFilos.Content.Tests.Scenes;
 /// </summary>
 internal sealed class LevelRun
 {
-    /// <param name="setup">Runs before the level first loads: the player's options, for instance.</param>
+    /// <param name="setup">Runs on the engine just before the run's own load (a player's options, say).</param>
     public LevelRun(int level, IAutoplay? autoplay = null, Func<int, LevelChart>? charts = null, Action<Engine>? setup = null)
     {
         Level = level;
         Host = new HeadlessHost(registry => Register(registry, charts));
-        setup?.Invoke(Host.Engine);
         Host.Load(SceneNames.Level(level));
         Host.Step();
         Record.ChooseOperation(level)();
         // The first start has no save file yet, which the record reports; the run proper starts clean.
         Host.LogSink.Clear();
+        setup?.Invoke(Host.Engine);
         Host.Load(SceneNames.Level(level));
         if (autoplay is not null) Host.BeforeFrame = input => autoplay.BeforeFrame(Host.Engine, input);
     }

@@ -73,8 +73,9 @@ public sealed class LevelAutoplay : IAutoplay
         Pressed = 0;
         presses = [];
         int level = LevelOf(active.Name);
-        if (level == 0) return;
-        presses = PressesOf(charts(level));
+        if (level != 0) presses = PressesOf(charts(level));
+        else if (active.Name == Import.ImportScene.Name && Import.ImportScene.Current is { } song) presses = PressesOf(song.Layout.Chart);
+        else return;
         foreach (var c in active.AllOfType<AudioSource>())
             if (c is AudioSource { IsMusicClock: true } s) music = s;
     }

@@ -80,11 +80,12 @@ public sealed class MusicSync
         layout = null;
         var clock = active.FindFirst<LevelClock>();
         int level = LevelOf(active.Name);
-        if (level == 0) return;
+        var song = active.Name == Import.ImportScene.Name ? Import.ImportScene.Current : null;
+        if (level == 0 && song is null) return;
         track = active.Find("PadreMovimiento");
         foreach (var c in active.AllOfType<AudioSource>())
             if (c is AudioSource { IsMusicClock: true } s) music = s;
-        if (track is not null && music is not null) layout = clock?.Layout ?? layouts(level);
+        if (track is not null && music is not null) layout = clock?.Layout ?? song?.Layout ?? layouts(level);
     }
 
     private static int LevelOf(string sceneName)

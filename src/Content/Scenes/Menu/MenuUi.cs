@@ -90,13 +90,13 @@ internal static class MenuUi
         return button;
     }
 
-    /// <summary>A horizontal volume slider from 0 to 1 with its track and a knob that follows the value.</summary>
-    public static Slider Slider(SceneObject parent, string name, Vector3 position, float width, int sort)
+    /// <summary>A horizontal slider (a volume from 0 to 1 unless told otherwise) with its track and a knob that follows the value.</summary>
+    public static Slider Slider(SceneObject parent, string name, Vector3 position, float width, int sort, float min = 0, float max = 1)
     {
         var ui = Theme;
         var o = parent.CreateChild(name, position);
         o.AddComponent(new Sprite(ui.SliderTrack.Region, new Vector2(width, 36)) { SortOrder = sort });
-        var slider = o.AddComponent(new Slider(new Vector2(width, 60)) { Step = 0.05f });
+        var slider = o.AddComponent(new Slider(new Vector2(width, 60), min, max) { Step = 0.05f });
         var fill = o.CreateChild(name + " relleno", new Vector3(-width / 2, 0, 0));
         fill.AddComponent(new Sprite(ui.SliderFill.Region, new Vector2(width, 36)) { SortOrder = sort + 1, Pivot = new Vector2(0, 0.5f) });
         var knob = o.CreateChild(name + " pomo");

@@ -60,17 +60,19 @@ internal static class VictoryBuilder
 
         var size = new Vector2(380, 110);
         var retry = UiFactory.Button(victoria, "Reintentar", GameText.Get(lang, "victory.retry"), new Vector3(-205, 295, 0), size, gold, s + 2, 48);
-        retry.Bind(parts.Record.CompleteOperation(parts.Level));
+        // A player's own song pays no coins and opens no level.
+        if (parts.OwnScene is null) retry.Bind(parts.Record.CompleteOperation(parts.Level));
         retry.Bind(flow.Retry);
         var next = UiFactory.Button(victoria, "Continuar", GameText.Get(lang, "victory.continue"), new Vector3(205, 295, 0), size, gold, s + 2, 48);
         next.Shortcut = Key.Enter;
-        next.Bind(parts.Record.CompleteOperation(parts.Level));
+        if (parts.OwnScene is null) next.Bind(parts.Record.CompleteOperation(parts.Level));
         next.Bind(flow.GiveTimeBack);
         next.Bind(parts.Gestor.MainMenu);
 
         victoria.AddComponent(new ResultsPanel
         {
             Level = parts.Level,
+            OwnKey = parts.OwnScene is null ? null : parts.OwnScene + ": " + parts.Chart.Music.Name,
             CountedNotes = parts.Chart.CountedNotes,
             Record = parts.Record,
             Stars = stars,

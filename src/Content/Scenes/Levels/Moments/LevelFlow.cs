@@ -86,10 +86,13 @@ public sealed class LevelFlow : Behaviour
     /// <summary>Bound before the return to the menu: the return waits in game time, so time must run.</summary>
     public void GiveTimeBack() => Time.TimeScale = 1f;
 
+    /// <summary>For a player's own song: the scene that plays it, which a replay loads again.</summary>
+    public string? OwnScene;
+
     private void Replay()
     {
         Time.TimeScale = 1f;
-        LoadScene(SceneNames.Level(Level));
+        LoadScene(OwnScene ?? SceneNames.Level(Level));
     }
 
     protected override void OnFocusChanged(bool hasFocus)
@@ -111,7 +114,7 @@ public sealed class LevelFlow : Behaviour
             GameOverMoment.SetActive(true);
         }
         if (Won && Gestor.Pausas.ActiveSelf) Gestor.Pausas.SetActive(false);
-        if (!Input.GetKeyDown(Key.Escape) || Gestor.Saliendo) return;
+        if (!EscapePressed() || Gestor.Saliendo) return;
         if (Lost)
         {
             GiveTimeBack();
@@ -123,7 +126,7 @@ public sealed class LevelFlow : Behaviour
     private void StepCountIn()
     {
         // The Escape that resumed (the Resume button's shortcut) must not also stop the count it started.
-        if (Input.GetKeyDown(Key.Escape) && Time.FrameCount != countFrame)
+        if (EscapePressed() && Time.FrameCount != countFrame)
         {
             StopCountIn(backToPause: true);
             return;
@@ -139,6 +142,9 @@ public sealed class LevelFlow : Behaviour
         // The strings are fixed, so setting one each frame builds nothing.
         CountLabel.Text = CountTexts[beat];
     }
+
+    // A pad's Start does what Escape does.
+    private bool EscapePressed() => Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start);
 
     private void StopCountIn(bool backToPause)
     {

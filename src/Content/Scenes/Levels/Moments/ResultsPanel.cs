@@ -16,6 +16,9 @@ namespace DosFilos.Content.Scenes.Levels;
 public sealed class ResultsPanel : Behaviour
 {
     public int Level;
+
+    /// <summary>For a player's own song: the name its best result is kept under; it pays nothing, so no reward is shown.</summary>
+    public string? OwnKey;
     public int CountedNotes;
     public ValoresNumericos Record = null!;
     public SceneObject[] Stars = [];
@@ -42,14 +45,15 @@ public sealed class ResultsPanel : Behaviour
     {
         var lang = PlayerOptions.Of(Engine).Language;
         var combo = FindFirst<DetectorCOmboR>();
-        float percent = Porcentaje.Of(combo?.Combo ?? 0, Level);
+        // A player's song divides by its own notes, not by a built-in level's.
+        float percent = OwnKey is null ? Porcentaje.Of(combo?.Combo ?? 0, Level) : 100f * (combo?.Combo ?? 0) / Math.Max(1, CountedNotes);
         var log = FindFirst<JudgementLog>();
         var result = LevelResult.Of(percent, log, CountedNotes, (int)MathF.Max(0, 2 - LastChancew.vidas));
         Shown = result;
-        bool firstClear = Record.NivelCompleto[Level] == 0;
+        bool firstClear = OwnKey is null && Record.NivelCompleto[Level] == 0;
 
         var bests = new BestResults(Engine.Storage, Engine.Log);
-        string key = SceneNames.Level(Level);
+        string key = OwnKey ?? SceneNames.Level(Level);
         var before = bests.Get(key);
         NewBest = bests.Offer(key, percent, result.Accuracy);
 
@@ -65,6 +69,11 @@ public sealed class ResultsPanel : Behaviour
         Best.Text = before?.Accuracy is { } b
             ? string.Format(inv, GameText.Get(lang, beaten ? "results.prevbest" : "results.best"), b.ToString("0.0", inv))
             : GameText.Get(lang, "results.nobest");
+        if (OwnKey is not null)
+        {
+            Reward.Text = "";
+            return;
+        }
         var (min, max) = Record.RewardOf(Level);
         Reward.Text = min == max ? "+" + min.ToString(inv) : "+" + min.ToString(inv) + "–" + max.ToString(inv);
     }

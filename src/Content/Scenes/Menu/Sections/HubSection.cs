@@ -6,7 +6,7 @@ namespace DosFilos.Content.Scenes.Menu.Sections;
 
 /// <summary>
 /// The three-button menu "TresBotones": the ways to the level selector, the gallery and the draw screen,
-/// the coins, the last bonus and the attempts, the ad offer and the settings.
+/// the coins, the last bonus and the attempts, and the ad offer (the settings button stands above every panel).
 /// </summary>
 internal static class HubSection
 {
@@ -37,10 +37,6 @@ internal static class HubSection
         draw.Bind(p.Gestor.Seleccionbaner);
 
         CoinsCorner(p, hub, s);
-
-        var settings = MenuUi.Button(hub, "BotonAjustes", new Vector3(1830, 90, 0), new Vector2(110, 110), "", s, p.Click, picture: p.Assets.Ui.SettingsButton);
-        settings.Caption = p.Text("menu.settings");
-        settings.Bind(p.Gestor.ActivarAjustes);
 
         var ad = MenuUi.Button(hub, "BotonAnuncio", new Vector3(1640, 985, 0), new Vector2(460, 100), p.Text("menu.adbutton"), s, p.Click, ButtonKind.Secondary);
         ad.Bind(p.Record.Ad);
