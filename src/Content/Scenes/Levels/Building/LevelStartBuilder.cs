@@ -43,7 +43,6 @@ internal static class LevelStartBuilder
     {
         var lang = parts.Language;
         var hint = parts.Canvas.CreateChild("Pista");
-        var sides = new List<SceneObject>(2);
         foreach (var (name, key, text, x, colour) in new[]
         {
             ("PistaRoja", "A", GameText.Get(lang, "hint.red"), 560f, parts.Look.Red),
@@ -51,14 +50,13 @@ internal static class LevelStartBuilder
         })
         {
             var side = hint.CreateChild(name, new Vector3(x, 900, 0));
-            sides.Add(side);
             side.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(330, 130), Color.Black.WithAlpha(0.55f)) { SortOrder = HudSort });
             var cap = side.CreateChild("Tecla", new Vector3(-110, 0, 0));
             cap.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(84, 84), colour) { SortOrder = HudSort + 1 });
             UiFactory.Label(cap, "Letra", key, Vector3.Zero, 60, Color.White, HudSort + 2).Bold = true;
             UiFactory.Label(side, "Texto", text, new Vector3(45, 0, 0), 34, Color.White, HudSort + 1).Bold = true;
         }
-        hint.AddComponent(new StrikeHint { Perfect = parts.Perfect, Parts = sides.ToArray(), Flow = parts.Flow });
+        hint.AddComponent(new StrikeHint { Perfect = parts.Perfect });
     }
 
     private static void Lives(LevelParts parts)
