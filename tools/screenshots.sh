@@ -120,7 +120,7 @@ level "$out/level-01-start.png"      1.2 "# the title card and the key hint" "" 
 level "$out/level-pause.png"         5   "4.0 key Escape" "" --scene "Nivel 1" --autoplay
 level "$out/level-countin.png"       4.3 "3.0 key Escape\n4.0 key Escape" "" --scene "Nivel 1" --autoplay
 # Two notes left alone: the last chance, then the game over and its slow-down.
-level "$out/level-gameover.png"      6   "# no strikes" "" --scene "Nivel 1"
+level "$out/level-gameover.png"      8   "# no strikes" "" --scene "Nivel 1"
 level "$out/level-results-first.png" 56  "# level 1 to its end" "" --scene "Nivel 1" --autoplay
 level "$out/level-results-best.png"  56  "# level 1 to its end, over an older best" "dosfilos-bests 1\nNivel 1\t100\t82.5\n" --scene "Nivel 1" --autoplay
 menu "$out/menu-ad.png"            4.5 "1.0 click BotonAnuncio\n2.5 click VerVideo"
