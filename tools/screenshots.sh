@@ -3,6 +3,8 @@
 #   OUTDIR/level-01.png … level-10.png   the level 12 s in under autoplay
 #   OUTDIR/menu-hub.png, menu-levels.png, menu-levels-2.png, menu-characters.png,
 #   OUTDIR/menu-draw.png, menu-draw-notice.png (too few coins), menu-draw-machine.png, menu-settings.png,
+#   OUTDIR/level-01-start.png (title card and key hint), level-pause.png, level-countin.png,
+#   OUTDIR/level-gameover.png, level-results-first.png, level-results-best.png, menu-ad.png (the video overlay)
 #   OUTDIR/settings-audio.png, settings-controls.png, settings-display.png, settings-language.png,
 #   settings-confirm.png, settings-over-levels.png, settings-pause.png (the panel over a paused level)
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
@@ -63,6 +65,27 @@ menu "$out/menu-draw-notice.png"   5 "1.0 click BotonTirada\n3.0 click @ValoresN
 # The ad (a 5 s video) pays 200 coins, enough for the draw machine behind the draw button.
 menu "$out/menu-draw-machine.png" 14 "1.0 click BotonAnuncio\n2.5 click VerVideo\n8.5 click CerrarAnuncioAD\n10.0 click BotonTirada\n12.0 click @ValoresNumericos.BanerSeason1"
 menu "$out/menu-settings.png"      4 "1.0 click BotonAjustes"
+
+# A level with an input script; extra arguments go to the game. The fourth argument is the text of a bests
+# file to start from (empty: none).
+level() {
+  local file="$1" at="$2" script="$3" bests="${4:-}"; shift 4 || shift $#
+  printf '%b\n' "$script" >"$work/input.txt"
+  local data
+  data="$(mktemp -d "$work/data.XXXX")"
+  [ -n "$bests" ] && printf '%b' "$bests" >"$data/bests.txt"
+  "$game" --data-dir "$data" --screenshot "$file" --input "$work/input.txt" --seconds "$at" "$@" >"$work/run.log" 2>&1 || { echo "failed: $file"; cat "$work/run.log"; return 1; }
+  echo "$file"
+}
+
+level "$out/level-01-start.png"      1.2 "# the title card and the key hint" "" --scene "Nivel 1"
+level "$out/level-pause.png"         5   "4.0 key Escape" "" --scene "Nivel 1" --autoplay
+level "$out/level-countin.png"       4.3 "3.0 key Escape\n4.0 key Escape" "" --scene "Nivel 1" --autoplay
+# Two notes left alone: the last chance, then the game over and its slow-down.
+level "$out/level-gameover.png"      6   "# no strikes" "" --scene "Nivel 1"
+level "$out/level-results-first.png" 56  "# level 1 to its end" "" --scene "Nivel 1" --autoplay
+level "$out/level-results-best.png"  56  "# level 1 to its end, over an older best" "dosfilos-bests 1\nNivel 1\t100\t82.5\n" --scene "Nivel 1" --autoplay
+menu "$out/menu-ad.png"            4.5 "1.0 click BotonAnuncio\n2.5 click VerVideo"
 # The settings panel, one shot a section; the controls shot waits on a key for the second red box.
 menu "$out/settings-audio.png"     4 "1.0 click BotonAjustes"
 menu "$out/settings-controls.png"  5 "1.0 click BotonAjustes\n2.5 click PestanaControles\n3.5 click TeclaRojo2"

@@ -70,10 +70,34 @@ public static class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> DrawArt = new("--draw-art")
+    {
+        Description = "Draw the art into DIR's art cache and exit; the build does this, so a first start reads the art instead of drawing it",
+        HelpName = "DIR",
+    };
+
     private static readonly Option<double?> StallAt = new("--stall-at")
     {
         Description = "Debugging: stall the window's frame loop once for 300 ms at S seconds of game time",
         HelpName = "S",
+    };
+
+    private static readonly Option<string?> Import = new("--import")
+    {
+        Description = "Chart a song of your own (WAV, OGG, MP3 or FLAC) into the data folder and exit",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> Difficulty = new("--difficulty")
+    {
+        Description = "Difficulty of an imported chart: easy, normal (default) or hard",
+        HelpName = "LEVEL",
+    };
+
+    private static readonly Option<string?> PlayImport = new("--play-import")
+    {
+        Description = "Start by playing an imported song, by the name --import gave it",
+        HelpName = "NAME",
     };
 
     private static readonly Option<bool> Verbose = new("--verbose", "-v")
@@ -85,7 +109,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Dos Filos, a two-button rhythm game")
         {
-            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, StallAt, Verbose,
+            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, DrawArt, StallAt, Import, Difficulty, PlayImport, Verbose,
         };
         root.Validators.Add(Validate);
         return root;
@@ -106,7 +130,11 @@ public static class CommandLine
         Report = result.GetValue(Report),
         Verbose = result.GetValue(Verbose),
         ContactSheet = result.GetValue(ContactSheet),
+        DrawArt = result.GetValue(DrawArt),
         StallAt = result.GetValue(StallAt),
+        Import = result.GetValue(Import),
+        Difficulty = Content.Import.Charting.Difficulties.TryParse(result.GetValue(Difficulty), out var d) ? d : Content.Import.Charting.Difficulty.Normal,
+        PlayImport = result.GetValue(PlayImport),
     };
 
     private static void Validate(CommandResult r)
@@ -117,6 +145,9 @@ public static class CommandLine
         if (Value(r, StallAt) is { } stall && !(stall >= 0)) r.AddError("--stall-at must be a time of zero seconds or more");
         if (Value(r, Headless) && Value(r, StallAt) is not null) r.AddError("--stall-at stalls the window's frame loop; leave out --headless");
         if (Value(r, Scene) is "") r.AddError("--scene needs a scene name");
+        if (Value(r, Difficulty) is { } d && !Content.Import.Charting.Difficulties.TryParse(d, out _)) r.AddError("--difficulty must be easy, normal or hard");
+        if (Value(r, Difficulty) is not null && Value(r, Import) is null) r.AddError("--difficulty goes with --import");
+        if (Value(r, PlayImport) is not null && Value(r, Scene) is not null) r.AddError("--play-import and --scene both choose the first scene; give one");
     }
 
     /// <summary>An option's value, or its default when it did not parse (that error is already reported).</summary>

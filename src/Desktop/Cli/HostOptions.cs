@@ -20,6 +20,17 @@ public sealed record HostOptions
     /// <summary>Write the art contact sheet to this PNG instead of playing.</summary>
     public string? ContactSheet { get; init; }
 
+    /// <summary>Draw the art into this folder's art cache instead of playing (the build's step that ships it).</summary>
+    public string? DrawArt { get; init; }
+
     /// <summary>Game time at which the window host sleeps once for a few hundred milliseconds (a frame stall).</summary>
     public double? StallAt { get; init; }
+
+    /// <summary>Chart this song file into the data folder and exit.</summary>
+    public string? Import { get; init; }
+
+    public Content.Import.Charting.Difficulty Difficulty { get; init; } = Content.Import.Charting.Difficulty.Normal;
+
+    /// <summary>Start by playing this imported song (its id, as --import printed it).</summary>
+    public string? PlayImport { get; init; }
 }

@@ -30,6 +30,11 @@ internal static class GameOverSequence
         yield return Wait.For(SlowSeconds);
         time.TimeScale = 1f;
         if (Leaving(carrier)) yield break;
+        if (carrier.nivelon.RetryScene is { } own)
+        {
+            carrier.Engine.LoadScene(own);
+            yield break;
+        }
         CurrentLevel.Load(carrier.Engine, carrier.nivelon.NivelActual, carrier.BeforeLevel1);
         // A level that loads ends this sequence with its scene; the retry matters only when none matched.
         yield return Wait.For(RetrySeconds);

@@ -16,6 +16,7 @@ public static class SaveSystem
     /// <summary>Writes the whole record to the save file.</summary>
     public static void SavePlayer(ValoresNumericos player)
     {
+        if (player.RetryScene is not null) return;
         var engine = player.Engine;
         SavePlayer(engine.Storage, engine.Log, new PlayerData(player));
     }

@@ -55,6 +55,12 @@ public sealed partial class ValoresNumericos : Behaviour
     public AudioClip Cash = null!;
     public float vida;
 
+    /// <summary>
+    /// Set in a scene that plays a player's own song rather than one of the ten levels: that scene keeps nothing
+    /// in the save file (the record saves nothing), and game over starts this scene again instead of the current level.
+    /// </summary>
+    public string? RetryScene;
+
     public ValoresNumericos()
     {
         CharFlag[1] = 1;

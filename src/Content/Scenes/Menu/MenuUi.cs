@@ -39,13 +39,12 @@ internal static class MenuUi
         return o;
     }
 
-    /// <summary>A framed card that takes the pointer, so nothing below it can be pressed through it.
-    /// It uses two sort steps (its shadow, then its face); what sits on it goes two steps above its sort.</summary>
+    /// <summary>A framed card that takes the pointer, so nothing below it can be pressed through it. Its
+    /// picture carries its own rounded shadow; the face sits one step above its sort, so what sits on it goes
+    /// two steps above.</summary>
     public static SceneObject Card(SceneObject parent, string name, Vector3 position, Vector2 size, int sort)
     {
         var o = parent.CreateChild(name, position);
-        var shadow = o.CreateChild(name + " sombra", new Vector3(0, 14, 0));
-        shadow.AddComponent(new Sprite(SpriteShape.Rectangle, size - new Vector2(30, 30), Color.Black.WithAlpha(0.35f)) { SortOrder = sort });
         o.AddComponent(new Sprite(Theme.Panel.Region, size) { SortOrder = sort + 1, BlocksPointer = true });
         return o;
     }

@@ -16,15 +16,16 @@ internal static class LevelBuilder
     /// <summary>The tint the character takes when the last chance begins.</summary>
     private static readonly Color LastChanceTint = new(1f, 0.45f, 0.45f, 1f);
 
-    public static void Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds)
+    /// <param name="ownScene">For a player's song: the scene's name, so it pays nothing, saves nothing and game over reloads it.</param>
+    public static LevelParts Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds, string? ownScene = null)
     {
-        var parts = new LevelParts(scene, layout.Chart, layout, look, sounds);
+        var parts = new LevelParts(scene, layout.Chart, layout, look, sounds) { OwnScene = ownScene };
 
         parts.Camera = MainCamera.Create(scene, look.Sky);
         var record = scene.CreateObject("ValoresNumericos");
         // Editor values, which the save file replaces when there is one: a level started straight away (no save yet)
         // still knows which level to load again after a game over, and counts its first try as attempt 1.
-        parts.Record = record.AddComponent(new ValoresNumericos { Cash = sounds.Cash, NivelActual = layout.Chart.Level, intentos = 1 });
+        parts.Record = record.AddComponent(new ValoresNumericos { Cash = sounds.Cash, NivelActual = layout.Chart.Level, intentos = 1, RetryScene = ownScene });
         // The record opens the menu's level locks when it starts; a level has none to open, so it gets hidden stand-ins.
         for (int n = 2; n <= SceneNames.LevelCount; n++) parts.Record.Candado[n] = record.CreateChild("Candado_" + n);
         parts.Gestor = scene.CreateObject("GestorEscenas").AddComponent(new GestorEscenas());
@@ -46,14 +47,16 @@ internal static class LevelBuilder
         HudBuilder.Build(parts, attack);
         MenusBuilder.Build(parts);
         BuildLives(parts, lane);
+        LevelStartBuilder.Build(parts);
         OptionsBuilder.Build(parts, attack);
-        TrackBuilder.Build(parts);
+        TimingBuilder.Build(parts, lane, TrackBuilder.Build(parts));
 
         var touch = scene.CreateObject("SpawnTouch");
         var pointer = TouchPointer(look);
         // Room for quick taps of two fingers; a flurry beyond it builds more ripples, which the pool then keeps.
         scene.Pool(pointer, 8);
         touch.AddComponent(new SpawnTouch { pinter = pointer });
+        return parts;
     }
 
     private static void BuildLives(LevelParts parts, LaneBuilder lane)

@@ -24,6 +24,7 @@ internal static class MenusBuilder
             Level = parts.Level,
             BeatSeconds = (float)(60.0 / parts.Chart.Bpm),
             CountInEnabled = parts.Options.CountIn,
+            OwnScene = parts.OwnScene,
         });
         parts.Flow = flow;
         PauseBuilder.Build(parts, flow);

@@ -23,6 +23,10 @@ internal static class VictoryBuilder
         const int s = VictorySort;
 
         var victoria = UiFactory.Panel(parts.Canvas, "MenuVictoria", ScreenCanvas.Centre, ui.VictoryPanel.Size, UiLook.Panel with { Picture = ui.VictoryPanel.Region }, s, active: true);
+        // The playfield dims behind the results.
+        var dim = victoria.CreateChild("VictoriaOscuro");
+        var shade = dim.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(VirtualScreen.Width, VirtualScreen.Height), Color.Black.WithAlpha(0.45f)) { SortOrder = s - 5 });
+        shade.BlocksPointer = true;
         // The title sits in the panel's band; the stars below it.
         UiFactory.Label(victoria, "Titulo", GameText.Get(lang, "victory.title"), new Vector3(0, -345, 0), 80, Color.White, s + 1).Bold = true;
         var stars = new SceneObject[3];
@@ -56,17 +60,19 @@ internal static class VictoryBuilder
 
         var size = new Vector2(380, 110);
         var retry = UiFactory.Button(victoria, "Reintentar", GameText.Get(lang, "victory.retry"), new Vector3(-205, 295, 0), size, gold, s + 2, 48);
-        retry.Bind(parts.Record.CompleteOperation(parts.Level));
+        // A player's own song pays no coins and opens no level.
+        if (parts.OwnScene is null) retry.Bind(parts.Record.CompleteOperation(parts.Level));
         retry.Bind(flow.Retry);
         var next = UiFactory.Button(victoria, "Continuar", GameText.Get(lang, "victory.continue"), new Vector3(205, 295, 0), size, gold, s + 2, 48);
         next.Shortcut = Key.Enter;
-        next.Bind(parts.Record.CompleteOperation(parts.Level));
+        if (parts.OwnScene is null) next.Bind(parts.Record.CompleteOperation(parts.Level));
         next.Bind(flow.GiveTimeBack);
         next.Bind(parts.Gestor.MainMenu);
 
         victoria.AddComponent(new ResultsPanel
         {
             Level = parts.Level,
+            OwnKey = parts.OwnScene is null ? null : parts.OwnScene + ": " + parts.Chart.Music.Name,
             CountedNotes = parts.Chart.CountedNotes,
             Record = parts.Record,
             Stars = stars,

@@ -86,10 +86,13 @@ public sealed class LevelFlow : Behaviour
     /// <summary>Bound before the return to the menu: the return waits in game time, so time must run.</summary>
     public void GiveTimeBack() => Time.TimeScale = 1f;
 
+    /// <summary>For a player's own song: the scene that plays it, which a replay loads again.</summary>
+    public string? OwnScene;
+
     private void Replay()
     {
         Time.TimeScale = 1f;
-        LoadScene(SceneNames.Level(Level));
+        LoadScene(OwnScene ?? SceneNames.Level(Level));
     }
 
     protected override void OnFocusChanged(bool hasFocus)

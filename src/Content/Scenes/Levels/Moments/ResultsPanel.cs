@@ -16,6 +16,9 @@ namespace DosFilos.Content.Scenes.Levels;
 public sealed class ResultsPanel : Behaviour
 {
     public int Level;
+
+    /// <summary>For a player's own song: the name its best result is kept under; it pays nothing, so no reward is shown.</summary>
+    public string? OwnKey;
     public int CountedNotes;
     public ValoresNumericos Record = null!;
     public SceneObject[] Stars = [];
@@ -42,27 +45,35 @@ public sealed class ResultsPanel : Behaviour
     {
         var lang = PlayerOptions.Of(Engine).Language;
         var combo = FindFirst<DetectorCOmboR>();
-        float percent = Porcentaje.Of(combo?.Combo ?? 0, Level);
+        // A player's song divides by its own notes, not by a built-in level's.
+        float percent = OwnKey is null ? Porcentaje.Of(combo?.Combo ?? 0, Level) : 100f * (combo?.Combo ?? 0) / Math.Max(1, CountedNotes);
         var log = FindFirst<JudgementLog>();
         var result = LevelResult.Of(percent, log, CountedNotes, (int)MathF.Max(0, 2 - LastChancew.vidas));
         Shown = result;
-        bool firstClear = Record.NivelCompleto[Level] == 0;
+        bool firstClear = OwnKey is null && Record.NivelCompleto[Level] == 0;
 
         var bests = new BestResults(Engine.Storage, Engine.Log);
-        string key = SceneNames.Level(Level);
+        string key = OwnKey ?? SceneNames.Level(Level);
         var before = bests.Get(key);
         NewBest = bests.Offer(key, percent, result.Accuracy);
 
         for (int i = 0; i < Stars.Length; i++) Stars[i].SetActive(result.Accuracy >= StarAccuracy[i]);
         var inv = CultureInfo.InvariantCulture;
         Accuracy.Text = string.Format(inv, GameText.Get(lang, "results.accuracy"), result.Accuracy.ToString("0.0", inv));
-        Badge.Text = firstClear ? GameText.Get(lang, "results.firstclear") : NewBest ? GameText.Get(lang, "results.newbest") : "";
+        // A beaten best says so even on a first clear (bests may come from a play the save file has forgotten).
+        bool beaten = NewBest && before?.Accuracy is not null;
+        Badge.Text = beaten ? GameText.Get(lang, "results.newbest") : firstClear ? GameText.Get(lang, "results.firstclear") : "";
         Grades.Text = string.Format(inv, GameText.Get(lang, "results.grades"), result.Perfect, result.Great, result.Good, result.Miss);
         Run.Text = string.Format(inv, GameText.Get(lang, "results.run"), result.LongestRun, (int)result.Percent);
         Timing.Text = TimingLine(lang, result, log);
         Best.Text = before?.Accuracy is { } b
-            ? string.Format(inv, GameText.Get(lang, "results.best"), b.ToString("0.0", inv))
+            ? string.Format(inv, GameText.Get(lang, beaten ? "results.prevbest" : "results.best"), b.ToString("0.0", inv))
             : GameText.Get(lang, "results.nobest");
+        if (OwnKey is not null)
+        {
+            Reward.Text = "";
+            return;
+        }
         var (min, max) = Record.RewardOf(Level);
         Reward.Text = min == max ? "+" + min.ToString(inv) : "+" + min.ToString(inv) + "–" + max.ToString(inv);
     }

@@ -1,0 +1,231 @@
+namespace DosFilos.Content.Import.Analysis;
+
+/// <summary>
+/// Finds a song's tempo and beat phase from its onset strength signal. The signal's autocorrelation between
+/// 60 and 200 bpm gives candidate periods (with their halves and doubles); each is sharpened by folding the
+/// signal at nearby periods and keeping the sharpest fold, and the winner, weighed by a preference for
+/// moderate tempos, is checked against twice its speed (are its off-beats as strong as its beats?). The grid is
+/// then fitted to the onsets themselves by least squares. A song whose onsets wander off any one grid, or
+/// whose folds show no beat at all, is marked free.
+/// </summary>
+internal static class TempoTracker
+{
+    public const double MinBpm = 60;
+    public const double MaxBpm = 200;
+    /// <summary>Below this share of the beats' strength, every other beat counts as empty and the tempo halves.</summary>
+    private const double HalfShare = 0.3;
+
+    /// <summary>From this share of the beats' strength on, the off-beats count as beats and the tempo doubles.</summary>
+    private const double DoubleShare = 0.8;
+
+    /// <summary>The grid may wander this far from the onsets (mean over a stretch of beats) before the song counts as drifting.</summary>
+    public const double DriftSeconds = 0.04;
+
+    private readonly record struct Fold(double Period, double Phase, double OnBeat, double OffBeat, double Mean);
+
+    public static TempoFit Fit(OnsetEnvelope env, float[] novelty, IReadOnlyList<Onset> onsets)
+    {
+        double fr = env.FrameRate;
+        var sparse = Sparse(novelty);
+        if (sparse.Count < 16 || onsets.Count < 16) return new TempoFit(120, 0, 0, true, 0);
+        var candidates = Candidates(novelty, fr);
+        Fold best = default;
+        double bestScore = double.NegativeInfinity;
+        foreach (double period in candidates)
+        {
+            var fold = Sharpen(sparse, period, novelty.Length);
+            double score = (fold.OnBeat - fold.Mean) * Prior(60 * fr / fold.Period);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = fold;
+            }
+        }
+        // Half as fast when every other beat is nearly empty; twice as fast when the off-beats hit about as hard as the beats.
+        while (60 * fr / best.Period / 2 >= MinBpm)
+        {
+            var slower = Sharpen(sparse, best.Period * 2, novelty.Length);
+            if (slower.OffBeat >= HalfShare * slower.OnBeat) break;
+            best = slower;
+        }
+        if (60 * fr / best.Period * 2 <= MaxBpm && best.OffBeat >= DoubleShare * best.OnBeat)
+            best = Sharpen(sparse, best.Period / 2, novelty.Length);
+        double steadiness = best.Mean > 0 ? best.OnBeat / best.Mean : 0;
+        double spb = best.Period / fr;
+        double first = env.SecondsAt(best.Phase * best.Period);
+        (spb, first) = Regress(onsets, spb, first);
+        double bpm = 60 / spb;
+        first = ((first % spb) + spb) % spb;
+        bool drifting = Drifts(onsets, spb, first, env.Count / fr, out double matched);
+        bool free = drifting || steadiness < 1.6 || matched < 0.4 || bpm is < MinBpm * 0.98 or > MaxBpm * 1.02;
+        return new TempoFit(bpm, first, BarOffset(onsets, spb, first), free, steadiness);
+    }
+
+    private static List<(int Frame, float Value)> Sparse(float[] novelty)
+    {
+        var list = new List<(int, float)>(novelty.Length / 4);
+        for (int i = 0; i < novelty.Length; i++)
+            if (novelty[i] > 0) list.Add((i, novelty[i]));
+        return list;
+    }
+
+    /// <summary>The strongest peaks of the autocorrelation in the tempo range, each with its double and half.</summary>
+    private static List<double> Candidates(float[] x, double fr)
+    {
+        int minLag = (int)Math.Floor(60 * fr / MaxBpm), maxLag = (int)Math.Ceiling(60 * fr / MinBpm);
+        int n = x.Length;
+        var acf = new double[maxLag + 2];
+        Parallel.For(minLag - 1, maxLag + 2, lag =>
+        {
+            double s = 0;
+            for (int i = lag; i < n; i++) s += x[i] * x[i - lag];
+            acf[lag] = s / (n - lag);
+        });
+        var peaks = new List<(double Lag, double Value)>();
+        for (int lag = minLag; lag <= maxLag; lag++)
+        {
+            if (acf[lag] <= acf[lag - 1] || acf[lag] < acf[lag + 1]) continue;
+            double a = acf[lag - 1], b = acf[lag], c = acf[lag + 1];
+            double d = a - 2 * b + c;
+            double shift = d < 0 ? Math.Clamp(0.5 * (a - c) / d, -0.5, 0.5) : 0;
+            peaks.Add((lag + shift, b));
+        }
+        peaks.Sort((p, q) => q.Value.CompareTo(p.Value));
+        var candidates = new List<double>();
+        foreach (var (lag, _) in peaks.Take(6))
+            foreach (double p in new[] { lag, lag / 2, lag * 2 })
+                if (p >= minLag && p <= maxLag) candidates.Add(p);
+        if (candidates.Count == 0) candidates.Add(60 * fr / 120);
+        return candidates;
+    }
+
+    /// <summary>Folds the signal at periods within 2 % of <paramref name="period"/> and keeps the sharpest beat.</summary>
+    private static Fold Sharpen(List<(int Frame, float Value)> x, double period, int frames)
+    {
+        Fold best = default;
+        double bestPeak = double.NegativeInfinity;
+        // About one bin a frame, so every period's beat strength is read over the same short time.
+        int bins = Math.Max(16, (int)Math.Round(period));
+        var hist = new double[bins];
+        var smooth = new double[bins];
+        for (int s = -40; s <= 40; s++)
+        {
+            double p = period * (1 + s * 0.0005);
+            Array.Clear(hist);
+            foreach (var (f, v) in x)
+            {
+                double phase = f / p;
+                phase -= Math.Floor(phase);
+                hist[(int)(phase * bins) % bins] += v;
+            }
+            double beats = frames / p, total = 0;
+            for (int b = 0; b < bins; b++)
+            {
+                smooth[b] = (hist[(b + bins - 1) % bins] + 2 * hist[b] + hist[(b + 1) % bins]) / 4;
+                total += smooth[b];
+            }
+            int top = 0;
+            for (int b = 1; b < bins; b++)
+                if (smooth[b] > smooth[top]) top = b;
+            if (smooth[top] <= bestPeak) continue;
+            bestPeak = smooth[top];
+            double mean = total / bins;
+            best = new Fold(p, (top + 0.5) / bins, smooth[top] / beats, smooth[(top + bins / 2) % bins] / beats, mean / beats);
+        }
+        return best;
+    }
+
+    /// <summary>Moderate tempos are likelier: a soft preference, one octave wide, around 120 bpm.</summary>
+    private static double Prior(double bpm)
+    {
+        double octaves = Math.Log2(bpm / 120);
+        return Math.Exp(-0.5 * octaves * octaves);
+    }
+
+    /// <summary>Least squares of the onsets nearest each beat against their beat numbers: the period and the first beat.</summary>
+    private static (double Spb, double First) Regress(IReadOnlyList<Onset> onsets, double spb, double first)
+    {
+        for (int round = 0; round < 4; round++)
+        {
+            double tolerance = Math.Min(0.07, spb / (round == 0 ? 5 : 8));
+            double sw = 0, sk = 0, st = 0, skk = 0, skt = 0;
+            foreach (var o in onsets)
+            {
+                if (o.Strength < 0.15f) continue;
+                double k = Math.Round((o.Seconds - first) / spb);
+                double residual = o.Seconds - (first + k * spb);
+                if (Math.Abs(residual) > tolerance) continue;
+                double w = o.Strength;
+                sw += w;
+                sk += w * k;
+                st += w * o.Seconds;
+                skk += w * k * k;
+                skt += w * k * o.Seconds;
+            }
+            double det = sw * skk - sk * sk;
+            if (sw <= 0 || Math.Abs(det) < 1e-9) break;
+            double slope = (sw * skt - sk * st) / det;
+            if (slope <= 0) break;
+            first = (st - slope * sk) / sw;
+            spb = slope;
+        }
+        return (spb, first);
+    }
+
+    /// <summary>
+    /// Whether the onsets stray from the grid: the mean distance of the onsets on beats, over stretches of
+    /// sixteen beats, must stay within <see cref="DriftSeconds"/>. <paramref name="matched"/> is the share of
+    /// beats, in stretches with any onsets, that have an onset on them.
+    /// </summary>
+    private static bool Drifts(IReadOnlyList<Onset> onsets, double spb, double first, double seconds, out double matched)
+    {
+        int beats = (int)(seconds / spb) + 1;
+        int stretches = beats / 16 + 1;
+        var sum = new double[stretches];
+        var weight = new double[stretches];
+        var hit = new bool[beats + 1];
+        var heard = new bool[stretches];
+        // Near enough to count as on the beat, not so near that an eighth or a sixteenth beside it pulls the mean.
+        double tolerance = Math.Min(0.06, spb / 6);
+        foreach (var o in onsets)
+        {
+            if (o.Strength < 0.15f) continue;
+            double k = Math.Round((o.Seconds - first) / spb);
+            if (k < 0 || k > beats) continue;
+            int stretch = (int)k / 16;
+            heard[stretch] = true;
+            double residual = o.Seconds - (first + k * spb);
+            if (Math.Abs(residual) > tolerance) continue;
+            hit[(int)k] = true;
+            sum[stretch] += residual * o.Strength;
+            weight[stretch] += o.Strength;
+        }
+        int heardBeats = 0, hitBeats = 0;
+        for (int k = 0; k <= beats; k++)
+        {
+            if (!heard[k / 16]) continue;
+            heardBeats++;
+            if (hit[k]) hitBeats++;
+        }
+        matched = heardBeats == 0 ? 0 : (double)hitBeats / heardBeats;
+        for (int s = 0; s < stretches; s++)
+            if (weight[s] > 0 && Math.Abs(sum[s] / weight[s]) > DriftSeconds) return true;
+        return false;
+    }
+
+    /// <summary>Which of the first four beats starts a bar: the one whose beats carry the most low-band weight (the kick).</summary>
+    private static int BarOffset(IReadOnlyList<Onset> onsets, double spb, double first)
+    {
+        var weight = new double[4];
+        foreach (var o in onsets)
+        {
+            double k = Math.Round((o.Seconds - first) / spb);
+            if (k < 0 || Math.Abs(o.Seconds - (first + k * spb)) > 0.05) continue;
+            weight[(int)k % 4] += o.Strength * o.LowShare;
+        }
+        int best = 0;
+        for (int i = 1; i < 4; i++)
+            if (weight[i] > weight[best]) best = i;
+        return best;
+    }
+}

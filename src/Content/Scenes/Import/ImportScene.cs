@@ -1,0 +1,59 @@
+using DosFilos.Content.Import;
+using DosFilos.Content.Levels;
+using DosFilos.Content.Scenes.Levels;
+using DosFilos.Content.Scenes.Levels.Building;
+using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Import;
+
+/// <summary>
+/// The scene "Tu musica", which plays the player's song chosen last through the same builder and rules as the
+/// ten levels, with the backdrop its mood picked. It pays no coins and saves nothing; game over plays it again.
+/// </summary>
+public static class ImportScene
+{
+    public const string Name = "Tu musica";
+
+    /// <summary>The song the scene plays: its chart, its track and its id for the best result.</summary>
+    public sealed record Playing(string Id, TrackLayout Layout, SongLibrary Library);
+
+    public static Playing? Current { get; private set; }
+
+    /// <summary>The player's song library, which the host opens on the data folder; null until it does.</summary>
+    public static SongLibrary? Library { get; private set; }
+
+    public static void UseLibrary(SongLibrary library) => Library = library;
+
+    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+
+    /// <summary>Makes an opened song the one the scene plays; call before loading the scene.</summary>
+    public static void Choose(SongLibrary library, SongLibrary.Entry entry, DecodedSong song)
+    {
+        var data = entry.Level;
+        var notes = new TrackNote[data.Notes.Count];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            var n = data.Notes[i];
+            notes[i] = new TrackNote(data.SecondsOf(n), n.Kind switch
+            {
+                NoteKind.Red => TrackNoteKind.Red,
+                NoteKind.Blue => TrackNoteKind.Blue,
+                NoteKind.NoStrike => TrackNoteKind.NoStrike,
+                _ => TrackNoteKind.Last,
+            });
+        }
+        // The song plays through the same path as the levels' music: one clip, held in 16 bits.
+        var clip = new AudioClip(entry.Id, song.Pcm16, song.Channels, song.SampleRate);
+        var chart = new LevelChart(data.Number, notes, data.StartSpeed, data.SpeedChangeSeconds, () => clip);
+        Current = new Playing(entry.Id, new TrackLayout(chart), library);
+    }
+
+    private static void Build(Scene scene)
+    {
+        var playing = Current ?? throw new InvalidOperationException("No song of the player's is chosen to play.");
+        var look = LevelLook.For(playing.Layout.Chart.Level);
+        var parts = LevelBuilder.Build(scene, playing.Layout, look, LevelBuilder.GameSounds(), Name);
+        scene.CreateObject("MejorResultado").AddComponent(new ImportBestKeeper(playing, parts.MenuVictoria));
+    }
+}
