@@ -47,7 +47,8 @@ public sealed class KeyBindings
 
     public static KeyBindings Of(Engine engine) => new(engine.Preferences, engine.Log);
 
-    public static readonly StrikeBindings Defaults = new();
+    /// <summary>A fresh copy of the defaults (A and J red, D and L blue, the pad's left hand red), so no caller can change them.</summary>
+    public static StrikeBindings Defaults => new();
 
     /// <summary>True for a key that may not strike: Escape, F11 and the menu keys.</summary>
     public static bool IsReserved(Key key) => key is Key.None or Key.Escape or Key.F11 or Key.Enter or Key.Space or Key.Tab
@@ -57,11 +58,12 @@ public sealed class KeyBindings
     public StrikeBindings Load()
     {
         var b = new StrikeBindings();
+        var defaults = Defaults;
         bool bad = false;
         for (int i = 0; i < StrikeBindings.Slots; i++)
         {
-            b.Red[i] = Read(RedKeys[i], Defaults.Red[i], ref bad);
-            b.Blue[i] = Read(BlueKeys[i], Defaults.Blue[i], ref bad);
+            b.Red[i] = Read(RedKeys[i], defaults.Red[i], ref bad);
+            b.Blue[i] = Read(BlueKeys[i], defaults.Blue[i], ref bad);
         }
         int red = ReadMask(PadRedKey, StrikeBindings.LeftHand, ref bad);
         int blue = ReadMask(PadBlueKey, StrikeBindings.RightHand, ref bad);
@@ -113,11 +115,12 @@ public sealed class KeyBindings
     /// <summary>Puts all four keys and the pad's sides back to the defaults, and stores them.</summary>
     public void RestoreDefaults(StrikeBindings bindings)
     {
-        bindings.CopyFrom(Defaults);
+        var defaults = Defaults;
+        bindings.CopyFrom(defaults);
         for (int i = 0; i < StrikeBindings.Slots; i++)
         {
-            store.SetInt(RedKeys[i], (int)Defaults.Red[i]);
-            store.SetInt(BlueKeys[i], (int)Defaults.Blue[i]);
+            store.SetInt(RedKeys[i], (int)defaults.Red[i]);
+            store.SetInt(BlueKeys[i], (int)defaults.Blue[i]);
         }
         store.SetInt(PadRedKey, StrikeBindings.LeftHand);
         store.SetInt(PadBlueKey, StrikeBindings.RightHand);
