@@ -2,7 +2,8 @@
 # Writes a PNG of every level mid-play and of the main menu's screens, each from the real window:
 #   OUTDIR/level-01.png … level-10.png   the level 12 s in under autoplay
 #   OUTDIR/menu-hub.png, menu-levels.png, menu-levels-2.png, menu-characters.png,
-#   OUTDIR/menu-draw.png, menu-draw-notice.png (too few coins), menu-draw-machine.png, menu-settings.png
+#   OUTDIR/menu-draw.png, menu-draw-notice.png (too few coins), menu-draw-machine.png, menu-settings.png,
+#   OUTDIR/menu-music-import.png, menu-music-list.png, music-play.png (your music; needs sox)
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -61,3 +62,24 @@ menu "$out/menu-draw-notice.png"   5 "1.0 click BotonTirada\n3.0 click @ValoresN
 # The ad (a 5 s video) pays 200 coins, enough for the draw machine behind the draw button.
 menu "$out/menu-draw-machine.png" 14 "1.0 click BotonAnuncio\n2.5 click VerVideo\n8.5 click CerrarAnuncioAD\n10.0 click BotonTirada\n12.0 click @ValoresNumericos.BanerSeason1"
 menu "$out/menu-settings.png"      4 "1.0 click BotonAjustes"
+
+# Your music: a song of the player's own (made here with sox: a kick and a hat, 50 s at 120 bpm) imported from
+# the menu's path field (the import screen with its finished progress bar), the list of imported songs, and
+# an imported song in play. Skipped without sox.
+if command -v sox >/dev/null 2>&1; then
+  song="$work/My Own Song.wav"
+  sox -n -r 44100 -c 1 "$work/low.wav" synth 0.1 sine 60 fade 0 0.1 0.09 pad 0 0.4
+  sox -n -r 44100 -c 1 "$work/high.wav" synth 0.05 whitenoise vol 0.5 fade 0 0.05 0.045 pad 0 0.45
+  sox "$work/low.wav" "$work/high.wav" "$work/low.wav" "$work/high.wav" "$work/bar.wav"
+  sox "$work/bar.wav" -c 2 "$song" repeat 24
+  menu "$out/menu-music-import.png" 5 "1.0 click BotonTuMusica\n1.5 type $song\n2.0 key Enter"
+  music="$(mktemp -d "$work/data.XXXX")"
+  for level in easy normal hard; do "$game" --data-dir "$music" --import "$song" --difficulty "$level" >/dev/null; done
+  printf '1.0 click BotonTuMusica\n' >"$work/input.txt"
+  "$game" --data-dir "$music" --screenshot "$out/menu-music-list.png" --input "$work/input.txt" --seconds 3 >"$work/run.log" 2>&1 \
+    && echo "$out/menu-music-list.png" || { echo "failed: menu-music-list.png"; cat "$work/run.log"; }
+  "$game" --data-dir "$music" --screenshot "$out/music-play.png" --play-import my-own-song-normal --autoplay --seconds "$seconds" >"$work/run.log" 2>&1 \
+    && echo "$out/music-play.png" || { echo "failed: music-play.png"; cat "$work/run.log"; }
+else
+  echo "sox not found: the shots of your music are skipped"
+fi

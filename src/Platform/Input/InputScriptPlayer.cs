@@ -41,13 +41,19 @@ public sealed class InputScriptPlayer : IAutoplay
         while (next < actions.Count && actions[next].Time <= now)
         {
             var a = actions[next];
-            if (a.Kind != ScriptActionKind.Key && pointerBusy) break;
+            if (a.Kind is not (ScriptActionKind.Key or ScriptActionKind.Type or ScriptActionKind.Drop) && pointerBusy) break;
             next++;
             switch (a.Kind)
             {
                 case ScriptActionKind.Key:
                     input.KeyPressed(a.Key);
                     input.KeyReleased(a.Key);
+                    break;
+                case ScriptActionKind.Type:
+                    foreach (char c in a.Target) input.CharTyped(c);
+                    break;
+                case ScriptActionKind.Drop:
+                    input.FileDropped(a.Target);
                     break;
                 case ScriptActionKind.Down:
                     input.PointerDown(a.Point);

@@ -25,7 +25,12 @@ public static class ImportScene
 
     public static void UseLibrary(SongLibrary library) => Library = library;
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(Engine engine)
+    {
+        // Until the host gives it its own decoder, the library of this engine's data folder reads WAV files, so tests and tools can import too.
+        Library = new SongLibrary(engine.Storage, new WavDecoder());
+        engine.Scenes.Register(Name, Build);
+    }
 
     /// <summary>Makes an opened song the one the scene plays; call before loading the scene.</summary>
     public static void Choose(SongLibrary library, SongLibrary.Entry entry, DecodedSong song)

@@ -10,6 +10,7 @@ internal static class MenuLayers
     public const int Reveal = 60;
     public const int Notice = 100;
     public const int AdOffer = 120;
+    public const int Music = 150;
     public const int Settings = 200;
     public const int Confirm = 230;
     public const int Cover = 300;
