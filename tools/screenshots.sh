@@ -3,6 +3,10 @@
 #   OUTDIR/level-01.png … level-10.png   the level 12 s in under autoplay
 #   OUTDIR/menu-hub.png, menu-levels.png, menu-levels-2.png, menu-characters.png,
 #   OUTDIR/menu-draw.png, menu-draw-notice.png (too few coins), menu-draw-machine.png, menu-settings.png,
+#   OUTDIR/level-01-start.png (title card and key hint), level-pause.png, level-countin.png,
+#   OUTDIR/level-gameover.png, level-results-first.png, level-results-best.png, menu-ad.png (the video overlay)
+#   OUTDIR/settings-audio.png, settings-controls.png, settings-display.png, settings-language.png,
+#   settings-confirm.png, settings-over-levels.png, settings-pause.png (the panel over a paused level),
 #   OUTDIR/menu-music-import.png, menu-music-list.png, music-play.png (your music; needs sox)
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
@@ -62,6 +66,36 @@ menu "$out/menu-draw-notice.png"   5 "1.0 click BotonTirada\n3.0 click @ValoresN
 # The ad (a 5 s video) pays 200 coins, enough for the draw machine behind the draw button.
 menu "$out/menu-draw-machine.png" 14 "1.0 click BotonAnuncio\n2.5 click VerVideo\n8.5 click CerrarAnuncioAD\n10.0 click BotonTirada\n12.0 click @ValoresNumericos.BanerSeason1"
 menu "$out/menu-settings.png"      4 "1.0 click BotonAjustes"
+
+# A level with an input script; extra arguments go to the game. The fourth argument is the text of a bests
+# file to start from (empty: none).
+level() {
+  local file="$1" at="$2" script="$3" bests="${4:-}"; shift 4 || shift $#
+  printf '%b\n' "$script" >"$work/input.txt"
+  local data
+  data="$(mktemp -d "$work/data.XXXX")"
+  [ -n "$bests" ] && printf '%b' "$bests" >"$data/bests.txt"
+  "$game" --data-dir "$data" --screenshot "$file" --input "$work/input.txt" --seconds "$at" "$@" >"$work/run.log" 2>&1 || { echo "failed: $file"; cat "$work/run.log"; return 1; }
+  echo "$file"
+}
+
+level "$out/level-01-start.png"      1.2 "# the title card and the key hint" "" --scene "Nivel 1"
+level "$out/level-pause.png"         5   "4.0 key Escape" "" --scene "Nivel 1" --autoplay
+level "$out/level-countin.png"       4.3 "3.0 key Escape\n4.0 key Escape" "" --scene "Nivel 1" --autoplay
+# Two notes left alone: the last chance, then the game over and its slow-down.
+level "$out/level-gameover.png"      6   "# no strikes" "" --scene "Nivel 1"
+level "$out/level-results-first.png" 56  "# level 1 to its end" "" --scene "Nivel 1" --autoplay
+level "$out/level-results-best.png"  56  "# level 1 to its end, over an older best" "dosfilos-bests 1\nNivel 1\t100\t82.5\n" --scene "Nivel 1" --autoplay
+menu "$out/menu-ad.png"            4.5 "1.0 click BotonAnuncio\n2.5 click VerVideo"
+# The settings panel, one shot a section; the controls shot waits on a key for the second red box.
+menu "$out/settings-audio.png"     4 "1.0 click BotonAjustes"
+menu "$out/settings-controls.png"  5 "1.0 click BotonAjustes\n2.5 click PestanaControles\n3.5 click TeclaRojo2"
+menu "$out/settings-display.png"   5 "1.0 click BotonAjustes\n2.5 click PestanaPantalla\n3.5 click InterruptorReducirTemblor"
+menu "$out/settings-language.png"  5 "1.0 click BotonAjustes\n2.5 click PestanaIdioma\n3.5 click IdiomaEspanol"
+menu "$out/settings-confirm.png"   4 "1.0 click BotonAjustes\n2.5 click BotonReset"
+menu "$out/settings-over-levels.png" 5 "1.0 click BotonNiveles\n3.0 click BotonAjustes"
+printf '2.0 key Escape\n3.0 click AjustesPausa\n4.0 click PestanaControles\n' >"$work/pause.txt"
+shot "$out/settings-pause.png" --scene "Nivel 1" --input "$work/pause.txt" --seconds 5
 
 # Your music: a song of the player's own (made here with sox: a kick and a hat, 50 s at 120 bpm) imported from
 # the menu's path field (the import screen with its finished progress bar), the list of imported songs, and

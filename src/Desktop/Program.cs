@@ -19,8 +19,14 @@ public static class Program
                     Console.Out.WriteLine($"Contact sheet written to {sheet}");
                     return 0;
                 }
-                if (options.Import is not null) return ImportCommand.Run(options);
-                return options.Headless ? HeadlessRunner.Run(options, processStart) : WindowHost.Run(options, processStart);
+                if (options.DrawArt is { } folder) return DrawArt(folder);
+                if (StartupChecks.Run(options, Console.Error, out options, out var folderLock) is { } refused) return refused;
+                // Held until the process ends, however it ends; the system lets go of it after a crash too.
+                using (folderLock)
+                {
+                    if (options.Import is not null) return ImportCommand.Run(options);
+                    return options.Headless ? HeadlessRunner.Run(options, processStart) : WindowHost.Run(options, processStart);
+                }
             }
             catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
             {
@@ -30,6 +36,15 @@ public static class Program
             }
         });
         return root.Parse(args).Invoke();
+    }
+
+    /// <summary>Draws the art into the folder's art cache (or finds it already there); 1 when the file could not be written.</summary>
+    private static int DrawArt(string folder)
+    {
+        var art = Content.Art.GameArt.Build(new Platform.DiskStorage(folder));
+        Console.Out.WriteLine($"Art: {art.PictureCount} pictures in {art.Textures.Count} atlas pages, {art.Outcome}");
+        bool written = art.Outcome.StartsWith("read from", StringComparison.Ordinal) || art.Outcome.StartsWith("drawn and saved", StringComparison.Ordinal);
+        return written ? 0 : 1;
     }
 
     /// <summary>The process's start on the Stopwatch's clock, so the time to the first frame includes the runtime's start.</summary>

@@ -13,7 +13,7 @@ public sealed class GameArt
     private static readonly object gate = new();
     private static GameArt? shared;
 
-    private GameArt(IFileStorage? cache)
+    private GameArt(IFileStorage? cache, IFileStorage? shipped)
     {
         var jobs = new ArtJobs();
         Characters = new CharacterArt(jobs);
@@ -21,7 +21,7 @@ public sealed class GameArt
         Effects = new EffectArt(jobs);
         Backdrops = new BackdropArt(jobs);
         Ui = new UiArt(jobs);
-        Textures = jobs.Run("Atlas", cache is null ? null : new AtlasCache(cache), out var outcome);
+        Textures = jobs.Run("Atlas", cache is null ? null : new AtlasCache(cache), cache is null || shipped is null ? null : new AtlasCache(shipped), out var outcome);
         Outcome = outcome;
         CacheProblem = jobs.CacheProblem;
         PictureCount = jobs.Pictures.Count;
@@ -37,15 +37,16 @@ public sealed class GameArt
     /// <summary>
     /// The catalogue, made on first use and shared for the rest of the process. Given a storage on that
     /// first call, the atlas is read from (or saved to) the data folder's art cache; later calls return
-    /// the same catalogue whatever they pass.
+    /// the same catalogue whatever they pass. Given also the folder of the build's own art cache (beside the
+    /// executable), that one is read first and never written.
     /// </summary>
-    public static GameArt Build(IFileStorage? cache = null)
+    public static GameArt Build(IFileStorage? cache = null, IFileStorage? shipped = null)
     {
-        lock (gate) return shared ??= new GameArt(cache);
+        lock (gate) return shared ??= new GameArt(cache, shipped);
     }
 
     /// <summary>Draws a fresh catalogue, not shared with anyone: for measuring how long the drawing (or the cache) takes.</summary>
-    public static GameArt BuildUncached(IFileStorage? cache = null) => new(cache);
+    public static GameArt BuildUncached(IFileStorage? cache = null, IFileStorage? shipped = null) => new(cache, shipped);
 
     /// <summary>How the atlas came to be: "drawn", "read from …", "drawn and saved to …", or why saving failed. For the log.</summary>
     public string Outcome { get; }

@@ -58,7 +58,8 @@ public sealed class JudgementLog : Component
             if (run > LongestRun) LongestRun = run;
         }
         else run = 0;
-        if (!double.IsNaN(judgement.ErrorMs))
+        // A wrong colour has a press but no strike: it counts as a miss, not as an error of timing.
+        if (judgement.Struck && !double.IsNaN(judgement.ErrorMs))
         {
             errorCount++;
             errorSum += judgement.ErrorMs;

@@ -4,7 +4,7 @@ namespace DosFilos.Content.Levels;
 
 /// <summary>
 /// One level's chart and music, read from Data/Levels/levelNN.json. Beats count from the first sample of the
-/// song, which starts with the level; the track starts at <see cref="StartSpeed"/> and, from the speed marker
+/// song; the level starts on <see cref="StartBeat"/> of it, and its times count from there. The track starts at <see cref="StartSpeed"/> and, from the speed marker
 /// at <see cref="SpeedChangeBeat"/> on, runs at <see cref="MarkerSpeed"/>. A note laid out at
 /// <see cref="DistanceAtBeat"/> from the strike zone therefore arrives there on its beat.
 /// </summary>
@@ -17,9 +17,10 @@ public sealed class LevelData
 
     private static readonly int[] Divisors = [29, 83, 83, 111, 136, 186, 259, 378, 220, 517];
 
-    internal LevelData(int number, double bpm, double leadInBeats, Song song, float startSpeed, double? speedChangeBeat, IReadOnlyList<ChartNote> notes)
+    internal LevelData(int number, double bpm, double leadInBeats, Song song, float startSpeed, double? speedChangeBeat, IReadOnlyList<ChartNote> notes, double startBeat = 0)
     {
         Number = number;
+        StartBeat = startBeat;
         Bpm = bpm;
         LeadInBeats = leadInBeats;
         Song = song;
@@ -29,7 +30,7 @@ public sealed class LevelData
         var strikes = new List<NoteTime>(notes.Count);
         foreach (var n in notes)
         {
-            if (n.IsCounted) strikes.Add(new NoteTime(SecondsAt(n.Beat), n.Kind));
+            if (n.IsCounted) strikes.Add(new NoteTime(TimeOf(n.Beat), n.Kind));
             if (n.Kind == NoteKind.Last) LastNote = n;
         }
         StrikeTimes = strikes;
@@ -39,7 +40,13 @@ public sealed class LevelData
     public int Number { get; }
     public double Bpm { get; }
 
-    /// <summary>Beats of music before the chart may begin.</summary>
+    /// <summary>The beat of the song the level starts on: its music plays from here, and level time 0 is here.</summary>
+    public double StartBeat { get; }
+
+    /// <summary>Seconds of the song skipped at the level's start.</summary>
+    public double StartSeconds => StartBeat * SecondsPerBeat;
+
+    /// <summary>Beats of the song before the chart may begin.</summary>
     public double LeadInBeats { get; }
 
     /// <summary>The level's music as a score; render it through <see cref="GameAudio.Songs"/>.</summary>
@@ -64,18 +71,22 @@ public sealed class LevelData
 
     public double SecondsPerBeat => 60.0 / Bpm;
 
-    public double? SpeedChangeSeconds => SpeedChangeBeat is { } b ? SecondsAt(b) : null;
+    public double? SpeedChangeSeconds => SpeedChangeBeat is { } b ? TimeOf(b) : null;
 
     /// <summary>The counted notes a perfect run of level <paramref name="level"/> must show.</summary>
     public static int DivisorOf(int level) => level is >= 1 and <= LevelCount
         ? Divisors[level - 1]
         : throw new ArgumentOutOfRangeException(nameof(level), level, "Levels are numbered 1 to 10.");
 
+    /// <summary>Seconds that this many beats last.</summary>
     public double SecondsAt(double beat) => beat * SecondsPerBeat;
 
     public double BeatAt(double seconds) => seconds / SecondsPerBeat;
 
-    public double SecondsOf(ChartNote note) => SecondsAt(note.Beat);
+    /// <summary>Seconds into the level at which a beat of the song sounds.</summary>
+    public double TimeOf(double beat) => SecondsAt(beat - StartBeat);
+
+    public double SecondsOf(ChartNote note) => TimeOf(note.Beat);
 
     /// <summary>The track's speed at a time of the song.</summary>
     public float SpeedAt(double seconds) => SpeedChangeSeconds is { } c && seconds >= c ? MarkerSpeed : StartSpeed;
@@ -88,7 +99,7 @@ public sealed class LevelData
     }
 
     /// <summary>How far ahead of the strike zone a note of this beat sits when the level starts.</summary>
-    public double DistanceAtBeat(double beat) => DistanceAt(SecondsAt(beat));
+    public double DistanceAtBeat(double beat) => DistanceAt(TimeOf(beat));
 
     /// <summary>Where the speed marker sits ahead of the track's trigger when the level starts, or null.</summary>
     public double? SpeedChangeDistance => SpeedChangeSeconds is { } c ? DistanceAt(c) : null;

@@ -7,13 +7,14 @@ namespace DosFilos.Content.Levels;
 
 /// <summary>
 /// The text form of a level: a JSON object with "level", "song", "bpm", "leadInBeats", "startSpeed",
-/// "speedChangeBeat" (a beat or null) and "notes", one string per note: its beat and its kind, as in "16.5 red".
+/// "speedChangeBeat" (a beat or null), optionally "startBeat" (the beat of the song the level starts on, 0 unless
+/// given) and "notes", one string per note: its beat and its kind, as in "16.5 red".
 /// Kinds are "red", "blue", "nostrike" and "last".
 /// </summary>
 public static class LevelFile
 {
     // "source" belongs to a chart made from a player's song; the import reader reads it, the level reader leaves it.
-    private static readonly string[] Fields = ["level", "song", "bpm", "leadInBeats", "startSpeed", "speedChangeBeat", "notes", "source"];
+    private static readonly string[] Fields = ["level", "song", "bpm", "leadInBeats", "startBeat", "startSpeed", "speedChangeBeat", "notes", "source"];
 
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
@@ -43,7 +44,10 @@ public static class LevelFile
             var notes = ParseNotes(Required(root, "notes"), song.MusicBeats);
             if (change is { } b && (b < 0 || b > notes[^1].Beat)) throw Fault($"\"speedChangeBeat\" {b} lies outside the chart");
             if (leadIn < 0 || leadIn > notes[0].Beat) throw Fault($"\"leadInBeats\" {leadIn} must be between 0 and the first note's beat");
-            return new LevelData(number, bpm, leadIn, song, speed, change, notes);
+            double start = root.TryGetProperty("startBeat", out var sb) ? sb.GetDouble() : 0;
+            if (start < 0 || start > notes[0].Beat) throw Fault($"\"startBeat\" {start} must be between 0 and the first note's beat");
+            if (change is { } cb && cb < start) throw Fault($"\"speedChangeBeat\" {cb} comes before \"startBeat\" {start}");
+            return new LevelData(number, bpm, leadIn, song, speed, change, notes, start);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or LevelFault)
         {
@@ -52,7 +56,7 @@ public static class LevelFile
     }
 
     /// <summary>Writes a level in the form <see cref="Parse"/> reads, one note per line.</summary>
-    public static string Write(int level, string song, double bpm, double leadInBeats, float startSpeed, double? speedChangeBeat, IReadOnlyList<ChartNote> notes)
+    public static string Write(int level, string song, double bpm, double leadInBeats, float startSpeed, double? speedChangeBeat, IReadOnlyList<ChartNote> notes, double startBeat = 0)
     {
         var inv = CultureInfo.InvariantCulture;
         var sb = new StringBuilder();
@@ -61,6 +65,7 @@ public static class LevelFile
         sb.Append(inv, $"  \"song\": \"{song}\",\n");
         sb.Append(inv, $"  \"bpm\": {bpm},\n");
         sb.Append(inv, $"  \"leadInBeats\": {leadInBeats},\n");
+        if (startBeat != 0) sb.Append(inv, $"  \"startBeat\": {startBeat},\n");
         sb.Append(inv, $"  \"startSpeed\": {startSpeed},\n");
         sb.Append("  \"speedChangeBeat\": ").Append(speedChangeBeat is { } b ? b.ToString(inv) : "null").Append(",\n");
         sb.Append("  \"notes\": [\n");

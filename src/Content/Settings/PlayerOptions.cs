@@ -18,6 +18,13 @@ public sealed class PlayerOptions
     private const string LanguageKey = "options.v1.language";
     private const string ReduceShakeKey = "options.v1.reduceShake";
     private const string ReduceFlashesKey = "options.v1.reduceFlashes";
+    private const string FullscreenKey = "options.v1.fullscreen";
+
+    /// <summary>How strong a camera shake is with "reduce screen shake" on, against 1 with it off.</summary>
+    public const float ReducedShake = 0.25f;
+
+    /// <summary>How bright lightning and full-screen flashes are with "reduce flashes" on, against 1 with it off.</summary>
+    public const float ReducedFlash = 0.3f;
 
     private readonly Preferences store;
     private readonly Log log;
@@ -51,6 +58,15 @@ public sealed class PlayerOptions
     public bool ReduceShake { get => ReadBool(ReduceShakeKey, false); set => WriteBool(ReduceShakeKey, value); }
 
     public bool ReduceFlashes { get => ReadBool(ReduceFlashesKey, false); set => WriteBool(ReduceFlashesKey, value); }
+
+    /// <summary>The window fills the screen; the desktop host follows this, and F11 or Alt+Enter change it too.</summary>
+    public bool Fullscreen { get => ReadBool(FullscreenKey, false); set => WriteBool(FullscreenKey, value); }
+
+    /// <summary>The strength every camera shake is scaled by.</summary>
+    public float ShakeScale => ReduceShake ? ReducedShake : 1f;
+
+    /// <summary>The brightness lightning and full-screen flashes are drawn at.</summary>
+    public float FlashScale => ReduceFlashes ? ReducedFlash : 1f;
 
     private bool ReadBool(string key, bool fallback) => ReadInt(key, fallback ? 1 : 0, 0, 1) == 1;
 

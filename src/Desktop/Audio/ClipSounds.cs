@@ -11,7 +11,7 @@ internal sealed unsafe class ClipSounds : IDisposable
 {
     private const int MaxOneShots = 12;
     private readonly Sound baseSound;
-    private readonly List<Sound> oneShots = new(4);
+    private readonly List<Sound> oneShots = new(MaxOneShots);
     private readonly List<Sound> aliases = new(4);
     private int nextVictim;
 

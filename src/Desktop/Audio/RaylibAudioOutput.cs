@@ -75,6 +75,12 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => SoundsOf(clip).PlayOneShot(volume * source.Volume);
 
+    /// <summary>Loads a short clip's sound now, so its first one-shot (at a strike, say) loads nothing.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (!clip.IsLong) SoundsOf(clip);
+    }
+
     public double? Position(AudioSource source) =>
         voices.TryGetValue(source, out var v) && v.Stream is { Playing: true } s ? s.Position : null;
 

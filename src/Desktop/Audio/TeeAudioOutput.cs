@@ -43,4 +43,6 @@ public sealed class TeeAudioOutput : IAudioOutput
     public double? Position(AudioSource source) => device.Position(source);
 
     public void Update() => device.Update();
+
+    public double LatencySeconds => device.LatencySeconds;
 }

@@ -70,6 +70,12 @@ public static class CommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> DrawArt = new("--draw-art")
+    {
+        Description = "Draw the art into DIR's art cache and exit; the build does this, so a first start reads the art instead of drawing it",
+        HelpName = "DIR",
+    };
+
     private static readonly Option<double?> StallAt = new("--stall-at")
     {
         Description = "Debugging: stall the window's frame loop once for 300 ms at S seconds of game time",
@@ -103,7 +109,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Dos Filos, a two-button rhythm game")
         {
-            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, StallAt, Import, Difficulty, PlayImport, Verbose,
+            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, DrawArt, StallAt, Import, Difficulty, PlayImport, Verbose,
         };
         root.Validators.Add(Validate);
         return root;
@@ -124,6 +130,7 @@ public static class CommandLine
         Report = result.GetValue(Report),
         Verbose = result.GetValue(Verbose),
         ContactSheet = result.GetValue(ContactSheet),
+        DrawArt = result.GetValue(DrawArt),
         StallAt = result.GetValue(StallAt),
         Import = result.GetValue(Import),
         Difficulty = Content.Import.Charting.Difficulties.TryParse(result.GetValue(Difficulty), out var d) ? d : Content.Import.Charting.Difficulty.Normal,

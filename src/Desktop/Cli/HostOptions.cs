@@ -20,6 +20,9 @@ public sealed record HostOptions
     /// <summary>Write the art contact sheet to this PNG instead of playing.</summary>
     public string? ContactSheet { get; init; }
 
+    /// <summary>Draw the art into this folder's art cache instead of playing (the build's step that ships it).</summary>
+    public string? DrawArt { get; init; }
+
     /// <summary>Game time at which the window host sleeps once for a few hundred milliseconds (a frame stall).</summary>
     public double? StallAt { get; init; }
 

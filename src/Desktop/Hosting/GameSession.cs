@@ -28,15 +28,17 @@ public sealed class GameSession : IDisposable
     {
         this.options = options;
         DataFolder = options.DataDir ?? DiskStorage.DefaultDataFolder("DosFilos");
-        var storage = new DiskStorage(DataFolder);
+        // The host's local time names a damaged save kept aside; the game itself never reads the wall clock.
+        var storage = new DiskStorage(DataFolder, static () => DateTime.Now);
         var log = new Log();
         fileLog = new FileLogSink(Path.Combine(storage.DataFolder, LogFileName));
         log.AddSink(fileLog);
         log.AddSink(new ConsoleLogSink(options.Verbose));
         log.AddSink(Tally);
-        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = new LocalAdService(AdsManager.Placement) });
-        // The art is drawn once per build: later starts read it from the data folder's art cache.
-        var art = Content.Art.GameArt.Build(storage);
+        var ads = new LocalAdService(AdsManager.Placement) { Texts = () => AdTexts(Engine!) };
+        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = ads });
+        // The build draws the art beside the executable; failing that, the first start draws it into the data folder.
+        var art = Content.Art.GameArt.Build(storage, new DiskStorage(AppContext.BaseDirectory));
         // Rendered songs are kept in the data folder too, so a later start reads them instead of rendering.
         Content.Audio.GameAudio.UseDiskCache(storage, log);
         if (art.CacheProblem is { } problem) log.Error(problem);
@@ -146,9 +148,29 @@ public sealed class GameSession : IDisposable
     /// <summary>Writes what has to outlast the run: the recorded input and the log file.</summary>
     public void Finish()
     {
-        if (recording is not null && options.RecordFile is { } path) File.WriteAllText(path, recording.Format());
+        if (recording is not null && options.RecordFile is { } path)
+        {
+            try
+            {
+                File.WriteAllText(path, recording.Format());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Checked before the run; if it went away since, the report still follows.
+                Console.Error.WriteLine($"Dos Filos: the recorded input could not be written to {path}: {e.Message}");
+            }
+        }
         fileLog?.Flush();
     }
 
+    /// <summary>Log lines that did not reach the log file (a full disk, say).</summary>
+    public long LogLinesLost => fileLog?.LostLines ?? 0;
+
     public void Dispose() => fileLog?.Dispose();
+
+    private static (string, string) AdTexts(Engine engine)
+    {
+        var language = Content.Settings.PlayerOptions.Of(engine).Language;
+        return (Content.Text.GameText.Get(language, "ad.title"), Content.Text.GameText.Get(language, "ad.skip"));
+    }
 }

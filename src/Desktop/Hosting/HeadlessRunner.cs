@@ -38,6 +38,7 @@ public static class HeadlessRunner
         {
             var report = ReportBuilder.Build(engine, session.Tally, session.Sounds, session.Stats);
             report.Mode = "headless";
+            report.LogLinesLost = session.LogLinesLost;
             report.AudioDevice = "recording";
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;

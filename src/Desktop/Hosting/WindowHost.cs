@@ -51,7 +51,8 @@ public static class WindowHost
     private static int Loop(GameSession session, HostOptions options, RaylibAudioOutput? device, bool audioReady, long processStartTicks)
     {
         var engine = session.Engine;
-        using var renderer = new Renderer();
+        // The menu is the one scene without timed play: it shows its first screen at once and gets the rest of its art after.
+        using var renderer = new Renderer(scene => scene.Name == Game.SceneNames.MainMenu);
         var input = new WindowInput();
         var pacer = new FramePacer();
         var music = new MusicClock();
@@ -75,6 +76,7 @@ public static class WindowHost
             device?.ReleaseRemovedSources();
         };
 
+        var display = new FullscreenOption(engine);
         while (!Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -90,7 +92,7 @@ public static class WindowHost
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Input.BeginFrame();
             input.Poll(engine.Input, box);
-            if (input.FullscreenToggled) Raylib.ToggleBorderlessWindowed();
+            display.Follow(input.FullscreenToggled);
 
             var clockSource = session.MusicClockSource();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
@@ -113,7 +115,13 @@ public static class WindowHost
             input.CollectKeys();
 
             long workEnd = Stopwatch.GetTimestamp();
-            firstFrame ??= (workEnd - processStartTicks) / (double)Stopwatch.Frequency;
+            if (firstFrame is null)
+            {
+                firstFrame = (workEnd - processStartTicks) / (double)Stopwatch.Frequency;
+                // Once the first frame is up: the game's short sounds go onto the device, so no strike loads one.
+                if (device is not null)
+                    foreach (var name in Content.Audio.GameAudio.EffectNames) device.Prepare(Content.Audio.GameAudio.Effect(name));
+            }
             session.Stats.Add((frameStart - previousStart) / (double)Stopwatch.Frequency, (workEnd - frameStart) / (double)Stopwatch.Frequency);
             previousStart = frameStart;
 
@@ -150,6 +158,7 @@ public static class WindowHost
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
+            report.LogLinesLost = session.LogLinesLost;
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
             report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();

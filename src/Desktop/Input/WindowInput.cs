@@ -8,7 +8,7 @@ namespace DosFilos.Desktop;
 /// The window's keyboard, mouse and touches, written into the engine's input before each frame. Presses come
 /// from raylib's key queue, so a key that went down and up between two frames still counts. The mouse is the
 /// pointer and touch 0; further fingers, where the platform reports them, are touches 1 and up. Every position
-/// is taken from window pixels to the virtual screen through the letterbox.
+/// is taken from window pixels to the virtual screen through the letterbox. Gamepads come through <see cref="PadInput"/>.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -21,6 +21,7 @@ internal sealed class WindowInput
     /// <summary>Set when the player asked for fullscreen (F11 or Alt+Enter) in this frame.</summary>
     public bool FullscreenToggled { get; private set; }
 
+    private readonly PadInput pads = new();
     private readonly KeyboardKey[] pending = new KeyboardKey[64];
     private int pendingCount;
     private bool mouseWasDown;
@@ -58,7 +59,7 @@ internal sealed class WindowInput
             if (c is >= 32 and < 0x10000 and not (>= 0xD800 and < 0xE000)) input.CharTyped((char)c);
         if (Raylib.IsFileDropped()) Dropped(input);
         var keys = KeyMap.All;
-        for (int i = 1; i < keys.Length; i++)
+        for (int i = 0; i < keys.Length; i++)
             if (input.GetKey(keys[i]) && !KeyMap.IsDown(keys[i])) input.KeyReleased(keys[i]);
 
         // Our own edge of the button, since raylib's press flag compares with its previous poll only.
@@ -70,6 +71,7 @@ internal sealed class WindowInput
         mouseWasDown = down;
 
         PollFingers(input, box);
+        pads.Poll(input);
     }
 
     /// <summary>Files dragged onto the window: their paths, once, in the frame they land.</summary>

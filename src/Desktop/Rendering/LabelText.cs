@@ -26,6 +26,16 @@ internal sealed unsafe class LabelText
 
     public int Encodings { get; private set; }
 
+    /// <summary>Makes the label's entry and encodes its text now (before a scene's first frame), not when it is first shown.</summary>
+    public void Reserve(TextLabel label)
+    {
+        if (entries.ContainsKey(label)) return;
+        var e = new Entry();
+        entries.Add(label, e);
+        Encode(label.Text, e);
+        e.Version = label.Version;
+    }
+
     public Entry Get(TextLabel label, Font font, int sizeIndex)
     {
         if (!entries.TryGetValue(label, out var e))

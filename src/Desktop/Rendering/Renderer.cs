@@ -2,6 +2,7 @@ using System.Numerics;
 using DosFilos.Platform;
 using Raylib_cs;
 using Color = DosFilos.Platform.Color;
+using GameTexture = DosFilos.Platform.Texture;
 using RlColor = Raylib_cs.Color;
 
 namespace DosFilos.Desktop;
@@ -20,7 +21,17 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly TextureAtlas atlas = new();
     private readonly FontCache fonts = new();
     private readonly LabelText labelText = new();
+    private readonly Func<Scene, bool> showsHiddenArtLater;
+    private readonly HashSet<GameTexture> wanted = new(ReferenceEqualityComparer.Instance);
+    private readonly Queue<GameTexture> later = new();
+    private Scene? prepared;
+    private int releasedCollected;
     private bool additive;
+
+    /// <param name="showsHiddenArtLater">For a scene where it is true, only the art shown at its first frame is
+    /// uploaded before that frame; the rest is unpacked in the background and uploaded one texture a frame.
+    /// Every other scene has all its art on the GPU before its first frame.</param>
+    public Renderer(Func<Scene, bool> showsHiddenArtLater) => this.showsHiddenArtLater = showsHiddenArtLater;
 
     private float scale = 1f;
     private Letterbox box;
@@ -30,6 +41,8 @@ internal sealed unsafe class Renderer : IDisposable
     {
         this.box = box;
         scale = box.Scale;
+        if (!ReferenceEquals(scene, prepared)) Prepare(scene);
+        else UploadOneLater();
         var camera = scene.MainCamera;
         Raylib.ClearBackground(RlColor.Black);
         int x = (int)MathF.Round(box.OffsetX), y = (int)MathF.Round(box.OffsetY);
@@ -62,6 +75,55 @@ internal sealed unsafe class Renderer : IDisposable
     {
         labelText.ForgetRemoved();
         atlas.Clear();
+        later.Clear();
+        prepared = null;
+    }
+
+    /// <summary>
+    /// Before a scene's first frame is drawn (its first step has run, so a character already wears its clothes):
+    /// what it can draw goes on the GPU now, so no art page is unpacked in the middle of play.
+    /// </summary>
+    private void Prepare(Scene scene)
+    {
+        prepared = scene;
+        later.Clear();
+        wanted.Clear();
+        bool deferHidden = showsHiddenArtLater(scene);
+        SceneTextures.Collect(scene, wanted, shownOnly: deferHidden);
+        foreach (var t in wanted) atlas.Get(t, out _);
+        for (int i = 0; i < scene.Labels.Count; i++) labelText.Reserve(scene.Labels[i]);
+        if (deferHidden)
+        {
+            wanted.Clear();
+            SceneTextures.Collect(scene, wanted);
+            var queued = new List<GameTexture>();
+            foreach (var t in wanted)
+                if (!atlas.Holds(t)) queued.Add(t);
+            foreach (var t in queued) later.Enqueue(t);
+            // Unpacking is the slow part; it needs no GPU, so it runs beside the frames.
+            if (queued.Count > 0) Task.Run(() => { foreach (var t in queued) _ = t.Pixels; });
+        }
+        CollectReleased(blocking: true);
+    }
+
+    private void UploadOneLater()
+    {
+        if (later.Count == 0) return;
+        var t = later.Peek();
+        if (!t.PixelsAtHand && t.HasPixels) return;
+        later.Dequeue();
+        atlas.Get(t, out _);
+        if (later.Count == 0) CollectReleased(blocking: false);
+    }
+
+    // The frame loop allocates nothing, so the collector would not run on its own for a long while: the pixels of
+    // pages now on the GPU are handed back at the load, or beside the frames once the last late upload is done.
+    private void CollectReleased(bool blocking)
+    {
+        if (atlas.Released == releasedCollected) return;
+        releasedCollected = atlas.Released;
+        if (blocking) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        else GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>How world or screen coordinates become virtual-screen pixels for one drawable.</summary>
@@ -150,7 +212,8 @@ internal sealed unsafe class Renderer : IDisposable
             // World-space particles keep where they were emitted; the others ride along with the effect.
             var rel = s.WorldSpace ? p.Position - origin : p.Position;
             var at = originPx + view.OffsetToPixels(rel);
-            var color = Colors.ToRaylib(Color.Lerp(s.StartColor, s.EndColor, t));
+            var c = Color.Lerp(s.StartColor, s.EndColor, t);
+            var color = Colors.ToRaylib(fx.Brightness < 1f ? c.WithAlpha(c.A * fx.Brightness) : c);
             Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2, size / 2), 0, color);
         }
     }

@@ -121,14 +121,18 @@ internal sealed unsafe class TextureAtlas : IDisposable
         return new Slot { Gpu = own, X = 0, Y = 0, Version = t.Version, Own = true };
     }
 
+    /// <summary>True when the texture is on the GPU and drawing it uploads nothing.</summary>
+    public bool Holds(GameTexture t) => kept.ContainsKey(t) || (slots.TryGetValue(t, out var s) && s.Version == t.Version);
+
+    /// <summary>How many art pages gave their pixels back once on the GPU; the renderer collects them at a quiet moment.</summary>
+    public int Released { get; private set; }
+
     /// <summary>An immutable texture is on the GPU for good: its pixels can go.</summary>
-    private static void Keep(GameTexture t, Slot slot)
+    private void Keep(GameTexture t, Slot slot)
     {
         slot.Version = t.Version;
         t.ReleasePixels();
-        // The frame loop allocates nothing, so the collector would not run on its own for a long while: hand the
-        // page's pixels back before the next page is inflated. This happens once per art page in a whole run.
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Released++;
     }
 
     /// <summary>Copies the texture's pixels to its place, with its edge pixels repeated into the border.</summary>

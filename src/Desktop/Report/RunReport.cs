@@ -37,6 +37,9 @@ public sealed class RunReport
     public GameState? Game { get; set; }
     public Dictionary<string, int> LogLines { get; set; } = new();
     public List<string> Errors { get; set; } = new();
+
+    /// <summary>Log lines that did not reach the log file.</summary>
+    public long LogLinesLost { get; set; }
     public List<PlayedSound> Sounds { get; set; } = new();
 }
 

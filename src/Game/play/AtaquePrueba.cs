@@ -20,6 +20,9 @@ public sealed class AtaquePrueba : Behaviour
     public float Combo;
     public SceneObject Otrolado = null!;
 
+    /// <summary>The keys and pad buttons that strike; A and D (and the second pair) unless the player chose others.</summary>
+    public StrikeBindings Teclas = new();
+
     // Built once: a press starts a window without allocating.
     private readonly StepSequence detectaRojo;
     private readonly StepSequence detectaAzul;
@@ -37,9 +40,21 @@ public sealed class AtaquePrueba : Behaviour
 
     protected override void Update()
     {
-        // Blue is tested first, so with both keys in one frame the blue window opens first.
-        if (Input.GetKeyDown(Key.D)) BotonAzul();
-        if (Input.GetKeyDown(Key.A)) BotonRojo();
+        // Blue is tested first, so with both colours in one frame the blue window opens first. Each press
+        // of a bound key or button is one attack, as a press of D or A is.
+        var t = Teclas;
+        for (int i = 0; i < t.Blue.Length; i++)
+            if (t.Blue[i] != Key.None && Input.GetKeyDown(t.Blue[i])) BotonAzul();
+        // While a menu of the level is up the pad drives it, and its presses strike nothing.
+        bool pad = !Engine.Ui.PadFocus;
+        var bluePad = pad ? t.BluePad : [];
+        for (int i = 0; i < bluePad.Length; i++)
+            if (Input.GetPadButtonDown(bluePad[i])) BotonAzul();
+        for (int i = 0; i < t.Red.Length; i++)
+            if (t.Red[i] != Key.None && Input.GetKeyDown(t.Red[i])) BotonRojo();
+        var redPad = pad ? t.RedPad : [];
+        for (int i = 0; i < redPad.Length; i++)
+            if (Input.GetPadButtonDown(redPad[i])) BotonRojo();
     }
 
     public void BotonRojo()

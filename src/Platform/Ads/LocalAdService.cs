@@ -33,6 +33,9 @@ public sealed class LocalAdService : IAdService
     /// <summary>Seconds of real time from initialising (or the end of a showing) to being ready.</summary>
     public float ReadyDelay { get; init; } = 1f;
 
+    /// <summary>The overlay's title and Skip caption, asked for at each showing (so they follow the player's language).</summary>
+    public Func<(string Title, string Skip)> Texts { get; init; } = static () => ("Rewarded video", "Skip");
+
     /// <summary>Seconds of real time a video lasts unless skipped.</summary>
     public int VideoLength { get; init; } = 5;
 
@@ -123,7 +126,7 @@ public sealed class LocalAdService : IAdService
         ready = false;
         skipAsked = false;
         endsAt = now + VideoLength;
-        overlay = new LocalAdOverlay(scene, VideoLength, Skip);
+        overlay = new LocalAdOverlay(scene, VideoLength, Skip, Texts());
         overlay.ShowRemaining(VideoLength);
         reports.Started(placement);
     }

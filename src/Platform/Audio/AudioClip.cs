@@ -69,6 +69,20 @@ public sealed class AudioClip
     public int Id { get; } = Interlocked.Increment(ref nextId);
 
     /// <summary>
+    /// The clip from <paramref name="seconds"/> on (whole frames), as a clip of its own: a 16-bit clip shares
+    /// this one's memory, a float clip is copied. Zero seconds gives this clip itself.
+    /// </summary>
+    public AudioClip From(double seconds)
+    {
+        int frame = (int)Math.Clamp(Math.Round(seconds * SampleRate), 0, Frames);
+        if (frame == 0) return this;
+        int start = frame * Channels;
+        return is16Bit
+            ? new AudioClip(Name, pcm16[start..], Channels, SampleRate)
+            : new AudioClip(Name, Samples[start..], Channels, SampleRate);
+    }
+
+    /// <summary>
     /// Copies whole frames from <paramref name="startFrame"/> on into <paramref name="destination"/> as floats,
     /// as many as fit and the clip has; returns the number of frames copied.
     /// </summary>

@@ -18,6 +18,10 @@ public interface IAudioOutput
 
     /// <summary>Called once per frame after the game's steps.</summary>
     void Update();
+
+    /// <summary>How long a sample the device has consumed takes to be heard (its own buffers), in seconds, as
+    /// far as the device can tell; 0 when it cannot.</summary>
+    double LatencySeconds => 0;
 }
 
 /// <summary>Plays nothing.</summary>

@@ -32,6 +32,10 @@ public sealed class CameraImpulseSource : Component
 
     public ImpulseDefinition Definition { get; } = new();
 
+    /// <summary>Scales the strength of every impulse emitted from now on (a player's wish for less shaking);
+    /// the definition itself is left as it was set.</summary>
+    public float StrengthScale { get; set; } = 1f;
+
     /// <summary>Impulses emitted so far (for tests and reports).</summary>
     public int Emitted { get; private set; }
 
@@ -45,7 +49,7 @@ public sealed class CameraImpulseSource : Component
         var imp = new Impulse
         {
             Velocity = new Vector2(velocity.X, velocity.Y),
-            Gain = d.AmplitudeGain,
+            Gain = d.AmplitudeGain * StrengthScale,
             Attack = d.AttackTime,
             Sustain = d.SustainTime,
             Decay = d.DecayTime,

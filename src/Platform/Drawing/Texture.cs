@@ -55,6 +55,9 @@ public sealed class Texture
     /// </summary>
     public bool Immutable { get; init; }
 
+    /// <summary>True when reading <see cref="Pixels"/> costs nothing: they are at hand, not still to be made by a source.</summary>
+    public bool PixelsAtHand => pixels is not null;
+
     /// <summary>False once the pixels were released.</summary>
     public bool HasPixels => pixels is { Length: > 0 } || source is not null;
 

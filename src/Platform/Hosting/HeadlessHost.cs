@@ -84,6 +84,12 @@ public sealed class HeadlessHost
     /// <summary>Presses a key in the next frame.</summary>
     public void Press(Key key) => At(Engine.Time.FrameCount + 1, i => { i.KeyPressed(key); i.KeyReleased(key); });
 
+    /// <summary>Presses a pad button in the next frame.</summary>
+    public void PressPad(PadButton button) => At(Engine.Time.FrameCount + 1, i => { i.PadPressed(button); i.PadReleased(button); });
+
+    /// <summary>Plugs a pad in or pulls it out from the next frame on.</summary>
+    public void SetPadConnected(bool connected) => At(Engine.Time.FrameCount + 1, i => i.SetPadConnected(connected));
+
     /// <summary>Taps a virtual-screen point: down in the next frame, up in the one after.</summary>
     public void Tap(Vector2 point)
     {

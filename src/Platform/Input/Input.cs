@@ -9,9 +9,10 @@ namespace DosFilos.Platform;
 /// </summary>
 public sealed class Input
 {
-    private const int KeyCount = 16;
-    private readonly bool[] down = new bool[KeyCount];
-    private readonly bool[] held = new bool[KeyCount];
+    private readonly bool[] down = new bool[Keys.Count];
+    private readonly bool[] held = new bool[Keys.Count];
+    private readonly bool[] padDown = new bool[PadButtons.Count];
+    private readonly bool[] padHeld = new bool[PadButtons.Count];
     private readonly Touch[] touches = new Touch[10];
     private readonly bool[] lifted = new bool[10];
     private int touchCount;
@@ -24,6 +25,21 @@ public sealed class Input
 
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => held[(int)key];
+
+    /// <summary>True in the frame the pad button went down (on any connected pad).</summary>
+    public bool GetPadButtonDown(PadButton button) => padDown[(int)button];
+
+    /// <summary>True while the pad button is held.</summary>
+    public bool GetPadButton(PadButton button) => padHeld[(int)button];
+
+    /// <summary>The left stick, each axis -1 to 1, y down; zero with no pad.</summary>
+    public Vector2 PadLeftStick { get; private set; }
+
+    /// <summary>True while at least one pad is plugged in.</summary>
+    public bool PadConnected { get; private set; }
+
+    /// <summary>The device of the last press: hints show its glyphs. Starts as the keyboard.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
     public int TouchCount => touchCount;
 
@@ -61,6 +77,7 @@ public sealed class Input
     public void BeginFrame()
     {
         Array.Clear(down);
+        Array.Clear(padDown);
         typedCount = 0;
         if (dropped.Count > 0) dropped.Clear();
         PointerPressed = false;
@@ -83,12 +100,40 @@ public sealed class Input
     {
         down[(int)key] = true;
         held[(int)key] = true;
+        LastDevice = InputDevice.Keyboard;
     }
 
     public void KeyReleased(Key key) => held[(int)key] = false;
 
+    public void PadPressed(PadButton button)
+    {
+        if (button == PadButton.None) return;
+        PadConnected = true;
+        padDown[(int)button] = true;
+        padHeld[(int)button] = true;
+        LastDevice = InputDevice.Pad;
+    }
+
+    public void PadReleased(PadButton button) => padHeld[(int)button] = false;
+
+    public void SetPadLeftStick(Vector2 stick)
+    {
+        PadLeftStick = stick;
+        if (stick != Vector2.Zero) PadConnected = true;
+    }
+
+    /// <summary>Whether a pad is plugged in; with none, every pad button is let go and the stick centred.</summary>
+    public void SetPadConnected(bool connected)
+    {
+        PadConnected = connected;
+        if (connected) return;
+        Array.Clear(padHeld);
+        PadLeftStick = Vector2.Zero;
+    }
+
     public void PointerDown(Vector2 position)
     {
+        LastDevice = InputDevice.Pointer;
         PointerPosition = position;
         if (!PointerHeld) PointerPressed = true;
         PointerHeld = true;

@@ -7,6 +7,7 @@ namespace DosFilos.Platform;
 /// <summary>
 /// A session of input written as text, one action a line: <c>TIME ACTION ARGS</c>, TIME in seconds of
 /// unscaled time. Actions: <c>key NAME</c> (a <see cref="Key"/> name: A, D, Escape, Enter, Left, ...),
+/// <c>pad BUTTON</c> (a <see cref="PadButton"/> name: FaceDown, FaceRight, DPadLeft, Start, ...),
 /// <c>tap X Y</c> (a virtual-screen pixel), <c>click NAME</c> (the centre of the named object, through the
 /// main camera for a world object), <c>click @Type.Operation</c> (the first active button bound to that
 /// operation), <c>down X Y</c> / <c>move X Y</c> / <c>up X Y</c> for a held pointer, <c>type TEXT</c> (characters
@@ -21,7 +22,7 @@ namespace DosFilos.Platform;
 /// </summary>
 public sealed class InputScript
 {
-    private static readonly string[] ActionNames = ["key", "tap", "click", "down", "move", "up", "type", "drop"];
+    private static readonly string[] ActionNames = ["key", "pad", "tap", "click", "down", "move", "up", "type", "drop"];
 
     public InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
 
@@ -65,6 +66,7 @@ public sealed class InputScript
         return a.Kind switch
         {
             ScriptActionKind.Key => $"{time} key {a.Key}",
+            ScriptActionKind.Pad => $"{time} pad {a.Pad}",
             ScriptActionKind.Tap => $"{time} tap {Number(a.Point.X)} {Number(a.Point.Y)}",
             ScriptActionKind.Down => $"{time} down {Number(a.Point.X)} {Number(a.Point.Y)}",
             ScriptActionKind.Move => $"{time} move {Number(a.Point.X)} {Number(a.Point.Y)}",
@@ -86,6 +88,8 @@ public sealed class InputScript
         {
             case "key":
                 return new ScriptAction(time, ScriptActionKind.Key, Key: ParseKey(args, source, number), Line: number);
+            case "pad":
+                return new ScriptAction(time, ScriptActionKind.Pad, Pad: ParsePad(args, source, number), Line: number);
             case "tap":
                 return new ScriptAction(time, ScriptActionKind.Tap, Point: ParsePoint(args, source, number, name), Line: number);
             case "down":
@@ -116,11 +120,16 @@ public sealed class InputScript
     private static Key ParseKey(string name, string source, int number)
     {
         // Names only: Enum.TryParse would also take "3" for the fourth key.
-        foreach (var key in Enum.GetValues<Key>())
-            if (key != Key.None && string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase)) return key;
-        var known = new List<string>();
-        foreach (var key in Enum.GetValues<Key>()) if (key != Key.None) known.Add(key.ToString());
-        throw new InputScriptException(source, number, $"unknown key '{name}' (known keys: {string.Join(", ", known)})");
+        foreach (var key in Keys.All)
+            if (string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase)) return key;
+        throw new InputScriptException(source, number, $"unknown key '{name}' (known keys: {string.Join(", ", Keys.All)})");
+    }
+
+    private static PadButton ParsePad(string name, string source, int number)
+    {
+        foreach (var button in PadButtons.All)
+            if (string.Equals(button.ToString(), name, StringComparison.OrdinalIgnoreCase)) return button;
+        throw new InputScriptException(source, number, $"unknown pad button '{name}' (known buttons: {string.Join(", ", PadButtons.All)})");
     }
 
     private static Vector2 ParsePoint(string args, string source, int number, string action)

@@ -41,13 +41,17 @@ public sealed class InputScriptPlayer : IAutoplay
         while (next < actions.Count && actions[next].Time <= now)
         {
             var a = actions[next];
-            if (a.Kind is not (ScriptActionKind.Key or ScriptActionKind.Type or ScriptActionKind.Drop) && pointerBusy) break;
+            if (a.Kind is not (ScriptActionKind.Key or ScriptActionKind.Pad or ScriptActionKind.Type or ScriptActionKind.Drop) && pointerBusy) break;
             next++;
             switch (a.Kind)
             {
                 case ScriptActionKind.Key:
                     input.KeyPressed(a.Key);
                     input.KeyReleased(a.Key);
+                    break;
+                case ScriptActionKind.Pad:
+                    input.PadPressed(a.Pad);
+                    input.PadReleased(a.Pad);
                     break;
                 case ScriptActionKind.Type:
                     foreach (char c in a.Target) input.CharTyped(c);

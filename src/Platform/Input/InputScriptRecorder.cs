@@ -5,7 +5,7 @@ namespace DosFilos.Platform;
 /// <summary>
 /// Writes down what the player does, as an <see cref="InputScript"/> that plays it back: call
 /// <see cref="Capture"/> once per frame after the host has filled the input and before the frame runs.
-/// Keys become <c>key</c> lines; a press released in the next frame at the same point becomes a <c>tap</c>,
+/// Keys become <c>key</c> lines, pad buttons <c>pad</c> lines; a press released in the next frame at the same point becomes a <c>tap</c>,
 /// anything longer <c>down</c>, <c>move</c> and <c>up</c>. Times are the unscaled time at which the frame
 /// starts, which is when a player applies them.
 /// </summary>
@@ -13,7 +13,6 @@ public sealed class InputScriptRecorder
 {
     private readonly List<ScriptAction> actions = new(256);
     private readonly List<string?> notes = new(256);
-    private static readonly Key[] Keys = Enum.GetValues<Key>();
     private int openDown = -1;
     private long openDownFrame;
     private Vector2 lastPointer;
@@ -24,8 +23,12 @@ public sealed class InputScriptRecorder
     {
         double now = engine.Time.UnscaledTime;
         long frame = engine.Time.FrameCount + 1;
-        for (int i = 0; i < Keys.Length; i++)
-            if (Keys[i] != Key.None && input.GetKeyDown(Keys[i])) Add(new ScriptAction(now, ScriptActionKind.Key, Key: Keys[i]), null);
+        var keys = Keys.All;
+        for (int i = 0; i < keys.Length; i++)
+            if (input.GetKeyDown(keys[i])) Add(new ScriptAction(now, ScriptActionKind.Key, Key: keys[i]), null);
+        var pads = PadButtons.All;
+        for (int i = 0; i < pads.Length; i++)
+            if (input.GetPadButtonDown(pads[i])) Add(new ScriptAction(now, ScriptActionKind.Pad, Pad: pads[i]), null);
 
         var p = input.PointerPosition;
         if (input.PointerPressed)

@@ -7,6 +7,9 @@ public enum ScriptActionKind
     /// <summary><c>key NAME</c>: the key goes down (and up) in one frame.</summary>
     Key,
 
+    /// <summary><c>pad BUTTON</c>: a gamepad button goes down (and up) in one frame.</summary>
+    Pad,
+
     /// <summary><c>tap X Y</c>: the pointer goes down at a virtual-screen pixel and up in the next frame.</summary>
     Tap,
 
@@ -36,4 +39,4 @@ public enum ScriptActionKind
 /// <param name="Time">Seconds of unscaled time since the engine started.</param>
 /// <param name="Target">The object name of a click, the binding name ("Type.Operation") of a binding click, the text typed or the path dropped.</param>
 /// <param name="Line">The line of the script it came from (0 when made in code).</param>
-public readonly record struct ScriptAction(double Time, ScriptActionKind Kind, Key Key = Key.None, Vector2 Point = default, string Target = "", int Line = 0);
+public readonly record struct ScriptAction(double Time, ScriptActionKind Kind, Key Key = Key.None, Vector2 Point = default, string Target = "", int Line = 0, PadButton Pad = PadButton.None);

@@ -33,6 +33,9 @@ public sealed class ParticleEffect : Component
 
     public ParticleSettings Settings { get; }
 
+    /// <summary>Scales how opaque this copy's particles are drawn: below 1 for a player who wants fewer bright flashes.</summary>
+    public float Brightness { get; set; } = 1f;
+
     /// <summary>This copy's constant emission rate (particles per second); starts at the settings' rate.</summary>
     public float RateOverTime { get; set; }
 

@@ -17,6 +17,9 @@ internal sealed class CopyPool
     public Template Template { get; }
     public int Spare => spare.Count;
 
+    /// <summary>The copies waiting to be taken back.</summary>
+    public IEnumerable<Copy> Spares => spare;
+
     /// <summary>Every object of one copy as built: the root first, then its descendants depth first.</summary>
     internal sealed class Copy
     {

@@ -99,6 +99,9 @@ public sealed class Scene
         if (built > 0) Compact();
     }
 
+    /// <summary>The pools of this scene's templates.</summary>
+    internal IEnumerable<CopyPool> Pools => pools.Values;
+
     private SceneObject Build(Template template, SceneObject? parent)
     {
         var root = new SceneObject(this, template.Name, nextCreationIndex++);

@@ -30,6 +30,9 @@ public sealed class Preferences
 
     public string FilePath => path;
 
+    /// <summary>Counts the changes made so far, so a reader can look again only after one.</summary>
+    public int Changes { get; private set; }
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     /// <summary>True when the key holds a float (false when absent or an int).</summary>
@@ -57,12 +60,14 @@ public sealed class Preferences
     public void SetInt(string key, int value)
     {
         values[key] = (false, value, 0);
+        Changes++;
         Save();
     }
 
     public void SetFloat(string key, float value)
     {
         values[key] = (true, 0, value);
+        Changes++;
         Save();
     }
 

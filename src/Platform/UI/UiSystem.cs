@@ -9,6 +9,10 @@ namespace DosFilos.Platform;
 /// Keyboard: Tab and Down move the focus to the next reachable button or slider, Up to the previous;
 /// Enter or Space click the focused button; Left and Right move a focused slider; a button's shortcut key
 /// clicks it when it is reachable.
+/// Gamepad: the D-pad and the left stick move the focus (left and right move a focused slider), the bottom
+/// face button clicks the focused button, the right face button goes back (clicks the Escape button), and
+/// Start does what Escape does. While <see cref="PadFocus"/> is off (a level in play, where those buttons
+/// strike) only Start is read.
 /// </summary>
 public sealed class UiSystem
 {
@@ -16,6 +20,8 @@ public sealed class UiSystem
     private Component? pressedTarget;
     private Component? focused;
     private readonly List<Component> reachable = new(64);
+    private int stickY, stickX;
+    private const float StickOn = 0.5f, StickOff = 0.3f;
 
     public UiSystem(Engine engine) => this.engine = engine;
 
@@ -27,10 +33,18 @@ public sealed class UiSystem
 
     internal void NotifyClicked(Button b) => LastClicked = b;
 
+    /// <summary>Whether the pad's focus, press and back buttons drive the interface; on again with every scene.</summary>
+    public bool PadFocus { get; set; } = true;
+
+    /// <summary>Set while a control reads the next key (a key binding): the keyboard then reaches no button.</summary>
+    public bool KeyboardTaken { get; set; }
+
     internal void Reset()
     {
         pressedTarget = null;
         focused = null;
+        PadFocus = true;
+        KeyboardTaken = false;
     }
 
     /// <summary>The top-most pointer target at a virtual-screen point, or null.</summary>
@@ -109,7 +123,58 @@ public sealed class UiSystem
             pressedTarget = null;
         }
 
-        Keyboard(scene, input);
+        if (!KeyboardTaken) Keyboard(scene, input);
+        Pad(scene, input);
+    }
+
+    private void Pad(Scene scene, Input input)
+    {
+        int y = StickEdge(input.PadLeftStick.Y, ref stickY);
+        int x = StickEdge(input.PadLeftStick.X, ref stickX);
+        if (input.GetPadButtonDown(PadButton.Start)) ClickShortcut(scene, Key.Escape);
+        if (!PadFocus) return;
+
+        if (input.GetPadButtonDown(PadButton.DPadDown)) y = 1;
+        else if (input.GetPadButtonDown(PadButton.DPadUp)) y = -1;
+        if (input.GetPadButtonDown(PadButton.DPadRight)) x = 1;
+        else if (input.GetPadButtonDown(PadButton.DPadLeft)) x = -1;
+        if (focused is not null && (focused.GameObject.IsDestroyed || !focused.GameObject.ActiveInHierarchy || !OnScreen(focused.GameObject.Position))) SetFocus(null);
+
+        if (y != 0) MoveFocus(scene, y);
+        if (x != 0)
+        {
+            if (focused is Slider fs) fs.SetValue(fs.Value + x * fs.Step);
+            else if (y == 0) MoveFocus(scene, x);
+        }
+        if (input.GetPadButtonDown(PadButton.FaceDown))
+        {
+            if (focused is Button fb) { if (IsReachable(fb)) fb.Click(); }
+            else if (focused is null) MoveFocus(scene, +1);
+        }
+        if (input.GetPadButtonDown(PadButton.FaceRight)) ClickShortcut(scene, Key.Escape);
+    }
+
+    /// <summary>-1 or +1 in the frame the stick is pushed past the threshold on that axis, else 0.</summary>
+    private static int StickEdge(float value, ref int state)
+    {
+        int now = value >= StickOn ? 1 : value <= -StickOn ? -1 : MathF.Abs(value) < StickOff ? 0 : state;
+        int edge = now != 0 && now != state ? now : 0;
+        state = now;
+        return edge;
+    }
+
+    /// <summary>Clicks the top-most reachable button with this shortcut key.</summary>
+    private void ClickShortcut(Scene scene, Key key)
+    {
+        Button? best = null;
+        long bestKey = long.MinValue;
+        foreach (var b in scene.Buttons)
+        {
+            if (b.Shortcut != key || !IsReachable(b)) continue;
+            long dk = DrawOrder.KeyOf(b);
+            if (dk > bestKey) { best = b; bestKey = dk; }
+        }
+        best?.Click();
     }
 
     private void Keyboard(Scene scene, Input input)
@@ -131,20 +196,12 @@ public sealed class UiSystem
         }
 
         // Shortcuts: the top-most reachable button with the key, one per key per frame.
-        for (int k = 1; k <= (int)Key.F11; k++)
+        for (int k = 1; k < Keys.Count; k++)
         {
             var key = (Key)k;
             if (!input.GetKeyDown(key)) continue;
             if (focused is Slider && key is Key.Left or Key.Right) continue;
-            Button? best = null;
-            long bestKey = long.MinValue;
-            foreach (var b in scene.Buttons)
-            {
-                if (b.Shortcut != key || !IsReachable(b)) continue;
-                long dk = DrawOrder.KeyOf(b);
-                if (dk > bestKey) { best = b; bestKey = dk; }
-            }
-            best?.Click();
+            ClickShortcut(scene, key);
         }
     }
 

@@ -103,6 +103,16 @@ public class LevelChartTests
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void The_first_note_comes_within_four_seconds_after_at_least_a_bar_of_music(int level)
+    {
+        var data = LevelData.Load(level);
+        double first = data.SecondsOf(data.Notes[0]);
+        Assert.InRange(first, 4 * data.SecondsPerBeat, 4.0);
+        Assert.Equal(0, data.StartBeat % Song.BeatsPerBar);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void Notes_sit_on_the_sixteenth_grid_and_mostly_on_sounds_of_the_song(int level)
     {
         var data = LevelData.Load(level);

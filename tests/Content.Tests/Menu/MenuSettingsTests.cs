@@ -40,8 +40,8 @@ public class MenuSettingsTests
         var m = MenuSession.Start();
         m.Click("BotonAjustes");
         Assert.Equal(m.Object("Centro").Position, m.Object("Ajustes").Position);
-        // Reading order puts the music slider first on the panel.
-        m.Press(Key.Tab);
+        // Reading order puts the four section tabs first, then the music slider of the audio section on view.
+        for (int i = 0; i < 5; i++) m.Press(Key.Tab);
         Assert.Same(m.Get<Slider>("SliderMusic"), m.Host.Engine.Ui.Focused);
         m.Press(Key.Left);
         m.Press(Key.Left);

@@ -1,3 +1,4 @@
+using DosFilos.Content.Judging;
 using DosFilos.Content.Scenes.Levels;
 using DosFilos.Content.Scenes.Levels.Building;
 using DosFilos.Content.Scenes.Levels.Track;
@@ -12,7 +13,8 @@ namespace DosFilos.Content.Tests.Scenes;
 /// </summary>
 internal sealed class LevelRun
 {
-    public LevelRun(int level, IAutoplay? autoplay = null, Func<int, LevelChart>? charts = null)
+    /// <param name="setup">Runs on the engine just before the run's own load (a player's options, say).</param>
+    public LevelRun(int level, IAutoplay? autoplay = null, Func<int, LevelChart>? charts = null, Action<Engine>? setup = null)
     {
         Level = level;
         Host = new HeadlessHost(registry => Register(registry, charts));
@@ -21,6 +23,7 @@ internal sealed class LevelRun
         Record.ChooseOperation(level)();
         // The first start has no save file yet, which the record reports; the run proper starts clean.
         Host.LogSink.Clear();
+        setup?.Invoke(Host.Engine);
         Host.Load(SceneNames.Level(level));
         if (autoplay is not null) Host.BeforeFrame = input => autoplay.BeforeFrame(Host.Engine, input);
     }
@@ -31,6 +34,8 @@ internal sealed class LevelRun
     public ValoresNumericos Record => Scene.FindFirst<ValoresNumericos>()!;
     public AudioSource Music => Scene.Find("MainMusic")!.GetComponent<AudioSource>()!;
     public double MusicTime => Music.Time;
+    public JudgementLog Judgements => Scene.FindFirst<JudgementLog>()!;
+    public LevelClock Clock => Scene.FindFirst<LevelClock>()!;
     public SceneObject Object(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"No object '{name}' in {Scene.Name}");
     public bool Shown(string name) => Object(name).ActiveInHierarchy;
 

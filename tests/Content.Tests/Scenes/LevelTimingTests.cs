@@ -1,3 +1,4 @@
+using DosFilos.Content.Judging;
 using DosFilos.Content.Scenes.Levels;
 using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Game;
@@ -6,17 +7,20 @@ using DosFilos.Platform;
 namespace DosFilos.Content.Tests.Scenes;
 
 /// <summary>
-/// Notes sit on the music: a press within 50 ms of a note's beat always strikes it, a press more than 150 ms
-/// away never does, and each note reaches the strike zone on its beat by the music's clock.
+/// Notes sit on the music and the strike window is centred on the beat: a press within 80 ms of a note's beat,
+/// early or late, always strikes it, a press 150 ms or more away never does, a note not struck is judged
+/// missed at most 0.2 s after its window closed, and each note reaches the strike zone on its beat.
 /// </summary>
 public sealed class LevelTimingTests
 {
+    private const double WindowEnd = 0.11;
+
     public static IEnumerable<object[]> LevelsAndOffsets() =>
-        Enumerable.Range(1, 10).SelectMany(n => new[] { new object[] { n, -0.05 }, new object[] { n, 0.05 } });
+        Enumerable.Range(1, 10).SelectMany(n => new[] { -0.08, -0.04, 0.0, 0.04, 0.08 }.Select(o => new object[] { n, o }));
 
     [Theory]
     [MemberData(nameof(LevelsAndOffsets))]
-    public void Every_press_fifty_milliseconds_off_the_beat_still_strikes(int level, double offset)
+    public void Every_press_within_eighty_milliseconds_of_the_beat_strikes(int level, double offset)
     {
         var run = new LevelRun(level, new LevelAutoplay(offset));
         var arrivals = new ArrivalRecorder(run);
@@ -26,9 +30,15 @@ public sealed class LevelTimingTests
         Assert.Equal(2f, LastChancew.vidas);
         Assert.Equal(LevelCharts.Divisors[level], Score.scoreValue);
 
-        // Struck late, every note was still there to be seen crossing the strike zone on its beat.
-        // Struck late, most notes were still there to be seen crossing the strike zone (a press can take the
-        // next note of its colour early, if it follows within 0.15 s).
+        // Every red, blue and last note was judged a strike, graded by a press as far off its beat as the
+        // player's (half a frame either way).
+        var log = run.Judgements;
+        Assert.Equal(LevelCharts.Presses(level).Count, log.Count);
+        Assert.Equal(0, log.CountOf(Grade.Miss));
+        foreach (var j in log.All) Assert.InRange(j.ErrorMs, offset * 1000 - 5.01, offset * 1000 + 5.01);
+        Assert.InRange(log.MeanErrorMs, offset * 1000 - 5, offset * 1000 + 5);
+
+        // Struck late, most notes were still there to be seen crossing the strike zone, each on its beat.
         if (offset > 0)
         {
             int counted = LevelCharts.Notes(level).Count(n => n.IsCounted);
@@ -38,26 +48,53 @@ public sealed class LevelTimingTests
     }
 
     public static IEnumerable<object[]> LevelsAndFarOffsets() =>
-        Enumerable.Range(1, 10).SelectMany(n => new[] { new object[] { n, -0.156 }, new object[] { n, 0.156 } });
+        Enumerable.Range(1, 10).SelectMany(n => new[] { new object[] { n, -0.15 }, new object[] { n, 0.15 } });
 
     [Theory]
     [MemberData(nameof(LevelsAndFarOffsets))]
-    public void A_press_more_than_a_hundred_and_fifty_milliseconds_off_never_strikes(int level, double offset)
+    public void A_press_a_hundred_and_fifty_milliseconds_off_never_strikes_and_the_miss_comes_at_once(int level, double offset)
     {
-        int target = LevelCharts.IsolatedPress(level, 0.25, notBefore: 1);
-        var note = LevelCharts.Presses(level)[target];
-        var key = note.Kind == TrackNoteKind.Red ? Key.A : Key.D;
-        var player = new ScriptedPresses([(note.Seconds + offset, key)], new LevelAutoplay(skip: i => i == target));
+        // Every note with no other within 0.3 s is pressed 150 ms off; only its own note could be in reach.
+        var presses = LevelCharts.Presses(level);
+        var all = LevelCharts.Notes(level);
+        var chartIndex = presses.Select(p => IndexOf(all, p)).ToList();
+        var far = Enumerable.Range(0, presses.Count - 1)
+            .Where(i => all.All(o => o.Equals(presses[i]) || Math.Abs(o.Seconds - presses[i].Seconds) >= 0.3))
+            .ToHashSet();
+        Assert.True(far.Count >= 5, $"level {level}: only {far.Count} notes stand clear");
+        var player = new ScriptedPresses(
+            far.Select(i => (presses[i].Seconds + offset, presses[i].Kind == TrackNoteKind.Red ? Key.A : Key.D)),
+            new KeepLives(new LevelAutoplay(skip: far.Contains)));
         var run = new LevelRun(level, player);
+        var judgedAt = new Dictionary<int, double>();
+        run.Judgements.Recorded += j => judgedAt[j.NoteIndex] = run.Clock.Now;
 
-        Assert.True(run.RunUntil(() => run.MusicTime >= note.Seconds - 0.3, note.Seconds + 1));
-        Assert.Equal(2f, LastChancew.vidas);
-        // At the slowest track speed a missed note reaches the back detector about 0.7 s after its beat.
-        run.RunUntil(() => run.MusicTime >= note.Seconds + 1.2, 2);
-        // A press lands in the frame nearest its time, half a frame at most from it: this one was over 150 ms off.
-        Assert.True(Math.Abs(Assert.Single(player.PressedAt) - note.Seconds) > 0.150);
-        // Not struck, the note went on to the back detector and took a life; nothing else did.
-        Assert.Equal(1f, LastChancew.vidas);
+        Assert.True(run.RunUntil(() => run.Shown("MenuVictoria"), all[^1].Seconds + 3));
+
+        // Each press landed in the frame nearest its time, and none struck anything.
+        Assert.Equal(far.Count, player.PressedAt.Count);
+        foreach (var j in run.Judgements.All)
+        {
+            int i = chartIndex.IndexOf(j.NoteIndex);
+            if (!far.Contains(i))
+            {
+                Assert.True(j.Struck, $"note {j.NoteIndex + 1} at {j.BeatSeconds:0.000} s: {j.Grade}");
+                continue;
+            }
+            Assert.Equal(Grade.Miss, j.Grade);
+            Assert.True(double.IsNaN(j.PressSeconds));
+            // Judged missed after its window closed and no more than 0.2 s after.
+            double late = judgedAt[j.NoteIndex] - (j.BeatSeconds + WindowEnd);
+            Assert.InRange(late, 0, 0.2);
+        }
+        Assert.Equal(far.Count, run.Judgements.CountOf(Grade.Miss));
+    }
+
+    private static int IndexOf(IReadOnlyList<TrackNote> notes, TrackNote note)
+    {
+        for (int i = 0; i < notes.Count; i++)
+            if (notes[i].Equals(note)) return i;
+        return -1;
     }
 
     /// <summary>Watches every note cross the strike zone and compares the music time at which it did with its beat.</summary>

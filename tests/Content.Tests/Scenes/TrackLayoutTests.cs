@@ -22,16 +22,25 @@ public sealed class TrackLayoutTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
-    public void Notes_and_detectors_overlap_for_exactly_the_half_window_around_each_beat(int level)
+    public void Strike_areas_meet_the_detector_across_the_window_and_miss_areas_reach_the_back_detector_on_time(int level)
     {
-        var layout = LevelCatalog.Layout(level);
-        var notes = layout.Chart.Notes;
-        for (int i = 0; i < notes.Count; i++)
+        foreach (double shift in new[] { 0.0, 0.043 })
         {
-            // Along the track: the half sum of the widths is the distance the track covers in 60 ms at that note.
-            float reach = (layout.Widths[i] + LaneGeometry.DetectorWidth) / 2f;
-            Assert.Equal(LaneGeometry.HalfWindowSeconds * layout.Speeds[i], reach, 1e-4);
-            Assert.Equal(notes[i].Seconds, layout.ArrivalSeconds(layout.LocalX[i]), 1e-5);
+            var layout = shift == 0 ? LevelCatalog.Layout(level) : new TrackLayout(LevelCatalog.Chart(level), shift, LevelCatalog.Layout(level).TrackStartX);
+            var notes = layout.Chart.Notes;
+            float half = LaneGeometry.DetectorWidth / 2f;
+            for (int i = 0; i < notes.Count; i++)
+            {
+                double beat = notes[i].Seconds + shift;
+                var (offset, width) = layout.StrikeAreas[i];
+                double centre = layout.LocalX[i] + offset;
+                // Touching at both ends: in from the overlap's start to its end, on the stepped path itself.
+                Assert.Equal(LaneGeometry.StrikeX + half, centre - width / 2 + layout.TrackXAtTime(beat + LaneGeometry.OverlapStartSeconds), 1e-4);
+                Assert.Equal(LaneGeometry.StrikeX - half, centre + width / 2 + layout.TrackXAtTime(beat + LaneGeometry.OverlapEndSeconds), 1e-4);
+                double missLeft = layout.LocalX[i] + layout.MissOffsets[i] - LaneGeometry.MissAreaWidth / 2;
+                Assert.Equal(LaneGeometry.FondoRightX, missLeft + layout.TrackXAtTime(beat + LaneGeometry.MissSeconds), 1e-4);
+                Assert.Equal(beat, layout.ArrivalSeconds(layout.LocalX[i]), 1e-5);
+            }
         }
     }
 

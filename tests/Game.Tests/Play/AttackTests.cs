@@ -54,6 +54,65 @@ public class AttackTests
         Assert.Equal(new[] { "Ataca", "Ataca" }, rig.Character.TriggerHistory);
     }
 
+    // A key's name or a pad button's name: red first, then blue.
+    [Theory]
+    [InlineData("J", "L")]
+    [InlineData("A", "L")]
+    [InlineData("J", "D")]
+    [InlineData("DPadLeft", "FaceDown")]
+    [InlineData("LeftTrigger", "RightShoulder")]
+    [InlineData("LeftShoulder", "D")]
+    public void Any_red_and_blue_slot_in_one_frame_open_blue_then_red(string red, string blue)
+    {
+        var rig = Level();
+        // No menu of the level holds the pad, so its buttons strike.
+        rig.Stage.Engine.Ui.PadFocus = false;
+        rig.Stage.Host.At(rig.Stage.Engine.Time.FrameCount + 1, i =>
+        {
+            Press(i, red);
+            Press(i, blue);
+        });
+        rig.Stage.Step();
+
+        Assert.Equal(new[] { "on:DetectorNotasAzul", "on:DetectorNotasRojo" }, rig.Stage.Timeline);
+        Assert.Equal(new[] { "Ataca", "Ataca" }, rig.Character.TriggerHistory);
+    }
+
+    private static void Press(Input input, string name)
+    {
+        if (Enum.TryParse<Key>(name, out var key)) input.KeyPressed(key);
+        else input.PadPressed(Enum.Parse<PadButton>(name));
+    }
+
+    [Fact]
+    public void A_rebound_slot_strikes_and_the_key_it_held_no_longer_does()
+    {
+        var rig = Level();
+        rig.Attack.Teclas.Red[0] = Key.K;
+        rig.Stage.Host.Press(Key.A);
+        rig.Stage.Step();
+        Assert.False(rig.Red.ActiveSelf);
+        rig.Stage.Host.Press(Key.K);
+        rig.Stage.Step();
+        Assert.True(rig.Red.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pad_buttons_strike_nothing_while_a_menu_holds_the_pad_and_change_colour_when_the_sides_are_swapped()
+    {
+        var rig = Level();
+        Assert.True(rig.Stage.Engine.Ui.PadFocus);
+        rig.Stage.Host.PressPad(PadButton.DPadLeft);
+        rig.Stage.Step();
+        Assert.Empty(rig.Character.TriggerHistory);
+
+        rig.Stage.Engine.Ui.PadFocus = false;
+        rig.Attack.Teclas.PadSwapped = true;
+        rig.Stage.Host.PressPad(PadButton.DPadLeft);
+        rig.Stage.Step();
+        Assert.Equal(new[] { "on:DetectorNotasAzul" }, rig.Stage.Timeline);
+    }
+
     [Fact]
     public void A_held_key_gives_one_attack()
     {

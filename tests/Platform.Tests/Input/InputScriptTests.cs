@@ -17,6 +17,8 @@ public class InputScriptTests
             2     down 100 200
             2.1   move 150.5 200
             2.2   up 150.5 200
+            2.5   pad facedown
+            2.5   key J
 
             3     key Escape
             """;
@@ -30,7 +32,9 @@ public class InputScriptTests
             new ScriptAction(2, ScriptActionKind.Down, Point: new Vector2(100, 200), Line: 6),
             new ScriptAction(2.1, ScriptActionKind.Move, Point: new Vector2(150.5f, 200), Line: 7),
             new ScriptAction(2.2, ScriptActionKind.Up, Point: new Vector2(150.5f, 200), Line: 8),
-            new ScriptAction(3, ScriptActionKind.Key, Key: Key.Escape, Line: 10),
+            new ScriptAction(2.5, ScriptActionKind.Pad, Pad: PadButton.FaceDown, Line: 9),
+            new ScriptAction(2.5, ScriptActionKind.Key, Key: Key.J, Line: 10),
+            new ScriptAction(3, ScriptActionKind.Key, Key: Key.Escape, Line: 12),
         ], script.Actions);
 
         var again = InputScript.Parse(script.Format());
@@ -38,8 +42,10 @@ public class InputScriptTests
     }
 
     [Theory]
-    [InlineData("1 key Q", 1, "unknown key 'Q'")]
+    [InlineData("1 key F12", 1, "unknown key 'F12'")]
     [InlineData("1 key 3", 1, "unknown key '3'")]
+    [InlineData("1 pad X", 1, "unknown pad button 'X'")]
+    [InlineData("1 pad", 1, "unknown pad button ''")]
     [InlineData("# c\n\nsoon key A", 3, "'soon' is not a time")]
     [InlineData("-1 key A", 1, "'-1' is not a time")]
     [InlineData("1 press A", 1, "unknown action 'press'")]
@@ -143,6 +149,7 @@ public class InputScriptTests
             0.3  down 500 500
             0.35 move 600 500
             0.4  up 600 500
+            0.5  pad Start
             0.6  key Escape
             """;
         var (first, firstStrikes, firstCalls) = Menu();
@@ -158,6 +165,7 @@ public class InputScriptTests
 
         var text = recorder.Format();
         Assert.Contains("0.2 tap 800 600  # Play", text);
+        Assert.Contains("0.5 pad Start\n", text);
         var (second, secondStrikes, secondCalls) = Menu();
         second.Play(InputScript.Parse(text));
         second.RunSeconds(1);

@@ -32,6 +32,7 @@ public class DiskStorageTests : IDisposable
                 File.WriteAllBytes(path, new byte[1001]);
                 return true;
             case "a link to a file over the cap":
+                if (OperatingSystem.IsWindows()) return false; // links need rights there that a test does not have
                 File.WriteAllBytes(At("big"), new byte[5000]);
                 File.CreateSymbolicLink(path, At("big"));
                 return true;
@@ -61,6 +62,7 @@ public class DiskStorageTests : IDisposable
     [Fact]
     public void A_link_to_a_regular_file_is_followed_and_a_file_at_the_cap_is_read_whole()
     {
+        if (OperatingSystem.IsWindows()) return;
         File.WriteAllBytes(At("real"), [1, 2, 3]);
         File.CreateSymbolicLink(At("link"), At("real"));
         File.WriteAllBytes(At("full"), new byte[1000]);
@@ -84,6 +86,15 @@ public class DiskStorageTests : IDisposable
         storage.WriteAllBytesAtomic(At("playernewgame.fun"), [3, 4]);
         Assert.Equal(["notes.tmp", "playernewgame.fun"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
         Assert.Equal([3, 4], File.ReadAllBytes(At("playernewgame.fun")));
+    }
+
+    [Fact]
+    public void The_folder_a_rename_was_made_in_can_be_flushed_where_the_system_allows_it()
+    {
+        // On Unix the folder's entries are flushed after every save; elsewhere the system does it on its own.
+        Assert.Equal(!OperatingSystem.IsWindows(), UnixFiles.FlushFolder(folder.Path));
+        Assert.False(UnixFiles.FlushFolder(At("no such folder")));
+        Assert.Null(UnixFiles.NotRegular(At("no such file")));
     }
 
     [Fact]

@@ -30,7 +30,14 @@ public sealed class ArtJobs
     /// Lays the atlas out, then reads the pages from the cache when it holds this very art, or else draws
     /// everything and writes the cache. The outcome says which happened (and why a write failed).
     /// </summary>
-    public List<Texture> Run(string atlasName, AtlasCache? cache, out string outcome)
+    public List<Texture> Run(string atlasName, AtlasCache? cache, out string outcome) => Run(atlasName, cache, null, out outcome);
+
+    /// <summary>
+    /// As <see cref="Run(string, AtlasCache?, out string)"/>, but first tries the cache the build drew beside the
+    /// executable (read only, never written): when it holds this very art, neither the data folder's cache nor the
+    /// drawing is needed.
+    /// </summary>
+    public List<Texture> Run(string atlasName, AtlasCache? cache, AtlasCache? shipped, out string outcome)
     {
         var sizes = new (int, int)[pictures.Count];
         for (int i = 0; i < sizes.Length; i++) sizes[i] = (pictures[i].Width, pictures[i].Height);
@@ -43,14 +50,24 @@ public sealed class ArtJobs
         }
 
         var key = AtlasCache.Key(pictures);
+        if (shipped is not null)
+        {
+            if (shipped.TryLoad(key, pages, out var shippedWhy))
+            {
+                PlaceAll(slots, pages);
+                outcome = $"read from {shipped.Path}";
+                return pages;
+            }
+            if (shippedWhy != AtlasCache.NoCacheYet) CacheProblem = $"Art cache {shipped.Path} is not used ({shippedWhy})";
+        }
         if (cache.TryLoad(key, pages, out var why))
         {
-            for (int i = 0; i < pictures.Count; i++)
-                pictures[i].Place(new TextureRegion(pages[slots[i].Page], slots[i].X, slots[i].Y, pictures[i].Width, pictures[i].Height));
+            PlaceAll(slots, pages);
             outcome = $"read from {cache.Path}";
             return pages;
         }
-        if (why != AtlasCache.NoCacheYet) CacheProblem = $"Art cache {cache.Path} is not used ({why}); drawing the art again";
+        if (why != AtlasCache.NoCacheYet)
+            CacheProblem = (CacheProblem is null ? "" : CacheProblem + "; ") + $"Art cache {cache.Path} is not used ({why}); drawing the art again";
         var packed = Draw(slots, pages, compress: true);
         try
         {
@@ -63,6 +80,12 @@ public sealed class ArtJobs
             outcome = $"drawn; the cache could not be written: {e.Message}";
         }
         return pages;
+    }
+
+    private void PlaceAll(AtlasBuilder.Slot[] slots, List<Texture> pages)
+    {
+        for (int i = 0; i < pictures.Count; i++)
+            pictures[i].Place(new TextureRegion(pages[slots[i].Page], slots[i].X, slots[i].Y, pictures[i].Width, pictures[i].Height));
     }
 
     /// <summary>

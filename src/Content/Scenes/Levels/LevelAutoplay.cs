@@ -1,3 +1,4 @@
+using DosFilos.Content.Judging;
 using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -5,8 +6,9 @@ using DosFilos.Platform;
 namespace DosFilos.Content.Scenes.Levels;
 
 /// <summary>
-/// Plays a level for the player: before each frame it reads the level's music clock and presses A for a red
-/// note or D for a blue one (and D for the last note) when the note's beat falls in the frame about to run.
+/// Plays a level for the player: before each frame it reads the level's clock (the music as the player hears
+/// it, after the audio offset) and presses A for a red note or D for a blue one (and D for the last note) when
+/// the note's beat falls in the frame about to run.
 /// It never presses for a no-strike note. Tests can shift every press by an offset or leave chosen notes alone.
 /// </summary>
 public sealed class LevelAutoplay : IAutoplay
@@ -16,6 +18,7 @@ public sealed class LevelAutoplay : IAutoplay
     private readonly Func<int, LevelChart> charts;
     private Scene? scene;
     private AudioSource? music;
+    private LevelClock? clock;
     private Press[] presses = [];
     private int next;
 
@@ -43,12 +46,12 @@ public sealed class LevelAutoplay : IAutoplay
         var active = engine.ActiveScene;
         if (active is null) return;
         if (!ReferenceEquals(active, scene)) Enter(active);
-        if (music is null || !music.IsPlaying) return;
+        if (music is null || clock is null || !music.IsPlaying) return;
 
         // The frame about to run ends about one frame time after the clock's present reading; a press in it
         // opens its window within half a frame of the beat.
         double dt = engine.Time.UnscaledDeltaTime > 0 ? engine.Time.UnscaledDeltaTime : LaneGeometry.FrameTime;
-        double frameEnd = music.Time + dt;
+        double frameEnd = clock.Now + dt;
         while (next < presses.Length && presses[next].Seconds + offset <= frameEnd + dt / 2)
         {
             if (skip is null || !skip(next))
@@ -65,6 +68,7 @@ public sealed class LevelAutoplay : IAutoplay
     {
         scene = active;
         music = null;
+        clock = active.FindFirst<LevelClock>();
         next = 0;
         Pressed = 0;
         presses = [];

@@ -18,6 +18,18 @@ public static class LevelCatalog
     public static TrackLayout Layout(int level) =>
         layouts.GetOrAdd(level, static n => new Lazy<TrackLayout>(() => new TrackLayout(ChartOf(n)))).Value;
 
+    private static readonly ConcurrentDictionary<(int, int), TrackLayout> shifted = new();
+
+    /// <summary>Level n's track laid out with every note <paramref name="shiftSeconds"/> later on the game's clock
+    /// (the player's audio offset); it starts where the unshifted track does.</summary>
+    public static TrackLayout Layout(int level, double shiftSeconds)
+    {
+        // Offsets come in whole milliseconds; a tenth of one keeps distinct shifts apart.
+        int key = (int)Math.Round(shiftSeconds * 10_000);
+        if (key == 0) return Layout(level);
+        return shifted.GetOrAdd((level, key), static k => new TrackLayout(Chart(k.Item1), k.Item2 / 10_000.0, Layout(k.Item1).TrackStartX));
+    }
+
     public static LevelChart Chart(int level) => Layout(level).Chart;
 
     private static LevelChart ChartOf(int level)
@@ -29,7 +41,7 @@ public static class LevelCatalog
             var n = data.Notes[i];
             notes[i] = new TrackNote(data.SecondsOf(n), Kind(n.Kind));
         }
-        return new LevelChart(level, notes, data.StartSpeed, data.SpeedChangeSeconds, () => GameAudio.LevelMusic(level)) { Bpm = data.Bpm };
+        return new LevelChart(level, notes, data.StartSpeed, data.SpeedChangeSeconds, () => GameAudio.LevelMusic(level).From(data.StartSeconds)) { Bpm = data.Bpm };
     }
 
     private static TrackNoteKind Kind(NoteKind kind) => kind switch

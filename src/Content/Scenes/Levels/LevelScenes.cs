@@ -21,7 +21,9 @@ public static class LevelScenes
     /// <summary>Strikes each red or blue note on its beat, by the level's music clock; never a no-strike note.</summary>
     public static IAutoplay? Autoplay => autoplay;
 
-    internal static void Build(Scene scene, int level) => Build(scene, LevelCatalog.Layout(level));
+    /// <summary>Builds level n with its notes laid out for the player's audio offset.</summary>
+    internal static void Build(Scene scene, int level) =>
+        Build(scene, LevelCatalog.Layout(level, Settings.PlayerOptions.Of(scene.Engine).AudioOffsetMs / 1000.0));
 
     internal static void Build(Scene scene, Track.TrackLayout layout)
     {

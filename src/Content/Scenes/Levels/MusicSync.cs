@@ -1,3 +1,4 @@
+using DosFilos.Content.Judging;
 using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -7,7 +8,9 @@ namespace DosFilos.Content.Scenes.Levels;
 /// <summary>
 /// Reads how well a level's track keeps to its music. The builder lays every note out at the place the
 /// stepped track reaches on the note's beat, so the track's position stands for a time of the music; this
-/// turns the position back into that time and sets it beside the music source's playback position. A host
+/// turns the position back into that time (less the player's audio offset, by which the track is laid out
+/// late) and sets it beside the music as it is heard: the source's playback position less the audio
+/// device's latency. With an offset of 0 the two agree; with an offset the track stands that much behind. A host
 /// samples it once a frame, after the frame's steps; it allocates nothing once a level's objects are found.
 /// </summary>
 public sealed class MusicSync
@@ -37,8 +40,8 @@ public sealed class MusicSync
         if (!ReferenceEquals(active, scene)) Enter(active);
         if (track is null || music is null || layout is null) return false;
         if (!music.IsPlaying || engine.Time.TimeScale != 1f || !track.ActiveInHierarchy) return false;
-        musicSeconds = music.Time;
-        trackSeconds = TrackSeconds(layout, track.Position.X);
+        musicSeconds = music.Time - engine.AudioOutput.LatencySeconds;
+        trackSeconds = TrackSeconds(layout, track.Position.X) - layout.ShiftSeconds;
         return true;
     }
 
@@ -75,13 +78,14 @@ public sealed class MusicSync
         track = null;
         music = null;
         layout = null;
+        var clock = active.FindFirst<LevelClock>();
         int level = LevelOf(active.Name);
         var song = active.Name == Import.ImportScene.Name ? Import.ImportScene.Current : null;
         if (level == 0 && song is null) return;
         track = active.Find("PadreMovimiento");
         foreach (var c in active.AllOfType<AudioSource>())
             if (c is AudioSource { IsMusicClock: true } s) music = s;
-        if (track is not null && music is not null) layout = song?.Layout ?? layouts(level);
+        if (track is not null && music is not null) layout = clock?.Layout ?? song?.Layout ?? layouts(level);
     }
 
     private static int LevelOf(string sceneName)

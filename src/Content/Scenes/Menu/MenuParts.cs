@@ -1,4 +1,6 @@
 using DosFilos.Content.Art;
+using DosFilos.Content.Settings;
+using DosFilos.Content.Text;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -31,6 +33,11 @@ internal sealed class MenuParts
     {
         for (int i = 0; i < Previews.Length; i++) Previews[i].SetTrigger(Trigger27);
     }
+
+    private Language? language;
+
+    /// <summary>A text of the game's table in the player's language, as the scene loads.</summary>
+    public string Text(string id) => GameText.Get(language ??= PlayerOptions.Of(Scene.Engine).Language, id);
 
     /// <summary>The click sound every button plays first.</summary>
     public Action Click => Gestor.SOnidoboton;

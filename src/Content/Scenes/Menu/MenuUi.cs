@@ -39,13 +39,12 @@ internal static class MenuUi
         return o;
     }
 
-    /// <summary>A framed card that takes the pointer, so nothing below it can be pressed through it.
-    /// It uses two sort steps (its shadow, then its face); what sits on it goes two steps above its sort.</summary>
+    /// <summary>A framed card that takes the pointer, so nothing below it can be pressed through it. Its
+    /// picture carries its own rounded shadow; the face sits one step above its sort, so what sits on it goes
+    /// two steps above.</summary>
     public static SceneObject Card(SceneObject parent, string name, Vector3 position, Vector2 size, int sort)
     {
         var o = parent.CreateChild(name, position);
-        var shadow = o.CreateChild(name + " sombra", new Vector3(0, 14, 0));
-        shadow.AddComponent(new Sprite(SpriteShape.Rectangle, size - new Vector2(30, 30), Color.Black.WithAlpha(0.35f)) { SortOrder = sort });
         o.AddComponent(new Sprite(Theme.Panel.Region, size) { SortOrder = sort + 1, BlocksPointer = true });
         return o;
     }
@@ -91,13 +90,13 @@ internal static class MenuUi
         return button;
     }
 
-    /// <summary>A horizontal volume slider from 0 to 1 with its track and a knob that follows the value.</summary>
-    public static Slider Slider(SceneObject parent, string name, Vector3 position, float width, int sort)
+    /// <summary>A horizontal slider (a volume from 0 to 1 unless told otherwise) with its track and a knob that follows the value.</summary>
+    public static Slider Slider(SceneObject parent, string name, Vector3 position, float width, int sort, float min = 0, float max = 1)
     {
         var ui = Theme;
         var o = parent.CreateChild(name, position);
         o.AddComponent(new Sprite(ui.SliderTrack.Region, new Vector2(width, 36)) { SortOrder = sort });
-        var slider = o.AddComponent(new Slider(new Vector2(width, 60)) { Step = 0.05f });
+        var slider = o.AddComponent(new Slider(new Vector2(width, 60), min, max) { Step = 0.05f });
         var fill = o.CreateChild(name + " relleno", new Vector3(-width / 2, 0, 0));
         fill.AddComponent(new Sprite(ui.SliderFill.Region, new Vector2(width, 36)) { SortOrder = sort + 1, Pivot = new Vector2(0, 0.5f) });
         var knob = o.CreateChild(name + " pomo");

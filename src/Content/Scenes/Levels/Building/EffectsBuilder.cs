@@ -23,10 +23,7 @@ internal static class EffectsBuilder
         parts.ChispasMoradas = Effect(scene, "ChispasMoradas", new Vector3(LaneGeometry.CharacterX, LaneGeometry.LaneY, 0), effects.PurpleSparks);
         parts.COrteLimpiador = Effect(scene, "COrteLimpiador", new Vector3(LaneGeometry.StrikeX + 2f, LaneGeometry.LaneY + 0.5f, 0), effects.Lightning);
 
-        parts.Perfect = scene.CreateObject("Perfect");
-        parts.Perfect.Position = new Vector3(LaneGeometry.StrikeX + 0.4f, LaneGeometry.LaneY + 2.1f, 0);
-        effects.Perfect.AddTo(parts.Perfect, (o, animator) => animator.BindEvent(EffectArt.HideEvent, o.AddComponent(new DestruirHueso()).Desactivarse));
-        parts.Perfect.SetActive(false);
+        parts.Perfect = TimingBuilder.GradeMark(parts);
 
         var shaker = parts.Shaker;
         parts.CorteRojo = CutTemplate("cortearojoefecto", effects.RedCut, shaker);

@@ -19,7 +19,8 @@ internal static class HudBuilder
         var canvas = parts.Canvas;
         var look = parts.Look;
 
-        var score = UiFactory.Label(canvas, "Score", "", new Vector3(360, 80, 0), 64, Color.White, 80);
+        // Left-aligned, so the word stays put as the number grows.
+        var score = UiFactory.Label(canvas, "Score", "", new Vector3(165, 80, 0), 64, Color.White, 80, TextAlign.Left);
         score.Bold = true;
         // The combo's fire burns in the world at the label's left, as many flames a second as the combo counts.
         var fire = parts.Scene.CreateObject("fire");

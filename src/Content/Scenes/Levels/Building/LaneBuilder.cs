@@ -39,7 +39,7 @@ internal sealed class LaneBuilder
         combo.AddComponent(new DetectorCOmboR());
 
         float fondoX = LaneGeometry.FondoRightX - LaneGeometry.FondoWidth / 2f;
-        Area(scene, "DetectorFondo", Tags.DetectorFondo, new Vector3(fondoX, LaneGeometry.LaneY, 0), new Vector2(LaneGeometry.FondoWidth, LaneGeometry.DetectorHeight));
+        Area(scene, "DetectorFondo", Tags.DetectorFondo, new Vector3(fondoX, LaneGeometry.MissBandY, 0), new Vector2(LaneGeometry.FondoWidth, 1f));
         Area(scene, "Finish", Tags.Finish, new Vector3(LaneGeometry.FinishX, LaneGeometry.LaneY, 0), new Vector2(0.6f, LaneGeometry.DetectorHeight));
 
         // The cleaner makes collision contact with notes, so it is a solid collider like them.

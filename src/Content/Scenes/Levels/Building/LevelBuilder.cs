@@ -47,7 +47,9 @@ internal static class LevelBuilder
         HudBuilder.Build(parts, attack);
         MenusBuilder.Build(parts);
         BuildLives(parts, lane);
-        TrackBuilder.Build(parts);
+        LevelStartBuilder.Build(parts);
+        OptionsBuilder.Build(parts, attack);
+        TimingBuilder.Build(parts, lane, TrackBuilder.Build(parts));
 
         var touch = scene.CreateObject("SpawnTouch");
         var pointer = TouchPointer(look);

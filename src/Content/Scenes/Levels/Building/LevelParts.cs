@@ -63,6 +63,10 @@ internal sealed class LevelParts
     public SceneObject Porcentaje = null!;
 
     public SceneObject MenuVictoria = null!;
+
+    /// <summary>The settings panel the pause menu opens, and the list of menus that take the pad while up.</summary>
+    public Options.LevelSettings Settings = null!;
+    public Options.PadMenuGate PadMenus = null!;
     public SceneObject Ponfe = null!;
     public LevelFlow Flow = null!;
 

@@ -19,8 +19,13 @@ internal static class SceneryBuilder
     {
         var scene = parts.Scene;
         var layers = new List<MarAvanza>();
-        foreach (var band in parts.Look.Backdrop.Layers)
-            layers.Add(Band(scene, band, band.Parallax * parts.Chart.StartSpeed));
+        var bands = parts.Look.Backdrop.Layers;
+        // The lowest band also reaches below the screen, so a camera shake never bares its bottom edge.
+        BackdropLayer? lowest = null;
+        foreach (var band in bands)
+            if (lowest is null || band.CentreY - band.Size.Y / 2 < lowest.CentreY - lowest.Size.Y / 2) lowest = band;
+        foreach (var band in bands)
+            layers.Add(Band(scene, band, band.Parallax * parts.Chart.StartSpeed, mirrorBelow: band == lowest));
 
         var starter = scene.CreateObject("Arranque");
         var animator = starter.AddComponent(new Animator(EffectClips.LevelStart));
@@ -32,7 +37,7 @@ internal static class SceneryBuilder
     }
 
     // One band: enough tiles side by side to cover the screen from any point of its cycle.
-    private static MarAvanza Band(Scene scene, BackdropLayer band, float speed)
+    private static MarAvanza Band(Scene scene, BackdropLayer band, float speed, bool mirrorBelow)
     {
         float tile = band.TileWidth;
         float start = -ScreenHalfWidth + tile / 2f;
@@ -43,6 +48,11 @@ internal static class SceneryBuilder
         {
             var piece = layer.CreateChild(band.Name + " " + i, new Vector3(i * tile, 0, 0));
             piece.AddComponent(new Sprite(band.Region, band.Size) { SortOrder = band.SortOrder });
+            if (!mirrorBelow) continue;
+            // Upside down, its edge meets the band's own bottom edge seamlessly.
+            var below = layer.CreateChild(band.Name + " abajo " + i, new Vector3(i * tile, -band.Size.Y, 0));
+            below.LocalScale = new Vector2(1, -1);
+            below.AddComponent(new Sprite(band.Region, band.Size) { SortOrder = band.SortOrder });
         }
         return layer.AddComponent(new MarAvanza { speed = speed, start = start, end = start - tile });
     }

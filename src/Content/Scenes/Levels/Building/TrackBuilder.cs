@@ -7,8 +7,9 @@ namespace DosFilos.Content.Scenes.Levels.Building;
 
 /// <summary>
 /// The note track: one object moved by <see cref="PadreMovimiento"/> toward <c>Direccion</c>, with every note
-/// of the chart as a child at the place the layout gives it. Notes are solid areas, so the note cleaner
-/// collides with them, and they share one contact group, so they never test each other.
+/// of the chart as a child at the place the layout gives it. Each note has a strike area in the lane and a miss
+/// area in the back detector's band. Notes are solid areas, so the note cleaner collides with them, and they
+/// share one contact group, so they never test each other.
 /// </summary>
 internal static class TrackBuilder
 {
@@ -31,7 +32,15 @@ internal static class TrackBuilder
         for (int i = 0; i < notes.Count; i++)
         {
             var note = track.CreateChild(NoteName(i, notes[i].Kind), new Vector3(layout.LocalX[i], laneOffset, 0));
-            note.AddComponent(new BoxArea(new Vector2(layout.Widths[i], LaneGeometry.NoteHeight)) { IsTrigger = false, Group = NoteGroup });
+            var (offset, width) = layout.StrikeAreas[i];
+            note.AddComponent(new BoxArea(new Vector2(width, LaneGeometry.NoteHeight)) { Offset = new Vector2(offset, 0), IsTrigger = false, Group = NoteGroup });
+            // The miss area rides in the back detector's band, below the lane, where no strike detector reaches.
+            note.AddComponent(new BoxArea(new Vector2(LaneGeometry.MissAreaWidth, LaneGeometry.MissAreaHeight))
+            {
+                Offset = new Vector2(layout.MissOffsets[i], LaneGeometry.MissBandY - LaneGeometry.LaneY),
+                IsTrigger = false,
+                Group = NoteGroup,
+            });
             // The note itself marks where its cut and remnant appear: one object less per note.
             var square = note;
             Dress(parts, note, notes[i].Kind);

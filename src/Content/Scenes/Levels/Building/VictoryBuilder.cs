@@ -23,6 +23,10 @@ internal static class VictoryBuilder
         const int s = VictorySort;
 
         var victoria = UiFactory.Panel(parts.Canvas, "MenuVictoria", ScreenCanvas.Centre, ui.VictoryPanel.Size, UiLook.Panel with { Picture = ui.VictoryPanel.Region }, s, active: true);
+        // The playfield dims behind the results.
+        var dim = victoria.CreateChild("VictoriaOscuro");
+        var shade = dim.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(VirtualScreen.Width, VirtualScreen.Height), Color.Black.WithAlpha(0.45f)) { SortOrder = s - 5 });
+        shade.BlocksPointer = true;
         // The title sits in the panel's band; the stars below it.
         UiFactory.Label(victoria, "Titulo", GameText.Get(lang, "victory.title"), new Vector3(0, -345, 0), 80, Color.White, s + 1).Bold = true;
         var stars = new SceneObject[3];

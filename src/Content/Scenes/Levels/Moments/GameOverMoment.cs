@@ -9,24 +9,40 @@ namespace DosFilos.Content.Scenes.Levels;
 
 /// <summary>
 /// The fail moment during the game-over slow-down: its title sits over the percentage label, and under it the
-/// level's best percentage; the percentage reached is recorded as a best when it beats it.
+/// level's best percentage. Notes still pass while the game slows, so the percentage may still rise; each new
+/// whole percent is recorded as a best when it beats the one the level started with.
 /// </summary>
 public sealed class GameOverMoment : Behaviour
 {
     public int Level;
     public TextLabel Best = null!;
 
+    private BestResults bests = null!;
+    private DetectorCOmboR? combo;
+    private string key = "";
+    private string bestFormat = "", newBestFormat = "";
+    private int before;
+    private int shown = -1;
+
     protected override void Start()
     {
         var lang = PlayerOptions.Of(Engine).Language;
-        float percent = Porcentaje.Of(FindFirst<DetectorCOmboR>()?.Combo ?? 0, Level);
-        var bests = new BestResults(Engine.Storage, Engine.Log);
-        string key = SceneNames.Level(Level);
-        float before = bests.Get(key)?.Percent ?? 0;
-        bests.Offer(key, percent, null);
-        var inv = CultureInfo.InvariantCulture;
+        bestFormat = GameText.Get(lang, "gameover.best");
+        newBestFormat = GameText.Get(lang, "gameover.newbest");
+        bests = new BestResults(Engine.Storage, Engine.Log);
+        key = SceneNames.Level(Level);
+        before = (int)(bests.Get(key)?.Percent ?? 0);
+        combo = FindFirst<DetectorCOmboR>();
+    }
+
+    protected override void Update()
+    {
+        int percent = (int)Porcentaje.Of(combo?.Combo ?? 0, Level);
+        if (percent == shown) return;
+        shown = percent;
+        if (percent > before) bests.Offer(key, percent, null);
         Best.Text = percent > before && before > 0
-            ? string.Format(inv, GameText.Get(lang, "gameover.newbest"), (int)percent)
-            : string.Format(inv, GameText.Get(lang, "gameover.best"), (int)MathF.Max(before, percent));
+            ? string.Format(CultureInfo.InvariantCulture, newBestFormat, percent)
+            : string.Format(CultureInfo.InvariantCulture, bestFormat, Math.Max(before, percent));
     }
 }

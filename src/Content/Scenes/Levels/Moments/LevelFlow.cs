@@ -114,7 +114,7 @@ public sealed class LevelFlow : Behaviour
             GameOverMoment.SetActive(true);
         }
         if (Won && Gestor.Pausas.ActiveSelf) Gestor.Pausas.SetActive(false);
-        if (!Input.GetKeyDown(Key.Escape) || Gestor.Saliendo) return;
+        if (!EscapePressed() || Gestor.Saliendo) return;
         if (Lost)
         {
             GiveTimeBack();
@@ -126,7 +126,7 @@ public sealed class LevelFlow : Behaviour
     private void StepCountIn()
     {
         // The Escape that resumed (the Resume button's shortcut) must not also stop the count it started.
-        if (Input.GetKeyDown(Key.Escape) && Time.FrameCount != countFrame)
+        if (EscapePressed() && Time.FrameCount != countFrame)
         {
             StopCountIn(backToPause: true);
             return;
@@ -142,6 +142,9 @@ public sealed class LevelFlow : Behaviour
         // The strings are fixed, so setting one each frame builds nothing.
         CountLabel.Text = CountTexts[beat];
     }
+
+    // A pad's Start does what Escape does.
+    private bool EscapePressed() => Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start);
 
     private void StopCountIn(bool backToPause)
     {

@@ -60,12 +60,14 @@ public sealed class ResultsPanel : Behaviour
         for (int i = 0; i < Stars.Length; i++) Stars[i].SetActive(result.Accuracy >= StarAccuracy[i]);
         var inv = CultureInfo.InvariantCulture;
         Accuracy.Text = string.Format(inv, GameText.Get(lang, "results.accuracy"), result.Accuracy.ToString("0.0", inv));
-        Badge.Text = firstClear ? GameText.Get(lang, "results.firstclear") : NewBest ? GameText.Get(lang, "results.newbest") : "";
+        // A beaten best says so even on a first clear (bests may come from a play the save file has forgotten).
+        bool beaten = NewBest && before?.Accuracy is not null;
+        Badge.Text = beaten ? GameText.Get(lang, "results.newbest") : firstClear ? GameText.Get(lang, "results.firstclear") : "";
         Grades.Text = string.Format(inv, GameText.Get(lang, "results.grades"), result.Perfect, result.Great, result.Good, result.Miss);
         Run.Text = string.Format(inv, GameText.Get(lang, "results.run"), result.LongestRun, (int)result.Percent);
         Timing.Text = TimingLine(lang, result, log);
         Best.Text = before?.Accuracy is { } b
-            ? string.Format(inv, GameText.Get(lang, "results.best"), b.ToString("0.0", inv))
+            ? string.Format(inv, GameText.Get(lang, beaten ? "results.prevbest" : "results.best"), b.ToString("0.0", inv))
             : GameText.Get(lang, "results.nobest");
         if (OwnKey is not null)
         {

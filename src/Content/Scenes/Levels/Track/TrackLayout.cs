@@ -25,6 +25,13 @@ public sealed class TrackLayout
     private readonly float[] track;
 
     public TrackLayout(LevelChart chart)
+        : this(chart, 0, null)
+    {
+    }
+
+    /// <param name="shiftSeconds">How much later than its beat every note arrives on the game's clock.</param>
+    /// <param name="startX">The track's start, when already chosen for the same chart (it depends little on the shift).</param>
+    public TrackLayout(LevelChart chart, double shiftSeconds, float? startX)
     {
         if (chart.Notes.Count == 0) throw new ArgumentException("A level needs notes.", nameof(chart));
         Chart = chart;
@@ -34,26 +41,38 @@ public sealed class TrackLayout
         if (Slowest < 3f || Fastest > 16f)
             throw new ArgumentException($"Level {chart.Level}: track speeds must lie between 3 and 16 units a second so notes and detectors fit the timing windows.", nameof(chart));
 
-        int frames = (int)Math.Ceiling((chart.LastNoteSeconds + TailSeconds) / LaneGeometry.FrameTime) + 1;
-        ChangeFrame = chart.SpeedChangeSeconds is { } c ? (int)Math.Round(c / LaneGeometry.FrameTime) : -1;
+        ShiftSeconds = shiftSeconds;
+        int frames = (int)Math.Ceiling((chart.LastNoteSeconds + Math.Max(0, shiftSeconds) + TailSeconds) / LaneGeometry.FrameTime) + 1;
+        ChangeFrame = chart.SpeedChangeSeconds is { } c ? (int)Math.Round((c + shiftSeconds) / LaneGeometry.FrameTime) : -1;
         if (ChangeFrame == 0) ChangeFrame = 1;
-        TrackStartX = ChooseStart(frames);
+        TrackStartX = startX ?? ChooseStart(frames);
+        if (startX is not null) StartDeviation = Deviation(TrackStartX, frames);
         track = Step(TrackStartX, frames);
 
         int n = chart.Notes.Count;
         LocalX = new float[n];
-        Widths = new float[n];
         Speeds = new float[n];
+        StrikeAreas = new (float Offset, float Width)[n];
+        MissOffsets = new float[n];
+        float halfDetector = LaneGeometry.DetectorWidth / 2f;
         for (int i = 0; i < n; i++)
         {
-            double f = chart.Notes[i].Seconds / LaneGeometry.FrameTime;
-            int k = Math.Clamp((int)Math.Floor(f), 0, frames - 2);
-            double u = f - k;
-            double x = track[k] + (track[k + 1] - (double)track[k]) * u;
+            double beat = chart.Notes[i].Seconds + shiftSeconds;
+            double x = TrackXAtTime(beat);
             LocalX[i] = (float)(LaneGeometry.StrikeX - x);
+            int k = Math.Clamp((int)Math.Floor(beat / LaneGeometry.FrameTime), 0, frames - 2);
             // The speed of the frame in which the note arrives (the step that ends after its beat).
             Speeds[i] = (float)((track[k] - (double)track[k + 1]) / LaneGeometry.FrameTime);
-            Widths[i] = LaneGeometry.NoteWidth(Speeds[i]);
+
+            // The strike area's left edge touches the detector's right edge at the overlap's start, and its right
+            // edge leaves the detector's left edge at the overlap's end.
+            double left = LaneGeometry.StrikeX + halfDetector - TrackXAtTime(beat + LaneGeometry.OverlapStartSeconds);
+            double right = LaneGeometry.StrikeX - halfDetector - TrackXAtTime(beat + LaneGeometry.OverlapEndSeconds);
+            if (right - left < 0.02)
+                throw new ArgumentException($"Level {chart.Level}: the track is too slow at note {i + 1} for a strike area to fit.", nameof(chart));
+            StrikeAreas[i] = ((float)((left + right) / 2 - LocalX[i]), (float)(right - left));
+            double missLeft = LaneGeometry.FondoRightX - TrackXAtTime(beat + LaneGeometry.MissSeconds);
+            MissOffsets[i] = (float)(missLeft + LaneGeometry.MissAreaWidth / 2 - LocalX[i]);
         }
 
         if (ChangeFrame > 0)
@@ -85,10 +104,26 @@ public sealed class TrackLayout
     /// <summary>The speed marker's world x, or null for a level at one speed.</summary>
     public float? MarkerX { get; }
 
-    /// <summary>Each note's x on the track, its width along the track and the track's speed on its beat.</summary>
+    /// <summary>How much later than its beat each note arrives on the game's clock (the player's audio offset).</summary>
+    public double ShiftSeconds { get; }
+
+    /// <summary>Each note's x on the track (where its picture stands) and the track's speed on its beat.</summary>
     public float[] LocalX { get; }
-    public float[] Widths { get; }
     public float[] Speeds { get; }
+
+    /// <summary>Each note's strike area: its centre's x from the note's and its width along the track.</summary>
+    public (float Offset, float Width)[] StrikeAreas { get; }
+
+    /// <summary>Each note's miss area: its centre's x from the note's (its width is <see cref="LaneGeometry.MissAreaWidth"/>).</summary>
+    public float[] MissOffsets { get; }
+
+    /// <summary>The track's x at a time of the game's clock, between the stepped positions of the frames around it.</summary>
+    public double TrackXAtTime(double seconds)
+    {
+        double f = seconds / LaneGeometry.FrameTime;
+        int k = Math.Clamp((int)Math.Floor(f), 0, track.Length - 2);
+        return track[k] + (track[k + 1] - (double)track[k]) * (f - k);
+    }
 
     /// <summary>The track's x after a number of frames at the nominal frame time.</summary>
     public float TrackXAt(int frame) => track[Math.Clamp(frame, 0, track.Length - 1)];
@@ -143,9 +178,7 @@ public sealed class TrackLayout
         for (int c = 0; c <= StartCandidates; c++)
         {
             float start = MathF.Round((float)(total * c / StartCandidates));
-            var xs = Step(start, frames);
-            double worst = 0;
-            for (int k = 0; k < frames; k += 10) worst = Math.Max(worst, Math.Abs(start - IdealDistance(k) - xs[k]));
+            double worst = Deviation(start, frames);
             if (worst < bestError)
             {
                 bestError = worst;
@@ -154,6 +187,14 @@ public sealed class TrackLayout
         }
         StartDeviation = bestError;
         return best;
+    }
+
+    private double Deviation(float start, int frames)
+    {
+        var xs = Step(start, frames);
+        double worst = 0;
+        for (int k = 0; k < frames; k += 10) worst = Math.Max(worst, Math.Abs(start - IdealDistance(k) - xs[k]));
+        return worst;
     }
 
     /// <summary>How far, at worst, the stepped track strays from exact arithmetic for the start chosen (world units).</summary>

@@ -29,7 +29,7 @@ internal static class CoversSection
         p.Gestor.Anegros = anegros;
 
         var loading = MenuUi.Group(p.Canvas, "Loading", new Vector3(1700, 1000, 0), active: false);
-        MenuUi.Label(loading, "TextoLoading", Vector3.Zero, "Loading...", 48, MenuLayers.LeaveCover + 2, MenuUi.Gold);
+        MenuUi.Label(loading, "TextoLoading", Vector3.Zero, p.Text("loading"), 48, MenuLayers.LeaveCover + 2, MenuUi.Gold);
         p.Gestor.Loading = loading;
 
         // Nothing in the menu stands in the way out; the scene manager still hides its wall.

@@ -30,8 +30,8 @@ internal static class DrawSection
     {
         const int s = MenuLayers.Panel;
         var screen = MenuUi.Group(p.Canvas, "Pachinco", active: false);
-        MenuUi.Label(screen, "TituloPachinco", MenuLayout.PanelTitle, "Lucky Draw", 80, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
-        var back = MenuUi.Button(screen, "AtrasPachinco", MenuLayout.BackButton, MenuLayout.BackSize, "Back", s, p.Click, ButtonKind.Secondary, Key.Escape);
+        MenuUi.Label(screen, "TituloPachinco", MenuLayout.PanelTitle, p.Text("draw.title"), 80, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
+        var back = MenuUi.Button(screen, "AtrasPachinco", MenuLayout.BackButton, MenuLayout.BackSize, p.Text("common.back"), s, p.Click, ButtonKind.Secondary, Key.Escape);
         p.BindBackToHub(back);
         Coins(p, screen, "MonedasPachinco", s);
 
@@ -41,8 +41,8 @@ internal static class DrawSection
         p.Assets.DrawMachine(sign, 0.85f, s + MenuLayers.Control);
         p.DrawBack.DrawScreenController = sign.AddComponent(new Animator(p.Assets.DrawMachineController()));
 
-        MenuUi.Label(screen, "PrecioPachinco", new Vector3(960, 800, 0), "100 coins: one of 24 characters, at random", 44, s + MenuLayers.Over);
-        var draw = MenuUi.Button(screen, "BotonSorteo", new Vector3(960, 925, 0), new Vector2(440, 120), "Draw", s, p.Click, shortcut: Key.Enter);
+        MenuUi.Label(screen, "PrecioPachinco", new Vector3(960, 800, 0), p.Text("draw.price"), 44, s + MenuLayers.Over);
+        var draw = MenuUi.Button(screen, "BotonSorteo", new Vector3(960, 925, 0), new Vector2(440, 120), p.Text("draw.button"), s, p.Click, shortcut: Key.Enter);
         draw.Bind(p.Record.BanerSeason1);
         return screen;
     }
@@ -51,8 +51,8 @@ internal static class DrawSection
     {
         const int s = MenuLayers.Panel;
         var screen = MenuUi.Group(p.Canvas, "PachincoS1", active: false);
-        MenuUi.Label(screen, "TituloPachincoS1", MenuLayout.PanelTitle, "Season 1", 80, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
-        var back = MenuUi.Button(screen, "AtrasPachincoS1", MenuLayout.BackButton, MenuLayout.BackSize, "Back", s, p.Click, ButtonKind.Secondary, Key.Escape);
+        MenuUi.Label(screen, "TituloPachincoS1", MenuLayout.PanelTitle, p.Text("draw.season1"), 80, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
+        var back = MenuUi.Button(screen, "AtrasPachincoS1", MenuLayout.BackButton, MenuLayout.BackSize, p.Text("common.back"), s, p.Click, ButtonKind.Secondary, Key.Escape);
         back.Bind(p.DrawBack.PasoATrasp);
         Coins(p, screen, "MonedasPachincoS1", s);
 
@@ -61,7 +61,7 @@ internal static class DrawSection
         var drawer = machine.AddComponent(new Animator(p.Assets.DrawMachineController(UnlockEvent)));
         p.Record.DrawController = drawer;
 
-        var spin = MenuUi.Button(screen, "BotonTirar", new Vector3(960, 925, 0), new Vector2(440, 120), "Spin  -100", s, p.Click, shortcut: Key.Enter);
+        var spin = MenuUi.Button(screen, "BotonTirar", new Vector3(960, 925, 0), new Vector2(440, 120), p.Text("draw.spin"), s, p.Click, shortcut: Key.Enter);
         var guard = screen.AddComponent(new DrawGuard { Record = p.Record, DrawController = drawer, Spin = spin, Back = back });
         spin.Bind(p.Record.Menocien);
         spin.Bind(guard.Paid);
@@ -102,7 +102,7 @@ internal static class DrawSection
             const int s = MenuLayers.Reveal;
             var shade = root.CreateChild("Sombra" + n);
             shade.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(400, 400), Color.Black.WithAlpha(0.45f)) { SortOrder = MenuLayers.Panel + 5 });
-            MenuUi.Label(root, "Nuevo" + n, new Vector3(0, -150, 0), "NEW CHARACTER", 34, s, MenuUi.Gold).Bold = true;
+            MenuUi.Label(root, "Nuevo" + n, new Vector3(0, -150, 0), p.Text("draw.new"), 34, s, MenuUi.Gold).Bold = true;
             MenuUi.Label(root, "NombreRevelado" + n, new Vector3(0, 128, 0), name, 44, s).Bold = true;
             var hueso = root.AddComponent(new DestruirHueso());
             var timeline = root.CreateChild("Momentos" + n);

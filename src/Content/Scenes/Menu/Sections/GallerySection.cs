@@ -18,8 +18,8 @@ internal static class GallerySection
         var gallery = MenuUi.Group(p.Canvas, "SelectorPersonaje", active: false);
         p.Panels.SelectorPersonaje = gallery;
 
-        MenuUi.Label(gallery, "TituloPersonajes", new Vector3(650, 95, 0), "Characters", 72, s + MenuLayers.Over, MenuUi.Gold);
-        var back = MenuUi.Button(gallery, "AtrasPersonajes", MenuLayout.BackButton, MenuLayout.BackSize, "Back", s + MenuLayers.Control, p.Click, ButtonKind.Secondary, Key.Escape);
+        MenuUi.Label(gallery, "TituloPersonajes", new Vector3(650, 95, 0), p.Text("menu.characters"), 72, s + MenuLayers.Over, MenuUi.Gold);
+        var back = MenuUi.Button(gallery, "AtrasPersonajes", MenuLayout.BackButton, MenuLayout.BackSize, p.Text("common.back"), s + MenuLayers.Control, p.Click, ButtonKind.Secondary, Key.Escape);
         p.BindBackToHub(back);
 
         for (int n = 1; n <= Characters.Count; n++) CharacterButton(p, gallery, n, s);
@@ -38,7 +38,7 @@ internal static class GallerySection
         for (int n = 1; n <= Characters.Count; n++) names.Names[p.Assets.PreviewTrigger(n)] = p.Assets.CharacterName(n);
         name.GameObject.AddComponent(names);
 
-        MenuUi.Label(gallery, "AyudaPersonajes", new Vector3(650, 1000, 0), "Pick a character to play with it  ·  Esc to go back", 32, s + MenuLayers.Over, MenuUi.Muted);
+        MenuUi.Label(gallery, "AyudaPersonajes", new Vector3(650, 1000, 0), p.Text("gallery.help"), 32, s + MenuLayers.Over, MenuUi.Muted);
 
         Mannequin(p);
         p.Skins.Preview1 = p.Previews[0];

@@ -12,20 +12,14 @@ namespace DosFilos.Content.Scenes.Menu.Sections;
 /// </summary>
 internal static class LevelSelectorSection
 {
-    private static readonly string[] names =
-    {
-        "", "First Cut", "Lantern Road", "Paper Tigers", "Tide of Drums", "Red Monsoon",
-        "Glass Orchard", "Iron Parade", "Moth Carnival", "Storm Bell", "The Last Duel",
-    };
-
     public static void Build(MenuParts p)
     {
         const int s = MenuLayers.Panel;
         var selector = MenuUi.Group(p.Canvas, "Selectordenivel", active: false);
         p.Panels.Selectordenivel = selector;
 
-        MenuUi.Label(selector, "TituloNiveles", MenuLayout.PanelTitle, "Choose a level", 72, s + MenuLayers.Over, MenuUi.Gold);
-        var back = MenuUi.Button(selector, "AtrasNiveles", MenuLayout.BackButton, MenuLayout.BackSize, "Back", s + MenuLayers.Control, p.Click, ButtonKind.Secondary, Key.Escape);
+        MenuUi.Label(selector, "TituloNiveles", MenuLayout.PanelTitle, p.Text("levels.title"), 72, s + MenuLayers.Over, MenuUi.Gold);
+        var back = MenuUi.Button(selector, "AtrasNiveles", MenuLayout.BackButton, MenuLayout.BackSize, p.Text("common.back"), s + MenuLayers.Control, p.Click, ButtonKind.Secondary, Key.Escape);
         p.BindBackToHub(back);
 
         // The marks take the record's flags in their creation step, so they live on this panel, which first
@@ -44,7 +38,7 @@ internal static class LevelSelectorSection
         p.Panels.FlechaI = left.GameObject;
         p.Panels.FlechaD = right.GameObject;
 
-        MenuUi.Label(selector, "AyudaNiveles", new Vector3(960, 1000, 0), "Left / Right to browse  ·  Enter to play  ·  Esc to go back", 32, s + MenuLayers.Over, MenuUi.Muted);
+        MenuUi.Label(selector, "AyudaNiveles", new Vector3(960, 1000, 0), p.Text("levels.help"), 32, s + MenuLayers.Over, MenuUi.Muted);
     }
 
     private static void Entry(MenuParts p, SceneObject selector, NivelCompletado completado, int n, int s)
@@ -55,8 +49,8 @@ internal static class LevelSelectorSection
 
         MenuUi.Card(entry, "Tarjeta" + n, new Vector3(0, 0, 0), new Vector2(940, 640), s);
         MenuUi.Label(entry, "Numero" + n, new Vector3(0, -115, 0), n.ToString(System.Globalization.CultureInfo.InvariantCulture), 230, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
-        MenuUi.Label(entry, "Nombre" + n, new Vector3(0, 55, 0), names[n], 70, s + MenuLayers.Over);
-        MenuUi.Label(entry, "Pagina" + n, new Vector3(0, 120, 0), "Level " + n + " of " + SceneNames.LevelCount, 34, s + MenuLayers.Over, MenuUi.Muted);
+        MenuUi.Label(entry, "Nombre" + n, new Vector3(0, 55, 0), p.Text("level.name." + n), 70, s + MenuLayers.Over);
+        MenuUi.Label(entry, "Pagina" + n, new Vector3(0, 120, 0), string.Format(System.Globalization.CultureInfo.InvariantCulture, p.Text("levels.page"), n, SceneNames.LevelCount), 34, s + MenuLayers.Over, MenuUi.Muted);
 
         var mark = MenuUi.Group(entry, n == 1 ? "Completo" : "Completo" + n, new Vector3(380, -230, 0), active: false);
         p.Assets.CompletionMark(mark, s + MenuLayers.Over);
@@ -64,7 +58,7 @@ internal static class LevelSelectorSection
 
         // Choosing the level stores it as the current one (the level scenes reload it after a game over),
         // then the start sequence plays the entry's animation, lays the cover and loads the level.
-        var play = MenuUi.Button(entry, "Jugar" + n, new Vector3(0, 222, 0), new Vector2(400, 124), "Play", s + MenuLayers.Control, p.Click, shortcut: Key.Enter);
+        var play = MenuUi.Button(entry, "Jugar" + n, new Vector3(0, 222, 0), new Vector2(400, 124), p.Text("levels.play"), s + MenuLayers.Control, p.Click, shortcut: Key.Enter);
         play.Bind(p.Record.ChooseOperation(n));
         play.Bind(p.Gestor.LevelOperation(n));
         // The level's music renders during the second of the cover, so the level starts without a wait.
@@ -75,7 +69,7 @@ internal static class LevelSelectorSection
             var cover = MenuUi.Group(entry, "Candado_" + n, new Vector3(0, 222, 0));
             p.Assets.Padlock(cover, new Vector2(430, 150), s + MenuLayers.Top, iconAt: new Vector3(-150, 0, 0));
             int opener = n % 2 == 0 ? n - 1 : n - 2;
-            MenuUi.Label(cover, "TextoCandado" + n, new Vector3(40, 0, 0), "Finish level " + opener, 40, s + MenuLayers.Top + 2, MenuUi.Ink);
+            MenuUi.Label(cover, "TextoCandado" + n, new Vector3(40, 0, 0), string.Format(System.Globalization.CultureInfo.InvariantCulture, p.Text("levels.locked"), opener), 40, s + MenuLayers.Top + 2, MenuUi.Ink);
             p.Record.Candado[n] = cover;
         }
     }

@@ -12,18 +12,18 @@ internal static class NoticesSection
 {
     public static void Build(MenuParts p)
     {
-        var notice = Notice(p, "Anuncio", MenuLayers.Notice, "Not enough coins", "A draw costs 100 coins. Watch a video for 200 more?");
-        var watch = MenuUi.Button(notice, "VerVideoAnuncio", new Vector3(-180, 150, 0), new Vector2(360, 110), "Watch video", MenuLayers.Notice + 3, p.Click, shortcut: Key.Enter);
+        var notice = Notice(p, "Anuncio", MenuLayers.Notice, p.Text("notice.coins.title"), p.Text("notice.coins.text"));
+        var watch = MenuUi.Button(notice, "VerVideoAnuncio", new Vector3(-180, 150, 0), new Vector2(360, 110), p.Text("notice.coins.watch"), MenuLayers.Notice + 3, p.Click, shortcut: Key.Enter);
         watch.Bind(p.Panels.CerrarAnuncio);
         watch.Bind(p.Record.Ad);
-        var close = MenuUi.Button(notice, "CerrarAnuncio", new Vector3(180, 150, 0), new Vector2(300, 110), "Close", MenuLayers.Notice + 3, p.Click, ButtonKind.Secondary, Key.Escape);
+        var close = MenuUi.Button(notice, "CerrarAnuncio", new Vector3(180, 150, 0), new Vector2(300, 110), p.Text("common.close"), MenuLayers.Notice + 3, p.Click, ButtonKind.Secondary, Key.Escape);
         close.Bind(p.Panels.CerrarAnuncio);
         p.Record.Anuncio = p.Panels.Anuncio = notice;
 
-        var offer = Notice(p, "AnuncioAd", MenuLayers.AdOffer, "Free coins", "Watch a short video and earn 200 coins.");
-        var play = MenuUi.Button(offer, "VerVideo", new Vector3(-180, 150, 0), new Vector2(360, 110), "Play video", MenuLayers.AdOffer + 3, p.Click, shortcut: Key.Enter);
+        var offer = Notice(p, "AnuncioAd", MenuLayers.AdOffer, p.Text("notice.ad.title"), p.Text("notice.ad.text"));
+        var play = MenuUi.Button(offer, "VerVideo", new Vector3(-180, 150, 0), new Vector2(360, 110), p.Text("notice.ad.play"), MenuLayers.AdOffer + 3, p.Click, shortcut: Key.Enter);
         play.Bind(p.Ads.PlayRewardedAd);
-        var closeAd = MenuUi.Button(offer, "CerrarAnuncioAD", new Vector3(180, 150, 0), new Vector2(300, 110), "Close", MenuLayers.AdOffer + 3, p.Click, ButtonKind.Secondary, Key.Escape);
+        var closeAd = MenuUi.Button(offer, "CerrarAnuncioAD", new Vector3(180, 150, 0), new Vector2(300, 110), p.Text("common.close"), MenuLayers.AdOffer + 3, p.Click, ButtonKind.Secondary, Key.Escape);
         closeAd.Bind(p.Panels.CerrarAnuncioAD);
         p.Record.AnuncioAd = p.Panels.AnuncioAD = offer;
     }

@@ -1,0 +1,60 @@
+using System.Numerics;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Judging;
+
+/// <summary>
+/// What a player sees of each judgement: a strike's grade on the mark every strike switches on (with EARLY or
+/// LATE under any grade but the top one), its tick on the hit-error bar and the strike zone's flash in the
+/// strike's colour; a miss as MISS at once, where the note was missed. The words are looked up once, when
+/// the level is built.
+/// </summary>
+public sealed class JudgementFeedback : Behaviour
+{
+    public static readonly Color PerfectColour = new(1f, 0.86f, 0.25f);
+    public static readonly Color GreatColour = new(0.45f, 0.95f, 0.55f);
+    public static readonly Color GoodColour = new(0.55f, 0.8f, 1f);
+    public static readonly Color MissColour = new(1f, 0.3f, 0.3f);
+    public static readonly Color SideColour = new(1f, 1f, 1f, 0.95f);
+    public static readonly Color RedStrike = new(1f, 0.25f, 0.3f);
+    public static readonly Color BlueStrike = new(0.25f, 0.6f, 1f);
+
+    /// <summary>The grades' words by <see cref="Grade"/>, then EARLY and LATE.</summary>
+    public string[] Words = ["PERFECT", "GREAT", "GOOD", "MISS"];
+    public string Early = "EARLY";
+    public string Late = "LATE";
+
+    public GradePopup Mark = null!;
+    public GradePopup MissMark = null!;
+    public HitErrorBar? Bar;
+    public StrikeZone Zone = null!;
+
+    /// <summary>How far above the missed note its MISS stands.</summary>
+    public Vector3 MissLift = new(0, 0.9f, 0);
+
+    public static Color ColourOf(Grade grade) => grade switch
+    {
+        Grade.Perfect => PerfectColour,
+        Grade.Great => GreatColour,
+        Grade.Good => GoodColour,
+        _ => MissColour,
+    };
+
+    /// <param name="red">The strike's colour, for a judgement that has a press.</param>
+    /// <param name="where">Where the note stands as it is judged.</param>
+    public void Show(in Judgement j, bool red, Vector3 where)
+    {
+        bool pressed = !double.IsNaN(j.PressSeconds);
+        if (pressed) Zone.Strike(red ? RedStrike : BlueStrike);
+        if (j.Struck)
+        {
+            var colour = ColourOf(j.Grade);
+            string side = Grades.ShowsSide(j.Grade) ? (j.Early ? Early : Late) : "";
+            Mark.Show(Words[(int)j.Grade], colour, side, SideColour);
+            Bar?.Add(j.ErrorMs, colour);
+            return;
+        }
+        MissMark.GameObject.Position = where + MissLift;
+        MissMark.Show(Words[(int)Grade.Miss], MissColour, "", SideColour);
+    }
+}

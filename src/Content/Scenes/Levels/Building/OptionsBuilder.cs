@@ -1,0 +1,39 @@
+using DosFilos.Content.Scenes.Common;
+using DosFilos.Content.Scenes.Options;
+using DosFilos.Content.Settings;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Levels.Building;
+
+/// <summary>
+/// What the player's options change in a level: the strike keys and pad sides, the strength of the camera's
+/// shakes, the brightness of the lightning; the pad's hold on the level's menus; and the settings panel that the
+/// pause menu opens.
+/// </summary>
+internal static class OptionsBuilder
+{
+    public static void Build(LevelParts parts, AtaquePrueba attack)
+    {
+        var engine = parts.Scene.Engine;
+        var bindings = KeyBindings.Of(engine).Load();
+        attack.Teclas = bindings;
+        var options = parts.Options;
+        MainCamera.ImpulseOf(parts.Camera).StrengthScale = options.ShakeScale;
+        parts.COrteLimpiador.Brightness = options.FlashScale;
+
+        var settings = LevelSettings.Build(parts.Canvas, bindings, parts.Music, MainCamera.SoundOf(parts.Camera), parts.Gestor.SOnidoboton);
+        settings.View.Flashes = [parts.COrteLimpiador];
+        parts.Settings = settings;
+        parts.PauseSettings.Bind(settings.Abrir);
+        parts.PauseSettings.Caption = "Settings";
+        parts.PauseSettings.GameObject.SetActive(true);
+
+        var gate = parts.Scene.CreateObject("PadMenus").AddComponent(new PadMenuGate());
+        gate.Menus.Add(parts.Gestor.MenuPausa);
+        gate.Menus.Add(parts.MenuVictoria);
+        gate.Menus.Add(parts.Flow.GameOverMoment);
+        gate.Menus.Add(settings.GameObject);
+        parts.PadMenus = gate;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using DosFilos.Content.Judging;
+using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Content.Settings;
+using DosFilos.Content.Text;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Levels.Building;
+
+/// <summary>
+/// The level's timing: its clock, the judgement of every note beside the note's own behaviour, and what the
+/// player sees of it (the grade on the mark every strike switches on, MISS where a note was missed, the strike
+/// zone on the track and the hit-error bar under it).
+/// </summary>
+internal static class TimingBuilder
+{
+    private const int ZoneSort = 25;
+    private const int BarSort = 70;
+    private const int MarkSort = 62;
+
+    /// <summary>The mark every correct strike switches on ("Perfect"): it shows the strike's grade.</summary>
+    public static SceneObject GradeMark(LevelParts parts)
+    {
+        var mark = parts.Scene.CreateObject("Perfect");
+        mark.Position = new Vector3(LaneGeometry.StrikeX + 0.4f, LaneGeometry.LaneY + 2.1f, 0);
+        var popup = Popup(mark, 0.66f, withSide: true);
+        popup.Main.Text = Word(parts, "grade.perfect");
+        mark.SetActive(false);
+        return mark;
+    }
+
+    public static void Build(LevelParts parts, LaneBuilder lane, SceneObject track)
+    {
+        var scene = parts.Scene;
+        var options = PlayerOptions.Of(scene.Engine);
+        var clock = scene.CreateObject("LevelClock").AddComponent(new LevelClock { OffsetSeconds = parts.Layout.ShiftSeconds, Layout = parts.Layout });
+        var notes = parts.Chart.Notes;
+        var log = scene.CreateObject("Judgements").AddComponent(new JudgementLog(notes.Count));
+        // After the character, so it sees a detector in the frame its attack opens it.
+        var watch = scene.CreateObject("StrikeWatch").AddComponent(new StrikeWatch { Rojo = lane.Rojo, Azul = lane.Azul, Clock = clock });
+
+        var missObject = scene.CreateObject("Miss");
+        var missMark = Popup(missObject, 0.6f, withSide: false);
+        missObject.SetActive(false);
+
+        var feedback = scene.CreateObject("JudgementFeedback").AddComponent(new JudgementFeedback
+        {
+            Words = [Word(parts, "grade.perfect"), Word(parts, "grade.great"), Word(parts, "grade.good"), Word(parts, "grade.miss")],
+            Early = Word(parts, "grade.early"),
+            Late = Word(parts, "grade.late"),
+            Mark = parts.Perfect.GetComponent<GradePopup>()!,
+            MissMark = missMark,
+            Zone = Zone(scene, options.ReduceFlashes),
+            Bar = options.HitErrorBar ? Bar(scene) : null,
+        });
+
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var colour = notes[i].Kind switch
+            {
+                TrackNoteKind.Red => NoteColour.Red,
+                TrackNoteKind.Blue => NoteColour.Blue,
+                TrackNoteKind.Last => NoteColour.Either,
+                _ => (NoteColour?)null,
+            };
+            if (colour is not { } c) continue;
+            track.Children[i].AddComponent(new NoteJudge
+            {
+                Index = i,
+                BeatSeconds = notes[i].Seconds,
+                Colour = c,
+                Judgements = log,
+                Watch = watch,
+                Feedback = feedback,
+            });
+        }
+    }
+
+    private static string Word(LevelParts parts, string id) => GameText.Get(PlayerOptions.Of(parts.Scene.Engine).Language, id);
+
+    private static GradePopup Popup(SceneObject o, float size, bool withSide)
+    {
+        var main = o.AddComponent(new TextLabel("", size, Color.White) { Bold = true, SortOrder = MarkSort, Outline = GradePopup.Ink });
+        TextLabel? sub = null;
+        if (withSide)
+        {
+            var side = o.CreateChild("Side", new Vector3(0, -0.5f, 0));
+            sub = side.AddComponent(new TextLabel("", size * 0.5f, Color.White) { Bold = true, SortOrder = MarkSort, Outline = GradePopup.Ink });
+        }
+        return o.AddComponent(new GradePopup { Main = main, Sub = sub });
+    }
+
+    private static StrikeZone Zone(Scene scene, bool fewerFlashes)
+    {
+        var zone = scene.CreateObject("StrikeZone");
+        zone.Position = new Vector3(LaneGeometry.StrikeX, LaneGeometry.LaneY, 0);
+        var size = new Vector2(0.56f, 1.25f);
+        Rect(zone, "Fill", Vector3.Zero, size, Color.White.WithAlpha(0.1f), ZoneSort);
+        Rect(zone, "Left", new Vector3(-size.X / 2, 0, 0), new Vector2(0.05f, size.Y + 0.1f), Color.White.WithAlpha(0.6f), ZoneSort);
+        Rect(zone, "Right", new Vector3(size.X / 2, 0, 0), new Vector2(0.05f, size.Y + 0.1f), Color.White.WithAlpha(0.6f), ZoneSort);
+        var flash = Rect(zone, "Flash", Vector3.Zero, size, Color.White.WithAlpha(0), ZoneSort + 1);
+        return zone.AddComponent(new StrikeZone { Flash = flash, Strength = fewerFlashes ? 0.3f : 0.75f });
+    }
+
+    private static HitErrorBar Bar(Scene scene)
+    {
+        const float half = 1.1f;
+        var bar = scene.CreateObject("HitErrorBar");
+        bar.Position = new Vector3(LaneGeometry.StrikeX, LaneGeometry.LaneY - 1.1f, 0);
+        float Band(double ms) => (float)(2 * half * ms / (LaneGeometry.StrikeWindowSeconds * 1000));
+        Rect(bar, "Back", Vector3.Zero, new Vector2(2 * half + 0.08f, 0.14f), Color.Black.WithAlpha(0.45f), BarSort);
+        Rect(bar, "Great", Vector3.Zero, new Vector2(Band(Grades.GreatMs), 0.1f), JudgementFeedback.GreatColour.WithAlpha(0.3f), BarSort);
+        Rect(bar, "Perfect", Vector3.Zero, new Vector2(Band(Grades.PerfectMs), 0.1f), JudgementFeedback.PerfectColour.WithAlpha(0.45f), BarSort);
+        Rect(bar, "Centre", Vector3.Zero, new Vector2(0.03f, 0.3f), Color.White, BarSort + 1);
+        var ticks = new SceneObject[HitErrorBar.Ticks];
+        var sprites = new Sprite[HitErrorBar.Ticks];
+        for (int i = 0; i < ticks.Length; i++)
+        {
+            ticks[i] = bar.CreateChild("Tick " + (i + 1));
+            sprites[i] = ticks[i].AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(0.045f, 0.34f), Color.White) { SortOrder = BarSort + 2 });
+            ticks[i].SetActive(false);
+        }
+        var mean = bar.CreateChild("Mean", new Vector3(0, -0.26f, 0));
+        mean.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(0.13f), Color.White) { SortOrder = BarSort + 3 });
+        mean.SetActive(false);
+        return bar.AddComponent(new HitErrorBar
+        {
+            TickObjects = ticks,
+            TickSprites = sprites,
+            Mean = mean,
+            HalfWidth = half,
+            WindowMs = LaneGeometry.StrikeWindowSeconds * 1000,
+        });
+    }
+
+    private static Sprite Rect(SceneObject parent, string name, Vector3 at, Vector2 size, Color colour, int sort)
+    {
+        var o = parent.CreateChild(name, at);
+        return o.AddComponent(new Sprite(SpriteShape.Rectangle, size, colour) { SortOrder = sort });
+    }
+}

@@ -1,0 +1,24 @@
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Levels;
+
+/// <summary>
+/// Which key and button strike red and blue, shown in level 1 and in every level until the player's first
+/// correct strike ever; that strike is remembered in the preferences store under a key of its own.
+/// </summary>
+public sealed class StrikeHint : Behaviour
+{
+    public const string StruckKey = "hints.v1.firstStrike";
+
+    /// <summary>Switched on by every correct strike.</summary>
+    public SceneObject Perfect = null!;
+
+    public static bool Wanted(Preferences store, int level) => level == 1 || store.GetInt(StruckKey) != 1;
+
+    protected override void Update()
+    {
+        if (!Perfect.ActiveSelf) return;
+        if (Engine.Preferences.GetInt(StruckKey) != 1) Engine.Preferences.SetInt(StruckKey, 1);
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,221 @@
+using System.Globalization;
+using DosFilos.Content.Settings;
+using DosFilos.Content.Text;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Options;
+
+/// <summary>
+/// The settings panel at work: switches its sections, shows each option's value in the chosen language, and
+/// reads the next key for a binding box. Every change is stored at once and applies to the running scene
+/// (the strike keys, the camera's shake, the flashes); texts are looked up only when something changes.
+/// </summary>
+public sealed class SettingsView : Behaviour
+{
+    public const int Sections = 4;
+    public const string CalibrationScene = "Calibration";
+
+    internal readonly SceneObject[] SectionRoots = new SceneObject[Sections];
+    internal readonly Button[] Tabs = new Button[Sections];
+    internal readonly List<(TextLabel Label, string Id)> Texts = new();
+    internal readonly List<(TextLabel Label, Func<PlayerOptions, bool> Get)> Toggles = new();
+    internal readonly Button[] Slots = new Button[2 * StrikeBindings.Slots];
+    internal TextLabel Message = null!, OffsetValue = null!, PadSide = null!, Device = null!;
+    internal Slider Offset = null!;
+    internal Button English = null!, Spanish = null!;
+    internal ParticleEffect[] Flashes = [];
+    internal Action[] VolumeSaves = [];
+
+    private PlayerOptions options = null!;
+    private KeyBindings store = null!;
+    private string messageId = "settings.bind.help";
+    private string? messageKey;
+    private int capturing = -1;
+    private long captureFrame;
+    private InputDevice shownDevice = (InputDevice)(-1);
+    private int section;
+
+    public StrikeBindings Bindings { get; internal set; } = new();
+
+    /// <summary>The section on view: 0 audio, 1 controls, 2 display, 3 language.</summary>
+    public int Section => section;
+
+    /// <summary>The binding box waiting for a key, or -1: red slots 0 and 1, blue slots 2 and 3.</summary>
+    public int Capturing => capturing;
+
+    public Language Language => options.Language;
+
+    protected override void Awake()
+    {
+        options = PlayerOptions.Of(Engine);
+        store = KeyBindings.Of(Engine);
+    }
+
+    protected override void Start()
+    {
+        Offset.SetValue(options.AudioOffsetMs);
+        Offset.OnValueChanged(OffsetMoved);
+        ShowSection(0);
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        if (Input.LastDevice != shownDevice) ShowDevice();
+        if (capturing < 0 || Time.FrameCount == captureFrame) return;
+        if (Input.PointerPressed || AnyPadPress())
+        {
+            EndCapture("settings.bind.kept", null);
+            return;
+        }
+        var keys = Keys.All;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            if (!Input.GetKeyDown(key)) continue;
+            if (key == Key.Escape)
+            {
+                EndCapture("settings.bind.kept", null);
+                return;
+            }
+            var colour = capturing < StrikeBindings.Slots ? StrikeColour.Red : StrikeColour.Blue;
+            var refusal = store.TryBind(Bindings, colour, capturing % StrikeBindings.Slots, key);
+            EndCapture(refusal switch
+            {
+                BindRefusal.Reserved => "settings.bind.reserved",
+                BindRefusal.InUse => "settings.bind.inuse",
+                _ => colour == StrikeColour.Red ? "settings.bind.done.red" : "settings.bind.done.blue",
+            }, KeyNames.Of(key));
+            return;
+        }
+    }
+
+    public void ShowSection(int index)
+    {
+        section = index;
+        for (int i = 0; i < Sections; i++)
+        {
+            SectionRoots[i].SetActive(i == index);
+            if (Tabs[i].GameObject.GetComponent<Sprite>() is { } face) face.Color = i == index ? SettingsPanel.Selected : SettingsPanel.Unselected;
+        }
+        if (capturing >= 0) EndCapture("settings.bind.kept", null);
+    }
+
+    /// <summary>Waits for the next key for one binding box; the keyboard reaches no button meanwhile.</summary>
+    public void BeginCapture(int slot)
+    {
+        capturing = slot;
+        captureFrame = Time.FrameCount;
+        Engine.Ui.KeyboardTaken = true;
+        messageId = "settings.bind.prompt";
+        messageKey = null;
+        Refresh();
+    }
+
+    /// <summary>Stores both volumes now rather than at the next focus loss.</summary>
+    public void SaveVolumes()
+    {
+        for (int i = 0; i < VolumeSaves.Length; i++) VolumeSaves[i]();
+    }
+
+    public void RestoreDefaults()
+    {
+        store.RestoreDefaults(Bindings);
+        messageId = "settings.bind.defaults";
+        messageKey = null;
+        Refresh();
+    }
+
+    public void SwapPadSides()
+    {
+        store.SetPadSwapped(Bindings, !Bindings.PadSwapped);
+        Refresh();
+    }
+
+    public void Toggle(Func<PlayerOptions, bool> get, Action<PlayerOptions, bool> set)
+    {
+        set(options, !get(options));
+        ApplyToScene();
+        Refresh();
+    }
+
+    public void SetLanguage(Language language)
+    {
+        options.Language = language;
+        Refresh();
+    }
+
+    public void Calibrate()
+    {
+        if (!Engine.Scenes.Contains(CalibrationScene)) return;
+        // A paused level would otherwise hand its stopped time to the calibration.
+        Time.TimeScale = 1f;
+        LoadScene(CalibrationScene);
+    }
+
+    /// <summary>The running scene follows the shake and flash options at once.</summary>
+    internal void ApplyToScene()
+    {
+        if (FindWithTag(Tags.MainCamera)?.GetComponent<CameraImpulseSource>() is { } impulse) impulse.StrengthScale = options.ShakeScale;
+        for (int i = 0; i < Flashes.Length; i++) Flashes[i].Brightness = options.FlashScale;
+    }
+
+    private void OffsetMoved()
+    {
+        options.AudioOffsetMs = (int)MathF.Round(Offset.Value);
+        OffsetValue.Text = string.Format(CultureInfo.InvariantCulture, Get("settings.offset.value"), options.AudioOffsetMs);
+    }
+
+    private void EndCapture(string id, string? key)
+    {
+        capturing = -1;
+        Engine.Ui.KeyboardTaken = false;
+        messageId = id;
+        messageKey = key;
+        Refresh();
+    }
+
+    private bool AnyPadPress()
+    {
+        var all = PadButtons.All;
+        for (int i = 0; i < all.Length; i++)
+            if (Input.GetPadButtonDown(all[i])) return true;
+        return false;
+    }
+
+    private void ShowDevice()
+    {
+        shownDevice = Input.LastDevice;
+        Device.Text = Get(shownDevice switch
+        {
+            InputDevice.Pad => "settings.device.pad",
+            InputDevice.Pointer => "settings.device.pointer",
+            _ => "settings.device.keyboard",
+        });
+    }
+
+    private string Get(string id) => GameText.Get(options.Language, id);
+
+    /// <summary>Every text of the panel from the stored values, in the chosen language.</summary>
+    public void Refresh()
+    {
+        foreach (var (label, id) in Texts) label.Text = Get(id);
+        string on = Get("settings.on"), off = Get("settings.off");
+        foreach (var (label, get) in Toggles) label.Text = get(options) ? on : off;
+        for (int i = 0; i < Slots.Length; i++)
+        {
+            var key = i < StrikeBindings.Slots ? Bindings.Red[i] : Bindings.Blue[i - StrikeBindings.Slots];
+            Caption(Slots[i]).Text = i == capturing ? Get("settings.bind.waiting") : KeyNames.Of(key);
+        }
+        Message.Text = messageKey is null ? Get(messageId) : string.Format(CultureInfo.InvariantCulture, Get(messageId), messageKey);
+        PadSide.Text = Get(Bindings.PadSwapped ? "settings.pad.right" : "settings.pad.left");
+        OffsetValue.Text = string.Format(CultureInfo.InvariantCulture, Get("settings.offset.value"), options.AudioOffsetMs);
+        var language = options.Language;
+        if (English.GameObject.GetComponent<Sprite>() is { } en) en.Color = language == Language.English ? SettingsPanel.Selected : SettingsPanel.Unselected;
+        if (Spanish.GameObject.GetComponent<Sprite>() is { } es) es.Color = language == Language.Spanish ? SettingsPanel.Selected : SettingsPanel.Unselected;
+        ShowDevice();
+    }
+
+    internal static TextLabel Caption(Button b) => b.GameObject.GetComponentInChildren<TextLabel>()!;
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using DosFilos.Platform;
+using Raylib_cs;
+
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// The gamepads, read every frame and written into the engine's input as one pad: a button is down while it is
+/// down on any connected pad. A pad plugged in during play counts from its first frame; when the last one is
+/// pulled out its held buttons are let go, and nothing else happens. Triggers count as pressed past half way.
+/// </summary>
+internal sealed class PadInput
+{
+    private const int MaxPads = 4;
+    private const float TriggerOn = 0.5f;
+    private const float StickDeadZone = 0.25f;
+
+    private static readonly (PadButton Game, GamepadButton Raylib)[] Buttons =
+    [
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.DPadDown, GamepadButton.LeftFaceDown), (PadButton.DPadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.FaceUp, GamepadButton.RightFaceUp), (PadButton.FaceRight, GamepadButton.RightFaceRight),
+        (PadButton.FaceDown, GamepadButton.RightFaceDown), (PadButton.FaceLeft, GamepadButton.RightFaceLeft),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.LeftTrigger, GamepadButton.LeftTrigger2),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1), (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Select, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    ];
+
+    private readonly bool[] wasDown = new bool[PadButtons.Count];
+    private readonly bool[] isDown = new bool[PadButtons.Count];
+
+    public void Poll(Platform.Input input)
+    {
+        Array.Clear(isDown);
+        var stick = Vector2.Zero;
+        bool any = false;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            any = true;
+            for (int i = 0; i < Buttons.Length; i++)
+                if (Raylib.IsGamepadButtonDown(pad, Buttons[i].Raylib)) isDown[(int)Buttons[i].Game] = true;
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerOn) isDown[(int)PadButton.LeftTrigger] = true;
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerOn) isDown[(int)PadButton.RightTrigger] = true;
+            var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (s.LengthSquared() > stick.LengthSquared()) stick = s;
+        }
+
+        if (!any)
+        {
+            if (input.PadConnected) input.SetPadConnected(false);
+            Array.Clear(wasDown);
+            return;
+        }
+        input.SetPadConnected(true);
+        input.SetPadLeftStick(stick.Length() < StickDeadZone ? Vector2.Zero : stick);
+        for (int b = 1; b < PadButtons.Count; b++)
+        {
+            if (isDown[b] && !wasDown[b]) input.PadPressed((PadButton)b);
+            else if (!isDown[b] && wasDown[b]) input.PadReleased((PadButton)b);
+            wasDown[b] = isDown[b];
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using DosFilos.Content.Results;
+using DosFilos.Content.Scenes.Levels;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Tests.Scenes;
+
+/// <summary>The victory menu's results: what the play was worth, what Continue or Retry will pay, and the best kept apart from the save.</summary>
+public sealed class ResultsPanelTests
+{
+    [Fact]
+    public void A_first_clear_then_a_retry_show_the_reward_each_will_pay_and_the_best_so_far()
+    {
+        const int level = 3;
+        // One note left alone costs a life: the accuracy falls short of full, so a later perfect play beats it.
+        var run = new LevelRun(level, new LevelAutoplay(_ => FixtureCharts.Alternating(level), skip: i => i == 4), _ => FixtureCharts.Alternating(level));
+        string Text(string name) => run.Object(name).GetComponent<TextLabel>()!.Text;
+
+        Assert.True(run.RunUntil(() => run.Shown("MenuVictoria"), 20));
+        run.Host.Step(2);
+        Assert.Equal("+300", Text("Premio"));
+        Assert.Equal("FIRST CLEAR!", Text("Record"));
+        Assert.Equal("Accuracy 95.0%", Text("Precision"));
+        Assert.Equal("Perfect 19   Great 0   Good 0   Miss 1", Text("Grados"));
+        Assert.True(run.Shown("Estrella3"), "95% is the third star's own mark");
+        Assert.Equal(0f, run.Record.Monedas);
+
+        var first = run.Scene;
+        run.Host.Click("Reintentar");
+        Assert.True(run.RunUntil(() => !ReferenceEquals(run.Scene, first), 1));
+        run.Host.Step();
+        Assert.Equal(300f, run.Record.Monedas);
+        Assert.Equal(1f, run.Record.Nivel3c);
+        var perfect = new LevelAutoplay(_ => FixtureCharts.Alternating(level));
+        run.Host.BeforeFrame = input => perfect.BeforeFrame(run.Host.Engine, input);
+        Assert.True(run.RunUntil(() => run.Shown("MenuVictoria"), 20));
+        run.Host.Step(2);
+        // A repeat pays a random reward from level 3's range; the panel gives the range, not a guess.
+        Assert.Equal("+20–74", Text("Premio"));
+        Assert.Equal("NEW BEST!", Text("Record"));
+        Assert.Equal("Previous best 95.0%", Text("Mejor"));
+        // The percentage is the level's own: the fixture's 20 notes against level 3's 83.
+        Assert.Equal(new BestResults.Best(Porcentaje.Of(20, level), 100), new BestResults(run.Host.Storage, new Log()).Get(SceneNames.Level(level)));
+    }
+}

@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# Starts the built game (headless, 10 frames of the menu) on data folders holding what a crash, a second copy
+# or a stray file can leave there, and prints for each: exit code, seconds from launch to exit, peak memory,
+# and the lines it wrote to standard error. Every folder starts from a first start's caches, so a case shows
+# only its own cost; "baseline" is that start on an untouched folder, for the ratio.
+#   tools/odd-files.sh            (builds Release first)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet build -c Release src/Desktop -v q -nologo >/dev/null
+exe="$PWD/src/Desktop/bin/Release/net10.0/DosFilos.Desktop"
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+seed="$work/seed"
+"$exe" --headless --frames 10 --data-dir "$seed" 2>/dev/null || true
+menu_cache="$(cd "$seed" && ls music-menu-*.pcm)"
+
+run() { # name, then the commands that damage $d
+  local name="$1"; shift
+  local d="$work/$name"
+  rm -rf "$d"; cp -a "$seed" "$d"; rm -f "$d/dosfilos.log" "$d/playernewgame.fun"
+  ( cd "$d" && eval "$@" )
+  local t0 t1 code
+  t0=$(date +%s.%N)
+  set +e
+  /usr/bin/time -f "%M" -o "$work/mem" "$exe" --headless --frames 10 --data-dir "$d" >/dev/null 2>"$work/err"
+  code=$?
+  set -e
+  t1=$(date +%s.%N)
+  printf '%-34s exit %d  %5.2f s  %4d MB peak\n' "$name" "$code" "$(echo "$t1 - $t0" | bc)" "$(( $(tail -1 "$work/mem") / 1024 ))"
+  grep -v '^Command exited' "$work/err" | sed 's/^/    | /' || true
+}
+
+run baseline true
+run save-fifo 'mkfifo playernewgame.fun'
+run save-damaged-byte0 'printf "\x00\x01" > playernewgame.fun; head -c 700 /dev/urandom >> playernewgame.fun'
+run save-dev-zero 'ln -s /dev/zero playernewgame.fun'
+run preferences-dev-zero 'ln -sf /dev/zero preferences.txt'
+run preferences-50MB 'truncate -s 50M preferences.txt'
+run ads-json-dev-zero 'ln -s /dev/zero ads.json'
+run art-cache-dev-zero 'rm art.cache; ln -s /dev/zero art.cache'
+run art-cache-page-length-2^31 'printf "\xff\xff\xff\x7f" | dd of=art.cache bs=1 seek=50 conv=notrunc status=none'
+run art-cache-crafted-page 'python3 -c "
+import hashlib,struct
+b=bytearray(open(\"art.cache\",\"rb\").read()); n=struct.unpack_from(\"<i\",b,50)[0]
+b[88:86+n]=b\"\x5a\"*(n-2); b[54:86]=hashlib.sha256(b[86:86+n]).digest(); open(\"art.cache\",\"wb\").write(b)"'
+run music-cache-dev-zero "rm $menu_cache; ln -s /dev/zero $menu_cache"
+run music-cache-rate-2^31 "printf '\xff\xff\xff\x7f' | dd of=$menu_cache bs=1 seek=8 conv=notrunc status=none"
+run music-cache-other-song "cp \$(ls music-I1-*.pcm) $menu_cache"
+run log-dev-full 'ln -s /dev/full dosfilos.log'
+run log-1-is-a-folder 'mkdir dosfilos.log.1; head -c 1100000 /dev/zero | tr "\0" x > dosfilos.log'
+
+echo "second copy on one folder:"
+d="$work/two"; cp -a "$seed" "$d"
+"$exe" --headless --seconds 600 --data-dir "$d" >/dev/null 2>&1 & first=$!
+sleep 0.5
+set +e; "$exe" --headless --frames 10 --data-dir "$d" >/dev/null 2>"$work/err"; code=$?; set -e
+kill "$first" 2>/dev/null || true; wait "$first" 2>/dev/null || true
+echo "    exit $code"; sed 's/^/    | /' "$work/err"
+
+echo "paths checked before the run:"
+for args in '--data-dir ""' "--report $work/missing/r.json" "--record $work" "--data-dir $seed/art.cache"; do
+  set +e; eval "\"$exe\" --headless --frames 10 $args" >/dev/null 2>"$work/err"; code=$?; set -e
+  echo "    $args -> exit $code"; sed 's/^/    | /' "$work/err"
+done
