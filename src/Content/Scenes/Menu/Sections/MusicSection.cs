@@ -1,8 +1,6 @@
 using System.Numerics;
 using DosFilos.Content.Import.Charting;
 using DosFilos.Content.Scenes.Menu.Behaviours;
-using DosFilos.Content.Settings;
-using DosFilos.Content.Text;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Scenes.Menu.Sections;
@@ -16,8 +14,7 @@ internal static class MusicSection
 {
     public static void Build(MenuParts p)
     {
-        var lang = PlayerOptions.Of(p.Scene.Engine).Language;
-        string T(string id) => GameText.Get(lang, id);
+        string T(string id) => p.Text(id);
         const int s = MenuLayers.Music;
 
         var panel = MenuUi.Group(p.Canvas, "TuMusica", new Vector3(960, 540, 0));
