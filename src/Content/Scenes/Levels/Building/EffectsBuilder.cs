@@ -43,11 +43,12 @@ internal static class EffectsBuilder
 
     /// <summary>
     /// How many copies of an effect that lives this long can be alive at once when every note of a colour makes one:
-    /// the most notes of that colour within one lifetime (and a frame), with one to spare.
+    /// the most notes of that colour within one lifetime (and a frame), with one to spare. Strikes land anywhere in
+    /// their window, so two strikes can come closer together than their beats by the window's whole width.
     /// </summary>
     public static int CopiesAlive(IReadOnlyList<TrackNote> notes, TrackNoteKind kind, float lifetime)
     {
-        double span = lifetime + 2 * LaneGeometry.FrameTime;
+        double span = lifetime + 2 * LaneGeometry.FrameTime + 2 * LaneGeometry.StrikeWindowSeconds;
         int most = 0, first = 0, inWindow = 0;
         for (int i = 0; i < notes.Count; i++)
         {
