@@ -14,7 +14,10 @@ public sealed class YourMusicSessionTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "dosfilos-session-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+    }
 
     private static void WaitForPanel(MenuSession session)
     {
@@ -63,5 +66,18 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.False(session.Shown("Cancion1"));
         Assert.Empty(ImportScene.Library!.List());
         Assert.True(File.Exists(song));
+    }
+
+    [Fact]
+    public void The_panel_opens_from_the_keyboard_and_Escape_closes_it()
+    {
+        var m = MenuSession.Start();
+        while (m.Host.Engine.Ui.Focused?.GameObject.Name != "BotonTuMusica") m.Press(Key.Tab);
+        m.Press(Key.Enter);
+        Assert.True(m.Shown("TuMusica"));
+        Assert.Equal("No songs yet: import one above", m.Text("MasCanciones"));
+        m.Press(Key.Escape);
+        Assert.False(m.Shown("TuMusica"));
+        Assert.True(m.Shown("TresBotones"));
     }
 }
