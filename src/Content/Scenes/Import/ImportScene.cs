@@ -50,7 +50,7 @@ public static class ImportScene
         }
         // The song plays through the same path as the levels' music: one clip, held in 16 bits.
         var clip = new AudioClip(entry.Id, song.Pcm16, song.Channels, song.SampleRate);
-        var chart = new LevelChart(data.Number, notes, data.StartSpeed, data.SpeedChangeSeconds, () => clip);
+        var chart = new LevelChart(data.Number, notes, data.StartSpeed, data.SpeedChangeSeconds, () => clip) { Bpm = data.Bpm };
         Current = new Playing(entry.Id, new TrackLayout(chart), library);
     }
 
