@@ -56,7 +56,13 @@ public static class ImportScene
 
     private static void Build(Scene scene)
     {
-        var playing = Current ?? throw new InvalidOperationException("No song of the player's is chosen to play.");
+        if (Current is not { } playing)
+        {
+            // Reached without a song chosen (a script naming the scene): say so and go back to the menu.
+            scene.Engine.Log.Error($"\"{Name}\" plays an imported song, and none is chosen; --play-import NAME chooses one");
+            scene.Engine.LoadScene(Game.SceneNames.MainMenu);
+            return;
+        }
         var look = LevelLook.For(playing.Layout.Chart.Level);
         var parts = LevelBuilder.Build(scene, playing.Layout, look, LevelBuilder.GameSounds(), Name);
         scene.CreateObject("MejorResultado").AddComponent(new ImportBestKeeper(playing, parts.MenuVictoria));
