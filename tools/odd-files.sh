@@ -2,14 +2,19 @@
 # Starts the built game (headless, 10 frames of the menu) on data folders holding what a crash, a second copy
 # or a stray file can leave there, and prints for each: exit code, seconds from launch to exit, peak memory,
 # and the lines it wrote to standard error. Every folder starts from a first start's caches, so a case shows
-# only its own cost; "baseline" is that start on an untouched folder, for the ratio.
+# only its own cost; "baseline" is that start on an untouched folder, for the ratio. The game runs from a copy of
+# the build without the art cache the build ships, so the data folder's art cache is the one read; the cases
+# "shipped-*" put a damaged one beside the copy instead.
 #   tools/odd-files.sh            (builds Release first)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Desktop -v q -nologo >/dev/null
-exe="$PWD/src/Desktop/bin/Release/net10.0/DosFilos.Desktop"
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
+cp -a src/Desktop/bin/Release/net10.0 "$work/game"
+shipped="$work/game/art.cache"
+[ -f "$shipped" ] && mv "$shipped" "$work/shipped-art.cache"
+exe="$work/game/DosFilos.Desktop"
 
 seed="$work/seed"
 "$exe" --headless --frames 10 --data-dir "$seed" 2>/dev/null || true
@@ -47,6 +52,11 @@ b[88:86+n]=b\"\x5a\"*(n-2); b[54:86]=hashlib.sha256(b[86:86+n]).digest(); open(\
 run music-cache-dev-zero "rm $menu_cache; ln -s /dev/zero $menu_cache"
 run music-cache-rate-2^31 "printf '\xff\xff\xff\x7f' | dd of=$menu_cache bs=1 seek=8 conv=notrunc status=none"
 run music-cache-other-song "cp \$(ls music-I1-*.pcm) $menu_cache"
+if [ -f "$work/shipped-art.cache" ]; then
+  run shipped-art-cache-page-length-2^31 "cp '$work/shipped-art.cache' '$shipped'; printf '\xff\xff\xff\x7f' | dd of='$shipped' bs=1 seek=50 conv=notrunc status=none"
+  run shipped-art-cache-dev-zero "rm -f '$shipped'; ln -s /dev/zero '$shipped'"
+  rm -f "$shipped"
+fi
 run log-dev-full 'ln -s /dev/full dosfilos.log'
 run log-1-is-a-folder 'mkdir dosfilos.log.1; head -c 1100000 /dev/zero | tr "\0" x > dosfilos.log'
 

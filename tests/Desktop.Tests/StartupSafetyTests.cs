@@ -64,6 +64,12 @@ public sealed class StartupSafetyTests : IDisposable
             case "a FIFO for the save file":
                 using (var mkfifo = Process.Start("mkfifo", SavePath)) mkfifo.WaitForExit();
                 break;
+            case "the save file a link to /dev/zero":
+                File.CreateSymbolicLink(SavePath, "/dev/zero");
+                break;
+            case "the ad settings a link to /dev/zero":
+                File.CreateSymbolicLink(At("ads.json"), "/dev/zero");
+                break;
             case "the preferences a link to /dev/zero":
                 File.CreateSymbolicLink(At("preferences.txt"), "/dev/zero");
                 break;
@@ -94,6 +100,8 @@ public sealed class StartupSafetyTests : IDisposable
 
     [Theory]
     [InlineData("a FIFO for the save file", "Save file ")]
+    [InlineData("the save file a link to /dev/zero", "Save file ")]
+    [InlineData("the ad settings a link to /dev/zero", "Ad settings ")]
     [InlineData("the preferences a link to /dev/zero", "Preferences file ")]
     [InlineData("the art cache a link to /dev/zero", "Art cache ")]
     [InlineData("the menu song's cache a link to /dev/zero", "Music cache ")]
@@ -111,10 +119,12 @@ public sealed class StartupSafetyTests : IDisposable
         Assert.StartsWith(line, said);
         // One line each, no stack trace: standard error holds the report's error lines and nothing else.
         Assert.Equal(errors, stderr);
-        // A second start is clean: the cache was made whole again, or the odd file was put aside.
+        // A second start is clean: the cache was made whole again, or the odd file was put aside. The ad settings are
+        // the player's own file, which the game only reads: it stays, and is said again.
         var (again, errorsAgain, _) = RunMenu();
         Assert.Equal(0, again);
-        Assert.All(errorsAgain, e => Assert.StartsWith("Save file not found in", e));
+        var expected = line == "Ad settings " ? 1 : 0;
+        Assert.Equal(expected, errorsAgain.Count(e => !e.StartsWith("Save file not found in", StringComparison.Ordinal)));
     }
 
     [Fact]

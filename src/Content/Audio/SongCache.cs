@@ -20,6 +20,10 @@ public sealed class SongCache
 
     private const uint Magic = 0x32435344; // "DSC2"
 
+    // Files of builds before the hashes: replaced without a word, as any cache of an older build is.
+    private const uint OlderMagic = 0x4D435344; // "DSCM"
+    private const string OlderBuild = "made by an older build";
+
     /// <summary>Magic, channels, sample rate, frames, the score's hash (8 bytes) and the samples' SHA-256; even, so the samples stay aligned.</summary>
     internal const int HeaderBytes = 56;
 
@@ -137,7 +141,7 @@ public sealed class SongCache
         {
             why = e.Message;
         }
-        log?.Error($"Music cache {path} is not used ({why}); rendering the song again");
+        if (why != OlderBuild) log?.Error($"Music cache {path} is not used ({why}); rendering the song again");
         return null;
     }
 
@@ -193,7 +197,9 @@ public sealed class SongCache
     {
         channels = 0;
         if (header.Length < HeaderBytes || fileLength < HeaderBytes) { why = "cut short"; return false; }
-        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) { why = "not a music cache"; return false; }
+        uint magic = BinaryPrimitives.ReadUInt32LittleEndian(header);
+        if (magic == OlderMagic) { why = OlderBuild; return false; }
+        if (magic != Magic) { why = "not a music cache"; return false; }
         channels = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
         int rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
         int frames = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);

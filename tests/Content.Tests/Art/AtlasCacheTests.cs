@@ -52,7 +52,9 @@ public class AtlasCacheTests
         var again = GameArt.BuildUncached(storage);
 
         Assert.StartsWith("drawn and saved", again.Outcome);
-        Assert.StartsWith("Art cache /data/art.cache is not used (", again.CacheProblem);
+        // A cache of other art (another build's) is replaced as a matter of course; a damaged one is said.
+        if (damage is "other key" or "garbage") Assert.Null(again.CacheProblem);
+        else Assert.StartsWith("Art cache /data/art.cache is not used (", again.CacheProblem);
         AssertSamePixels(drawn, again);
         Assert.StartsWith("read from", GameArt.BuildUncached(storage).Outcome);
     }

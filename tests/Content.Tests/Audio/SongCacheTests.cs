@@ -121,7 +121,7 @@ public class SongCacheTests
     [InlineData("another song's cache copied over it")]
     [InlineData("a sample rate of 2^31 - 1")]
     [InlineData("one sample changed")]
-    [InlineData("a header from an older build")]
+    [InlineData("not a music cache")]
     [InlineData("cut short")]
     [InlineData("longer than the song can be")]
     public void A_cache_file_that_is_not_this_songs_whole_render_is_rendered_again_with_one_line(string damage)
@@ -143,7 +143,7 @@ public class SongCacheTests
                 break;
             case "a sample rate of 2^31 - 1": BitConverter.TryWriteBytes(bytes.AsSpan(8), int.MaxValue); break;
             case "one sample changed": bytes[^3] ^= 0x10; break;
-            case "a header from an older build": bytes = [.. "DSCM"u8, .. bytes[4..16], .. bytes[SongCache.HeaderBytes..]]; break;
+            case "not a music cache": bytes = [.. "RIFF"u8, .. bytes[4..]]; break;
             case "cut short": bytes = bytes[..^100]; break;
             default: bytes = new byte[SongCache.MaxFileBytes(song) + 2]; break;
         }
@@ -155,6 +155,24 @@ public class SongCacheTests
         var line = Assert.Single(lines.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.StartsWith($"Music cache {path} is not used (", line.Text);
+        Assert.NotNull(SongCache.TryRead(storage.ReadAllBytes(path), song));
+    }
+
+    [Fact]
+    public void A_cache_file_of_a_build_before_the_hashes_is_replaced_without_a_word()
+    {
+        var storage = new MemoryStorage();
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var song = SongBook.Level(1);
+        var path = Path.Combine(storage.DataFolder, SongCache.CacheFileName(song));
+        var good = new SongCache(storage).Get(song).Pcm16.ToArray();
+        var bytes = storage.Files[path];
+        storage.Put(path, [.. "DSCM"u8, .. bytes[4..16], .. bytes[SongCache.HeaderBytes..]]);
+
+        Assert.Equal(good, new SongCache(storage, log).Get(song).Pcm16.ToArray());
+        Assert.Empty(lines.Lines);
         Assert.NotNull(SongCache.TryRead(storage.ReadAllBytes(path), song));
     }
 

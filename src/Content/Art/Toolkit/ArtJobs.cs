@@ -66,7 +66,8 @@ public sealed class ArtJobs
             outcome = $"read from {cache.Path}";
             return pages;
         }
-        if (why != AtlasCache.NoCacheYet)
+        // Another build's cache is replaced as a matter of course; only a damaged one is said.
+        if (why is not (AtlasCache.NoCacheYet or AtlasCache.OtherArt))
             CacheProblem = (CacheProblem is null ? "" : CacheProblem + "; ") + $"Art cache {cache.Path} is not used ({why}); drawing the art again";
         var packed = Draw(slots, pages, compress: true);
         try

@@ -22,6 +22,9 @@ public sealed class AtlasCache
     /// <summary>The reason <see cref="TryLoad"/> gives when there is no file at all, the one reason that is not a fault.</summary>
     public const string NoCacheYet = "no cache yet";
 
+    /// <summary>The reason for a cache of another build or other art: replaced as a matter of course, not a fault.</summary>
+    public const string OtherArt = "made for other art";
+
     public AtlasCache(IFileStorage storage) => this.storage = storage;
 
     public string Path => System.IO.Path.Combine(storage.DataFolder, FileName);
@@ -90,7 +93,7 @@ public sealed class AtlasCache
         long header = magic.Length + key.Length + 4;
         if (file.Length < header || !file.AsSpan(0, magic.Length).SequenceEqual(magic) || !file.AsSpan(magic.Length, key.Length).SequenceEqual(key))
         {
-            why = "made for other art";
+            why = OtherArt;
             return null;
         }
         if (BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan((int)header - 4)) != pages.Count) { why = "wrong page count"; return null; }
