@@ -105,6 +105,56 @@ public sealed class Scene
 
     private bool sparesToClear;
 
+    // Every spare may come back at once: the lists a copy joins when it comes back get their room now, not at a strike.
+    private void RoomForSpares()
+    {
+        int spareObjects = 0, behaviours = 0, areas = 0, animators = 0, sources = 0, particles = 0, sprites = 0,
+            labels = 0, buttons = 0, sliders = 0, cameras = 0, impulses = 0;
+        var perType = new Dictionary<Type, int>();
+        foreach (var pool in pools.Values)
+        foreach (var copy in pool.Spares)
+        foreach (var o in copy.Objects)
+        {
+            spareObjects++;
+            foreach (var c in o.Components)
+            {
+                perType[c.GetType()] = perType.GetValueOrDefault(c.GetType()) + 1;
+                switch (c)
+                {
+                    case Behaviour: behaviours++; break;
+                    case Area2D: areas++; break;
+                    case Animator: animators++; break;
+                    case AudioSource: sources++; break;
+                    case ParticleEffect: particles++; break;
+                    case Sprite: sprites++; break;
+                    case TextLabel: labels++; break;
+                    case Button: buttons++; break;
+                    case Slider: sliders++; break;
+                    case Camera: cameras++; break;
+                    case CameraImpulseSource: impulses++; break;
+                }
+            }
+        }
+        objects.EnsureCapacity(objects.Count + spareObjects);
+        foreach (var (type, n) in perType)
+        {
+            if (!byType.TryGetValue(type, out var list)) byType[type] = list = new List<Component>();
+            list.EnsureCapacity(list.Count + n);
+        }
+        Behaviours.EnsureCapacity(Behaviours.Count + behaviours);
+        PendingStart.EnsureCapacity(PendingStart.Count + behaviours);
+        Areas.EnsureCapacity(Areas.Count + areas);
+        Animators.EnsureCapacity(Animators.Count + animators);
+        AudioSources.EnsureCapacity(AudioSources.Count + sources);
+        Particles.EnsureCapacity(Particles.Count + particles);
+        Sprites.EnsureCapacity(Sprites.Count + sprites);
+        Labels.EnsureCapacity(Labels.Count + labels);
+        Buttons.EnsureCapacity(Buttons.Count + buttons);
+        Sliders.EnsureCapacity(Sliders.Count + sliders);
+        Cameras.EnsureCapacity(Cameras.Count + cameras);
+        Impulses.EnsureCapacity(Impulses.Count + impulses);
+    }
+
     /// <summary>The pools of this scene's templates.</summary>
     internal IEnumerable<CopyPool> Pools => pools.Values;
 
