@@ -97,8 +97,15 @@ public class MenuOptionsTests
     }
 
     [Fact]
-    public void Calibrate_loads_the_calibration_scene_with_time_running()
+    public void Calibrate_shows_only_when_the_calibration_scene_exists_and_loads_it_with_time_running()
     {
+        // The menu on its own, without the rest of the game's scenes.
+        var alone = new HeadlessHost(_ => { });
+        DosFilos.Content.Scenes.Menu.MenuScene.Register(alone.Engine);
+        alone.Load(MenuSession.MenuName);
+        alone.Step();
+        Assert.Null(alone.Scene.Find("BotonCalibrar"));
+
         var m = MenuSession.Start();
         Assert.True(m.Host.Engine.Scenes.Contains(SettingsView.CalibrationScene));
         m.Host.Engine.Time.TimeScale = 0;
