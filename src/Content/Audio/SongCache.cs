@@ -37,11 +37,18 @@ public sealed class SongCache
     private readonly Lock renderGate = new();
     private int queued;
 
+    /// <summary>Songs longer than this play from their cache file as they go, when the cache streams.</summary>
+    public const double StreamMinSeconds = 20;
+
+    private readonly bool streamLongSongs;
+
     /// <param name="log">Where a cache file that is not used is said; safe from any thread.</param>
-    public SongCache(IFileStorage? storage = null, Log? log = null)
+    /// <param name="streamLongSongs">Long songs play from their cache file instead of being held in memory.</param>
+    public SongCache(IFileStorage? storage = null, Log? log = null, bool streamLongSongs = false)
     {
         this.storage = storage;
         this.log = log;
+        this.streamLongSongs = streamLongSongs && storage is not null;
     }
 
     /// <summary>Starts rendering (or loading) a song in the background unless it is ready or on its way.</summary>
@@ -109,7 +116,8 @@ public sealed class SongCache
         if (song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
         if (storage is null) return To16Bit(SongRenderer.Render(song));
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));
-        if (storage.Exists(path) && ReadCached(path, song) is { } cached) return cached;
+        bool stream = streamLongSongs && song.Length > StreamMinSeconds;
+        if (storage.Exists(path) && (stream ? OpenStreamed(path, song) : ReadCached(path, song)) is { } cached) return cached;
         // The file's bytes are made straight from the render, and the clip plays from them: the song is never
         // held a second time as 16-bit samples of its own.
         var rendered = SongRenderer.Render(song);
@@ -124,11 +132,52 @@ public sealed class SongCache
         catch (IOException)
         {
             // A full or read-only disk costs a render next time, nothing more.
+            return clip;
         }
         catch (UnauthorizedAccessException)
         {
+            return clip;
         }
-        return clip;
+        // The render's bytes go once the song plays from the file just written.
+        return stream && OpenStreamed(path, song) is { } streamed ? streamed : clip;
+    }
+
+    /// <summary>
+    /// The clip reading its cache file as it plays, once the header and the samples' hash (read through in pieces,
+    /// never held whole) are checked; null (with one line) when the file is not whole.
+    /// </summary>
+    private AudioClip? OpenStreamed(string path, Song song)
+    {
+        string why = "cut short";
+        Stream? file = null;
+        try
+        {
+            file = storage!.OpenRead(path);
+            long length = file.Length;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (length > MaxFileBytes(song)) why = "longer than the song";
+            else if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes && TryReadHeader(header, length, song, out int channels, out why))
+            {
+                if (SamplesMatch(file, header)) return new AudioClip(song.Name, file, HeaderBytes, (int)((length - HeaderBytes) / 2), channels, Synth.SampleRate);
+                why = "its samples are damaged";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+        }
+        file?.Dispose();
+        log?.Error($"Music cache {path} is not used ({why}); rendering the song again");
+        return null;
+    }
+
+    private static bool SamplesMatch(Stream file, ReadOnlySpan<byte> header)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var piece = new byte[256 * 1024];
+        int n;
+        while ((n = file.Read(piece)) > 0) hash.AppendData(piece, 0, n);
+        return hash.GetHashAndReset().AsSpan().SequenceEqual(SampleHash(header));
     }
 
     /// <summary>The song's clip as it is kept in memory and on disk: 16-bit, half the size of floats, and inaudibly different.</summary>

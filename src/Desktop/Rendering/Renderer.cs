@@ -88,6 +88,7 @@ internal sealed unsafe class Renderer : IDisposable
         wanted.Clear();
         bool deferHidden = showsHiddenArtLater(scene);
         SceneTextures.Collect(scene, wanted, shownOnly: deferHidden);
+        atlas.Evict(wanted);
         foreach (var t in wanted)
         {
             atlas.Get(t, out _);
