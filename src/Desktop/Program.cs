@@ -44,7 +44,7 @@ public static class Program
     /// </summary>
     private static int DrawArt(string folder)
     {
-        var art = Content.Art.GameArt.Build(new Platform.DiskStorage(folder));
+        var art = Content.Art.GameArt.BuildUncached(new Platform.DiskStorage(folder));
         Console.Out.WriteLine($"Art: {art.PictureCount} pictures in {art.Textures.Count} atlas pages, {art.Outcome}");
         Content.Art.GameIcon.WritePng(Path.Combine(folder, Content.Art.GameIcon.FileName), art);
         bool written = art.Outcome.StartsWith("read from", StringComparison.Ordinal) || art.Outcome.StartsWith("drawn and saved", StringComparison.Ordinal);
