@@ -2,17 +2,13 @@
 # Writes a PNG of every level mid-play and of the main menu's screens, each from the real window:
 #   OUTDIR/level-01.png … level-10.png   the level 12 s in under autoplay
 #   OUTDIR/menu-hub.png, menu-levels.png, menu-levels-2.png, menu-characters.png,
-<<<<<<< HEAD
-#   OUTDIR/menu-draw.png, menu-draw-notice.png (too few coins), menu-draw-machine.png, menu-settings.png
-#   OUTDIR/timing-grade.png, timing-miss.png, timing-error-bar.png   level 1 played a known time off the beat
-#   OUTDIR/calibration.png   the calibration screen after six taps
-=======
 #   OUTDIR/menu-draw.png, menu-draw-notice.png (too few coins), menu-draw-machine.png, menu-settings.png,
 #   OUTDIR/level-01-start.png (title card and key hint), level-pause.png, level-countin.png,
 #   OUTDIR/level-gameover.png, level-results-first.png, level-results-best.png, menu-ad.png (the video overlay)
 #   OUTDIR/settings-audio.png, settings-controls.png, settings-display.png, settings-language.png,
 #   settings-confirm.png, settings-over-levels.png, settings-pause.png (the panel over a paused level)
->>>>>>> main
+#   OUTDIR/timing-grade.png, timing-miss.png, timing-error-bar.png   level 1 played a known time off the beat
+#   OUTDIR/calibration.png   the calibration screen after six taps
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -72,38 +68,6 @@ menu "$out/menu-draw-notice.png"   5 "1.0 click BotonTirada\n3.0 click @ValoresN
 menu "$out/menu-draw-machine.png" 14 "1.0 click BotonAnuncio\n2.5 click VerVideo\n8.5 click CerrarAnuncioAD\n10.0 click BotonTirada\n12.0 click @ValoresNumericos.BanerSeason1"
 menu "$out/menu-settings.png"      4 "1.0 click BotonAjustes"
 
-<<<<<<< HEAD
-# Timing feedback in level 1: presses a known time off the beat (ms, positive late) on its first ten notes. A
-# GOOD with EARLY over the strike zone, with the hit-error bar below; a MISS where the first note went by;
-# ten presses on the bar and a GREAT with LATE.
-presses() {
-  python3 - "$1" <<'PY'
-import json, sys
-d = json.load(open("src/Content/Data/Levels/level01.json"))
-spb = 60 / d["bpm"]
-errors = [40, -20, 60, 10, -50, 25, -35, 70, 15, 45][: int(sys.argv[1])]
-notes = [n.split() for n in d["notes"]][: len(errors)]
-t = lambda n: (float(n[0]) - d.get("startBeat", 0)) * spb
-for n, e in zip(notes, errors):
-    print(f"{t(n) + e / 1000:.3f} key {'A' if n[1] == 'red' else 'D'}")
-if notes: print(f"# shot {t(notes[-1]) + errors[-1] / 1000 + 0.16:.2f}")
-PY
-}
-level() {
-  local file="$1" count="$2"
-  presses "$count" >"$work/input.txt"
-  local at
-  at=$(sed -n 's/^# shot //p' "$work/input.txt")
-  [ "$count" -eq 0 ] && at=$(python3 -c "import json; d=json.load(open('src/Content/Data/Levels/level01.json')); print(round((float(d['notes'][0].split()[0]) - d.get('startBeat', 0)) * 60 / d['bpm'] + 0.3, 2))")
-  shot "$file" --scene "Nivel 1" --input "$work/input.txt" --seconds "$at"
-}
-level "$out/timing-grade.png"     5
-level "$out/timing-miss.png"      0
-level "$out/timing-error-bar.png" 10
-# The calibration screen after six taps on its click.
-printf '%b\n' "1.2 key A\n1.8 key A\n2.42 key D\n3.0 key A\n3.63 key D\n4.2 key A" >"$work/input.txt"
-shot "$out/calibration.png" --scene Calibration --input "$work/input.txt" --seconds 4.5
-=======
 # A level with an input script; extra arguments go to the game. The fourth argument is the text of a bests
 # file to start from (empty: none).
 level() {
@@ -133,4 +97,34 @@ menu "$out/settings-confirm.png"   4 "1.0 click BotonAjustes\n2.5 click BotonRes
 menu "$out/settings-over-levels.png" 5 "1.0 click BotonNiveles\n3.0 click BotonAjustes"
 printf '2.0 key Escape\n3.0 click AjustesPausa\n4.0 click PestanaControles\n' >"$work/pause.txt"
 shot "$out/settings-pause.png" --scene "Nivel 1" --input "$work/pause.txt" --seconds 5
->>>>>>> main
+
+# Timing feedback in level 1: presses a known time off the beat (ms, positive late) on its first ten notes. A
+# GOOD with EARLY over the strike zone, with the hit-error bar below; a MISS where the first note went by;
+# ten presses on the bar and a GREAT with LATE.
+presses() {
+  python3 - "$1" <<'PY'
+import json, sys
+d = json.load(open("src/Content/Data/Levels/level01.json"))
+spb = 60 / d["bpm"]
+errors = [40, -20, 60, 10, -50, 25, -35, 70, 15, 45][: int(sys.argv[1])]
+notes = [n.split() for n in d["notes"]][: len(errors)]
+t = lambda n: (float(n[0]) - d.get("startBeat", 0)) * spb
+for n, e in zip(notes, errors):
+    print(f"{t(n) + e / 1000:.3f} key {'A' if n[1] == 'red' else 'D'}")
+if notes: print(f"# shot {t(notes[-1]) + errors[-1] / 1000 + 0.16:.2f}")
+PY
+}
+timing_shot() {
+  local file="$1" count="$2"
+  presses "$count" >"$work/input.txt"
+  local at
+  at=$(sed -n 's/^# shot //p' "$work/input.txt")
+  [ "$count" -eq 0 ] && at=$(python3 -c "import json; d=json.load(open('src/Content/Data/Levels/level01.json')); print(round((float(d['notes'][0].split()[0]) - d.get('startBeat', 0)) * 60 / d['bpm'] + 0.3, 2))")
+  shot "$file" --scene "Nivel 1" --input "$work/input.txt" --seconds "$at"
+}
+timing_shot "$out/timing-grade.png"     5
+timing_shot "$out/timing-miss.png"      0
+timing_shot "$out/timing-error-bar.png" 10
+# The calibration screen after six taps on its click.
+printf '%b\n' "1.2 key A\n1.8 key A\n2.42 key D\n3.0 key A\n3.63 key D\n4.2 key A" >"$work/input.txt"
+shot "$out/calibration.png" --scene Calibration --input "$work/input.txt" --seconds 4.5
