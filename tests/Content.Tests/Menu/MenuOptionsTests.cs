@@ -97,7 +97,7 @@ public class MenuOptionsTests
     }
 
     [Fact]
-    public void Calibrate_shows_only_when_the_calibration_scene_exists_and_loads_it_with_time_running()
+    public void Calibrate_is_offered_with_the_game_s_calibration_scene_and_loads_it_with_time_running()
     {
         // The menu on its own, without the rest of the game's scenes.
         var alone = new HeadlessHost(_ => { });
@@ -108,6 +108,7 @@ public class MenuOptionsTests
 
         var m = MenuSession.Start();
         Assert.True(m.Host.Engine.Scenes.Contains(SettingsView.CalibrationScene));
+        Assert.NotNull(m.Scene.Find("BotonCalibrar"));
         m.Host.Engine.Time.TimeScale = 0;
         m.Click("BotonAjustes");
         m.Host.Click("BotonCalibrar");

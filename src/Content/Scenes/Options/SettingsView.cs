@@ -14,7 +14,7 @@ namespace DosFilos.Content.Scenes.Options;
 public sealed class SettingsView : Behaviour
 {
     public const int Sections = 4;
-    public const string CalibrationScene = "Calibration";
+    public const string CalibrationScene = Game.SceneNames.Calibration;
 
     internal readonly SceneObject[] SectionRoots = new SceneObject[Sections];
     internal readonly Button[] Tabs = new Button[Sections];
