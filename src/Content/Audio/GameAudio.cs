@@ -59,13 +59,19 @@ public static class GameAudio
 
     public static AudioClip DrawScreenSong => Songs.Get(SongBook.Get(SongBook.DrawScreen));
 
-    /// <summary>Starts rendering the menu scene's music: the menu song, the seven previews and the draw screen's song.</summary>
+    /// <summary>
+    /// When true, the menu shows before its songs are ready and takes each as it arrives (silence until then);
+    /// when false (the default, and what tests rely on) the menu's build waits for them. The window sets it.
+    /// </summary>
+    public static bool SongsInBackground { get; set; }
+
+    /// <summary>Starts rendering the menu scene's music in the order a player meets it: the menu song, the previews
+    /// of the level selector's entries in order, then the draw screen's song. Songs are produced one at a time.</summary>
     public static void PrepareMenu()
     {
-        // The two songs the menu asks for at once come first: songs are produced one at a time.
         Songs.Prepare(SongBook.Get(SongBook.Menu));
-        Songs.Prepare(SongBook.Get(SongBook.DrawScreen));
         foreach (var p in PreviewNames) Songs.Prepare(SongBook.Get(p));
+        Songs.Prepare(SongBook.Get(SongBook.DrawScreen));
     }
 
     /// <summary>Starts rendering a level's music (call it when the level is chosen, a second before it loads).</summary>

@@ -35,6 +35,7 @@ public sealed class SongCache
     private readonly Dictionary<string, Task<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
     private readonly Lock renderGate = new();
+    private int queued;
 
     /// <param name="log">Where a cache file that is not used is said; safe from any thread.</param>
     public SongCache(IFileStorage? storage = null, Log? log = null)
@@ -49,7 +50,21 @@ public sealed class SongCache
         lock (gate)
         {
             if (clips.ContainsKey(song.Hash)) return;
-            clips[song.Hash] = Task.Run(() => Produce(song));
+            Interlocked.Increment(ref queued);
+            clips[song.Hash] = Task.Run(() =>
+            {
+                try
+                {
+                    return Produce(song);
+                }
+                finally
+                {
+                    // The last of a run of renders leaves their buffers behind, and a game that allocates nothing
+                    // per frame would not collect them for a long while: a background collection hands them back
+                    // without stopping the frames.
+                    if (Interlocked.Decrement(ref queued) == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                }
+            });
         }
     }
 
@@ -86,14 +101,7 @@ public sealed class SongCache
     {
         // One song at a time: a render already uses every core, and several side by side would each hold their
         // song-long mix buffers at once.
-        lock (renderGate)
-        {
-            var clip = ProduceNow(song);
-            // A render leaves song-long buffers behind, and a game that allocates nothing per frame would not
-            // collect them for a long while: hand them back to the system now.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return clip;
-        }
+        lock (renderGate) return ProduceNow(song);
     }
 
     private AudioClip ProduceNow(Song song)
@@ -102,10 +110,16 @@ public sealed class SongCache
         if (storage is null) return To16Bit(SongRenderer.Render(song));
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));
         if (storage.Exists(path) && ReadCached(path, song) is { } cached) return cached;
-        var clip = To16Bit(SongRenderer.Render(song));
+        // The file's bytes are made straight from the render, and the clip plays from them: the song is never
+        // held a second time as 16-bit samples of its own.
+        var rendered = SongRenderer.Render(song);
+        var bytes = Encode(rendered, song);
+        var clip = BitConverter.IsLittleEndian
+            ? new AudioClip(song.Name, new Pcm16View(bytes, HeaderBytes).Memory, rendered.Channels, rendered.SampleRate)
+            : To16Bit(rendered);
         try
         {
-            storage.WriteAllBytesAtomic(path, Encode(clip, song));
+            storage.WriteAllBytesAtomic(path, bytes);
         }
         catch (IOException)
         {
@@ -154,8 +168,7 @@ public sealed class SongCache
     /// </summary>
     internal static byte[] Encode(AudioClip clip, Song song)
     {
-        var pcm = To16Bit(clip).Pcm16;
-        var bytes = new byte[HeaderBytes + pcm.Length * 2];
+        var bytes = new byte[HeaderBytes + clip.SampleCount * 2];
         var span = bytes.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], clip.Channels);
@@ -163,7 +176,12 @@ public sealed class SongCache
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], clip.Frames);
         SongHash(song).CopyTo(span[16..]);
         var body = MemoryMarshal.Cast<byte, short>(span[HeaderBytes..]);
-        pcm.CopyTo(body);
+        if (clip.Is16Bit) clip.Pcm16.CopyTo(body);
+        else
+        {
+            var samples = clip.Samples;
+            for (int i = 0; i < body.Length; i++) body[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767);
+        }
         if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(body, body);
         SHA256.HashData(span[HeaderBytes..], span.Slice(16 + SongHashBytes, SampleHashBytes));
         return bytes;

@@ -54,6 +54,12 @@ public static class MenuScene
             Pachinco = assets.DrawSong,
         });
         for (int i = 1; i < panels.I.Length; i++) panels.I[i] = assets.Previews[i];
+        if (assets.Arrival is { } arrival)
+        {
+            arrival.Source = audiopig;
+            arrival.Panels = panels;
+            scene.CreateObject("SongArrival").AddComponent(arrival);
+        }
 
         var parts = new MenuParts
         {
