@@ -119,6 +119,8 @@ public static class WindowHost
             {
                 if (i > 0) engine.Input.BeginFrame();
                 session.Frame(steps[i]);
+                // A run told to stop after N frames stops there, even inside a catch-up.
+                if (session.LimitReached) break;
             }
             music.Ran(engine.Time.ScaledTime - scaledBefore);
             session.SampleMusicSync(music.Following ? clockPosition - music.LatencySeconds : null);

@@ -97,14 +97,10 @@ public class MenuOptionsTests
     }
 
     [Fact]
-    public void Calibrate_shows_only_when_the_calibration_scene_exists_and_loads_it_with_time_running()
+    public void Calibrate_loads_the_calibration_scene_with_time_running()
     {
         var m = MenuSession.Start();
-        Assert.Null(m.Scene.Find("BotonCalibrar"));
-
-        m.Host.Engine.Scenes.Register(SettingsView.CalibrationScene, s => s.CreateObject("Calibrando"));
-        m.Host.Load(MenuSession.MenuName);
-        m.Settle();
+        Assert.True(m.Host.Engine.Scenes.Contains(SettingsView.CalibrationScene));
         m.Host.Engine.Time.TimeScale = 0;
         m.Click("BotonAjustes");
         m.Host.Click("BotonCalibrar");
