@@ -80,4 +80,35 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.False(m.Shown("TuMusica"));
         Assert.True(m.Shown("TresBotones"));
     }
+
+    [Fact]
+    public void Eight_songs_list_six_to_a_page_and_a_delete_on_the_second_page_deletes_the_song_shown_there()
+    {
+        Directory.CreateDirectory(root);
+        var storage = new DiskStorage(Path.Combine(root, "data"));
+        var clip = SongRenderer.Render(TestSongs.Clicks(120, 0, bars: 11));
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
+        var wav = WavDecoder.Encode(pcm, 2, clip.SampleRate);
+        var library = new SongLibrary(storage, new WavDecoder());
+        for (int n = 1; n <= 8; n++)
+        {
+            var path = Path.Combine(root, $"Song {n}.wav");
+            File.WriteAllBytes(path, wav);
+            library.Import(path, Difficulty.Easy);
+        }
+
+        var m = MenuSession.Start(storage);
+        m.Click("BotonTuMusica");
+        Assert.Equal("page 1 of 2", m.Text("MasCanciones"));
+        Assert.True(m.Shown("Cancion6"));
+        m.Press(Key.Right);
+        Assert.Equal("page 2 of 2", m.Text("MasCanciones"));
+        Assert.StartsWith("Song 7", m.Text("TextoCancion"));
+        Assert.False(m.Shown("Cancion3"));
+        m.Click("Borrar");
+        Assert.DoesNotContain(library.List(), e => e.Source.Title == "Song 7");
+        Assert.Equal(7, library.List().Count);
+        Assert.StartsWith("Song 8", m.Text("TextoCancion"));
+    }
 }

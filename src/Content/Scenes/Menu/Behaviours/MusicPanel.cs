@@ -12,7 +12,7 @@ namespace DosFilos.Content.Scenes.Menu.Behaviours;
 /// <summary>
 /// The "Your music" panel: a path field the player types into (or a file dropped onto the window fills and
 /// imports at once), the difficulty, the import with its progress bar, and the list of imported songs with
-/// their difficulty, length and best, each to play or delete. Imports and openings run off the frame loop;
+/// their difficulty, length and best, six a page, each to play or delete. Imports and openings run off the frame loop;
 /// each frame only reads their progress. Labels change text only when what they show changes.
 /// </summary>
 internal sealed class MusicPanel : Behaviour
@@ -28,12 +28,14 @@ internal sealed class MusicPanel : Behaviour
     public readonly SceneObject[] RowObjects = new SceneObject[Rows];
     public readonly TextLabel[] RowTexts = new TextLabel[Rows];
     public TextLabel More = null!;
+    public SceneObject PageButtons = null!;
 
     private readonly StringBuilder path = new();
     private string hint = "";
     private Language lang;
     private Difficulty difficulty = Difficulty.Normal;
     private List<SongLibrary.Entry> entries = new();
+    private int page;
     private Task? work;
     private long progressBits;
     private int shownPercent = -1;
@@ -78,7 +80,12 @@ internal sealed class MusicPanel : Behaviour
             if (!Panel.ActiveSelf) Open();
             StartImport();
         }
-        if (Panel.ActiveSelf && work is null) Typing();
+        if (Panel.ActiveSelf && work is null)
+        {
+            Typing();
+            if (Input.GetKeyDown(Key.Left)) Turn(-1);
+            if (Input.GetKeyDown(Key.Right)) Turn(1);
+        }
         if (work is not null) Watch();
     }
 
@@ -111,8 +118,17 @@ internal sealed class MusicPanel : Behaviour
         }, "music.importing");
     }
 
+    /// <summary>Pages through the list, six songs a page.</summary>
+    public void Turn(int by)
+    {
+        int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
+        page = ((page + by) % pages + pages) % pages;
+        Refresh();
+    }
+
     public void Play(int row)
     {
+        row += page * Rows;
         if (work is not null || ImportScene.Library is not { } library || row >= entries.Count) return;
         var id = entries[row].Id;
         workTitle = entries[row].Source.Title;
@@ -127,6 +143,7 @@ internal sealed class MusicPanel : Behaviour
 
     public void Delete(int row)
     {
+        row += page * Rows;
         if (work is not null || ImportScene.Library is not { } library || row >= entries.Count) return;
         library.Delete(entries[row].Id);
         Refresh();
@@ -193,20 +210,24 @@ internal sealed class MusicPanel : Behaviour
     {
         entries = ImportScene.Library?.List(Log) ?? new();
         var inv = CultureInfo.InvariantCulture;
+        int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
+        page = Math.Min(page, pages - 1);
         for (int i = 0; i < Rows; i++)
         {
-            bool used = i < entries.Count;
+            int index = page * Rows + i;
+            bool used = index < entries.Count;
             RowObjects[i].SetActive(used);
             if (!used) continue;
-            var e = entries[i];
+            var e = entries[index];
             var s = e.Source;
             var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id);
             string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
             int seconds = (int)Math.Round(s.Seconds);
             RowTexts[i].Text = $"{Shorten(s.Title, 34)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {seconds / 60}:{seconds % 60:00}   {bestText}";
         }
-        More.Text = entries.Count > Rows ? string.Format(inv, GameText.Get(lang, "music.more"), entries.Count - Rows)
+        More.Text = entries.Count > Rows ? string.Format(inv, GameText.Get(lang, "music.page"), page + 1, pages)
             : entries.Count == 0 ? GameText.Get(lang, "music.none") : "";
+        PageButtons.SetActive(entries.Count > Rows);
     }
 
     private static string Shorten(string text, int max) => text.Length <= max ? text : text[..(max - 1)] + "…";

@@ -57,6 +57,12 @@ internal static class MusicSection
                 .Bind("MusicPanel.Delete" + (i + 1), () => behaviour.Delete(row));
         }
         behaviour.More = MenuUi.Label(panel, "MasCanciones", new Vector3(0, 40 + 72 * MusicPanel.Rows, 0), "", 32, s + 6, MenuUi.Muted);
+        var pages = MenuUi.Group(panel, "PaginasMusica", active: false);
+        behaviour.PageButtons = pages;
+        MenuUi.Button(pages, "PaginaAnterior", new Vector3(-200, 40 + 72 * MusicPanel.Rows, 0), new Vector2(100, 64), "«", s + 3, p.Click, ButtonKind.Secondary)
+            .Bind("MusicPanel.PreviousPage", () => behaviour.Turn(-1));
+        MenuUi.Button(pages, "PaginaSiguiente", new Vector3(200, 40 + 72 * MusicPanel.Rows, 0), new Vector2(100, 64), "»", s + 3, p.Click, ButtonKind.Secondary)
+            .Bind("MusicPanel.NextPage", () => behaviour.Turn(1));
 
         var close = MenuUi.Button(panel, "CerrarMusica", new Vector3(0, 410, 0), new Vector2(300, 90), T("music.close"), s + 3, p.Click, ButtonKind.Secondary, Key.Escape);
         close.Bind(behaviour.Close);
