@@ -15,6 +15,7 @@ public static class GameContent
         MenuScene.Register(engine);
         LevelScenes.Register(engine);
         Scenes.Import.ImportScene.Register(engine);
+        Scenes.Calibration.CalibrationScene.Register(engine);
     }
 
     /// <summary>Strikes notes at their beats for demos and chart checks, or null when no scene supports it.</summary>

@@ -25,16 +25,39 @@ public class FrameTimeTests
         Assert.Equal(0.01f, clock.Tick(70_000), 5);
     }
 
+    // The host's part: it runs the frame time it was given at the frame's time scale and says so.
+    private static float Step(MusicClock clock, object? source, double? position, float timeScale, float monotonic)
+    {
+        float dt = clock.Next(source, position, timeScale, monotonic);
+        clock.Ran(dt * timeScale);
+        return dt;
+    }
+
+    [Fact]
+    public void A_pause_inside_a_catch_up_is_made_up_in_the_next_frame_of_play()
+    {
+        var clock = new MusicClock();
+        clock.Reset();
+        Step(clock, "level", 0.01, 1f, 0.01f);
+        // A 25 ms frame runs as two steps, and the player pauses in the first: only 12.5 ms of it ran.
+        Assert.Equal(0.025f, clock.Next("level", 0.035, 1f, 0.025f), 5);
+        clock.Ran(0.0125);
+        for (int i = 0; i < 20; i++) Step(clock, null, null, 0f, 0.016f);
+        // On resume the game is 12.5 ms short of the music: the first frame of play makes it up.
+        Assert.Equal(0.0225f, Step(clock, "level", 0.045, 1f, 0.01f), 5);
+        Assert.Equal(0.045, clock.GameMusicSeconds, 6);
+    }
+
     [Fact]
     public void Frame_time_follows_the_music_while_it_plays()
     {
         var clock = new MusicClock();
         var music = new object();
-        Assert.Equal(0.010f, clock.Next(music, 1.000, 1f, 0.010f), 6); // the first frame only sets the mark
+        Assert.Equal(0.010f, Step(clock, music, 1.000, 1f, 0.010f), 6); // the first frame only sets the mark
         Assert.False(clock.Following);
-        Assert.Equal(0.012f, clock.Next(music, 1.012, 1f, 0.010f), 5);
+        Assert.Equal(0.012f, Step(clock, music, 1.012, 1f, 0.010f), 5);
         Assert.True(clock.Following);
-        Assert.Equal(0.008f, clock.Next(music, 1.020, 1f, 0.010f), 5);
+        Assert.Equal(0.008f, Step(clock, music, 1.020, 1f, 0.010f), 5);
     }
 
     [Fact]
@@ -42,9 +65,9 @@ public class FrameTimeTests
     {
         var clock = new MusicClock();
         var music = new object();
-        clock.Next(music, 2.0, 0.3f, 0.01f);
+        Step(clock, music, 2.0, 0.3f, 0.01f);
         // The music keeps playing while the game runs at 0.3: the frame is real time, so game time slows.
-        Assert.Equal(0.01f, clock.Next(music, 2.01, 0.3f, 0.01f), 6);
+        Assert.Equal(0.01f, Step(clock, music, 2.01, 0.3f, 0.01f), 6);
         Assert.False(clock.Following);
     }
 
@@ -61,8 +84,8 @@ public class FrameTimeTests
     {
         var clock = new MusicClock();
         var music = new object();
-        clock.Next(music, 5.0, 1f, 0.01f);
-        Assert.Equal(expected, clock.Next(music, position, timeScale, 0.01f), 6);
+        Step(clock, music, 5.0, 1f, 0.01f);
+        Assert.Equal(expected, Step(clock, music, position, timeScale, 0.01f), 6);
         Assert.False(clock.Following, why);
     }
 
@@ -71,8 +94,8 @@ public class FrameTimeTests
     {
         var clock = new MusicClock();
         var music = new object();
-        clock.Next(music, 0.0, 1f, 0.01f);
-        Assert.Equal(0.35f, clock.Next(music, 0.35, 1f, 0.1f), 5);
+        Step(clock, music, 0.0, 1f, 0.01f);
+        Assert.Equal(0.35f, Step(clock, music, 0.35, 1f, 0.1f), 5);
         Assert.True(clock.Following);
         var steps = FrameSplit.Steps(0.35f).ToArray();
         Assert.Equal(18, steps.Length);
@@ -85,18 +108,56 @@ public class FrameTimeTests
     {
         var clock = new MusicClock();
         var music = new object();
-        clock.Next(music, 0.0, 1f, 0.01f);
-        Assert.Equal(FrameClock.MaxDelta, clock.Next(music, 3.0, 1f, 0.01f));
+        Step(clock, music, 0.0, 1f, 0.01f);
+        Assert.Equal(FrameClock.MaxDelta, Step(clock, music, 3.0, 1f, 0.01f));
     }
 
     [Fact]
     public void A_new_track_starts_a_new_count()
     {
         var clock = new MusicClock();
-        clock.Next("menu", 40.0, 1f, 0.01f);
+        Step(clock, "menu", 40.0, 1f, 0.01f);
         // Level music starting at 0 after menu music at 40 s is not a 40 s jump backwards or forwards.
-        Assert.Equal(0.01f, clock.Next("level", 0.0, 1f, 0.01f), 6);
-        Assert.Equal(0.011f, clock.Next("level", 0.011, 1f, 0.01f), 5);
+        Assert.Equal(0.01f, Step(clock, "level", 0.0, 1f, 0.01f), 6);
+        Assert.Equal(0.011f, Step(clock, "level", 0.011, 1f, 0.01f), 5);
+    }
+
+    [Fact]
+    public void After_a_pause_the_game_is_back_on_the_music_in_the_first_frame_of_play()
+    {
+        var clock = new MusicClock();
+        var music = new object();
+        clock.Reset();
+        Assert.Equal(0.01f, Step(clock, music, 0.01, 1f, 0.01f), 6);
+        for (int i = 2; i <= 100; i++) Step(clock, music, i * 0.01, 1f, 0.01f);
+        Assert.Equal(1.0, clock.GameMusicSeconds, 6);
+        // Paused: the music stops, the game stands still, the frames run on the monotonic clock.
+        for (int i = 0; i < 50; i++) Assert.Equal(0.016f, Step(clock, null, null, 0f, 0.016f), 6);
+        Assert.Equal(1.0, clock.GameMusicSeconds, 6);
+        // On resume the device's count has moved on by the rest of the period it had been handed before the
+        // pause: the first frame of play closes the whole gap, and the next ones follow the music again.
+        Assert.Equal(0.018f, Step(clock, music, 1.018, 1f, 0.016f), 5);
+        Assert.True(clock.Following);
+        Assert.Equal(0.01f, Step(clock, music, 1.028, 1f, 0.01f), 5);
+        Assert.Equal(1.028, clock.GameMusicSeconds, 6);
+    }
+
+    [Fact]
+    public void The_game_follows_the_music_as_heard_the_device_s_latency_behind_its_count()
+    {
+        var clock = new MusicClock { LatencySeconds = 0.03 };
+        var music = new object();
+        clock.Reset();
+        // The device has taken 20 ms but none of it is heard yet: the game waits.
+        Assert.Equal(0f, Step(clock, music, 0.02, 1f, 0.01f));
+        Assert.True(clock.Following);
+        Assert.Equal(0.012f, Step(clock, music, 0.042, 1f, 0.01f), 5);
+        Assert.Equal(0.01f, Step(clock, music, 0.052, 1f, 0.01f), 5);
+        // A latency that grows holds the game back until the music has caught up with it.
+        clock.LatencySeconds = 0.045;
+        Assert.Equal(0f, Step(clock, music, 0.062, 1f, 0.01f));
+        Assert.Equal(0.005f, Step(clock, music, 0.072, 1f, 0.01f), 5);
+        Assert.Equal(0.072 - 0.045, clock.GameMusicSeconds, 6);
     }
 
     public static TheoryData<string, double, float, float, bool> FirstFramesAfterALoad => new()
@@ -114,11 +175,11 @@ public class FrameTimeTests
     {
         var clock = new MusicClock();
         clock.Reset();
-        Assert.Equal(expected, clock.Next("level", position, timeScale, 0.01f), 6);
+        Assert.Equal(expected, Step(clock, "level", position, timeScale, 0.01f), 6);
         Assert.Equal(following, clock.Following);
         // Only that first frame: a later new track starts a new count as usual.
-        clock.Next(null, null, 1f, 0.01f);
-        Assert.True(clock.Next("other", 0.5, 1f, 0.01f) == 0.01f, why);
+        Step(clock, null, null, 1f, 0.01f);
+        Assert.True(Step(clock, "other", 0.5, 1f, 0.01f) == 0.01f, why);
     }
 
     [Fact]

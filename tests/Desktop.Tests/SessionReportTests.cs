@@ -126,6 +126,47 @@ public sealed class SessionReportTests : IDisposable
     }
 
     [Fact]
+    public void A_level_s_report_holds_every_judgement_with_the_totals_mean_and_spread()
+    {
+        // Level 1's first six notes pressed at known errors, the seventh let by; a press lands in the first
+        // frame that begins at or after its time, in the frame after the one that ends at or after its time.
+        var chart = Content.Scenes.Levels.LevelCatalog.Chart(1).Notes;
+        double[] errors = [0, 45, -45, 90, -90, 20];
+        var lines = new List<string>();
+        for (int i = 0; i < errors.Length; i++)
+        {
+            string key = chart[i].Kind == Content.Scenes.Levels.Track.TrackNoteKind.Red ? "A" : "D";
+            lines.Add(FormattableString.Invariant($"{chart[i].Seconds + errors[i] / 1000:0.0000} key {key}"));
+        }
+        var script = Path.Combine(dataDir, "presses.txt");
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(script, string.Join("\n", lines) + "\n");
+        using var session = Run(new HostOptions { Scene = "Nivel 1", Seconds = chart[6].Seconds + 0.5, InputFile = script }, 100_000);
+        var json = ReportBuilder.ToJson(ReportBuilder.Build(session.Engine, session.Tally, session.Sounds, session.Stats));
+        var j = JsonDocument.Parse(json).RootElement.GetProperty("judgements");
+
+        var notes = j.GetProperty("notes").EnumerateArray().ToList();
+        Assert.Equal(7, notes.Count);
+        var struck = new List<double>();
+        for (int i = 0; i < errors.Length; i++)
+        {
+            Assert.Equal(chart[i].Seconds, notes[i].GetProperty("beatSeconds").GetDouble(), 2);
+            double error = notes[i].GetProperty("errorMs").GetDouble();
+            Assert.InRange(error, errors[i] - 0.01, errors[i] + 20.01);
+            Assert.Equal(Content.Judging.Grades.Of(error).ToString(), notes[i].GetProperty("grade").GetString());
+            struck.Add(error);
+        }
+        Assert.Equal(JsonValueKind.Null, notes[6].GetProperty("pressSeconds").ValueKind);
+        Assert.Equal("Miss", notes[6].GetProperty("grade").GetString());
+        var totals = j.GetProperty("totals");
+        Assert.Equal(1, totals.GetProperty("Miss").GetInt32());
+        Assert.Equal(6, totals.GetProperty("Perfect").GetInt32() + totals.GetProperty("Great").GetInt32() + totals.GetProperty("Good").GetInt32());
+        double mean = struck.Average();
+        Assert.Equal(mean, j.GetProperty("meanErrorMs").GetDouble(), 1);
+        Assert.Equal(Math.Sqrt(struck.Sum(e => (e - mean) * (e - mean)) / struck.Count), j.GetProperty("errorStdDevMs").GetDouble(), 1);
+    }
+
+    [Fact]
     public void A_scripted_session_is_played_and_recorded_back()
     {
         var script = Path.Combine(dataDir, "script.txt");

@@ -21,8 +21,5 @@ public sealed class LevelClock : Behaviour
     /// <summary>The clock in this frame: the music time the track stands for.</summary>
     public double Now => Time.ScaledTime - start - OffsetSeconds;
 
-    /// <summary>The clock at the end of the frame after this one, if it lasts as long as this one did.</summary>
-    public double NextFrame => Now + Time.DeltaTime;
-
     protected override void Awake() => start = Time.ScaledTime;
 }

@@ -94,6 +94,32 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public double? Position(AudioSource source) =>
         voices.TryGetValue(source, out var v) && v.Stream is { Playing: true } s ? s.Position : null;
 
+    /// <summary>
+    /// raylib tells nothing of the device's buffers, but miniaudio plays through a ring of periods (3 by default)
+    /// and a stream's pull fills the period after the ones already queued: a sample handed over is heard about
+    /// two periods later. The period is the size of the device's pulls, which the streams see.
+    /// </summary>
+    public const int PeriodsQueued = 2;
+
+    private double latency;
+
+    public double LatencySeconds
+    {
+        get
+        {
+            for (int i = 0; i < streams.Count; i++)
+            {
+                var s = streams[i];
+                if (s.Playing && !s.Paused && s.PullSeconds > 0)
+                {
+                    latency = PeriodsQueued * s.PullSeconds;
+                    break;
+                }
+            }
+            return latency;
+        }
+    }
+
     public void Update()
     {
         for (int i = 0; i < streams.Count; i++) streams[i].Update();

@@ -28,6 +28,9 @@ internal sealed unsafe class SampleRing
 
     public int Channels => channels;
 
+    /// <summary>Frames the device took at its last pull (its period), or 0 before the first.</summary>
+    public int LastPullFrames => Volatile.Read(ref lastChunkFrames);
+
     /// <summary>Samples the producer may still write.</summary>
     public int Free => buffer.Length - (int)(written - Volatile.Read(ref read));
 

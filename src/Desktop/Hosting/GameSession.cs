@@ -68,6 +68,11 @@ public sealed class GameSession : IDisposable
     /// <summary>The level track against the level music, one sample per host frame.</summary>
     public MusicSyncStats MusicSync { get; } = new();
 
+    /// <summary>The level track against the level music from the first frame of play after a pause on.</summary>
+    public MusicSyncStats MusicSyncAfterPause { get; } = new();
+
+    private bool paused, resumed;
+
     /// <summary>The same against the position the host's music clock read as the frame began.</summary>
     public MusicSyncStats MusicSyncAtFrameStart { get; } = new();
 
@@ -81,6 +86,11 @@ public sealed class GameSession : IDisposable
     {
         Library = new Content.Import.SongLibrary(Engine.Storage, new RaylibAudioDecoder());
         Content.Scenes.Import.ImportScene.UseLibrary(Library);
+        if (options.PlayImport is null && FirstScene == Content.Scenes.Import.ImportScene.Name)
+        {
+            errors.WriteLine($"Dos Filos: the scene '{FirstScene}' plays an imported song; choose one with --play-import NAME");
+            return false;
+        }
         if (options.PlayImport is { } id)
         {
             try
@@ -119,11 +129,15 @@ public sealed class GameSession : IDisposable
     /// Once per host frame, after all of its steps: where the level track stands in the music against where the
     /// music is, when a level's music plays at time scale 1.
     /// </summary>
-    /// <param name="frameStartPosition">The music clock's position as the host read it for this frame, if it did.</param>
+    /// <param name="frameStartPosition">The music clock's position as the host read it for this frame (less the
+    /// device's latency, as the player hears it), if it did.</param>
     public void SampleMusicSync(double? frameStartPosition = null)
     {
+        if (Engine.Time.TimeScale == 0) paused = true;
+        else if (paused) resumed = true;
         if (!musicSync.TrySample(Engine, out double track, out double music)) return;
         MusicSync.Add(track, music);
+        if (resumed) MusicSyncAfterPause.Add(track, music);
         if (frameStartPosition is { } start) MusicSyncAtFrameStart.Add(track, start);
     }
 

@@ -29,6 +29,7 @@ public static class WindowHost
         // A player does not expect Escape to close the game or F12 to drop files in the working folder.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Set();
         Raylib.SetTargetFPS(0);
 
         Raylib.InitAudioDevice();
@@ -107,16 +108,22 @@ public static class WindowHost
 
             var clockSource = session.MusicClockSource();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
+            // The game follows what leaves the speakers, so it stands the device's latency behind its count.
+            music.LatencySeconds = engine.AudioOutput.LatencySeconds;
             dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
             // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.
+            double scaledBefore = engine.Time.ScaledTime;
             var steps = FrameSplit.Steps(dt);
             for (int i = 0; i < steps.Length; i++)
             {
                 if (i > 0) engine.Input.BeginFrame();
                 session.Frame(steps[i]);
+                // A run told to stop after N frames stops there, even inside a catch-up.
+                if (session.LimitReached) break;
             }
-            session.SampleMusicSync(music.Following ? clockPosition : null);
+            music.Ran(engine.Time.ScaledTime - scaledBefore);
+            session.SampleMusicSync(music.Following ? clockPosition - music.LatencySeconds : null);
             bool last = session.LimitReached;
 
             Raylib.BeginDrawing();
@@ -175,6 +182,7 @@ public static class WindowHost
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
             report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();
+            report.MusicSyncAfterPause = session.MusicSyncAfterPause.ToReport();
             ReportBuilder.Write(report, dest);
         }
         return exit;

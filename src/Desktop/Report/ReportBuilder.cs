@@ -35,6 +35,9 @@ public static class ReportBuilder
             Game = GameFields.Read(scene),
             LogLines = new Dictionary<string, int>(tally.Counts, StringComparer.Ordinal),
             Errors = new List<string>(tally.Errors),
+            AudioLatencyMs = Math.Round(engine.AudioOutput.LatencySeconds * 1000, 3),
+            AudioOffsetMs = Content.Settings.PlayerOptions.Of(engine).AudioOffsetMs,
+            Judgements = JudgementsReport.From(scene?.FindFirst<Content.Judging.JudgementLog>()),
         };
         foreach (var (name, time) in engine.LoadHistory) report.ScenesLoaded.Add(new SceneLoad(name, time));
         foreach (var e in sounds.Events) report.Sounds.Add(new PlayedSound(e.Time, e.Kind.ToString(), e.Source, e.Clip, e.Volume));

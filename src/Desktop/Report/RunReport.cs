@@ -32,6 +32,17 @@ public sealed class RunReport
 
     /// <summary>The same against the position the host's music clock read as each frame began (window only).</summary>
     public MusicSyncReport? MusicSyncAtFrameStart { get; set; }
+
+    /// <summary>The same as <see cref="MusicSync"/>, counted from the first frame of play after a pause.</summary>
+    public MusicSyncReport? MusicSyncAfterPause { get; set; }
+    /// <summary>How long the audio device takes to play what it has taken, as far as it can tell, in ms.</summary>
+    public double AudioLatencyMs { get; set; }
+
+    /// <summary>The player's audio offset setting, in ms.</summary>
+    public int AudioOffsetMs { get; set; }
+
+    /// <summary>The level's judgements, when the run ends in a level.</summary>
+    public JudgementsReport? Judgements { get; set; }
     public Screenshot? Screenshot { get; set; }
     public Dictionary<string, string> Labels { get; set; } = new();
     public GameState? Game { get; set; }

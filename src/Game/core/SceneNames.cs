@@ -4,6 +4,9 @@ namespace DosFilos.Game;
 public static class SceneNames
 {
     public const string MainMenu = "MainMenu";
+
+    /// <summary>The audio offset calibration, opened from the settings.</summary>
+    public const string Calibration = "Calibration";
     public const int LevelCount = 10;
 
     private static readonly string[] levels =

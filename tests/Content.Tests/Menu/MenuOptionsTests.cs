@@ -97,14 +97,18 @@ public class MenuOptionsTests
     }
 
     [Fact]
-    public void Calibrate_shows_only_when_the_calibration_scene_exists_and_loads_it_with_time_running()
+    public void Calibrate_is_offered_with_the_game_s_calibration_scene_and_loads_it_with_time_running()
     {
-        var m = MenuSession.Start();
-        Assert.Null(m.Scene.Find("BotonCalibrar"));
+        // The menu on its own, without the rest of the game's scenes.
+        var alone = new HeadlessHost(_ => { });
+        DosFilos.Content.Scenes.Menu.MenuScene.Register(alone.Engine);
+        alone.Load(MenuSession.MenuName);
+        alone.Step();
+        Assert.Null(alone.Scene.Find("BotonCalibrar"));
 
-        m.Host.Engine.Scenes.Register(SettingsView.CalibrationScene, s => s.CreateObject("Calibrando"));
-        m.Host.Load(MenuSession.MenuName);
-        m.Settle();
+        var m = MenuSession.Start();
+        Assert.True(m.Host.Engine.Scenes.Contains(SettingsView.CalibrationScene));
+        Assert.NotNull(m.Scene.Find("BotonCalibrar"));
         m.Host.Engine.Time.TimeScale = 0;
         m.Click("BotonAjustes");
         m.Host.Click("BotonCalibrar");

@@ -94,6 +94,13 @@ public sealed class GradeTests
         Assert.Equal(mean, log.MeanErrorMs, 6);
         Assert.Equal(sd, log.ErrorStdDevMs, 6);
         Assert.Equal(errors.Count, log.ErrorCount);
+
+        // The hit-error bar holds a tick for each of the last twenty strikes, its marker at their mean.
+        var bar = run.Scene.FindFirst<HitErrorBar>()!;
+        var last20 = all.Where(j => j.Struck).TakeLast(HitErrorBar.Ticks).Select(j => j.ErrorMs).ToList();
+        Assert.Equal(HitErrorBar.Ticks, bar.TickObjects.Count(t => t.ActiveSelf));
+        Assert.Equal(last20.Average(), bar.MeanMs, 6);
+        Assert.Equal((float)(last20.Average() / 110 * bar.HalfWidth), bar.Mean.LocalPosition.X, 4);
     }
 
     private static string Word(Grade g) => g switch
@@ -121,5 +128,15 @@ public sealed class GradeTests
         Assert.Equal(presses.Count, log.CountOf(expected));
         Assert.InRange(log.MeanErrorMs, lateMs - offsetMs - 5, lateMs - offsetMs + 5);
         Assert.Equal(side, run.Object("Perfect").FindChild("Side")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hit_error_bar_is_there_only_when_the_player_wants_it(bool wanted)
+    {
+        var run = new LevelRun(1, setup: engine => PlayerOptions.Of(engine).HitErrorBar = wanted);
+        Assert.Equal(wanted, run.Scene.Find("HitErrorBar") is not null);
+        Assert.True(run.Shown("StrikeZone"));
     }
 }

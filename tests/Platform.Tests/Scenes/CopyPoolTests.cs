@@ -109,4 +109,17 @@ public class CopyPoolTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_scene_s_lists_have_room_from_the_load_for_every_spare_back_at_once()
+    {
+        // A level may need all its spares at once only late in play: taking them must not grow a list then.
+        var (host, _) = Make(6);
+        var scene = host.Scene;
+        Assert.True(((List<SceneObject>)scene.Objects).Capacity >= scene.Objects.Count + 6);
+        Assert.True(scene.Behaviours.Capacity >= scene.Behaviours.Count + 6);
+        Assert.True(scene.Sprites.Capacity >= scene.Sprites.Count + 6);
+        Assert.True(scene.Labels.Capacity >= scene.Labels.Count + 6);
+        Assert.True(((List<Component>)scene.AllOfType<Fresh>()).Capacity >= scene.AllOfType<Fresh>().Count + 6);
+    }
 }

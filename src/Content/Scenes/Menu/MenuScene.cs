@@ -81,6 +81,7 @@ public static class MenuScene
         GallerySection.Build(parts);
         DrawSection.Build(parts);
         NoticesSection.Build(parts);
+        MusicSection.Build(parts);
         SettingsSection.Build(parts);
         CoversSection.Build(parts);
     }

@@ -1,0 +1,81 @@
+using DosFilos.Content.Settings;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Calibration;
+
+/// <summary>
+/// The calibration screen's behaviour: the keys A and D and a press on the pad each tap once, timed by the game's
+/// clock, which the host keeps on the click as the player hears it (the device's latency taken off). After the
+/// round's taps it shows the mean and spread and the proposed offset; the confirm button applies it, Back (or
+/// Escape) returns to the menu. The texts are the game's, looked up when the scene is built.
+/// </summary>
+public sealed class CalibrationTaps : Behaviour
+{
+    private double start;
+
+    public CalibrationRound Round = null!;
+    public TextLabel Count = null!;
+    public TextLabel Result = null!;
+    public SceneObject Confirm = null!;
+    public Sprite Pad = null!;
+
+    /// <summary>The pad's rectangle on the virtual screen: a press on it taps at once, not on release as a button does.</summary>
+    public System.Numerics.Vector2 PadCentre, PadSize;
+
+    /// <summary>"Taps: n / 16" for every n, made once.</summary>
+    public string[] CountTexts = null!;
+    public Func<double, double, int, string> ResultText = null!;
+    public Func<int, string> AppliedText = null!;
+
+    protected override void Awake() => start = Time.ScaledTime;
+
+    /// <summary>Seconds of the click track: its first click is at 0.</summary>
+    public double ClickSeconds => Time.ScaledTime - start;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.D) || PadPressed()) Tap();
+        if (Input.GetKeyDown(Key.Escape)) Back();
+        var c = Pad.Color;
+        if (c.A > 0.35f) Pad.Color = c.WithAlpha(MathF.Max(0.35f, c.A - 2.5f * Time.DeltaTime));
+    }
+
+    private bool PadPressed()
+    {
+        if (!Input.PointerPressed) return false;
+        var d = Input.PointerPosition - PadCentre;
+        return MathF.Abs(d.X) <= PadSize.X / 2 && MathF.Abs(d.Y) <= PadSize.Y / 2;
+    }
+
+    public void Tap()
+    {
+        if (Round.Done) return;
+        Pad.Color = Pad.Color.WithAlpha(1f);
+        if (!Round.Tap(ClickSeconds)) return;
+        Count.Text = CountTexts[Round.Count];
+        if (!Round.Done) return;
+        Result.Text = ResultText(Round.MeanMs, Round.SpreadMs, Round.ProposedOffsetMs);
+        Confirm.SetActive(true);
+    }
+
+    /// <summary>Applies the proposed offset, kept in the preferences.</summary>
+    public void Apply()
+    {
+        if (!Round.Done) return;
+        PlayerOptions.Of(Engine).AudioOffsetMs = Round.ProposedOffsetMs;
+        Result.Text = AppliedText(Round.ProposedOffsetMs);
+        Confirm.SetActive(false);
+    }
+
+    /// <summary>Another round from the start.</summary>
+    public void Again()
+    {
+        Round.Restart();
+        Count.Text = CountTexts[0];
+        Result.Text = "";
+        Confirm.SetActive(false);
+    }
+
+    public void Back() => LoadScene(SceneNames.MainMenu);
+}
