@@ -11,15 +11,10 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds="${1:-3}"
-for tool in Xvfb pulseaudio python3; do
-  command -v "$tool" >/dev/null || { echo "needs $tool: apt-get install -y xvfb pulseaudio pulseaudio-utils python3" >&2; exit 1; }
-done
-
+. tools/lib/virtual-screen.sh
 work="$(mktemp -d)"
-xvfb_pid=""
 stop() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
-  XDG_RUNTIME_DIR="$work/xdg" pulseaudio --kill 2>/dev/null || true
+  virtual_screen_stop
   rm -rf "$work"
 }
 trap stop EXIT
@@ -31,17 +26,7 @@ fi
 game="$(realpath "${GAME:-src/Desktop/bin/Release/net10.0/DosFilos.Desktop}")"
 bare="$(realpath "${BARE:-bench/Bare/bin/Release/net10.0/DosFilos.Bare}")"
 
-display=99
-while ! (set -o noclobber; : >"/tmp/.X${display}-lock") 2>/dev/null; do display=$((display + 1)); done
-rm -f "/tmp/.X${display}-lock"
-Xvfb ":${display}" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-export DISPLAY=":${display}"
-export XDG_RUNTIME_DIR="$work/xdg"
-mkdir -m 700 -p "$XDG_RUNTIME_DIR"
-pulseaudio --daemonize=yes --exit-idle-time=-1 -n \
-  --load="module-null-sink sink_name=game" --load=module-native-protocol-unix 2>/dev/null
-for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display}" ] && break; sleep 0.1; done
+virtual_screen_start "$work"
 
 results="$work/results.txt"
 : >"$results"

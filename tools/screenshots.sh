@@ -6,7 +6,8 @@
 #   OUTDIR/level-01-start.png (title card and key hint), level-pause.png, level-countin.png,
 #   OUTDIR/level-gameover.png, level-results-first.png, level-results-best.png, menu-ad.png (the video overlay)
 #   OUTDIR/settings-audio.png, settings-controls.png, settings-display.png, settings-language.png,
-#   settings-confirm.png, settings-over-levels.png, settings-pause.png (the panel over a paused level)
+#   settings-confirm.png, settings-over-levels.png, settings-pause.png (the panel over a paused level),
+#   OUTDIR/menu-music-import.png, menu-music-list.png, music-play.png (your music; needs sox)
 #   OUTDIR/timing-grade.png, timing-miss.png, timing-error-bar.png   level 1 played a known time off the beat
 #   OUTDIR/calibration.png   the calibration screen after six taps
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
@@ -84,7 +85,7 @@ level "$out/level-01-start.png"      1.2 "# the title card and the key hint" "" 
 level "$out/level-pause.png"         5   "4.0 key Escape" "" --scene "Nivel 1" --autoplay
 level "$out/level-countin.png"       4.3 "3.0 key Escape\n4.0 key Escape" "" --scene "Nivel 1" --autoplay
 # Two notes left alone: the last chance, then the game over and its slow-down.
-level "$out/level-gameover.png"      6   "# no strikes" "" --scene "Nivel 1"
+level "$out/level-gameover.png"      8   "# no strikes" "" --scene "Nivel 1"
 level "$out/level-results-first.png" 56  "# level 1 to its end" "" --scene "Nivel 1" --autoplay
 level "$out/level-results-best.png"  56  "# level 1 to its end, over an older best" "dosfilos-bests 1\nNivel 1\t100\t82.5\n" --scene "Nivel 1" --autoplay
 menu "$out/menu-ad.png"            4.5 "1.0 click BotonAnuncio\n2.5 click VerVideo"
@@ -114,7 +115,7 @@ for n, e in zip(notes, errors):
 if notes: print(f"# shot {t(notes[-1]) + errors[-1] / 1000 + 0.16:.2f}")
 PY
 }
-timing_shot() {
+offbeat() {
   local file="$1" count="$2"
   presses "$count" >"$work/input.txt"
   local at
@@ -122,9 +123,30 @@ timing_shot() {
   [ "$count" -eq 0 ] && at=$(python3 -c "import json; d=json.load(open('src/Content/Data/Levels/level01.json')); print(round((float(d['notes'][0].split()[0]) - d.get('startBeat', 0)) * 60 / d['bpm'] + 0.3, 2))")
   shot "$file" --scene "Nivel 1" --input "$work/input.txt" --seconds "$at"
 }
-timing_shot "$out/timing-grade.png"     5
-timing_shot "$out/timing-miss.png"      0
-timing_shot "$out/timing-error-bar.png" 10
+offbeat "$out/timing-grade.png"     5
+offbeat "$out/timing-miss.png"      0
+offbeat "$out/timing-error-bar.png" 10
 # The calibration screen after six taps on its click.
 printf '%b\n' "1.2 key A\n1.8 key A\n2.42 key D\n3.0 key A\n3.63 key D\n4.2 key A" >"$work/input.txt"
 shot "$out/calibration.png" --scene Calibration --input "$work/input.txt" --seconds 4.5
+
+# Your music: a song of the player's own (made here with sox: a kick and a hat, 50 s at 120 bpm) imported from
+# the menu's path field (the import screen with its finished progress bar), the list of imported songs, and
+# an imported song in play. Skipped without sox.
+if command -v sox >/dev/null 2>&1; then
+  song="$work/My Own Song.wav"
+  sox -n -r 44100 -c 1 "$work/low.wav" synth 0.1 sine 60 fade 0 0.1 0.09 pad 0 0.4
+  sox -n -r 44100 -c 1 "$work/high.wav" synth 0.05 whitenoise vol 0.5 fade 0 0.05 0.045 pad 0 0.45
+  sox "$work/low.wav" "$work/high.wav" "$work/low.wav" "$work/high.wav" "$work/bar.wav"
+  sox "$work/bar.wav" -c 2 "$song" repeat 24
+  menu "$out/menu-music-import.png" 5 "1.0 click BotonTuMusica\n1.5 type $song\n2.0 key Enter"
+  music="$(mktemp -d "$work/data.XXXX")"
+  for level in easy normal hard; do "$game" --data-dir "$music" --import "$song" --difficulty "$level" >/dev/null; done
+  printf '1.0 click BotonTuMusica\n' >"$work/input.txt"
+  "$game" --data-dir "$music" --screenshot "$out/menu-music-list.png" --input "$work/input.txt" --seconds 3 >"$work/run.log" 2>&1 \
+    && echo "$out/menu-music-list.png" || { echo "failed: menu-music-list.png"; cat "$work/run.log"; }
+  "$game" --data-dir "$music" --screenshot "$out/music-play.png" --play-import my-own-song-normal --autoplay --seconds "$seconds" >"$work/run.log" 2>&1 \
+    && echo "$out/music-play.png" || { echo "failed: music-play.png"; cat "$work/run.log"; }
+else
+  echo "sox not found: the shots of your music are skipped"
+fi

@@ -38,11 +38,15 @@ public static class Program
         return root.Parse(args).Invoke();
     }
 
-    /// <summary>Draws the art into the folder's art cache (or finds it already there); 1 when the file could not be written.</summary>
+    /// <summary>
+    /// Draws the art into the folder's art cache (or finds it already there) and writes the game's icon beside it;
+    /// 1 when the cache could not be written.
+    /// </summary>
     private static int DrawArt(string folder)
     {
-        var art = Content.Art.GameArt.Build(new Platform.DiskStorage(folder));
+        var art = Content.Art.GameArt.BuildUncached(new Platform.DiskStorage(folder));
         Console.Out.WriteLine($"Art: {art.PictureCount} pictures in {art.Textures.Count} atlas pages, {art.Outcome}");
+        Content.Art.GameIcon.WritePng(Path.Combine(folder, Content.Art.GameIcon.FileName), art);
         bool written = art.Outcome.StartsWith("read from", StringComparison.Ordinal) || art.Outcome.StartsWith("drawn and saved", StringComparison.Ordinal);
         return written ? 0 : 1;
     }

@@ -41,6 +41,18 @@ public class CommandLineTests
         Assert.False(o.Headless);
     }
 
+    [Theory]
+    [InlineData(new[] { "--import", "song.mp3" }, Content.Import.Charting.Difficulty.Normal)]
+    [InlineData(new[] { "--import", "song.mp3", "--difficulty", "easy" }, Content.Import.Charting.Difficulty.Easy)]
+    [InlineData(new[] { "--import", "song.mp3", "--difficulty", "hard" }, Content.Import.Charting.Difficulty.Hard)]
+    public void An_import_reads_its_file_and_difficulty(string[] args, Content.Import.Charting.Difficulty difficulty)
+    {
+        var (o, errors) = Parse(args);
+        Assert.Empty(errors);
+        Assert.Equal("song.mp3", o!.Import);
+        Assert.Equal(difficulty, o.Difficulty);
+    }
+
     [Fact]
     public void A_stall_time_is_read_in_window_mode()
     {
@@ -58,6 +70,9 @@ public class CommandLineTests
     [InlineData("scene needs a name", "--scene", "")]
     [InlineData("a stall is a time of the game", "--stall-at", "-2")]
     [InlineData("a stall needs the window's loop", "--headless", "--stall-at", "3")]
+    [InlineData("difficulties are easy, normal and hard", "--import", "a.ogg", "--difficulty", "extreme")]
+    [InlineData("a difficulty is for an import", "--difficulty", "hard")]
+    [InlineData("one way to choose the first scene", "--play-import", "song-hard", "--scene", "Nivel 1")]
     public void Bad_command_lines_are_refused(string why, params string[] args)
     {
         var (o, errors) = Parse(args);

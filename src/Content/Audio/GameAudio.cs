@@ -28,8 +28,9 @@ public static class GameAudio
     /// <summary>The song cache; <see cref="UseDiskCache"/> gives it the data folder.</summary>
     public static SongCache Songs { get; private set; } = new();
 
-    /// <summary>Keeps long renders in the data folder from now on; call once at start-up, before songs are asked for.</summary>
-    public static void UseDiskCache(IFileStorage storage, Log? log = null) => Songs = new SongCache(storage, log);
+    /// <summary>Keeps long renders in the data folder from now on, and long songs (the levels') play from their files
+    /// instead of living whole in memory; call once at start-up, before songs are asked for.</summary>
+    public static void UseDiskCache(IFileStorage storage, Log? log = null) => Songs = new SongCache(storage, log, streamLongSongs: true);
 
     /// <summary>The cut of a blue strike: short, bright, high.</summary>
     public static AudioClip Corte1 => Effect(Corte1Name);
@@ -59,13 +60,19 @@ public static class GameAudio
 
     public static AudioClip DrawScreenSong => Songs.Get(SongBook.Get(SongBook.DrawScreen));
 
-    /// <summary>Starts rendering the menu scene's music: the menu song, the seven previews and the draw screen's song.</summary>
+    /// <summary>
+    /// When true, the menu shows before its songs are ready and takes each as it arrives (silence until then);
+    /// when false (the default, and what tests rely on) the menu's build waits for them. The window sets it.
+    /// </summary>
+    public static bool SongsInBackground { get; set; }
+
+    /// <summary>Starts rendering the menu scene's music in the order a player meets it: the menu song, the previews
+    /// of the level selector's entries in order, then the draw screen's song. Songs are produced one at a time.</summary>
     public static void PrepareMenu()
     {
-        // The two songs the menu asks for at once come first: songs are produced one at a time.
         Songs.Prepare(SongBook.Get(SongBook.Menu));
-        Songs.Prepare(SongBook.Get(SongBook.DrawScreen));
         foreach (var p in PreviewNames) Songs.Prepare(SongBook.Get(p));
+        Songs.Prepare(SongBook.Get(SongBook.DrawScreen));
     }
 
     /// <summary>Starts rendering a level's music (call it when the level is chosen, a second before it loads).</summary>

@@ -35,12 +35,20 @@ public sealed class SongCache
     private readonly Dictionary<string, Task<AudioClip>> clips = new(StringComparer.Ordinal);
     private readonly Lock gate = new();
     private readonly Lock renderGate = new();
+    private int queued;
+
+    /// <summary>Songs longer than this play from their cache file as they go, when the cache streams.</summary>
+    public const double StreamMinSeconds = 20;
+
+    private readonly bool streamLongSongs;
 
     /// <param name="log">Where a cache file that is not used is said; safe from any thread.</param>
-    public SongCache(IFileStorage? storage = null, Log? log = null)
+    /// <param name="streamLongSongs">Long songs play from their cache file instead of being held in memory.</param>
+    public SongCache(IFileStorage? storage = null, Log? log = null, bool streamLongSongs = false)
     {
         this.storage = storage;
         this.log = log;
+        this.streamLongSongs = streamLongSongs && storage is not null;
     }
 
     /// <summary>Starts rendering (or loading) a song in the background unless it is ready or on its way.</summary>
@@ -49,7 +57,21 @@ public sealed class SongCache
         lock (gate)
         {
             if (clips.ContainsKey(song.Hash)) return;
-            clips[song.Hash] = Task.Run(() => Produce(song));
+            Interlocked.Increment(ref queued);
+            clips[song.Hash] = Task.Run(() =>
+            {
+                try
+                {
+                    return Produce(song);
+                }
+                finally
+                {
+                    // The last of a run of renders leaves their buffers behind, and a game that allocates nothing
+                    // per frame would not collect them for a long while: a background collection hands them back
+                    // without stopping the frames.
+                    if (Interlocked.Decrement(ref queued) == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                }
+            });
         }
     }
 
@@ -86,14 +108,7 @@ public sealed class SongCache
     {
         // One song at a time: a render already uses every core, and several side by side would each hold their
         // song-long mix buffers at once.
-        lock (renderGate)
-        {
-            var clip = ProduceNow(song);
-            // A render leaves song-long buffers behind, and a game that allocates nothing per frame would not
-            // collect them for a long while: hand them back to the system now.
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return clip;
-        }
+        lock (renderGate) return ProduceNow(song);
     }
 
     private AudioClip ProduceNow(Song song)
@@ -101,20 +116,68 @@ public sealed class SongCache
         if (song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
         if (storage is null) return To16Bit(SongRenderer.Render(song));
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));
-        if (storage.Exists(path) && ReadCached(path, song) is { } cached) return cached;
-        var clip = To16Bit(SongRenderer.Render(song));
+        bool stream = streamLongSongs && song.Length > StreamMinSeconds;
+        if (storage.Exists(path) && (stream ? OpenStreamed(path, song) : ReadCached(path, song)) is { } cached) return cached;
+        // The file's bytes are made straight from the render, and the clip plays from them: the song is never
+        // held a second time as 16-bit samples of its own.
+        var rendered = SongRenderer.Render(song);
+        var bytes = Encode(rendered, song);
+        var clip = BitConverter.IsLittleEndian
+            ? new AudioClip(song.Name, new Pcm16View(bytes, HeaderBytes).Memory, rendered.Channels, rendered.SampleRate)
+            : To16Bit(rendered);
         try
         {
-            storage.WriteAllBytesAtomic(path, Encode(clip, song));
+            storage.WriteAllBytesAtomic(path, bytes);
         }
         catch (IOException)
         {
             // A full or read-only disk costs a render next time, nothing more.
+            return clip;
         }
         catch (UnauthorizedAccessException)
         {
+            return clip;
         }
-        return clip;
+        // The render's bytes go once the song plays from the file just written.
+        return stream && OpenStreamed(path, song) is { } streamed ? streamed : clip;
+    }
+
+    /// <summary>
+    /// The clip reading its cache file as it plays, once the header and the samples' hash (read through in pieces,
+    /// never held whole) are checked; null (with one line) when the file is not whole.
+    /// </summary>
+    private AudioClip? OpenStreamed(string path, Song song)
+    {
+        string why = "cut short";
+        Stream? file = null;
+        try
+        {
+            file = storage!.OpenRead(path);
+            long length = file.Length;
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (length > MaxFileBytes(song)) why = "longer than the song";
+            else if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes && TryReadHeader(header, length, song, out int channels, out why))
+            {
+                if (SamplesMatch(file, header)) return new AudioClip(song.Name, file, HeaderBytes, (int)((length - HeaderBytes) / 2), channels, Synth.SampleRate);
+                why = "its samples are damaged";
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+        }
+        file?.Dispose();
+        log?.Error($"Music cache {path} is not used ({why}); rendering the song again");
+        return null;
+    }
+
+    private static bool SamplesMatch(Stream file, ReadOnlySpan<byte> header)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var piece = new byte[256 * 1024];
+        int n;
+        while ((n = file.Read(piece)) > 0) hash.AppendData(piece, 0, n);
+        return hash.GetHashAndReset().AsSpan().SequenceEqual(SampleHash(header));
     }
 
     /// <summary>The song's clip as it is kept in memory and on disk: 16-bit, half the size of floats, and inaudibly different.</summary>
@@ -154,8 +217,7 @@ public sealed class SongCache
     /// </summary>
     internal static byte[] Encode(AudioClip clip, Song song)
     {
-        var pcm = To16Bit(clip).Pcm16;
-        var bytes = new byte[HeaderBytes + pcm.Length * 2];
+        var bytes = new byte[HeaderBytes + clip.SampleCount * 2];
         var span = bytes.AsSpan();
         BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(span[4..], clip.Channels);
@@ -163,7 +225,12 @@ public sealed class SongCache
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], clip.Frames);
         SongHash(song).CopyTo(span[16..]);
         var body = MemoryMarshal.Cast<byte, short>(span[HeaderBytes..]);
-        pcm.CopyTo(body);
+        if (clip.Is16Bit) clip.Pcm16.CopyTo(body);
+        else
+        {
+            var samples = clip.Samples;
+            for (int i = 0; i < body.Length; i++) body[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767);
+        }
         if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(body, body);
         SHA256.HashData(span[HeaderBytes..], span.Slice(16 + SongHashBytes, SampleHashBytes));
         return bytes;

@@ -62,7 +62,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         return new Entry(id, source, level);
     }
 
-    /// <summary>Every readable chart in the music folder, by title; a damaged one is logged and left out.</summary>
+    /// <summary>Every readable chart in the music folder, by title, then difficulty; a damaged one is logged and left out.</summary>
     public List<Entry> List(Log? log = null)
     {
         var list = new List<Entry>();
@@ -81,7 +81,11 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
                 log?.Error(e.Message);
             }
         }
-        list.Sort((a, b) => string.CompareOrdinal(a.Id, b.Id));
+        list.Sort((a, b) =>
+        {
+            int c = string.Compare(a.Source.Title, b.Source.Title, StringComparison.OrdinalIgnoreCase);
+            return c != 0 ? c : a.Source.Difficulty.CompareTo(b.Source.Difficulty);
+        });
         return list;
     }
 

@@ -86,6 +86,11 @@ public sealed class GameSession : IDisposable
     {
         Library = new Content.Import.SongLibrary(Engine.Storage, new RaylibAudioDecoder());
         Content.Scenes.Import.ImportScene.UseLibrary(Library);
+        if (options.PlayImport is null && FirstScene == Content.Scenes.Import.ImportScene.Name)
+        {
+            errors.WriteLine($"Dos Filos: the scene '{FirstScene}' plays an imported song; choose one with --play-import NAME");
+            return false;
+        }
         if (options.PlayImport is { } id)
         {
             try

@@ -29,12 +29,15 @@ public static class WindowHost
         // A player does not expect Escape to close the game or F12 to drop files in the working folder.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Set();
         Raylib.SetTargetFPS(0);
 
         Raylib.InitAudioDevice();
         bool audioReady = Raylib.IsAudioDeviceReady();
         var device = audioReady ? new RaylibAudioOutput() : null;
 
+        // A player's first start shows the menu at once and hears its songs as they are rendered.
+        Content.Audio.GameAudio.SongsInBackground = true;
         int exit;
         using (var session = new GameSession(options, device ?? (IAudioOutput)new SilentAudioOutput(), new SeededRandom((ulong)Stopwatch.GetTimestamp())))
         {
@@ -42,16 +45,25 @@ public static class WindowHost
             else session.Engine.Log.Line("Audio device open");
             exit = session.Start(Console.Error) ? Loop(session, options, device, audioReady, processStartTicks) : 2;
         }
+        // The window is hidden by now; the audio device, slow to let go, goes last.
         device?.Dispose();
         if (audioReady) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
         return exit;
     }
 
+    /// <summary>The player asked to close: the window goes from the screen at once, before anything is written or released.</summary>
+    private static void Hide(Log log, long closeRequested)
+    {
+        Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+        double ms = (Stopwatch.GetTimestamp() - closeRequested) * 1000.0 / Stopwatch.Frequency;
+        log.Line($"Exit: window hidden {ms:0.0} ms after the close request");
+    }
+
     private static int Loop(GameSession session, HostOptions options, RaylibAudioOutput? device, bool audioReady, long processStartTicks)
     {
         var engine = session.Engine;
-        // The menu is the one scene without timed play: it shows its first screen at once and gets the rest of its art after.
+        // The menu is the one scene without timed play: it uploads its first screen at once and the rest when shown.
         using var renderer = new Renderer(scene => scene.Name == Game.SceneNames.MainMenu);
         var input = new WindowInput();
         var pacer = new FramePacer();
@@ -107,6 +119,8 @@ public static class WindowHost
             {
                 if (i > 0) engine.Input.BeginFrame();
                 session.Frame(steps[i]);
+                // A run told to stop after N frames stops there, even inside a catch-up.
+                if (session.LimitReached) break;
             }
             music.Ran(engine.Time.ScaledTime - scaledBefore);
             session.SampleMusicSync(music.Following ? clockPosition - music.LatencySeconds : null);
@@ -145,6 +159,7 @@ public static class WindowHost
             Raylib.PollInputEvents();
         }
 
+        long closeRequested = Stopwatch.GetTimestamp();
         if (shot is null && options.Screenshot is not null && engine.ActiveScene is { } final)
         {
             // The window was closed: draw the last frame once more to read it back.
@@ -153,6 +168,7 @@ public static class WindowHost
             shot = TakeScreenshot(renderer, options, ref exit);
             Raylib.EndDrawing();
         }
+        Hide(engine.Log, closeRequested);
         session.Finish();
         if (options.Report is { } dest)
         {

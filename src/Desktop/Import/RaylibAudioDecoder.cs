@@ -3,15 +3,20 @@ using Raylib_cs;
 
 namespace DosFilos.Desktop;
 
-/// <summary>Decodes WAV, OGG, MP3 and FLAC through the drawing library's audio loader (no audio device needed).</summary>
+/// <summary>
+/// Decodes WAV, OGG and MP3 through the drawing library's audio loader (no audio device needed), and FLAC with
+/// the game's own reader: the library as built leaves its FLAC loader out.
+/// </summary>
 public sealed class RaylibAudioDecoder : IAudioDecoder
 {
     private static readonly string[] Known = [".wav", ".ogg", ".mp3", ".flac"];
+    private readonly FlacDecoder flac = new();
 
     public unsafe DecodedSong Decode(string path, byte[] bytes)
     {
         string ext = Path.GetExtension(path).ToLowerInvariant();
         if (Array.IndexOf(Known, ext) < 0) throw new InvalidDataException($"its type \"{ext}\" is not one of WAV, OGG, MP3 and FLAC");
+        if (ext == ".flac") return flac.Decode(path, bytes);
         var wave = Raylib.LoadWaveFromMemory(ext, bytes);
         try
         {

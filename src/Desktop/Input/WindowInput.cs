@@ -54,6 +54,10 @@ internal sealed class WindowInput
             if (key != Key.None) input.KeyPressed(key);
         }
         pendingCount = 0;
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+            if (c is >= 32 and < 0x10000 and not (>= 0xD800 and < 0xE000)) input.CharTyped((char)c);
+        if (Raylib.IsFileDropped()) Dropped(input);
         var keys = KeyMap.All;
         for (int i = 0; i < keys.Length; i++)
             if (input.GetKey(keys[i]) && !KeyMap.IsDown(keys[i])) input.KeyReleased(keys[i]);
@@ -68,6 +72,21 @@ internal sealed class WindowInput
 
         PollFingers(input, box);
         pads.Poll(input);
+    }
+
+    /// <summary>Files dragged onto the window: their paths, once, in the frame they land.</summary>
+    private static unsafe void Dropped(Platform.Input input)
+    {
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (uint i = 0; i < files.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { } path) input.FileDropped(path);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(files);
+        }
     }
 
     private void PollFingers(Platform.Input input, Letterbox box)

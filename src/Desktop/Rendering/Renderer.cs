@@ -23,14 +23,14 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly LabelText labelText = new();
     private readonly Func<Scene, bool> showsHiddenArtLater;
     private readonly HashSet<GameTexture> wanted = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<GameTexture> later = new();
     private Scene? prepared;
     private int releasedCollected;
     private bool additive;
 
     /// <param name="showsHiddenArtLater">For a scene where it is true, only the art shown at its first frame is
-    /// uploaded before that frame; the rest is unpacked in the background and uploaded one texture a frame.
-    /// Every other scene has all its art on the GPU before its first frame.</param>
+    /// uploaded before that frame, and the rest when it is first shown: the menu, with no timed play, would
+    /// otherwise hold every character's pages on the GPU (in memory, under a software renderer) for screens the
+    /// player may never open. Every other scene has all its art on the GPU before its first frame.</param>
     public Renderer(Func<Scene, bool> showsHiddenArtLater) => this.showsHiddenArtLater = showsHiddenArtLater;
 
     private float scale = 1f;
@@ -42,7 +42,7 @@ internal sealed unsafe class Renderer : IDisposable
         this.box = box;
         scale = box.Scale;
         if (!ReferenceEquals(scene, prepared)) Prepare(scene);
-        else UploadOneLater();
+        else CollectReleased(blocking: false);
         var camera = scene.MainCamera;
         Raylib.ClearBackground(RlColor.Black);
         int x = (int)MathF.Round(box.OffsetX), y = (int)MathF.Round(box.OffsetY);
@@ -75,7 +75,6 @@ internal sealed unsafe class Renderer : IDisposable
     {
         labelText.ForgetRemoved();
         atlas.Clear();
-        later.Clear();
         prepared = null;
     }
 
@@ -86,38 +85,27 @@ internal sealed unsafe class Renderer : IDisposable
     private void Prepare(Scene scene)
     {
         prepared = scene;
-        later.Clear();
         wanted.Clear();
         bool deferHidden = showsHiddenArtLater(scene);
         SceneTextures.Collect(scene, wanted, shownOnly: deferHidden);
-        foreach (var t in wanted) atlas.Get(t, out _);
-        for (int i = 0; i < scene.Labels.Count; i++) labelText.Reserve(scene.Labels[i]);
-        if (deferHidden)
+        atlas.Evict(wanted);
+        foreach (var t in wanted)
         {
-            wanted.Clear();
-            SceneTextures.Collect(scene, wanted);
-            var queued = new List<GameTexture>();
-            foreach (var t in wanted)
-                if (!atlas.Holds(t)) queued.Add(t);
-            foreach (var t in queued) later.Enqueue(t);
-            // Unpacking is the slow part; it needs no GPU, so it runs beside the frames.
-            if (queued.Count > 0) Task.Run(() => { foreach (var t in queued) _ = t.Pixels; });
+            atlas.Get(t, out _);
+            // Each page unpacked and uploaded leaves its pixels behind: collect them every few pages, so the load
+            // never holds many at once.
+            if (atlas.Released - releasedCollected >= 3) CollectReleased(blocking: true);
         }
+        for (int i = 0; i < scene.Labels.Count; i++) labelText.Reserve(scene.Labels[i]);
+        int pages = 0;
+        foreach (var t in wanted)
+            if (t.Width > TextureAtlas.PageSize / 2) pages++;
+        scene.Engine.Log.Line($"Renderer: {wanted.Count} textures of '{scene.Name}' on the GPU before its first frame, {pages} of them art pages");
         CollectReleased(blocking: true);
     }
 
-    private void UploadOneLater()
-    {
-        if (later.Count == 0) return;
-        var t = later.Peek();
-        if (!t.PixelsAtHand && t.HasPixels) return;
-        later.Dequeue();
-        atlas.Get(t, out _);
-        if (later.Count == 0) CollectReleased(blocking: false);
-    }
-
     // The frame loop allocates nothing, so the collector would not run on its own for a long while: the pixels of
-    // pages now on the GPU are handed back at the load, or beside the frames once the last late upload is done.
+    // pages now on the GPU are handed back at the load, or, for a page the menu shows later, beside the frames.
     private void CollectReleased(bool blocking)
     {
         if (atlas.Released == releasedCollected) return;

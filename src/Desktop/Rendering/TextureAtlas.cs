@@ -131,8 +131,25 @@ internal sealed unsafe class TextureAtlas : IDisposable
     private void Keep(GameTexture t, Slot slot)
     {
         slot.Version = t.Version;
-        t.ReleasePixels();
+        if (t.CanRemake) t.LetPixelsGo();
+        else t.ReleasePixels();
         Released++;
+    }
+
+    /// <summary>
+    /// Takes off the GPU the art pages a new scene does not draw and that can be made again from their compressed
+    /// copy: under a software renderer every page on the GPU is process memory.
+    /// </summary>
+    public void Evict(IReadOnlySet<GameTexture> wanted)
+    {
+        var gone = new List<GameTexture>();
+        foreach (var (t, slot) in kept)
+        {
+            if (wanted.Contains(t) || !t.CanRemake) continue;
+            Raylib.UnloadTexture(slot.Gpu);
+            gone.Add(t);
+        }
+        foreach (var t in gone) kept.Remove(t);
     }
 
     /// <summary>Copies the texture's pixels to its place, with its edge pixels repeated into the border.</summary>

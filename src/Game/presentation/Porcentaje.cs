@@ -44,7 +44,7 @@ public sealed class Porcentaje : Behaviour
     {
         preparedLevel = level;
         var values = new float[(int)divisors[level] * 2 + 1];
-        for (int c = 0; c < values.Length; c++) values[c] = c * 100f / divisors[level];
+        for (int c = 0; c < values.Length; c++) values[c] = Of(c, level);
         logText.Prepare(values);
     }
 

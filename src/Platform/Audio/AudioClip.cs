@@ -30,6 +30,37 @@ public sealed class AudioClip
         SampleCount = pcm16.Length;
     }
 
+    /// <summary>
+    /// A clip of 16-bit little-endian samples read from a stream as it plays, from <paramref name="dataOffset"/> on:
+    /// a long song kept in a file costs a small buffer instead of its length in memory. <see cref="Pcm16"/> is empty;
+    /// <see cref="Read"/> reads the stream (one reader at a time). The stream stays open until <see cref="Close"/>.
+    /// </summary>
+    public AudioClip(string name, Stream pcm16Stream, long dataOffset, int sampleCount, int channels, int sampleRate)
+        : this(name, channels, sampleRate)
+    {
+        if (!pcm16Stream.CanSeek || !pcm16Stream.CanRead) throw new ArgumentException("The stream must read and seek.", nameof(pcm16Stream));
+        stream = pcm16Stream;
+        streamOffset = dataOffset;
+        is16Bit = true;
+        SampleCount = sampleCount;
+        streamBuffer = new byte[StreamChunkFrames * channels * 2];
+    }
+
+    private const int StreamChunkFrames = 4096;
+    private readonly Stream? stream;
+    private readonly long streamOffset;
+    private readonly byte[] streamBuffer = [];
+    private readonly Lock streamGate = new();
+
+    /// <summary>True for a clip read from a stream as it plays.</summary>
+    public bool IsStreamed => stream is not null;
+
+    /// <summary>Closes the stream of a streamed clip; it reads silence afterwards.</summary>
+    public void Close()
+    {
+        lock (streamGate) stream?.Dispose();
+    }
+
     private AudioClip(string name, int channels, int sampleRate)
     {
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
@@ -70,13 +101,15 @@ public sealed class AudioClip
 
     /// <summary>
     /// The clip from <paramref name="seconds"/> on (whole frames), as a clip of its own: a 16-bit clip shares
-    /// this one's memory, a float clip is copied. Zero seconds gives this clip itself.
+    /// this one's memory, a streamed clip reads the same stream further on (play one of them at a time), a float clip
+    /// is copied. Zero seconds gives this clip itself.
     /// </summary>
     public AudioClip From(double seconds)
     {
         int frame = (int)Math.Clamp(Math.Round(seconds * SampleRate), 0, Frames);
         if (frame == 0) return this;
         int start = frame * Channels;
+        if (stream is not null) return new AudioClip(Name, stream, streamOffset + start * 2L, SampleCount - start, Channels, SampleRate);
         return is16Bit
             ? new AudioClip(Name, pcm16[start..], Channels, SampleRate)
             : new AudioClip(Name, Samples[start..], Channels, SampleRate);
@@ -98,9 +131,44 @@ public sealed class AudioClip
             Samples.AsSpan(start, count).CopyTo(destination);
             return frames;
         }
+        if (stream is not null) return ReadStream(start, destination[..count]) / Channels;
         var source = pcm16.Span.Slice(start, count);
         for (int i = 0; i < source.Length; i++) destination[i] = source[i] * FromPcm16;
         return frames;
+    }
+
+    private int ReadStream(int firstSample, Span<float> destination)
+    {
+        lock (streamGate)
+        {
+            int done = 0;
+            try
+            {
+                stream!.Seek(streamOffset + (long)firstSample * 2, SeekOrigin.Begin);
+                while (done < destination.Length)
+                {
+                    int want = Math.Min(destination.Length - done, streamBuffer.Length / 2) * 2;
+                    int got = 0;
+                    while (got < want)
+                    {
+                        int n = stream.Read(streamBuffer, got, want - got);
+                        if (n == 0) break;
+                        got += n;
+                    }
+                    int samples = got / 2;
+                    for (int i = 0; i < samples; i++)
+                        destination[done + i] = (short)(streamBuffer[2 * i] | (streamBuffer[2 * i + 1] << 8)) * FromPcm16;
+                    done += samples;
+                    if (got < want) break;
+                }
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A file gone from under a playing song: the rest of it is silence.
+            }
+            destination[done..].Clear();
+            return destination.Length;
+        }
     }
 
     private static int nextId;

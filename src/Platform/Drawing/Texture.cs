@@ -41,7 +41,6 @@ public sealed class Texture
                     var made = source();
                     if (made.Length != Width * Height * 4) throw new InvalidDataException($"Texture '{Name}': its pixel source made {made.Length} bytes.");
                     pixels = made;
-                    source = null;
                 }
                 return pixels ?? [];
             }
@@ -57,6 +56,19 @@ public sealed class Texture
 
     /// <summary>True when reading <see cref="Pixels"/> costs nothing: they are at hand, not still to be made by a source.</summary>
     public bool PixelsAtHand => pixels is not null;
+
+    /// <summary>True when a source given to <see cref="DeferPixels"/> can make the pixels again after <see cref="LetPixelsGo"/>.</summary>
+    public bool CanRemake => source is not null;
+
+    /// <summary>
+    /// Lets the pixels go while the source of <see cref="DeferPixels"/> can make them again: a host that holds a GPU
+    /// copy keeps only the compressed one, and may drop its GPU copy later and read <see cref="Pixels"/> anew.
+    /// </summary>
+    public void LetPixelsGo()
+    {
+        if (!Immutable || source is null) throw new InvalidOperationException($"Texture '{Name}' has no source to make its pixels again.");
+        lock (gate) pixels = null;
+    }
 
     /// <summary>False once the pixels were released.</summary>
     public bool HasPixels => pixels is { Length: > 0 } || source is not null;

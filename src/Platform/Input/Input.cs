@@ -16,6 +16,9 @@ public sealed class Input
     private readonly Touch[] touches = new Touch[10];
     private readonly bool[] lifted = new bool[10];
     private int touchCount;
+    private readonly char[] typed = new char[64];
+    private int typedCount;
+    private readonly List<string> dropped = new(4);
 
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => down[(int)key];
@@ -54,13 +57,29 @@ public sealed class Input
     /// <summary>True in the frame the pointer was released.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>The characters typed this frame, in order (for text fields).</summary>
+    public ReadOnlySpan<char> Typed => typed.AsSpan(0, typedCount);
+
+    /// <summary>The paths of files dropped onto the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
+
     // ---- host side ----
+
+    /// <summary>A character typed; more than 64 in one frame are dropped.</summary>
+    public void CharTyped(char c)
+    {
+        if (typedCount < typed.Length) typed[typedCount++] = c;
+    }
+
+    public void FileDropped(string path) => dropped.Add(path);
 
     /// <summary>Clears this frame's edges; held keys and the pointer stay as they are.</summary>
     public void BeginFrame()
     {
         Array.Clear(down);
         Array.Clear(padDown);
+        typedCount = 0;
+        if (dropped.Count > 0) dropped.Clear();
         PointerPressed = false;
         PointerReleased = false;
         // A touch that ended last frame is gone; others carry on as stationary until moved.

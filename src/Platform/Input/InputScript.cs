@@ -10,7 +10,8 @@ namespace DosFilos.Platform;
 /// <c>pad BUTTON</c> (a <see cref="PadButton"/> name: FaceDown, FaceRight, DPadLeft, Start, ...),
 /// <c>tap X Y</c> (a virtual-screen pixel), <c>click NAME</c> (the centre of the named object, through the
 /// main camera for a world object), <c>click @Type.Operation</c> (the first active button bound to that
-/// operation), and <c>down X Y</c> / <c>move X Y</c> / <c>up X Y</c> for a held pointer. A <c>#</c> starts a
+/// operation), <c>down X Y</c> / <c>move X Y</c> / <c>up X Y</c> for a held pointer, <c>type TEXT</c> (characters
+/// typed into a text field) and <c>drop PATH</c> (a file dropped onto the window). A <c>#</c> starts a
 /// comment; blank lines are ignored; times may not go backwards.
 /// <code>
 /// # open level 1 and strike twice
@@ -21,7 +22,7 @@ namespace DosFilos.Platform;
 /// </summary>
 public sealed class InputScript
 {
-    private static readonly string[] ActionNames = ["key", "pad", "tap", "click", "down", "move", "up"];
+    private static readonly string[] ActionNames = ["key", "pad", "tap", "click", "down", "move", "up", "type", "drop"];
 
     public InputScript(IReadOnlyList<ScriptAction> actions) => Actions = actions;
 
@@ -71,6 +72,8 @@ public sealed class InputScript
             ScriptActionKind.Move => $"{time} move {Number(a.Point.X)} {Number(a.Point.Y)}",
             ScriptActionKind.Up => $"{time} up {Number(a.Point.X)} {Number(a.Point.Y)}",
             ScriptActionKind.Click => $"{time} click {a.Target}",
+            ScriptActionKind.Type => $"{time} type {a.Target}",
+            ScriptActionKind.Drop => $"{time} drop {a.Target}",
             _ => $"{time} click @{a.Target}",
         };
     }
@@ -103,6 +106,10 @@ public sealed class InputScript
                 if (dot <= 0 || dot == binding.Length - 1 || binding.Contains(' '))
                     throw new InputScriptException(source, number, $"'{args}' is not a binding; write it as @Type.Operation, such as @GestorEscenas.Nivel_1");
                 return new ScriptAction(time, ScriptActionKind.ClickBinding, Target: binding, Line: number);
+            case "type":
+            case "drop":
+                if (args.Length == 0) throw new InputScriptException(source, number, $"{name} needs {(name == "type" ? "the text to type" : "a file path")}");
+                return new ScriptAction(time, name == "type" ? ScriptActionKind.Type : ScriptActionKind.Drop, Target: args, Line: number);
             case "":
                 throw new InputScriptException(source, number, "an action is missing after the time");
             default:

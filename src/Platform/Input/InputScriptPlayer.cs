@@ -41,7 +41,7 @@ public sealed class InputScriptPlayer : IAutoplay
         while (next < actions.Count && actions[next].Time <= now)
         {
             var a = actions[next];
-            if (a.Kind is not (ScriptActionKind.Key or ScriptActionKind.Pad) && pointerBusy) break;
+            if (a.Kind is not (ScriptActionKind.Key or ScriptActionKind.Pad or ScriptActionKind.Type or ScriptActionKind.Drop) && pointerBusy) break;
             next++;
             switch (a.Kind)
             {
@@ -52,6 +52,12 @@ public sealed class InputScriptPlayer : IAutoplay
                 case ScriptActionKind.Pad:
                     input.PadPressed(a.Pad);
                     input.PadReleased(a.Pad);
+                    break;
+                case ScriptActionKind.Type:
+                    foreach (char c in a.Target) input.CharTyped(c);
+                    break;
+                case ScriptActionKind.Drop:
+                    input.FileDropped(a.Target);
                     break;
                 case ScriptActionKind.Down:
                     input.PointerDown(a.Point);

@@ -27,10 +27,16 @@ public enum ScriptActionKind
 
     /// <summary><c>up X Y</c>: a held pointer is released.</summary>
     Up,
+
+    /// <summary><c>type TEXT</c>: the rest of the line is typed, as into a text field.</summary>
+    Type,
+
+    /// <summary><c>drop PATH</c>: a file is dropped onto the window.</summary>
+    Drop,
 }
 
 /// <summary>One line of an input script: what to do, and the unscaled time at which to do it.</summary>
 /// <param name="Time">Seconds of unscaled time since the engine started.</param>
-/// <param name="Target">The object name of a click, or the binding name ("Type.Operation") of a binding click.</param>
+/// <param name="Target">The object name of a click, the binding name ("Type.Operation") of a binding click, the text typed or the path dropped.</param>
 /// <param name="Line">The line of the script it came from (0 when made in code).</param>
 public readonly record struct ScriptAction(double Time, ScriptActionKind Kind, Key Key = Key.None, Vector2 Point = default, string Target = "", int Line = 0, PadButton Pad = PadButton.None);

@@ -97,9 +97,13 @@ public sealed class Scene
             Retire(pool.Adopt(Build(template, null)));
             built++;
         }
-        if (built > 0) Compact();
-        RoomForSpares();
+        // While the scene is built, the spares of every pool stay in the lists until it goes live, so each list
+        // grows once to hold them all at the same time, as it must in the busiest moment of play.
+        if (built > 0 && IsLive) Compact();
+        else if (built > 0) sparesToClear = true;
     }
+
+    private bool sparesToClear;
 
     // Every spare may come back at once: the lists a copy joins when it comes back get their room now, not at a strike.
     private void RoomForSpares()
@@ -304,6 +308,8 @@ public sealed class Scene
 
     internal void GoLive()
     {
+        if (sparesToClear) Compact();
+        sparesToClear = false;
         IsLive = true;
         // Room again now that the whole scene is built: what was added after the pools may have used it up.
         if (pools.Count > 0) RoomForSpares();

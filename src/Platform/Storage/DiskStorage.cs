@@ -71,6 +71,15 @@ public sealed partial class DiskStorage : IFileStorage
         return all.ToArray();
     }
 
+    public Stream OpenRead(string path)
+    {
+        if (UnixFiles.NotRegular(path) is { } what) throw new UnreadableFileException($"{path} is {what}, not a regular file");
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        if (file.CanSeek) return file;
+        file.Dispose();
+        throw new UnreadableFileException($"{path} is not a regular file");
+    }
+
     public void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;

@@ -27,6 +27,11 @@ public interface IFileStorage
     /// <exception cref="IOException">Missing or unreadable.</exception>
     byte[] ReadAllBytes(string path, long maxBytes);
 
+    /// <summary>Opens a regular file for reading as it goes (a long song played from its cache file): seekable, read only.</summary>
+    /// <exception cref="UnreadableFileException">Not a regular file.</exception>
+    /// <exception cref="IOException">Missing or unreadable.</exception>
+    Stream OpenRead(string path);
+
     /// <summary>Writes a whole file so that it either holds the new bytes or, on any failure, still holds
     /// what it held before: a temporary file of its own name in the same folder, flushed to disk, then moved over
     /// the old one, and the folder flushed where the system allows it.</summary>

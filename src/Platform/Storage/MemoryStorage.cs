@@ -32,6 +32,9 @@ public sealed class MemoryStorage : IFileStorage
         return (byte[])b.Clone();
     }
 
+    public Stream OpenRead(string path) =>
+        files.TryGetValue(path, out var b) ? new MemoryStream(b, writable: false) : throw new FileNotFoundException(path);
+
     public void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         if (FailWrites) throw new IOException("No space left on device");

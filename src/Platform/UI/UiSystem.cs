@@ -39,12 +39,16 @@ public sealed class UiSystem
     /// <summary>Set while a control reads the next key (a key binding): the keyboard then reaches no button.</summary>
     public bool KeyboardTaken { get; set; }
 
+    /// <summary>Set while a control reads the next pad button: the pad then reaches no button.</summary>
+    public bool PadTaken { get; set; }
+
     internal void Reset()
     {
         pressedTarget = null;
         focused = null;
         PadFocus = true;
         KeyboardTaken = false;
+        PadTaken = false;
     }
 
     /// <summary>The top-most pointer target at a virtual-screen point, or null.</summary>
@@ -131,6 +135,7 @@ public sealed class UiSystem
     {
         int y = StickEdge(input.PadLeftStick.Y, ref stickY);
         int x = StickEdge(input.PadLeftStick.X, ref stickX);
+        if (PadTaken) return;
         if (input.GetPadButtonDown(PadButton.Start)) ClickShortcut(scene, Key.Escape);
         if (!PadFocus) return;
 

@@ -44,14 +44,16 @@ public class ShippedArtTests
     [Theory]
     [InlineData("a flipped byte inside a page", true)]
     [InlineData("cut short", true)]
+    [InlineData("made for other art", false)]
     [InlineData("missing", false)]
-    public void A_damaged_or_missing_shipped_cache_leaves_the_game_to_draw_the_art_itself_and_is_never_written(string damage, bool reported)
+    public void A_damaged_foreign_or_missing_shipped_cache_leaves_the_game_to_draw_the_art_itself_and_is_never_written(string damage, bool reported)
     {
         var bytes = built.Value;
         var shipped = damage switch
         {
             "a flipped byte inside a page" => Shipped(Flip(bytes, bytes.Length - 1000)),
             "cut short" => Shipped(bytes[..(bytes.Length / 3)]),
+            "made for other art" => Shipped(Flip(bytes, 10)),
             _ => new MemoryStorage("/app"),
         };
         var before = shipped.Files.ToDictionary(f => f.Key, f => f.Value);

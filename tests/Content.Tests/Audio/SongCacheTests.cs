@@ -50,6 +50,36 @@ public class SongCacheTests
     }
 
     [Fact]
+    public void A_long_song_plays_from_its_cache_file_as_it_goes_and_a_damaged_file_is_rendered_again()
+    {
+        var storage = new MemoryStorage();
+        var log = new MemoryLogSink();
+        var logger = new Log();
+        logger.AddSink(log);
+        var song = SongBook.Level(1);
+        var path = Path.Combine(storage.DataFolder, SongCache.CacheFileName(song));
+
+        var first = new SongCache(storage, logger, streamLongSongs: true).Get(song);
+        Assert.True(first.IsStreamed);
+        Assert.True(first.Pcm16.IsEmpty);
+        var fromFile = SongCache.TryRead(storage.Files[path], song)!;
+        Assert.Equal(Floats(fromFile), Floats(first));
+        // A read past the end gives silence, not a throw; a read from the middle matches the file there.
+        var middle = new float[2048];
+        Assert.Equal(1024, first.Read(first.Frames / 2, middle));
+        Assert.Equal(Floats(fromFile).AsSpan(first.Frames / 2 * 2, 2048).ToArray(), middle);
+
+        // A file whose samples no longer match their hash is not played: the song is rendered and written again.
+        var damaged = (byte[])storage.Files[path].Clone();
+        damaged[^100] ^= 0x55;
+        storage.Put(path, damaged);
+        var again = new SongCache(storage, logger, streamLongSongs: true).Get(song);
+        Assert.True(again.IsStreamed);
+        Assert.Equal(Floats(first), Floats(again));
+        Assert.Contains("samples are damaged", Assert.Single(log.Errors));
+    }
+
+    [Fact]
     public void A_damaged_cache_file_is_rendered_again_and_replaced()
     {
         var storage = new MemoryStorage();

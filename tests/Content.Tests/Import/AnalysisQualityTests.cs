@@ -10,12 +10,10 @@ public class AnalysisQualityTests(ITestOutputHelper output)
     public static TheoryData<double, double, bool> Tracks()
     {
         var data = new TheoryData<double, double, bool>();
-        foreach (double swing in new[] { 0.0, 0.33 })
-        {
-            foreach (double bpm in new[] { 70.0, 100, 128, 150, 180 }) data.Add(bpm, swing, false);
-            // A backbeat at 150 or 180 is heard at half speed (75, 90), as a listener may hear it too.
-            foreach (double bpm in new[] { 70.0, 100, 128 }) data.Add(bpm, swing, true);
-        }
+        foreach (double bpm in new[] { 70.0, 100, 128, 150, 180 })
+            foreach (double swing in new[] { 0.0, 0.33 })
+                foreach (bool drums in new[] { false, true })
+                    data.Add(bpm, swing, drums);
         return data;
     }
 
@@ -30,5 +28,52 @@ public class AnalysisQualityTests(ITestOutputHelper output)
         Assert.False(a.Tempo.Free, "a steady track is marked free");
         Assert.InRange(a.Tempo.Bpm, bpm * 0.99, bpm * 1.01);
         Assert.True(phase <= 0.020, $"the beat is {phase * 1000:F1} ms off");
+    }
+
+    /// <summary>Clicks (a short decaying tone and noise burst) at the given times, mono at 44.1 kHz.</summary>
+    private static float[] ClicksAt(IEnumerable<double> times, double seconds)
+    {
+        const int rate = 44100;
+        var x = new float[(int)(seconds * rate)];
+        var noise = new Random(7);
+        foreach (double t in times)
+        {
+            int start = (int)(t * rate);
+            for (int i = 0; i < 3000 && start + i < x.Length; i++)
+                x[start + i] += (float)(Math.Exp(-i / 400.0) * (0.5 * Math.Sin(i * 2 * Math.PI * 80 / rate) + 0.3 * (noise.NextDouble() - 0.5)));
+        }
+        return x;
+    }
+
+    public static TheoryData<string> Unsteady() => new() { "speeding up", "no beat" };
+
+    /// <summary>A track that speeds up from 90 to 150 bpm, or clicks at random times, has no one grid: it is charted free, by its onsets, and the chart keeps the rules.</summary>
+    [Theory]
+    [MemberData(nameof(Unsteady))]
+    public void A_track_without_a_steady_beat_is_marked_free_and_still_charted_by_the_rules(string kind)
+    {
+        var times = new List<double>();
+        if (kind == "speeding up")
+        {
+            for (double t = 0.5, bpm = 90; t < 58; t += 60 / bpm, bpm += 0.5) times.Add(t);
+        }
+        else
+        {
+            var r = new Random(3);
+            for (double t = 0.5; t < 58; t += 0.15 + r.NextDouble() * 0.9) times.Add(t);
+        }
+        var a = SongAnalyser.Analyse(ClicksAt(times, 60), 44100);
+        output.WriteLine($"{kind}: {a.Tempo.Bpm:F2} bpm, free {a.Tempo.Free}, steadiness {a.Tempo.Steadiness:F2}, {a.Onsets.Count} onsets");
+        Assert.True(a.Tempo.Free, $"{kind}: a grid of {a.Tempo.Bpm:F1} bpm was found");
+        foreach (var d in Enum.GetValues<DosFilos.Content.Import.Charting.Difficulty>())
+        {
+            var chart = DosFilos.Content.Import.Charting.Charter.Chart(a, d);
+            var level = DosFilos.Content.Import.ImportedChartFile.ToLevel(chart, "free", a.Seconds);
+            Assert.Empty(DosFilos.Content.Levels.ChartRules.Check(level, noStrikeAllowed: d == DosFilos.Content.Import.Charting.Difficulty.Hard));
+            int near = 0;
+            foreach (var n in chart.Notes)
+                if (times.Exists(t => Math.Abs(t - chart.SecondsAt(n.Beat)) <= 0.03)) near++;
+            Assert.True(near >= 0.9 * chart.Notes.Count, $"{kind} {d}: {near} of {chart.Notes.Count} notes on a click");
+        }
     }
 }

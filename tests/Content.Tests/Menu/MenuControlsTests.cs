@@ -20,6 +20,8 @@ public class MenuControlsTests
 
     private static string[] Boxes(MenuSession m) => [Box(m, "TeclaRojo1"), Box(m, "TeclaRojo2"), Box(m, "TeclaAzul1"), Box(m, "TeclaAzul2")];
 
+    private static string[] PadBoxes(MenuSession m) => [Box(m, "MandoRojo"), Box(m, "MandoAzul")];
+
     private static StrikeBindings Stored(MenuSession m) => KeyBindings.Of(m.Host.Engine).Load();
 
     [Fact]
@@ -92,16 +94,47 @@ public class MenuControlsTests
         m.Press(Key.O);
         m.Click("CambiarLados");
         Assert.Equal(["A", "U", "O", "L"], Boxes(m));
-        Assert.Equal("Left hand blue, right hand red", m.Text("LadosMando"));
+        Assert.Equal(["A, B, X, Y, RB, RT", "D-pad, LB, LT"], PadBoxes(m));
 
         m.Click("TeclasPorDefecto");
         Assert.Equal(["A", "J", "D", "L"], Boxes(m));
-        Assert.Equal("Left hand red, right hand blue", m.Text("LadosMando"));
+        Assert.Equal(["D-pad, LB, LT", "A, B, X, Y, RB, RT"], PadBoxes(m));
         var stored = m.Restart().Host.Engine;
         var b = KeyBindings.Of(stored).Load();
         Assert.Equal([Key.A, Key.J], b.Red);
         Assert.Equal([Key.D, Key.L], b.Blue);
-        Assert.False(b.PadSwapped);
+        Assert.Equal(StrikeBindings.LeftHand, b.RedPadMask);
+        Assert.Equal(StrikeBindings.RightHand, b.BluePadMask);
+    }
+
+    [Fact]
+    public void A_pad_button_is_moved_to_the_other_colour_with_the_pad_alone_and_Start_is_refused()
+    {
+        var m = OpenControls();
+        void Pad(PadButton b)
+        {
+            m.Host.PressPad(b);
+            m.Host.Step();
+            m.Settle();
+        }
+        for (int i = 0; i < 30 && m.Host.Engine.Ui.Focused?.GameObject.Name != "MandoRojo"; i++) Pad(PadButton.DPadDown);
+        Pad(PadButton.FaceDown);
+        Assert.Equal(SettingsView.RedPadBox, m.Get<SettingsView>("HojaAjustes").Capturing);
+        // The right face button, "back" anywhere else, is read as the button to bind.
+        Pad(PadButton.FaceRight);
+        Assert.Equal("B now strikes red.", m.Text("MensajeTeclas"));
+        Assert.Equal(["D-pad, B, LB, LT", "A, X, Y, RB, RT"], PadBoxes(m));
+        Assert.Equal(m.Object("Centro").Position, m.Object("Ajustes").Position);
+
+        Pad(PadButton.FaceDown);
+        Pad(PadButton.Start);
+        Assert.Equal("Start is kept for the menus and cannot strike.", m.Text("MensajeTeclas"));
+        Assert.Equal(["D-pad, B, LB, LT", "A, X, Y, RB, RT"], PadBoxes(m));
+        Assert.False(m.Host.Engine.Ui.PadTaken);
+
+        var stored = KeyBindings.Of(m.Restart().Host.Engine).Load();
+        Assert.Contains(PadButton.FaceRight, stored.RedPad);
+        Assert.DoesNotContain(PadButton.FaceRight, stored.BluePad);
     }
 
     [Fact]
@@ -113,7 +146,7 @@ public class MenuControlsTests
         m.Host.PressPad(PadButton.DPadDown);
         m.Settle();
         Assert.Equal("Playing with a gamepad", m.Text("Dispositivo"));
-        Assert.Equal("D-pad, LB, LT red    Buttons, RB, RT blue", m.Text("PistaGolpes"));
+        Assert.Equal("D-pad, LB, LT red    A, B, X, Y, RB, RT blue", m.Text("PistaGolpes"));
         m.Press(Key.Tab);
         Assert.Equal("Playing with the keyboard", m.Text("Dispositivo"));
         Assert.Equal("A red    D blue", m.Text("PistaGolpes"));
@@ -126,7 +159,8 @@ public class MenuControlsTests
     [InlineData(Header + "bindings.v1.red1\ti\t3\n", "bindings")]
     [InlineData(Header + "bindings.v1.blue1\tf\t3F800000\n", "bindings")]
     [InlineData(Header + "bindings.v1.red2\ti\t2\n", "bindings")]
-    [InlineData(Header + "bindings.v1.padSwapped\ti\t7\n", "bindings")]
+    [InlineData(Header + "bindings.v1.padRed\ti\t1\n", "bindings")]
+    [InlineData(Header + "bindings.v1.padBlue\ti\t2\n", "bindings")]
     [InlineData("not preferences at all\n\u0001\u0002", "could not be read")]
     public void Unusable_stored_bindings_or_a_damaged_preferences_file_give_the_defaults_and_one_error_line(string file, string error)
     {
@@ -134,7 +168,7 @@ public class MenuControlsTests
         storage.WriteAllBytesAtomic(storage.DataFolder + "/preferences.txt", Encoding.UTF8.GetBytes(file));
         var m = OpenControls(storage);
         Assert.Equal(["A", "J", "D", "L"], Boxes(m));
-        Assert.Equal("Left hand red, right hand blue", m.Text("LadosMando"));
+        Assert.Equal(["D-pad, LB, LT", "A, B, X, Y, RB, RT"], PadBoxes(m));
         // A first start also reports the save file it has not written yet.
         var line = Assert.Single(m.Errors, e => !e.StartsWith("Save file not found", StringComparison.Ordinal));
         Assert.Contains(error, line);

@@ -105,7 +105,7 @@ public class MenuNavigationTests
             m.Press(Key.Tab);
             if (m.Host.Engine.Ui.Focused is { } f) seen.Add(f.GameObject.Name);
         }
-        Assert.Equal(new HashSet<string> { "BotonNiveles", "BotonPersonajes", "BotonTirada", "BotonAjustes", "BotonAnuncio" }, seen);
+        Assert.Equal(new HashSet<string> { "BotonNiveles", "BotonTuMusica", "BotonPersonajes", "BotonTirada", "BotonAjustes", "BotonAnuncio" }, seen);
 
         // Focus the gallery's way in and take it with Enter, then choose character 1 the same way.
         while (m.Host.Engine.Ui.Focused?.GameObject.Name != "BotonPersonajes") m.Press(Key.Tab);

@@ -99,6 +99,13 @@ public class MenuOptionsTests
     [Fact]
     public void Calibrate_is_offered_with_the_game_s_calibration_scene_and_loads_it_with_time_running()
     {
+        // The menu on its own, without the rest of the game's scenes.
+        var alone = new HeadlessHost(_ => { });
+        DosFilos.Content.Scenes.Menu.MenuScene.Register(alone.Engine);
+        alone.Load(MenuSession.MenuName);
+        alone.Step();
+        Assert.Null(alone.Scene.Find("BotonCalibrar"));
+
         var m = MenuSession.Start();
         Assert.True(m.Host.Engine.Scenes.Contains(SettingsView.CalibrationScene));
         Assert.NotNull(m.Scene.Find("BotonCalibrar"));

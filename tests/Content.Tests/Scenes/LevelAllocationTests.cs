@@ -17,6 +17,8 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
     {
         var autoplay = new LevelAutoplay();
         var run = new LevelRun(level, autoplay);
+        // A player who has struck before: the first correct strike of a player's life writes the preferences once.
+        run.Host.Engine.Preferences.SetInt(StrikeHint.StruckKey, 1);
         run.RunSeconds(1);
         var allocating = new List<string>();
         int frames = 0, strikes = 0;

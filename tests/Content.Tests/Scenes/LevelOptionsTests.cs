@@ -145,4 +145,26 @@ public sealed class LevelOptionsTests
         Assert.True(red.ActiveSelf);
         Assert.Equal(Key.K, KeyBindings.Of(run.Host.Engine).Load().Red[0]);
     }
+
+    [Fact]
+    public void The_first_strike_hint_names_the_bound_keys_and_after_a_pad_press_the_pad_buttons()
+    {
+        var run = new LevelRun(1, setup: engine =>
+        {
+            var bindings = new StrikeBindings();
+            var store = KeyBindings.Of(engine);
+            store.TryBind(bindings, StrikeColour.Red, 0, Key.Q);
+            store.TryBindPad(bindings, StrikeColour.Blue, PadButton.LeftShoulder);
+        });
+        run.RunSeconds(0.1);
+        var red = run.Object("PistaRoja").FindChild("Letra")!.GetComponent<TextLabel>()!;
+        var blue = run.Object("PistaAzul").FindChild("Letra")!.GetComponent<TextLabel>()!;
+        Assert.Equal(("Q", "D"), (red.Text, blue.Text));
+        run.Host.PressPad(PadButton.Select);
+        run.RunSeconds(0.1);
+        Assert.Equal(("LT", "LB"), (red.Text, blue.Text));
+        run.Host.Press(Key.Q);
+        run.RunSeconds(0.1);
+        Assert.Equal(("Q", "D"), (red.Text, blue.Text));
+    }
 }

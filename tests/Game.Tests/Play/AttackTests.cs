@@ -107,7 +107,7 @@ public class AttackTests
         Assert.Empty(rig.Character.TriggerHistory);
 
         rig.Stage.Engine.Ui.PadFocus = false;
-        rig.Attack.Teclas.PadSwapped = true;
+        rig.Attack.Teclas.SetPad(StrikeBindings.RightHand, StrikeBindings.LeftHand);
         rig.Stage.Host.PressPad(PadButton.DPadLeft);
         rig.Stage.Step();
         Assert.Equal(new[] { "on:DetectorNotasAzul" }, rig.Stage.Timeline);

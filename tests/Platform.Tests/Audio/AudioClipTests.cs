@@ -38,4 +38,32 @@ public class AudioClipTests
         for (int i = 0; i < frames * 2; i++) Assert.Equal(Floats[start * 2 + i], destination[i], 4);
         for (int i = frames * 2; i < destination.Length; i++) Assert.Equal(9f, destination[i]);
     }
+
+    [Fact]
+    public void A_streamed_clip_reads_its_stream_as_the_same_samples_held_in_memory_would_sound()
+    {
+        // A header of 10 bytes, then the samples little-endian, as a cache file keeps them.
+        var bytes = new byte[10 + Shorts.Length * 2];
+        for (int i = 0; i < Shorts.Length; i++) System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(10 + 2 * i), Shorts[i]);
+        var streamed = new AudioClip("x", new MemoryStream(bytes, writable: false), 10, Shorts.Length, 2, 48000);
+        var held = Stereo(is16Bit: true);
+        Assert.True(streamed.IsStreamed);
+        Assert.Equal((held.Frames, held.Length), (streamed.Frames, streamed.Length));
+        Assert.Equal(Read(held, 0), Read(streamed, 0));
+        Assert.Equal(Read(held.From(1 / 48000.0), 0), Read(streamed.From(1 / 48000.0), 0));
+        Assert.Equal(Read(held, 2), Read(streamed, 2));
+
+        var into = new float[4];
+        streamed.Read(0, into);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        streamed.Read(1, into);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static float[] Read(AudioClip clip, int from)
+    {
+        var into = new float[8];
+        int frames = clip.Read(from, into);
+        return into[..(frames * clip.Channels)];
+    }
 }

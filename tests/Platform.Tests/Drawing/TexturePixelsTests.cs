@@ -23,6 +23,13 @@ public class TexturePixelsTests
         Assert.Equal(copy, t.Pixels);
         Assert.Equal(copy, t.Pixels);
         Assert.Equal(1, made);
+
+        // Let go once a GPU copy holds them, they are made again by the same source when next read.
+        t.LetPixelsGo();
+        Assert.False(t.PixelsAtHand);
+        Assert.True(t.CanRemake);
+        Assert.Equal(copy, t.Pixels);
+        Assert.Equal(2, made);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public sealed class ArtJobs
                 outcome = $"read from {shipped.Path}";
                 return pages;
             }
-            if (shippedWhy != AtlasCache.NoCacheYet) CacheProblem = $"Art cache {shipped.Path} is not used ({shippedWhy})";
+            if (shippedWhy is not (AtlasCache.NoCacheYet or AtlasCache.OtherArt)) CacheProblem = $"Art cache {shipped.Path} is not used ({shippedWhy})";
         }
         if (cache.TryLoad(key, pages, out var why))
         {

@@ -12,11 +12,13 @@ internal static class OnsetPicker
     private const float Delta = 0.35f;
 
     /// <summary>The onset strength signal: flux above its local mean, the rest cut to 0. Tempo reads this.</summary>
-    public static float[] Novelty(OnsetEnvelope env)
+    public static float[] Novelty(OnsetEnvelope env) => Novelty(env.Flux, env.FrameRate);
+
+    /// <summary>The same for one signal of an envelope (a band's flux).</summary>
+    public static float[] Novelty(float[] flux, double frameRate)
     {
-        var flux = env.Flux;
         int n = flux.Length;
-        int w = Math.Max(1, (int)(MeanWindowSeconds * env.FrameRate));
+        int w = Math.Max(1, (int)(MeanWindowSeconds * frameRate));
         var prefix = new double[n + 1];
         for (int i = 0; i < n; i++) prefix[i + 1] = prefix[i] + flux[i];
         var novelty = new float[n];

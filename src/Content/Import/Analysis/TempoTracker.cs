@@ -4,7 +4,8 @@ namespace DosFilos.Content.Import.Analysis;
 /// Finds a song's tempo and beat phase from its onset strength signal. The signal's autocorrelation between
 /// 60 and 200 bpm gives candidate periods (with their halves and doubles); each is sharpened by folding the
 /// signal at nearby periods and keeping the sharpest fold, and the winner, weighed by a preference for
-/// moderate tempos, is checked against twice its speed (are its off-beats as strong as its beats?). The grid is
+/// moderate tempos, is checked against half and twice its speed (is every other beat empty? are its off-beats
+/// nearly as strong as its beats, or is its snare on every beat, half a backbeat?). The grid is
 /// then fitted to the onsets themselves by least squares. A song whose onsets wander off any one grid, or
 /// whose folds show no beat at all, is marked free.
 /// </summary>
@@ -18,10 +19,16 @@ internal static class TempoTracker
     /// <summary>From this share of the beats' strength on, the off-beats count as beats and the tempo doubles.</summary>
     private const double DoubleShare = 0.8;
 
+    /// <summary>Off-beats this strong, against the beats, carry sound of their own.</summary>
+    private const double SoundedShare = 0.35;
+
+    /// <summary>From this share on, the high band's two beats in a pair count as alike: no backbeat at this speed.</summary>
+    private const double EvenHighShare = 0.75;
+
     /// <summary>The grid may wander this far from the onsets (mean over a stretch of beats) before the song counts as drifting.</summary>
     public const double DriftSeconds = 0.04;
 
-    private readonly record struct Fold(double Period, double Phase, double OnBeat, double OffBeat, double Mean);
+    internal readonly record struct Fold(double Period, double Phase, double OnBeat, double OffBeat, double Mean);
 
     public static TempoFit Fit(OnsetEnvelope env, float[] novelty, IReadOnlyList<Onset> onsets)
     {
@@ -48,7 +55,7 @@ internal static class TempoTracker
             if (slower.OffBeat >= HalfShare * slower.OnBeat) break;
             best = slower;
         }
-        if (60 * fr / best.Period * 2 <= MaxBpm && best.OffBeat >= DoubleShare * best.OnBeat)
+        if (60 * fr / best.Period * 2 <= MaxBpm && (best.OffBeat >= DoubleShare * best.OnBeat || Backbeat(env, best, novelty.Length)))
             best = Sharpen(sparse, best.Period / 2, novelty.Length);
         double steadiness = best.Mean > 0 ? best.OnBeat / best.Mean : 0;
         double spb = best.Period / fr;
@@ -61,7 +68,7 @@ internal static class TempoTracker
         return new TempoFit(bpm, first, BarOffset(onsets, spb, first), free, steadiness);
     }
 
-    private static List<(int Frame, float Value)> Sparse(float[] novelty)
+    internal static List<(int Frame, float Value)> Sparse(float[] novelty)
     {
         var list = new List<(int, float)>(novelty.Length / 4);
         for (int i = 0; i < novelty.Length; i++)
@@ -100,7 +107,7 @@ internal static class TempoTracker
     }
 
     /// <summary>Folds the signal at periods within 2 % of <paramref name="period"/> and keeps the sharpest beat.</summary>
-    private static Fold Sharpen(List<(int Frame, float Value)> x, double period, int frames)
+    internal static Fold Sharpen(List<(int Frame, float Value)> x, double period, int frames)
     {
         Fold best = default;
         double bestPeak = double.NegativeInfinity;
@@ -133,6 +140,19 @@ internal static class TempoTracker
             best = new Fold(p, (top + 0.5) / bins, smooth[top] / beats, smooth[(top + bins / 2) % bins] / beats, mean / beats);
         }
         return best;
+    }
+
+    /// <summary>
+    /// Whether the beat found is half a backbeat's: its off-beats carry sound, and the high band (the snare) hits
+    /// every beat alike, where a backbeat strikes every other one. Folded over two beats, the high band then shows
+    /// two equal peaks.
+    /// </summary>
+    private static bool Backbeat(OnsetEnvelope env, Fold fold, int frames)
+    {
+        if (fold.OffBeat < SoundedShare * fold.OnBeat) return false;
+        var high = Sparse(OnsetPicker.Novelty(env.High, env.FrameRate));
+        var pair = Sharpen(high, fold.Period * 2, frames);
+        return pair.OnBeat > 0 && pair.OffBeat >= EvenHighShare * pair.OnBeat;
     }
 
     /// <summary>Moderate tempos are likelier: a soft preference, one octave wide, around 120 bpm.</summary>
@@ -173,7 +193,7 @@ internal static class TempoTracker
     }
 
     /// <summary>
-    /// Whether the onsets stray from the grid: the mean distance of the onsets on beats, over stretches of
+    /// Whether the onsets stray from the grid: the median distance of the onsets on beats, over stretches of
     /// sixteen beats, must stay within <see cref="DriftSeconds"/>. <paramref name="matched"/> is the share of
     /// beats, in stretches with any onsets, that have an onset on them.
     /// </summary>
@@ -181,8 +201,8 @@ internal static class TempoTracker
     {
         int beats = (int)(seconds / spb) + 1;
         int stretches = beats / 16 + 1;
-        var sum = new double[stretches];
-        var weight = new double[stretches];
+        var residuals = new List<double>[stretches];
+        for (int s = 0; s < stretches; s++) residuals[s] = new List<double>();
         var hit = new bool[beats + 1];
         var heard = new bool[stretches];
         // Near enough to count as on the beat, not so near that an eighth or a sixteenth beside it pulls the mean.
@@ -197,8 +217,7 @@ internal static class TempoTracker
             double residual = o.Seconds - (first + k * spb);
             if (Math.Abs(residual) > tolerance) continue;
             hit[(int)k] = true;
-            sum[stretch] += residual * o.Strength;
-            weight[stretch] += o.Strength;
+            residuals[stretch].Add(residual);
         }
         int heardBeats = 0, hitBeats = 0;
         for (int k = 0; k <= beats; k++)
@@ -208,8 +227,13 @@ internal static class TempoTracker
             if (hit[k]) hitBeats++;
         }
         matched = heardBeats == 0 ? 0 : (double)hitBeats / heardBeats;
-        for (int s = 0; s < stretches; s++)
-            if (weight[s] > 0 && Math.Abs(sum[s] / weight[s]) > DriftSeconds) return true;
+        // The median, so that a pickup smeared into its downbeat does not move a whole stretch.
+        foreach (var r in residuals)
+        {
+            if (r.Count < 4) continue;
+            r.Sort();
+            if (Math.Abs(r[r.Count / 2]) > DriftSeconds) return true;
+        }
         return false;
     }
 

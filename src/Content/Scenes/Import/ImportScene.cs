@@ -25,7 +25,12 @@ public static class ImportScene
 
     public static void UseLibrary(SongLibrary library) => Library = library;
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(Engine engine)
+    {
+        // Until the host gives it its own decoder, the library of this engine's data folder reads WAV files, so tests and tools can import too.
+        Library = new SongLibrary(engine.Storage, new WavDecoder());
+        engine.Scenes.Register(Name, Build);
+    }
 
     /// <summary>Makes an opened song the one the scene plays; call before loading the scene.</summary>
     public static void Choose(SongLibrary library, SongLibrary.Entry entry, DecodedSong song)
@@ -45,13 +50,19 @@ public static class ImportScene
         }
         // The song plays through the same path as the levels' music: one clip, held in 16 bits.
         var clip = new AudioClip(entry.Id, song.Pcm16, song.Channels, song.SampleRate);
-        var chart = new LevelChart(data.Number, notes, data.StartSpeed, data.SpeedChangeSeconds, () => clip);
+        var chart = new LevelChart(data.Number, notes, data.StartSpeed, data.SpeedChangeSeconds, () => clip) { Bpm = data.Bpm };
         Current = new Playing(entry.Id, new TrackLayout(chart), library);
     }
 
     private static void Build(Scene scene)
     {
-        var playing = Current ?? throw new InvalidOperationException("No song of the player's is chosen to play.");
+        if (Current is not { } playing)
+        {
+            // Reached without a song chosen (a script naming the scene): say so and go back to the menu.
+            scene.Engine.Log.Error($"\"{Name}\" plays an imported song, and none is chosen; --play-import NAME chooses one");
+            scene.Engine.LoadScene(Game.SceneNames.MainMenu);
+            return;
+        }
         var look = LevelLook.For(playing.Layout.Chart.Level);
         var parts = LevelBuilder.Build(scene, playing.Layout, look, LevelBuilder.GameSounds(), Name);
         scene.CreateObject("MejorResultado").AddComponent(new ImportBestKeeper(playing, parts.MenuVictoria));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DosFilos.Content.Art;
 using DosFilos.Content.Audio;
+using DosFilos.Content.Scenes.Menu.Behaviours;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Scenes.Menu;
@@ -12,12 +13,20 @@ internal sealed class MenuAssets
 
     public MenuAssets()
     {
-        // The songs render side by side; each is waited for below only if it is not ready yet.
+        // The songs render in the background in the order a player meets them; each is waited for below only
+        // if it is not ready yet, unless the host lets the menu show before its songs (see SongsInBackground).
         GameAudio.PrepareMenu();
-        MenuSong = GameAudio.MenuSong;
-        DrawSong = GameAudio.DrawScreenSong;
-        for (int i = 1; i < Previews.Length; i++) Previews[i] = GameAudio.Preview("I" + i);
+        if (GameAudio.SongsInBackground) Arrival = new SongArrival(GameAudio.Songs);
+        MenuSong = Clip(SongBook.Get(SongBook.Menu));
+        for (int i = 1; i < Previews.Length; i++) Previews[i] = Clip(SongBook.Get("I" + i));
+        DrawSong = Clip(SongBook.Get(SongBook.DrawScreen));
     }
+
+    /// <summary>Swaps the songs in as they arrive, when the menu did not wait for them; null when it did.</summary>
+    public SongArrival? Arrival { get; }
+
+    private AudioClip Clip(Song song) =>
+        Arrival is null || GameAudio.Songs.IsReady(song) ? GameAudio.Songs.Get(song) : Arrival.Wait(song);
 
     public AudioClip MenuSong { get; }
     public AudioClip DrawSong { get; }

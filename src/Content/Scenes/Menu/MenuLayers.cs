@@ -10,6 +10,7 @@ internal static class MenuLayers
     public const int Reveal = 60;
     public const int Notice = 100;
     public const int AdOffer = 120;
+    public const int Music = 150;
     /// <summary>The settings button: above every panel and notice, below the open settings panel.</summary>
     public const int SettingsButton = 180;
     public const int Settings = 200;

@@ -54,6 +54,12 @@ public static class MenuScene
             Pachinco = assets.DrawSong,
         });
         for (int i = 1; i < panels.I.Length; i++) panels.I[i] = assets.Previews[i];
+        if (assets.Arrival is { } arrival)
+        {
+            arrival.Source = audiopig;
+            arrival.Panels = panels;
+            scene.CreateObject("SongArrival").AddComponent(arrival);
+        }
 
         var parts = new MenuParts
         {
@@ -75,6 +81,7 @@ public static class MenuScene
         GallerySection.Build(parts);
         DrawSection.Build(parts);
         NoticesSection.Build(parts);
+        MusicSection.Build(parts);
         SettingsSection.Build(parts);
         CoversSection.Build(parts);
     }

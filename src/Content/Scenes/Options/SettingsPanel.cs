@@ -80,7 +80,7 @@ public static class SettingsPanel
     {
         RowLabel(view, root, "TextoRojo", "settings.red", Row(0), s);
         RowLabel(view, root, "TextoAzul", "settings.blue", Row(1), s);
-        // A strip of each colour before its row, in the notes' own red and blue.
+        // A strip of each colour before its row, in the notes' own red and blue; the pad boxes carry them too.
         root.CreateChild("MarcaRojo", new Vector3(LabelX - 30, Row(0), 0)).AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(14, 70), Color.Hex("#ff4d5e")) { SortOrder = s + 6 });
         root.CreateChild("MarcaAzul", new Vector3(LabelX - 30, Row(1), 0)).AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(14, 70), Color.Hex("#4da3ff")) { SortOrder = s + 6 });
         for (int i = 0; i < view.Slots.Length; i++)
@@ -98,9 +98,17 @@ public static class SettingsPanel
         view.Message = MenuUi.Label(root, "MensajeTeclas", new Vector3(0, Row(2) - 20, 0), "", 38, s + 6, MenuUi.Gold);
 
         RowLabel(view, root, "TextoMando", "settings.pad", Row(3), s);
-        view.PadSide = MenuUi.Label(root, "LadosMando", new Vector3(-330, Row(3), 0), "", 38, s + 6, MenuUi.Ink, TextAlign.Left);
-        var swap = MenuUi.Button(root, "CambiarLados", new Vector3(560, Row(3), 0), new Vector2(300, 90), "", s + 3, host.Click, ButtonKind.Secondary);
-        CaptionOf(view, swap, "settings.pad.swap", 36);
+        for (int i = 0; i < 2; i++)
+        {
+            int box = SettingsView.RedPadBox + i;
+            var pad = MenuUi.Button(root, i == 0 ? "MandoRojo" : "MandoAzul", new Vector3(-160 + i * 380, Row(3), 0), new Vector2(360, 90), " ", s + 3, host.Click);
+            SettingsView.Caption(pad).FontSize = 32;
+            pad.Bind("Leer boton", () => view.BeginCapture(box));
+            view.PadBoxes[i] = pad;
+            pad.GameObject.CreateChild("Marca", new Vector3(-150, 0, 0)).AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(10, 60), Color.Hex(i == 0 ? "#ff4d5e" : "#4da3ff")) { SortOrder = s + 6 });
+        }
+        var swap = MenuUi.Button(root, "CambiarLados", new Vector3(590, Row(3), 0), new Vector2(250, 90), "", s + 3, host.Click, ButtonKind.Secondary);
+        CaptionOf(view, swap, "settings.pad.swap", 32);
         swap.Bind(view.SwapPadSides);
         Text(view, MenuUi.Label(root, "AyudaMando", new Vector3(0, Row(4) - 45, 0), "", 30, s + 6, MenuUi.Muted), "settings.pad.help");
         view.Device = MenuUi.Label(root, "Dispositivo", new Vector3(0, Row(4) - 5, 0), "", 30, s + 6, MenuUi.Muted);

@@ -21,7 +21,8 @@ public sealed class SettingsView : Behaviour
     internal readonly List<(TextLabel Label, string Id)> Texts = new();
     internal readonly List<(TextLabel Label, Func<PlayerOptions, bool> Get)> Toggles = new();
     internal readonly Button[] Slots = new Button[2 * StrikeBindings.Slots];
-    internal TextLabel Message = null!, OffsetValue = null!, PadSide = null!, Device = null!;
+    internal readonly Button[] PadBoxes = new Button[2];
+    internal TextLabel Message = null!, OffsetValue = null!, Device = null!;
     internal Slider Offset = null!;
     internal Button English = null!, Spanish = null!;
     internal ParticleEffect[] Flashes = [];
@@ -41,8 +42,11 @@ public sealed class SettingsView : Behaviour
     /// <summary>The section on view: 0 audio, 1 controls, 2 display, 3 language.</summary>
     public int Section => section;
 
-    /// <summary>The binding box waiting for a key, or -1: red slots 0 and 1, blue slots 2 and 3.</summary>
+    /// <summary>The binding box waiting for a key or pad button, or -1: red key slots 0 and 1, blue key slots 2 and 3,
+    /// then the red pad box 4 and the blue pad box 5.</summary>
     public int Capturing => capturing;
+
+    public const int RedPadBox = 4, BluePadBox = 5;
 
     public Language Language => options.Language;
 
@@ -64,7 +68,12 @@ public sealed class SettingsView : Behaviour
     {
         if (Input.LastDevice != shownDevice) ShowDevice();
         if (capturing < 0 || Time.FrameCount == captureFrame) return;
-        if (Input.PointerPressed || AnyPadPress())
+        if (capturing >= RedPadBox)
+        {
+            CapturePad();
+            return;
+        }
+        if (Input.PointerPressed || AnyPadPress() != PadButton.None)
         {
             EndCapture("settings.bind.kept", null);
             return;
@@ -91,6 +100,21 @@ public sealed class SettingsView : Behaviour
         }
     }
 
+    private void CapturePad()
+    {
+        if (Input.PointerPressed || Input.GetKeyDown(Key.Escape))
+        {
+            EndCapture("settings.bind.kept", null);
+            return;
+        }
+        var button = AnyPadPress();
+        if (button == PadButton.None) return;
+        var colour = capturing == RedPadBox ? StrikeColour.Red : StrikeColour.Blue;
+        var refusal = store.TryBindPad(Bindings, colour, button);
+        EndCapture(refusal == BindRefusal.Reserved ? "settings.bind.reserved" : colour == StrikeColour.Red ? "settings.bind.done.red" : "settings.bind.done.blue",
+            PadNames.Of(options.Language, button));
+    }
+
     public void ShowSection(int index)
     {
         section = index;
@@ -102,13 +126,15 @@ public sealed class SettingsView : Behaviour
         if (capturing >= 0) EndCapture("settings.bind.kept", null);
     }
 
-    /// <summary>Waits for the next key for one binding box; the keyboard reaches no button meanwhile.</summary>
+    /// <summary>Waits for the next key (or pad button, for a pad box) for one binding box; the keyboard, and for a pad
+    /// box the pad, reach no button meanwhile.</summary>
     public void BeginCapture(int slot)
     {
         capturing = slot;
         captureFrame = Time.FrameCount;
         Engine.Ui.KeyboardTaken = true;
-        messageId = "settings.bind.prompt";
+        Engine.Ui.PadTaken = slot >= RedPadBox;
+        messageId = slot >= RedPadBox ? "settings.pad.prompt" : "settings.bind.prompt";
         messageKey = null;
         Refresh();
     }
@@ -129,7 +155,7 @@ public sealed class SettingsView : Behaviour
 
     public void SwapPadSides()
     {
-        store.SetPadSwapped(Bindings, !Bindings.PadSwapped);
+        store.SwapPadSides(Bindings);
         Refresh();
     }
 
@@ -171,17 +197,18 @@ public sealed class SettingsView : Behaviour
     {
         capturing = -1;
         Engine.Ui.KeyboardTaken = false;
+        Engine.Ui.PadTaken = false;
         messageId = id;
         messageKey = key;
         Refresh();
     }
 
-    private bool AnyPadPress()
+    private PadButton AnyPadPress()
     {
         var all = PadButtons.All;
         for (int i = 0; i < all.Length; i++)
-            if (Input.GetPadButtonDown(all[i])) return true;
-        return false;
+            if (Input.GetPadButtonDown(all[i])) return all[i];
+        return PadButton.None;
     }
 
     private void ShowDevice()
@@ -209,9 +236,10 @@ public sealed class SettingsView : Behaviour
             Caption(Slots[i]).Text = i == capturing ? Get("settings.bind.waiting") : KeyNames.Of(key);
         }
         Message.Text = messageKey is null ? Get(messageId) : string.Format(CultureInfo.InvariantCulture, Get(messageId), messageKey);
-        PadSide.Text = Get(Bindings.PadSwapped ? "settings.pad.right" : "settings.pad.left");
-        OffsetValue.Text = string.Format(CultureInfo.InvariantCulture, Get("settings.offset.value"), options.AudioOffsetMs);
         var language = options.Language;
+        Caption(PadBoxes[0]).Text = capturing == RedPadBox ? Get("settings.bind.waiting") : PadNames.Describe(language, Bindings.RedPadMask);
+        Caption(PadBoxes[1]).Text = capturing == BluePadBox ? Get("settings.bind.waiting") : PadNames.Describe(language, Bindings.BluePadMask);
+        OffsetValue.Text = string.Format(CultureInfo.InvariantCulture, Get("settings.offset.value"), options.AudioOffsetMs);
         if (English.GameObject.GetComponent<Sprite>() is { } en) en.Color = language == Language.English ? SettingsPanel.Selected : SettingsPanel.Unselected;
         if (Spanish.GameObject.GetComponent<Sprite>() is { } es) es.Color = language == Language.Spanish ? SettingsPanel.Selected : SettingsPanel.Unselected;
         ShowDevice();

@@ -8,7 +8,8 @@ namespace DosFilos.Content.Scenes.Options;
 
 /// <summary>
 /// A hint label that names the strike controls of the device the player used last: the first keys of the
-/// bindings, or the pad's sides after a pad press. The text is made again only when the device or a key changes.
+/// bindings, or the pad's buttons of each colour after a pad press. The text is made again only when the
+/// device, a binding or the language changes.
 /// </summary>
 public sealed class StrikeHint : Behaviour
 {
@@ -17,9 +18,8 @@ public sealed class StrikeHint : Behaviour
 
     private InputDevice device = (InputDevice)(-1);
     private Key red, blue;
-    private bool swapped;
+    private int redPad, bluePad;
     private Language language = (Language)(-1);
-
     private PlayerOptions options = null!;
     private int seenChanges = -1;
     private Language lang;
@@ -28,21 +28,24 @@ public sealed class StrikeHint : Behaviour
 
     protected override void Update()
     {
-        var now = Input.LastDevice == InputDevice.Pad ? InputDevice.Pad : InputDevice.Keyboard;
         // The language is read again only after a preference changed.
         if (Engine.Preferences.Changes != seenChanges)
         {
             seenChanges = Engine.Preferences.Changes;
             lang = options.Language;
         }
-        if (now == device && red == Bindings.Red[0] && blue == Bindings.Blue[0] && swapped == Bindings.PadSwapped && lang == language) return;
+        var now = Input.LastDevice == InputDevice.Pad ? InputDevice.Pad : InputDevice.Keyboard;
+        var b = Bindings;
+        if (now == device && red == b.Red[0] && blue == b.Blue[0] && redPad == b.RedPadMask && bluePad == b.BluePadMask && lang == language) return;
         device = now;
-        red = Bindings.Red[0];
-        blue = Bindings.Blue[0];
-        swapped = Bindings.PadSwapped;
+        red = b.Red[0];
+        blue = b.Blue[0];
+        redPad = b.RedPadMask;
+        bluePad = b.BluePadMask;
         language = lang;
+        var format = GameText.Get(language, "hint.strike");
         Label.Text = device == InputDevice.Pad
-            ? GameText.Get(language, swapped ? "hint.strike.pad.swapped" : "hint.strike.pad")
-            : string.Format(CultureInfo.InvariantCulture, GameText.Get(language, "hint.strike.keys"), KeyNames.Of(red), KeyNames.Of(blue));
+            ? string.Format(CultureInfo.InvariantCulture, format, PadNames.Describe(language, redPad), PadNames.Describe(language, bluePad))
+            : string.Format(CultureInfo.InvariantCulture, format, KeyNames.Of(red), KeyNames.Of(blue));
     }
 }

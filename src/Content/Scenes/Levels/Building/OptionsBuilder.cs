@@ -29,11 +29,24 @@ internal static class OptionsBuilder
         parts.PauseSettings.Caption = "Settings";
         parts.PauseSettings.GameObject.SetActive(true);
 
+        // The first-strike hint's key caps name the player's keys, or pad buttons once a pad is in use.
+        if (parts.Canvas.FindChild("Pista") is { } hint)
+        {
+            Cap(hint, "PistaRoja", StrikeColour.Red, bindings);
+            Cap(hint, "PistaAzul", StrikeColour.Blue, bindings);
+        }
+
         var gate = parts.Scene.CreateObject("PadMenus").AddComponent(new PadMenuGate());
         gate.Menus.Add(parts.Gestor.MenuPausa);
         gate.Menus.Add(parts.MenuVictoria);
         gate.Menus.Add(parts.Flow.GameOverMoment);
         gate.Menus.Add(settings.GameObject);
         parts.PadMenus = gate;
+    }
+
+    private static void Cap(SceneObject hint, string side, StrikeColour colour, StrikeBindings bindings)
+    {
+        if (hint.FindChild(side)?.FindChild("Letra")?.GetComponent<TextLabel>() is not { } letter) return;
+        hint.AddComponent(new StrikeKeyCap { Label = letter, Bindings = bindings, Colour = colour });
     }
 }

@@ -40,7 +40,7 @@ internal static class PauseBuilder
         UiFactory.Button(menuPausa, "Menu", GameText.Get(lang, "pause.menu"), new Vector3(0, 180, 0), size, gold, PauseSort + 2, 52)
             .Bind(gestor.Resume).Bind(gestor.MainMenu);
         // A settings panel built into the level binds this button and shows it.
-        var settings = UiFactory.Button(menuPausa, "AjustesPausa", "", new Vector3(320, -245, 0), new Vector2(96, 96), UiLook.Plain with { Picture = ui.SettingsButton.Region }, PauseSort + 2);
+        var settings = UiFactory.Button(menuPausa, "AjustesPausa", "", new Vector3(280, -245, 0), new Vector2(96, 96), UiLook.Plain with { Picture = ui.SettingsButton.Region }, PauseSort + 2);
         settings.GameObject.SetActive(false);
         menuPausa.SetActive(false);
 

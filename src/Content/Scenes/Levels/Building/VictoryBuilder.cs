@@ -55,6 +55,8 @@ internal static class VictoryBuilder
         var best = UiFactory.Label(victoria, "Mejor", "", new Vector3(0, 126, 0), 34, Color.Hex("#c8c0ff"), s + 1);
         var coin = victoria.CreateChild("Moneda", new Vector3(-70, 192, 0));
         coin.AddComponent(new Sprite(ui.Coin.Region, new Vector2(64)) { SortOrder = s + 1 });
+        // A player's own song pays nothing, so it shows no coin.
+        if (parts.OwnScene is not null) coin.SetActive(false);
         var reward = UiFactory.Label(victoria, "Premio", "", new Vector3(-25, 192, 0), 52, parts.Look.Gold, s + 1, TextAlign.Left);
         reward.Bold = true;
 

@@ -1,0 +1,234 @@
+using System.Globalization;
+using System.Text;
+using DosFilos.Content.Import;
+using DosFilos.Content.Import.Charting;
+using DosFilos.Content.Scenes.Import;
+using DosFilos.Content.Settings;
+using DosFilos.Content.Text;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Scenes.Menu.Behaviours;
+
+/// <summary>
+/// The "Your music" panel: a path field the player types into (or a file dropped onto the window fills and
+/// imports at once), the difficulty, the import with its progress bar, and the list of imported songs with
+/// their difficulty, length and best, six a page, each to play or delete. Imports and openings run off the frame loop;
+/// each frame only reads their progress. Labels change text only when what they show changes.
+/// </summary>
+internal sealed class MusicPanel : Behaviour
+{
+    public const int Rows = 6;
+    public const float BarWidth = 1200;
+
+    public SceneObject Panel = null!;
+    public TextLabel PathText = null!;
+    public TextLabel Status = null!;
+    public Sprite BarFill = null!;
+    public readonly Sprite[] DifficultyFaces = new Sprite[3];
+    public readonly SceneObject[] RowObjects = new SceneObject[Rows];
+    public readonly TextLabel[] RowTexts = new TextLabel[Rows];
+    public TextLabel More = null!;
+    public SceneObject PageButtons = null!;
+
+    private readonly StringBuilder path = new();
+    private string hint = "";
+    private Language lang;
+    private Difficulty difficulty = Difficulty.Normal;
+    private List<SongLibrary.Entry> entries = new();
+    private int page;
+    private Task? work;
+    private long progressBits;
+    private int shownPercent = -1;
+    private string workTitle = "";
+    private Action? whenDone;
+
+    /// <summary>The import or opening under way, if any (tests wait on it instead of on the clock).</summary>
+    internal Task? Pending => work;
+
+    private double Progress => BitConverter.Int64BitsToDouble(Interlocked.Read(ref progressBits));
+
+    protected override void Start()
+    {
+        lang = PlayerOptions.Of(Engine).Language;
+        hint = GameText.Get(lang, "music.hint");
+        ShowPath();
+        ShowDifficulty();
+        SetBar(0);
+    }
+
+    public void Open()
+    {
+        Panel.SetActive(true);
+        Refresh();
+    }
+
+    public void Close() => Panel.SetActive(false);
+
+    public void Choose(Difficulty d)
+    {
+        difficulty = d;
+        ShowDifficulty();
+    }
+
+    protected override void Update()
+    {
+        if (Input.DroppedFiles.Count > 0 && work is null)
+        {
+            // A file dropped anywhere on the menu opens the panel and imports it.
+            path.Clear().Append(Input.DroppedFiles[0]);
+            ShowPath();
+            if (!Panel.ActiveSelf) Open();
+            StartImport();
+        }
+        if (Panel.ActiveSelf && work is null)
+        {
+            Typing();
+            if (Input.GetKeyDown(Key.Left)) Turn(-1);
+            if (Input.GetKeyDown(Key.Right)) Turn(1);
+        }
+        if (work is not null) Watch();
+    }
+
+    private void Typing()
+    {
+        var typed = Input.Typed;
+        bool changed = typed.Length > 0;
+        foreach (char c in typed) path.Append(c);
+        if (Input.GetKeyDown(Key.Backspace) && path.Length > 0)
+        {
+            path.Length--;
+            changed = true;
+        }
+        if (changed) ShowPath();
+        if (Input.GetKeyDown(Key.Enter) && path.Length > 0) StartImport();
+    }
+
+    public void StartImport()
+    {
+        if (work is not null || ImportScene.Library is not { } library) return;
+        string file = path.ToString().Trim().Trim('"');
+        if (file.Length == 0) return;
+        var d = difficulty;
+        workTitle = Path.GetFileName(file);
+        Run(() => library.Import(file, d, SetProgress), result =>
+        {
+            var entry = (SongLibrary.Entry)result!;
+            Refresh();
+            return string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.done"), entry.Source.Title, entry.Level.CountedNotes);
+        }, "music.importing");
+    }
+
+    /// <summary>Pages through the list, six songs a page.</summary>
+    public void Turn(int by)
+    {
+        int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
+        page = ((page + by) % pages + pages) % pages;
+        Refresh();
+    }
+
+    public void Play(int row)
+    {
+        row += page * Rows;
+        if (work is not null || ImportScene.Library is not { } library || row >= entries.Count) return;
+        var id = entries[row].Id;
+        workTitle = entries[row].Source.Title;
+        Run(() => library.Open(id), result =>
+        {
+            var (entry, song) = ((SongLibrary.Entry, DecodedSong))result!;
+            ImportScene.Choose(library, entry, song);
+            LoadScene(ImportScene.Name);
+            return string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.opening"), entry.Source.Title);
+        }, "music.opening");
+    }
+
+    public void Delete(int row)
+    {
+        row += page * Rows;
+        if (work is not null || ImportScene.Library is not { } library || row >= entries.Count) return;
+        library.Delete(entries[row].Id);
+        Refresh();
+    }
+
+    private void Run(Func<object?> job, Func<object?, string> done, string doingId)
+    {
+        SetProgress(0);
+        shownPercent = -1;
+        object? result = null;
+        work = Task.Run(() => result = job());
+        whenDone = () =>
+        {
+            var t = work!;
+            work = null;
+            if (t.Exception?.InnerException is { } e)
+            {
+                Status.Text = e is ImportFailedException ? e.Message : "Dos Filos: " + e.Message;
+                if (e is not ImportFailedException) Log.Error(e.ToString());
+                SetBar(0);
+                return;
+            }
+            SetBar(1);
+            Status.Text = done(result);
+        };
+        doing = doingId;
+    }
+
+    private string doing = "";
+
+    private void Watch()
+    {
+        var t = work!;
+        int percent = (int)(Progress * 100);
+        if (percent != shownPercent)
+        {
+            shownPercent = percent;
+            SetBar(Progress);
+            Status.Text = doing == "music.importing"
+                ? string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, doing), workTitle, percent)
+                : string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, doing), workTitle);
+        }
+        if (t.IsCompleted) whenDone!();
+    }
+
+    private void SetProgress(double p) => Interlocked.Exchange(ref progressBits, BitConverter.DoubleToInt64Bits(p));
+
+    private void SetBar(double p) => BarFill.Size = new System.Numerics.Vector2((float)(BarWidth * Math.Clamp(p, 0, 1)), BarFill.Size.Y);
+
+    private void ShowPath()
+    {
+        PathText.Text = path.Length == 0 ? hint : path.ToString() + "|";
+        PathText.Color = path.Length == 0 ? MenuUi.Muted : MenuUi.Ink;
+    }
+
+    private void ShowDifficulty()
+    {
+        for (int i = 0; i < DifficultyFaces.Length; i++)
+            DifficultyFaces[i].Color = i == (int)difficulty ? MenuUi.Gold : Color.Hex("#8a7fa8");
+    }
+
+    /// <summary>Reads the music folder again and fills the rows.</summary>
+    public void Refresh()
+    {
+        entries = ImportScene.Library?.List(Log) ?? new();
+        var inv = CultureInfo.InvariantCulture;
+        int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
+        page = Math.Min(page, pages - 1);
+        for (int i = 0; i < Rows; i++)
+        {
+            int index = page * Rows + i;
+            bool used = index < entries.Count;
+            RowObjects[i].SetActive(used);
+            if (!used) continue;
+            var e = entries[index];
+            var s = e.Source;
+            var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id);
+            string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
+            int seconds = (int)Math.Round(s.Seconds);
+            RowTexts[i].Text = $"{Shorten(s.Title, 34)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {seconds / 60}:{seconds % 60:00}   {bestText}";
+        }
+        More.Text = entries.Count > Rows ? string.Format(inv, GameText.Get(lang, "music.page"), page + 1, pages)
+            : entries.Count == 0 ? GameText.Get(lang, "music.none") : "";
+        PageButtons.SetActive(entries.Count > Rows);
+    }
+
+    private static string Shorten(string text, int max) => text.Length <= max ? text : text[..(max - 1)] + "…";
+}

@@ -1,0 +1,114 @@
+using DosFilos.Content.Audio;
+using DosFilos.Content.Import;
+using DosFilos.Content.Import.Charting;
+using DosFilos.Content.Scenes.Import;
+using DosFilos.Content.Scenes.Menu.Behaviours;
+using DosFilos.Content.Tests.Menu;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Tests.Import;
+
+/// <summary>A player's session with their own song: from the menu's list to the victory and back, and deleting it.</summary>
+public sealed class YourMusicSessionTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "dosfilos-session-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+    }
+
+    private static void WaitForPanel(MenuSession session)
+    {
+        session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        session.Settle();
+    }
+
+    [Fact]
+    public void An_imported_song_plays_to_its_victory_with_both_lives_and_leaves_the_save_file_and_coins_alone()
+    {
+        Directory.CreateDirectory(root);
+        var storage = new DiskStorage(Path.Combine(root, "data"));
+        var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
+        var song = Path.Combine(root, "Groove.wav");
+        File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
+
+        var session = MenuSession.Start(storage).WithAutoplay();
+        var saveBefore = session.SaveFile();
+        float coins = session.Record.Monedas;
+        session.Click("BotonTuMusica");
+        Assert.True(session.Shown("TuMusica"));
+        Assert.StartsWith("Groove   Normal   0:31", session.Text("TextoCancion"));
+
+        session.Click("Jugar");
+        WaitForPanel(session);
+        Assert.True(session.RunUntilScene(ImportScene.Name, 2), "the song never started");
+        Assert.True(session.Host.RunUntil(() => session.Scene.Find("MenuVictoria") is { ActiveInHierarchy: true }, 6000), "no victory");
+        Assert.Equal(2f, LastChancew.vidas);
+        session.Settle();
+        Assert.Equal(new ImportBests.Best(1, true), ImportBests.Read(storage, ImportScene.Library!, "groove-normal"));
+
+        session.Click("Continuar");
+        Assert.True(session.RunUntilScene(MenuSession.MenuName, 5), "the victory menu did not lead back to the menu");
+        session.Settle();
+        Assert.Equal(saveBefore, session.SaveFile());
+        Assert.Equal(coins, session.Record.Monedas);
+        Assert.True(session.LevelLocked(2), "a player's song opened a level");
+
+        session.Click("BotonTuMusica");
+        Assert.StartsWith("Groove   Normal   0:31", session.Text("TextoCancion"));
+        Assert.Contains("best 100%", session.Text("TextoCancion"));
+        session.Click("Borrar");
+        Assert.False(session.Shown("Cancion1"));
+        Assert.Empty(ImportScene.Library!.List());
+        Assert.True(File.Exists(song));
+    }
+
+    [Fact]
+    public void The_panel_opens_from_the_keyboard_and_Escape_closes_it()
+    {
+        var m = MenuSession.Start();
+        while (m.Host.Engine.Ui.Focused?.GameObject.Name != "BotonTuMusica") m.Press(Key.Tab);
+        m.Press(Key.Enter);
+        Assert.True(m.Shown("TuMusica"));
+        Assert.Equal("No songs yet: import one above", m.Text("MasCanciones"));
+        m.Press(Key.Escape);
+        Assert.False(m.Shown("TuMusica"));
+        Assert.True(m.Shown("TresBotones"));
+    }
+
+    [Fact]
+    public void Eight_songs_list_six_to_a_page_and_a_delete_on_the_second_page_deletes_the_song_shown_there()
+    {
+        Directory.CreateDirectory(root);
+        var storage = new DiskStorage(Path.Combine(root, "data"));
+        var clip = SongRenderer.Render(TestSongs.Clicks(120, 0, bars: 11));
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
+        var wav = WavDecoder.Encode(pcm, 2, clip.SampleRate);
+        var library = new SongLibrary(storage, new WavDecoder());
+        for (int n = 1; n <= 8; n++)
+        {
+            var path = Path.Combine(root, $"Song {n}.wav");
+            File.WriteAllBytes(path, wav);
+            library.Import(path, Difficulty.Easy);
+        }
+
+        var m = MenuSession.Start(storage);
+        m.Click("BotonTuMusica");
+        Assert.Equal("page 1 of 2", m.Text("MasCanciones"));
+        Assert.True(m.Shown("Cancion6"));
+        m.Press(Key.Right);
+        Assert.Equal("page 2 of 2", m.Text("MasCanciones"));
+        Assert.StartsWith("Song 7", m.Text("TextoCancion"));
+        Assert.False(m.Shown("Cancion3"));
+        m.Click("Borrar");
+        Assert.DoesNotContain(library.List(), e => e.Source.Title == "Song 7");
+        Assert.Equal(7, library.List().Count);
+        Assert.StartsWith("Song 8", m.Text("TextoCancion"));
+    }
+}
