@@ -68,6 +68,16 @@ internal sealed class MenuAssets
         icon.AddComponent(new Sprite(art.Ui.Padlock.Region, new Vector2(side, side)) { SortOrder = sort + 1 });
     }
 
+    /// <summary>A locked level's start control: a dark, solid button of the same shape that hides the one
+    /// beneath it, takes the pointer, and shows the padlock.</summary>
+    public void LockedButton(SceneObject o, Vector2 size, int sort, Vector3 iconAt)
+    {
+        o.AddComponent(new Sprite(art.Ui.Button.Region, size) { Color = Color.Hex("#5b4a86"), SortOrder = sort, BlocksPointer = true });
+        var icon = o.CreateChild(o.Name + " icono", iconAt);
+        float side = size.Y * 0.62f;
+        icon.AddComponent(new Sprite(art.Ui.Padlock.Region, new Vector2(side, side)) { SortOrder = sort + 1 });
+    }
+
     public void CompletionMark(SceneObject o, int sort) =>
         o.AddComponent(new Sprite(art.Ui.CompletionMark.Region, new Vector2(120, 120)) { SortOrder = sort });
 

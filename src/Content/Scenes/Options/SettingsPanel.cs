@@ -63,9 +63,10 @@ public static class SettingsPanel
         view.VolumeSaves = [musicSetting.SaveSoundSettings, soundSetting.SaveSoundSettings];
 
         RowLabel(view, root, "TextoDesfase", "settings.offset", Row(2), s);
-        var offset = Slider(root, "SliderDesfase", new Vector3(30, Row(2), 0), 520, s + 3, PlayerOptions.MinAudioOffsetMs, PlayerOptions.MaxAudioOffsetMs, 5);
+        // Its track starts where the volume tracks above it start.
+        var offset = Slider(root, "SliderDesfase", new Vector3(35, Row(2), 0), 510, s + 3, PlayerOptions.MinAudioOffsetMs, PlayerOptions.MaxAudioOffsetMs, 5);
         view.Offset = offset;
-        view.OffsetValue = MenuUi.Label(root, "ValorDesfase", new Vector3(330, Row(2), 0), "", 44, s + 6, MenuUi.Gold, TextAlign.Left);
+        view.OffsetValue = MenuUi.Label(root, "ValorDesfase", new Vector3(320, Row(2), 0), "", 44, s + 6, MenuUi.Gold, TextAlign.Left);
         if (root.Scene.Engine.Scenes.Contains(SettingsView.CalibrationScene))
         {
             var calibrate = MenuUi.Button(root, "BotonCalibrar", new Vector3(620, Row(2), 0), new Vector2(260, 84), "", s + 3, host.Click, ButtonKind.Secondary);
@@ -158,8 +159,9 @@ public static class SettingsPanel
         int s = host.Sort + 30;
         var confirm = MenuUi.Group(sheet, "ConfirmarReset", active: false);
         MenuUi.Veil(confirm, "VeloConfirmar", s - 1);
-        MenuUi.Card(confirm, "TarjetaConfirmar", Vector3.Zero, new Vector2(1000, 700), s);
-        Text(view, MenuUi.Label(confirm, "TituloConfirmar", new Vector3(0, -200, 0), "", 64, s + 6, MenuUi.Gold), "settings.confirm.title").Bold = true;
+        // The question sits in the card's coloured band, like the panel titles.
+        MenuUi.Card(confirm, "TarjetaConfirmar", Vector3.Zero, new Vector2(1000, 600), s);
+        Text(view, MenuUi.Label(confirm, "TituloConfirmar", new Vector3(0, -246, 0), "", 60, s + 6, MenuUi.Gold), "settings.confirm.title").Bold = true;
         Text(view, MenuUi.Label(confirm, "TextoConfirmar", new Vector3(0, -100, 0), "", 36, s + 6), "settings.confirm.text");
         Text(view, MenuUi.Label(confirm, "TextoConfirmar2", new Vector3(0, -50, 0), "", 36, s + 6, MenuUi.Muted), "settings.confirm.text2");
 

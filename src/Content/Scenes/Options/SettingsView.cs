@@ -229,11 +229,20 @@ public sealed class SettingsView : Behaviour
     {
         foreach (var (label, id) in Texts) label.Text = Get(id);
         string on = Get("settings.on"), off = Get("settings.off");
-        foreach (var (label, get) in Toggles) label.Text = get(options) ? on : off;
+        foreach (var (label, get) in Toggles)
+        {
+            bool set = get(options);
+            label.Text = set ? on : off;
+            // A switch that is on wears the chosen face, as a chosen tab does.
+            if (label.GameObject.Parent?.GetComponent<Sprite>() is { } face) face.Color = set ? SettingsPanel.Selected : SettingsPanel.Unselected;
+        }
         for (int i = 0; i < Slots.Length; i++)
         {
             var key = i < StrikeBindings.Slots ? Bindings.Red[i] : Bindings.Blue[i - StrikeBindings.Slots];
-            Caption(Slots[i]).Text = i == capturing ? Get("settings.bind.waiting") : KeyNames.Of(key);
+            var caption = Caption(Slots[i]);
+            caption.Text = i == capturing ? Get("settings.bind.waiting") : KeyNames.Of(key);
+            // The waiting prompt is a sentence, not a key name: smaller, so it stays inside its box.
+            caption.FontSize = i == capturing ? WaitingFont : KeyFont;
         }
         Message.Text = messageKey is null ? Get(messageId) : string.Format(CultureInfo.InvariantCulture, Get(messageId), messageKey);
         var language = options.Language;
@@ -244,6 +253,8 @@ public sealed class SettingsView : Behaviour
         if (Spanish.GameObject.GetComponent<Sprite>() is { } es) es.Color = language == Language.Spanish ? SettingsPanel.Selected : SettingsPanel.Unselected;
         ShowDevice();
     }
+
+    internal const float KeyFont = 36, WaitingFont = 30;
 
     internal static TextLabel Caption(Button b) => b.GameObject.GetComponentInChildren<TextLabel>()!;
 }

@@ -28,11 +28,12 @@ internal static class VictoryBuilder
         var shade = dim.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(VirtualScreen.Width, VirtualScreen.Height), Color.Black.WithAlpha(0.45f)) { SortOrder = s - 5 });
         shade.BlocksPointer = true;
         // The title sits in the panel's band; the stars below it.
-        UiFactory.Label(victoria, "Titulo", GameText.Get(lang, "victory.title"), new Vector3(0, -345, 0), 80, Color.White, s + 1).Bold = true;
+        UiFactory.Label(victoria, "Titulo", GameText.Get(lang, "victory.title"), new Vector3(0, -340, 0), 68, Color.White, s + 1).Bold = true;
         var stars = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
-            var at = new Vector3((i - 1) * 130, i == 1 ? -238 : -222, 0);
+            // Below the band's lower edge, clear of the accuracy line.
+            var at = new Vector3((i - 1) * 130, i == 1 ? -222 : -208, 0);
             float side = i == 1 ? 120 : 100;
             victoria.CreateChild("EstrellaVacia" + (i + 1), at).AddComponent(new Sprite(ui.StarEmpty.Region, new Vector2(side)) { SortOrder = s + 1 });
             stars[i] = victoria.CreateChild("Estrella" + (i + 1), at);

@@ -24,6 +24,9 @@ internal sealed class MusicPanel : Behaviour
     public TextLabel PathText = null!;
     public TextLabel Status = null!;
     public Sprite BarFill = null!;
+
+    /// <summary>The progress bar's track: shown only while a song is worked on and after it is charted.</summary>
+    public SceneObject? Bar;
     public readonly Sprite[] DifficultyFaces = new Sprite[3];
     public readonly SceneObject[] RowObjects = new SceneObject[Rows];
     public readonly TextLabel[] RowTexts = new TextLabel[Rows];
@@ -54,6 +57,7 @@ internal sealed class MusicPanel : Behaviour
         ShowPath();
         ShowDifficulty();
         SetBar(0);
+        Bar?.SetActive(false);
     }
 
     public void Open()
@@ -153,6 +157,7 @@ internal sealed class MusicPanel : Behaviour
     {
         SetProgress(0);
         shownPercent = -1;
+        Bar?.SetActive(true);
         object? result = null;
         work = Task.Run(() => result = job());
         whenDone = () =>
@@ -164,6 +169,7 @@ internal sealed class MusicPanel : Behaviour
                 Status.Text = e is ImportFailedException ? e.Message : "Dos Filos: " + e.Message;
                 if (e is not ImportFailedException) Log.Error(e.ToString());
                 SetBar(0);
+                Bar?.SetActive(false);
                 return;
             }
             SetBar(1);

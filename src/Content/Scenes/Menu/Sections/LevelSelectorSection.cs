@@ -67,9 +67,9 @@ internal static class LevelSelectorSection
         if (n >= 2)
         {
             var cover = MenuUi.Group(entry, "Candado_" + n, new Vector3(0, 222, 0));
-            p.Assets.Padlock(cover, new Vector2(430, 150), s + MenuLayers.Top, iconAt: new Vector3(-150, 0, 0));
+            p.Assets.LockedButton(cover, new Vector2(480, 140), s + MenuLayers.Top, iconAt: new Vector3(-165, 0, 0));
             int opener = n % 2 == 0 ? n - 1 : n - 2;
-            MenuUi.Label(cover, "TextoCandado" + n, new Vector3(40, 0, 0), string.Format(System.Globalization.CultureInfo.InvariantCulture, p.Text("levels.locked"), opener), 40, s + MenuLayers.Top + 2, MenuUi.Ink);
+            MenuUi.Label(cover, "TextoCandado" + n, new Vector3(40, -4, 0), string.Format(System.Globalization.CultureInfo.InvariantCulture, p.Text("levels.locked"), opener), 36, s + MenuLayers.Top + 2, MenuUi.Ink);
             p.Record.Candado[n] = cover;
         }
     }

@@ -12,6 +12,9 @@ namespace DosFilos.Content.Scenes.Menu.Sections;
 /// </summary>
 internal static class MusicSection
 {
+    // Six rows, then the page line, all above the bottom bar where Close sits (as in the settings panel).
+    internal static float RowY(int row) => 36 + 58 * row;
+
     public static void Build(MenuParts p)
     {
         string T(string id) => p.Text(id);
@@ -22,49 +25,50 @@ internal static class MusicSection
         MenuUi.Card(panel, "TarjetaMusica", Vector3.Zero, new Vector2(1560, 960), s + 1);
         MenuUi.Label(panel, "TituloMusica", new Vector3(0, -400, 0), T("music.title"), 72, s + 6, MenuUi.Gold).Bold = true;
 
-        var field = panel.CreateChild("CampoRuta", new Vector3(-130, -300, 0));
+        var field = panel.CreateChild("CampoRuta", new Vector3(-130, -262, 0));
         field.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(1140, 84), Color.Hex("#1b1030e0")) { SortOrder = s + 3 });
         var pathText = MenuUi.Label(field, "Ruta", new Vector3(-550, 0, 0), "", 34, s + 6, MenuUi.Muted, TextAlign.Left);
 
         var behaviour = p.Scene.CreateObject("GestorTuMusica").AddComponent(new MusicPanel { Panel = panel, PathText = pathText });
-        var import = MenuUi.Button(panel, "BotonImportar", new Vector3(590, -300, 0), new Vector2(280, 96), T("music.import"), s + 3, p.Click);
+        var import = MenuUi.Button(panel, "BotonImportar", new Vector3(590, -262, 0), new Vector2(280, 96), T("music.import"), s + 3, p.Click);
         import.Bind(behaviour.StartImport);
 
         var names = new[] { "music.easy", "music.normal", "music.hard" };
         for (int i = 0; i < 3; i++)
         {
             var d = (Difficulty)i;
-            var b = MenuUi.Button(panel, "Dificultad" + Difficulties.Name(d), new Vector3(-330 + 330 * i, -190, 0), new Vector2(300, 84), T(names[i]), s + 3, p.Click, ButtonKind.Secondary);
+            var b = MenuUi.Button(panel, "Dificultad" + Difficulties.Name(d), new Vector3(-330 + 330 * i, -150, 0), new Vector2(300, 84), T(names[i]), s + 3, p.Click, ButtonKind.Secondary);
             b.Bind("MusicPanel.Choose" + Difficulties.Name(d), () => behaviour.Choose(d));
             behaviour.DifficultyFaces[i] = b.GameObject.GetComponent<Sprite>()!;
         }
 
-        var bar = panel.CreateChild("BarraProgreso", new Vector3(0, -95, 0));
+        var bar = panel.CreateChild("BarraProgreso", new Vector3(0, -75, 0));
         bar.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(MusicPanel.BarWidth, 30), Color.Hex("#2a1a4a")) { SortOrder = s + 3 });
         var fill = bar.CreateChild("RellenoProgreso", new Vector3(-MusicPanel.BarWidth / 2, 0, 0));
+        behaviour.Bar = bar;
         behaviour.BarFill = fill.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(1, 30), MenuUi.Gold) { SortOrder = s + 4, Pivot = new Vector2(0, 0.5f) });
-        behaviour.Status = MenuUi.Label(panel, "EstadoMusica", new Vector3(0, -40, 0), "", 34, s + 6, MenuUi.Ink);
+        behaviour.Status = MenuUi.Label(panel, "EstadoMusica", new Vector3(0, -28, 0), "", 34, s + 6, MenuUi.Ink);
 
         for (int i = 0; i < MusicPanel.Rows; i++)
         {
             int row = i;
-            var o = MenuUi.Group(panel, "Cancion" + (i + 1), new Vector3(0, 40 + 72 * i, 0));
+            var o = MenuUi.Group(panel, "Cancion" + (i + 1), new Vector3(0, RowY(i), 0));
             behaviour.RowObjects[i] = o;
             behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 36, s + 6, MenuUi.Ink, TextAlign.Left);
-            MenuUi.Button(o, "Jugar", new Vector3(460, 0, 0), new Vector2(220, 64), T("music.play"), s + 3, p.Click)
+            MenuUi.Button(o, "Jugar", new Vector3(460, 0, 0), new Vector2(220, 56), T("music.play"), s + 3, p.Click)
                 .Bind("MusicPanel.Play" + (i + 1), () => behaviour.Play(row));
-            MenuUi.Button(o, "Borrar", new Vector3(650, 0, 0), new Vector2(140, 64), T("music.delete"), s + 3, p.Click, ButtonKind.Danger)
+            MenuUi.Button(o, "Borrar", new Vector3(650, 0, 0), new Vector2(140, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger)
                 .Bind("MusicPanel.Delete" + (i + 1), () => behaviour.Delete(row));
         }
-        behaviour.More = MenuUi.Label(panel, "MasCanciones", new Vector3(0, 40 + 72 * MusicPanel.Rows, 0), "", 32, s + 6, MenuUi.Muted);
+        behaviour.More = MenuUi.Label(panel, "MasCanciones", new Vector3(0, RowY(MusicPanel.Rows), 0), "", 32, s + 6, MenuUi.Muted);
         var pages = MenuUi.Group(panel, "PaginasMusica", active: false);
         behaviour.PageButtons = pages;
-        MenuUi.Button(pages, "PaginaAnterior", new Vector3(-200, 40 + 72 * MusicPanel.Rows, 0), new Vector2(100, 64), "«", s + 3, p.Click, ButtonKind.Secondary)
+        MenuUi.Button(pages, "PaginaAnterior", new Vector3(-200, RowY(MusicPanel.Rows), 0), new Vector2(100, 56), "«", s + 3, p.Click, ButtonKind.Secondary)
             .Bind("MusicPanel.PreviousPage", () => behaviour.Turn(-1));
-        MenuUi.Button(pages, "PaginaSiguiente", new Vector3(200, 40 + 72 * MusicPanel.Rows, 0), new Vector2(100, 64), "»", s + 3, p.Click, ButtonKind.Secondary)
+        MenuUi.Button(pages, "PaginaSiguiente", new Vector3(200, RowY(MusicPanel.Rows), 0), new Vector2(100, 56), "»", s + 3, p.Click, ButtonKind.Secondary)
             .Bind("MusicPanel.NextPage", () => behaviour.Turn(1));
 
-        var close = MenuUi.Button(panel, "CerrarMusica", new Vector3(0, 410, 0), new Vector2(300, 90), T("music.close"), s + 3, p.Click, ButtonKind.Secondary, Key.Escape);
+        var close = MenuUi.Button(panel, "CerrarMusica", new Vector3(560, 405, 0), new Vector2(280, 84), T("music.close"), s + 3, p.Click, ButtonKind.Secondary, Key.Escape);
         close.Bind(behaviour.Close);
         panel.SetActive(false);
 

@@ -34,12 +34,13 @@ internal static class NoticesSection
         // Raised and trimmed so its edge stays clear of the draw screen's price line beneath it.
         var notice = MenuUi.Group(p.Canvas, name, MenuLayout.Center - new Vector3(0, 30, 0), active: false);
         MenuUi.Veil(notice, "Velo" + name, s).LocalPosition = new Vector3(0, 30, 0);
-        MenuUi.Card(notice, "Tarjeta" + name, Vector3.Zero, new Vector2(900, 460), s + 1);
-        MenuUi.Label(notice, "Titulo" + name, new Vector3(0, -140, 0), title, 64, s + 6, MenuUi.Gold).Bold = true;
-        MenuUi.Label(notice, "Texto" + name, new Vector3(0, -50, 0), text, 36, s + 6);
-        var icon = MenuUi.Group(notice, "IconoMonedas" + name, new Vector3(-60, 40, 0));
+        // Grown upward only, so the title sits in the card's coloured band and the lower edge stays put.
+        MenuUi.Card(notice, "Tarjeta" + name, new Vector3(0, -30, 0), new Vector2(900, 520), s + 1);
+        MenuUi.Label(notice, "Titulo" + name, new Vector3(0, -244, 0), title, 60, s + 6, MenuUi.Gold).Bold = true;
+        MenuUi.Label(notice, "Texto" + name, new Vector3(0, -90, 0), text, 36, s + 6);
+        var icon = MenuUi.Group(notice, "IconoMonedas" + name, new Vector3(-60, 20, 0));
         p.Assets.CoinIcon(icon, 56, s + 6);
-        var coins = MenuUi.Label(notice, "Monedas" + name, new Vector3(-20, 40, 0), "", 52, s + 6, MenuUi.Gold, TextAlign.Left);
+        var coins = MenuUi.Label(notice, "Monedas" + name, new Vector3(-20, 20, 0), "", 52, s + 6, MenuUi.Gold, TextAlign.Left);
         coins.GameObject.AddComponent(new Monedas());
         return notice;
     }
