@@ -93,4 +93,34 @@ public class SongRenderTests(ITestOutputHelper output)
             Assert.Contains(full.Lead, f => f.Beat == n.Beat + offset && f.Midi == n.Midi);
         Assert.Equal(full.Drums.Count(h => h.Beat >= offset && h.Beat < offset + 32), excerpt.Drums.Count);
     }
+
+    /// <summary>
+    /// The renderer works a few seconds at a time, measuring the whole song's levels in a first pass and writing in a
+    /// second, yet gives exactly the samples of a render holding the whole mix at once: for a short song, a loop whose
+    /// tail plays over its start, and the longest level.
+    /// </summary>
+    [Theory]
+    [InlineData("I1")]
+    [InlineData(SongBook.Menu)]
+    [InlineData("level10")]
+    public void Working_block_by_block_gives_the_samples_of_the_whole_song_mix(string name)
+    {
+        var song = SongBook.Get(name);
+        var expected = WholeSongRender.Render(song);
+        var clip = SongRenderer.Render(song);
+        Assert.Equal(expected.Length, clip.Samples.Length);
+        int differ = 0;
+        for (int i = 0; i < expected.Length; i++)
+            if (BitConverter.SingleToInt32Bits(expected[i]) != BitConverter.SingleToInt32Bits(clip.Samples[i])) differ++;
+        Assert.Equal(0, differ);
+
+        byte[]? bytes = null;
+        int length = SongRenderer.RenderPcm16(song, 6, ref bytes, out int channels);
+        Assert.Equal(2, channels);
+        Assert.Equal(6 + expected.Length * 2, length);
+        var pcm = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(bytes.AsSpan(6, expected.Length * 2));
+        for (int i = 0; i < expected.Length; i++)
+            if (pcm[i] != (short)Math.Round(Math.Clamp(expected[i], -1f, 1f) * 32767)) differ++;
+        Assert.Equal(0, differ);
+    }
 }

@@ -26,17 +26,17 @@ internal sealed class MixJob(MixPart part, int from, int to, int frames)
         for (int i = from; i < to; i++) Part.Render(buffer, i, Part.Start(i) - First, length);
     }
 
-    /// <summary>Adds the part of this job's sound that falls in frames [a, z) of the mix.</summary>
-    public void AddTo(float[] left, float[] right, float[] send, int a, int z)
+    /// <summary>Adds the part of this job's sound that falls in frames [a, z) of the mix, whose buffers start at frame <paramref name="origin"/>.</summary>
+    public void AddTo(float[] left, float[] right, float[] send, int a, int z, int origin)
     {
         if (buffer is null) return;
         int lo = Math.Max(a, First), hi = Math.Min(z, Last);
         float gl = (float)(Part.Gain * Math.Min(1, 1 - Part.Pan)), gr = (float)(Part.Gain * Math.Min(1, 1 + Part.Pan)), gs = (float)(Part.Gain * Part.Send);
         if (lo >= hi) return;
         var src = buffer.AsSpan(lo - First, hi - lo);
-        Mixing.AddScaled(left.AsSpan(lo, hi - lo), src, gl);
-        Mixing.AddScaled(right.AsSpan(lo, hi - lo), src, gr);
-        if (gs != 0) Mixing.AddScaled(send.AsSpan(lo, hi - lo), src, gs);
+        Mixing.AddScaled(left.AsSpan(lo - origin, hi - lo), src, gl);
+        Mixing.AddScaled(right.AsSpan(lo - origin, hi - lo), src, gr);
+        if (gs != 0) Mixing.AddScaled(send.AsSpan(lo - origin, hi - lo), src, gs);
     }
 
     public void Return(ArrayPool<float> pool)

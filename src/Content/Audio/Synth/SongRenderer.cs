@@ -23,6 +23,9 @@ public static class SongRenderer
 
     private const int MasterBlock = 65536;
 
+    /// <summary>The frames of the mix held at once (about six seconds): a whole number of master stretches.</summary>
+    private const int BlockFrames = 4 * MasterBlock;
+
     /// <summary>The loudest a mix may reach going into the soft clipper.</summary>
     public const float MaxPeakBeforeClip = 1.0f;
 
@@ -56,9 +59,10 @@ public static class SongRenderer
     {
         var arrangement = Arrangement.Of(song);
         int sr = Synth.SampleRate;
-        int frames = (int)Math.Ceiling((song.MusicSeconds + Song.TailSeconds) * sr);
+        int rendered = (int)Math.Ceiling((song.MusicSeconds + Song.TailSeconds) * sr);
         double spb = song.SecondsPerBeat;
         var snd = song.Sound;
+        // The parts keep each distinct sound they render, so the second pass copies sounds instead of making them.
         var parts = new MixPart[]
         {
             MixPart.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb),
@@ -69,60 +73,89 @@ public static class SongRenderer
             MixPart.OfTones(5, arrangement.Arp, snd.Arp, spb),
         };
         // Pieces of work: the notes of one part that start within one stretch of time, ordered by stretch, then part.
+        // Every frame of the mix adds the pieces that sound in it in this order, so the samples come out the same
+        // however the threads ran and however the song was cut into blocks.
         var jobs = new List<MixJob>();
-        int chunkFrames = (int)(ChunkSeconds * sr);
         foreach (var p in parts)
         {
             int from = 0;
             for (int i = 1; i <= p.Count; i++)
             {
-                if (i == p.Count || p.Start(i) / chunkFrames != p.Start(from) / chunkFrames)
+                if (i == p.Count || p.Start(i) / ChunkFrames != p.Start(from) / ChunkFrames)
                 {
-                    jobs.Add(new MixJob(p, from, i, frames));
+                    jobs.Add(new MixJob(p, from, i, rendered));
                     from = i;
                 }
             }
         }
         jobs.Sort(static (a, b) => a.Chunk(ChunkFrames) != b.Chunk(ChunkFrames) ? a.Chunk(ChunkFrames).CompareTo(b.Chunk(ChunkFrames)) : a.Part.Index.CompareTo(b.Part.Index));
 
-        // The pieces' buffers (a pool of the renderer's own: the shared pool would keep tens of megabytes for the rest
-        // of the process) and the song-long mix buffers are taken over from the render before: a run of renders
-        // writes into pages it already has, instead of faulting in fresh ones on every core and leaving the last
-        // song's behind as garbage.
-        var buffers = Interlocked.Exchange(ref spareBuffers, null);
-        if (buffers is null || buffers.Left.Length < frames) buffers = new MixBuffers(frames, buffers?.Pieces);
-        else buffers.Clear(frames);
-        var pool = buffers.Pieces;
-        var (left, right, send) = (buffers.Left, buffers.Right, buffers.Send);
-        // A batch of pieces renders side by side; then each stretch of the mix adds the batch's pieces in a fixed
-        // order, so the sums, and so the samples, come out the same however the threads ran.
-        int batch = Math.Max(4, 2 * Environment.ProcessorCount);
-        for (int b0 = 0; b0 < jobs.Count; b0 += batch)
-        {
-            int b1 = Math.Min(jobs.Count, b0 + batch);
-            Parallel.For(b0, b1, j => jobs[j].Render(pool));
-            int first = int.MaxValue, last = 0;
-            for (int j = b0; j < b1; j++)
-            {
-                first = Math.Min(first, jobs[j].First);
-                last = Math.Max(last, jobs[j].Last);
-            }
-            if (first >= last) continue;
-            int regions = (last - first + RegionFrames - 1) / RegionFrames;
-            Parallel.For(0, regions, r =>
-            {
-                int a = first + r * RegionFrames, z = Math.Min(last, a + RegionFrames);
-                for (int j = b0; j < b1; j++) jobs[j].AddTo(left, right, send, a, z);
-            });
-            for (int j = b0; j < b1; j++) jobs[j].Return(pool);
-        }
-        int clipFrames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : frames;
-        sampleCount = clipFrames * 2;
+        int frames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : rendered;
+        sampleCount = frames * 2;
+        // The buffers (a block of the mix and the pieces' pool, the renderer's own: the shared pool would keep tens of
+        // megabytes for the rest of the process) are taken over from the render before, so a run of renders writes
+        // into pages it already has.
+        var buffers = Interlocked.Exchange(ref spareBuffers, null) ?? new MixBuffers();
+        var master = new Master(song, frames, rendered);
+        // First pass: the whole song's peak and loudness, which set its trim. Second: the same mix again, trimmed,
+        // faded, clipped and written.
+        MixPass(song, jobs, buffers, master, rendered);
         var samples = pcmFor is null ? new float[sampleCount] : null;
         var pcm = pcmFor?.Invoke(sampleCount);
-        stats = Master(song, left, right, send, new Output(samples, pcm, offset), frames, clipFrames);
+        master.StartWriting(new Output(samples, pcm, offset));
+        MixPass(song, jobs, buffers, master, rendered);
+        stats = master.Stats();
         spareBuffers = buffers;
         return samples is null ? null : new AudioClip(song.Name, samples, 2, sr);
+    }
+
+    /// <summary>
+    /// Mixes the song a block at a time: the pieces that sound in the block are rendered (side by side) and added in
+    /// order, the echo runs through the block, and the master takes it. A piece is let go once the blocks are past it.
+    /// </summary>
+    private static void MixPass(Song song, List<MixJob> jobs, MixBuffers buffers, Master master, int rendered)
+    {
+        int sr = Synth.SampleRate;
+        var snd = song.Sound;
+        var echo = new Echo(snd.Echo.Beats * song.SecondsPerBeat, snd.Echo.Feedback, snd.Echo.Tone, sr);
+        float gain = (float)snd.Master, echoMix = (float)snd.Echo.Mix * gain;
+        var (left, right, send, pool) = (buffers.Left, buffers.Right, buffers.Send, buffers.Pieces);
+        var active = new List<MixJob>();
+        int next = 0;
+        for (int a = 0; a < rendered; a += BlockFrames)
+        {
+            int z = Math.Min(rendered, a + BlockFrames), n = z - a;
+            // Pieces start in their stretch of time, so those of every stretch that begins before the block's end
+            // are all the ones that may sound in it.
+            int first = next;
+            while (next < jobs.Count && (long)jobs[next].Chunk(ChunkFrames) * ChunkFrames < z) next++;
+            Parallel.For(first, next, j => jobs[j].Render(pool));
+            for (int j = first; j < next; j++) active.Add(jobs[j]);
+            Array.Clear(left, 0, n);
+            Array.Clear(right, 0, n);
+            Array.Clear(send, 0, n);
+            int regions = (n + RegionFrames - 1) / RegionFrames;
+            Parallel.For(0, regions, r =>
+            {
+                int ra = a + r * RegionFrames, rz = Math.Min(z, ra + RegionFrames);
+                foreach (var job in active) job.AddTo(left, right, send, ra, rz, a);
+            });
+            for (int i = 0; i < n; i++)
+            {
+                var (el, er) = echo.Process(send[i]);
+                left[i] = left[i] * gain + el * echoMix;
+                right[i] = right[i] * gain + er * echoMix;
+            }
+            master.Take(left, right, a, z);
+            active.RemoveAll(job =>
+            {
+                if (job.Last > z) return false;
+                job.Return(pool);
+                return true;
+            });
+        }
+        foreach (var job in active) job.Return(pool);
+        master.EndOfPass();
     }
 
     /// <summary>Where the master writes: float samples, or 16-bit little-endian ones into bytes from an offset.</summary>
@@ -140,78 +173,128 @@ public static class SongRenderer
     /// <summary>Lets go of the mix buffers kept for the next render (once a run of renders is over).</summary>
     public static void ReleaseBuffers() => spareBuffers = null;
 
-    /// <summary>The song-long mix: left, right and the echo's send.</summary>
-    private sealed class MixBuffers(int frames, ArrayPool<float>? pieces)
+    /// <summary>One block of the mix: left, right and the echo's send, with the pool of the pieces' buffers.</summary>
+    private sealed class MixBuffers
     {
-        /// <summary>The pieces' buffers, handed on from render to render with the mix.</summary>
-        public readonly ArrayPool<float> Pieces = pieces ?? ArrayPool<float>.Create(1 << 24, 64);
-
-        public readonly float[] Left = new float[frames];
-        public readonly float[] Right = new float[frames];
-        public readonly float[] Send = new float[frames];
-
-        public void Clear(int frames)
-        {
-            Array.Clear(Left, 0, frames);
-            Array.Clear(Right, 0, frames);
-            Array.Clear(Send, 0, frames);
-        }
+        public readonly ArrayPool<float> Pieces = ArrayPool<float>.Create(1 << 24, 64);
+        public readonly float[] Left = new float[BlockFrames];
+        public readonly float[] Right = new float[BlockFrames];
+        public readonly float[] Send = new float[BlockFrames];
     }
 
-    /// <summary>The echo runs in one pass (each repeat feeds the next); the clipping and the levels run in parallel blocks.</summary>
-    private static MixStats Master(Song song, float[] left, float[] right, float[] send, Output samples, int rendered, int frames)
+    /// <summary>
+    /// The whole song's levels, taken block by block. A mix that comes out hot is trimmed as a whole, so that every
+    /// song plays about as loud as the others and the clipper only rounds off its loudest hits: the first pass
+    /// measures the peak and loudness that set the trim, the second writes. The loudness is summed stretch by
+    /// stretch of <see cref="MasterBlock"/> frames (side by side), then over the stretches in order. A loop's
+    /// tail plays over its start, as it will when the clip comes round again: the first pass keeps the tail and the
+    /// start it lands on, and measures that start once the tail is known.
+    /// </summary>
+    private sealed class Master
     {
-        int sr = Synth.SampleRate;
-        var snd = song.Sound;
-        var echo = new Echo(snd.Echo.Beats * song.SecondsPerBeat, snd.Echo.Feedback, snd.Echo.Tone, sr);
-        float master = (float)snd.Master, echoMix = (float)snd.Echo.Mix * master;
-        for (int i = 0; i < rendered; i++)
+        private readonly int frames, fadeIn, fadeOut, wrap, held;
+        private readonly float[] tailL, tailR, headL, headR;
+        private readonly float[] peaksIn, peaks;
+        private readonly double[] loud, sums;
+        private Output output;
+        private bool writing;
+        private float trim;
+
+        public Master(Song song, int frames, int rendered)
         {
-            var (el, er) = echo.Process(send[i]);
-            left[i] = left[i] * master + el * echoMix;
-            right[i] = right[i] * master + er * echoMix;
+            int sr = Synth.SampleRate;
+            this.frames = frames;
+            fadeIn = (int)(song.FadeIn * sr);
+            fadeOut = (int)(song.FadeOut * sr);
+            // An echo may still ring when the tail runs out: the last moment fades, so the clip never ends in a click.
+            if (!song.Loop) fadeOut = Math.Max(fadeOut, (int)(EndFadeSeconds * sr));
+            wrap = Math.Min(rendered - frames, frames);
+            held = wrap == 0 ? 0 : Math.Min(frames, (wrap + MasterBlock - 1) / MasterBlock * MasterBlock);
+            (tailL, tailR) = (new float[wrap], new float[wrap]);
+            (headL, headR) = (new float[held], new float[held]);
+            int blocks = (frames + MasterBlock - 1) / MasterBlock;
+            (peaksIn, peaks, loud, sums) = (new float[blocks], new float[blocks], new double[blocks], new double[blocks]);
         }
-        // A loop's tail plays over its start, as it will when the clip comes round again.
-        for (int i = frames; i < rendered; i++)
+
+        public void StartWriting(Output output)
         {
-            left[i - frames] += left[i];
-            right[i - frames] += right[i];
+            double loudness = 0;
+            foreach (var v in loud) loudness += v;
+            loudness = Math.Sqrt(loudness / Math.Max(1, 2.0 * frames));
+            trim = Math.Min(1f, Math.Min(MaxPeakBeforeClip / Math.Max(1e-6f, Max(peaksIn)), (float)(TargetRms / Math.Max(1e-6, loudness))));
+            this.output = output;
+            writing = true;
         }
-        int fadeIn = (int)(song.FadeIn * sr), fadeOut = (int)(song.FadeOut * sr);
-        // An echo may still ring when the tail runs out: the last moment fades, so the clip never ends in a click.
-        if (!song.Loop) fadeOut = Math.Max(fadeOut, (int)(EndFadeSeconds * sr));
-        int blocks = (frames + MasterBlock - 1) / MasterBlock;
-        var peaksIn = new float[blocks];
-        var peaks = new float[blocks];
-        var sums = new double[blocks];
-        var loud = new double[blocks];
-        Parallel.For(0, blocks, k =>
+
+        /// <summary>Frames [a, z) of the mix, in buffers that start at frame a; a is a multiple of <see cref="MasterBlock"/>.</summary>
+        public void Take(float[] left, float[] right, int a, int z)
+        {
+            if (writing)
+            {
+                for (int i = a; i < Math.Min(z, wrap); i++)
+                {
+                    left[i - a] += tailL[i];
+                    right[i - a] += tailR[i];
+                }
+            }
+            else
+            {
+                for (int i = Math.Max(a, frames); i < Math.Min(z, frames + wrap); i++)
+                {
+                    tailL[i - frames] = left[i - a];
+                    tailR[i - frames] = right[i - a];
+                }
+                for (int i = a; i < Math.Min(z, held); i++)
+                {
+                    headL[i] = left[i - a];
+                    headR[i] = right[i - a];
+                }
+            }
+            int k0 = a / MasterBlock, k1 = (Math.Min(z, frames) + MasterBlock - 1) / MasterBlock;
+            Parallel.For(k0, k1, k =>
+            {
+                int from = k * MasterBlock, to = Math.Min(frames, from + MasterBlock);
+                if (writing) Write(k, left.AsSpan(from - a, to - from), right.AsSpan(from - a, to - from), from);
+                else if (from >= held) Measure(k, left.AsSpan(from - a, to - from), right.AsSpan(from - a, to - from));
+            });
+        }
+
+        public void EndOfPass()
+        {
+            if (writing) return;
+            for (int i = 0; i < wrap; i++)
+            {
+                headL[i] += tailL[i];
+                headR[i] += tailR[i];
+            }
+            for (int k = 0; k * MasterBlock < held; k++)
+            {
+                int from = k * MasterBlock, to = Math.Min(frames, from + MasterBlock);
+                Measure(k, headL.AsSpan(from, to - from), headR.AsSpan(from, to - from));
+            }
+        }
+
+        private void Measure(int k, ReadOnlySpan<float> left, ReadOnlySpan<float> right)
         {
             float p = 0;
             double sum = 0;
-            int end = Math.Min(frames, (k + 1) * MasterBlock);
-            for (int i = k * MasterBlock; i < end; i++)
+            for (int i = 0; i < left.Length; i++)
             {
                 p = Math.Max(p, Math.Max(Math.Abs(left[i]), Math.Abs(right[i])));
                 sum += left[i] * left[i] + right[i] * right[i];
             }
             peaksIn[k] = p;
             loud[k] = sum;
-        });
-        double loudness = 0;
-        foreach (var v in loud) loudness += v;
-        loudness = Math.Sqrt(loudness / Math.Max(1, 2.0 * frames));
-        // A mix that comes out hot is trimmed as a whole, so that every song plays about as loud as the others
-        // and the clipper only rounds off its loudest hits.
-        float trim = Math.Min(1f, Math.Min(MaxPeakBeforeClip / Math.Max(1e-6f, Max(peaksIn)), (float)(TargetRms / Math.Max(1e-6, loudness))));
-        Parallel.For(0, blocks, k =>
+        }
+
+        private void Write(int k, ReadOnlySpan<float> left, ReadOnlySpan<float> right, int from)
         {
             float peak = 0;
             double sum = 0;
-            int end = Math.Min(frames, (k + 1) * MasterBlock);
-            for (int i = k * MasterBlock; i < end; i++)
+            for (int j = 0; j < left.Length; j++)
             {
-                float l = left[i] * trim, r = right[i] * trim;
+                int i = from + j;
+                float l = left[j] * trim, r = right[j] * trim;
                 if (i < fadeIn || frames - i < fadeOut)
                 {
                     float fade = Math.Min(i < fadeIn ? (float)i / fadeIn : 1, frames - i < fadeOut ? (float)(frames - i) / fadeOut : 1);
@@ -222,15 +305,19 @@ public static class SongRenderer
                 r = SoftClip.Apply(r);
                 peak = Math.Max(peak, Math.Max(Math.Abs(l), Math.Abs(r)));
                 sum += l * l + r * r;
-                samples.Write(2 * i, l);
-                samples.Write(2 * i + 1, r);
+                output.Write(2 * i, l);
+                output.Write(2 * i + 1, r);
             }
             peaks[k] = peak;
             sums[k] = sum;
-        });
-        double total = 0;
-        foreach (var v in sums) total += v;
-        return new MixStats(Max(peaksIn) * trim, Max(peaks), (float)Math.Sqrt(total / Math.Max(1, 2.0 * frames)));
+        }
+
+        public MixStats Stats()
+        {
+            double total = 0;
+            foreach (var v in sums) total += v;
+            return new MixStats(Max(peaksIn) * trim, Max(peaks), (float)Math.Sqrt(total / Math.Max(1, 2.0 * frames)));
+        }
     }
 
     private static float Max(float[] values)
