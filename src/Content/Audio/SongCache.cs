@@ -124,18 +124,22 @@ public sealed class SongCache
     private AudioClip ProduceNow(Song song)
     {
         if (song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
-        if (storage is null) return To16Bit(SongRenderer.Render(song));
+        if (storage is null) return BitConverter.IsLittleEndian ? Render16Bit(song, out _) : To16Bit(SongRenderer.Render(song));
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));
         bool stream = streamLongSongs && song.Length > StreamMinSeconds;
         if (storage.Exists(path) && (stream ? OpenStreamed(path, song) : ReadCached(path, song)) is { } cached) return cached;
         if (stream && BitConverter.IsLittleEndian) return RenderToFile(song, path);
         // The file's bytes are made straight from the render, and the clip plays from them: the song is never
-        // held a second time as 16-bit samples of its own.
-        var rendered = SongRenderer.Render(song);
-        var bytes = Encode(rendered, song);
-        var clip = BitConverter.IsLittleEndian
-            ? new AudioClip(song.Name, new Pcm16View(bytes, HeaderBytes).Memory, rendered.Channels, rendered.SampleRate)
-            : To16Bit(rendered);
+        // held as floats, nor a second time as 16-bit samples of its own.
+        byte[] bytes;
+        AudioClip clip;
+        if (BitConverter.IsLittleEndian) clip = Render16Bit(song, out bytes);
+        else
+        {
+            var rendered = SongRenderer.Render(song);
+            bytes = Encode(rendered, song);
+            clip = To16Bit(rendered);
+        }
         try
         {
             storage.WriteAllBytesAtomic(path, bytes);
@@ -172,6 +176,16 @@ public sealed class SongCache
         {
         }
         return TryRead(file.ToArray(), song)!;
+    }
+
+    /// <summary>The song rendered into the bytes of its cache file, header filled in, and the clip playing from them.</summary>
+    private static AudioClip Render16Bit(Song song, out byte[] bytes)
+    {
+        byte[]? made = null;
+        int length = SongRenderer.RenderPcm16(song, HeaderBytes, ref made, out int channels);
+        bytes = made!;
+        WriteHeader(bytes, channels, (length - HeaderBytes) / 2 / channels, song);
+        return new AudioClip(song.Name, new Pcm16View(bytes, HeaderBytes).Memory, channels, Synth.SampleRate);
     }
 
     // Used under the render lock only; let go once a run of renders is over.

@@ -1,0 +1,45 @@
+using DosFilos.Content.Audio;
+using Xunit.Abstractions;
+
+namespace DosFilos.Content.Tests.Audio;
+
+/// <summary>Counts every byte the process allocates, so nothing else may run beside it.</summary>
+[CollectionDefinition(nameof(RenderMemoryTests), DisableParallelization = true)]
+public sealed class RenderMemoryCollection;
+
+[Collection(nameof(RenderMemoryTests))]
+public class RenderMemoryTests(ITestOutputHelper output)
+{
+    /// <summary>
+    /// A render holds a few seconds of the mix, whatever the song's length: rendering the longest level into its
+    /// file's bytes allocates less than half of what three float mix buffers as long as the song would take, and
+    /// hardly more than a song a sixth as long allocates (its notes' sounds and the list of its pieces).
+    /// </summary>
+    [Fact]
+    public void Rendering_a_song_allocates_no_buffer_as_long_as_the_song()
+    {
+        var song = SongBook.Level(10);
+        var shortSong = SongBook.Get("I1");
+        byte[]? bytes = null;
+        byte[]? shortBytes = null;
+        SongRenderer.RenderPcm16(song, 0, ref bytes, out _);
+        SongRenderer.RenderPcm16(shortSong, 0, ref shortBytes, out _);
+
+        long longAllocated = Allocated(() => SongRenderer.RenderPcm16(song, 0, ref bytes, out _));
+        long shortAllocated = Allocated(() => SongRenderer.RenderPcm16(shortSong, 0, ref shortBytes, out _));
+        long songMix = (long)(song.Length * Synth.SampleRate) * 3 * sizeof(float);
+        output.WriteLine($"{song.Length:F0} s: {longAllocated / 1e6:F1} MB; {shortSong.Length:F0} s: {shortAllocated / 1e6:F1} MB; song-long mix {songMix / 1e6:F1} MB");
+        Assert.True(song.Length > 5 * shortSong.Length);
+        Assert.InRange(longAllocated, 0, songMix / 2);
+        Assert.InRange(longAllocated - shortAllocated, long.MinValue, songMix / 8);
+    }
+
+    private static long Allocated(Action render)
+    {
+        // A render that starts afresh makes its own buffers, as the first of a run does.
+        SongRenderer.ReleaseBuffers();
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        render();
+        return GC.GetTotalAllocatedBytes(precise: true) - before;
+    }
+}
