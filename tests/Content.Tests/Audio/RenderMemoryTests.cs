@@ -34,6 +34,27 @@ public class RenderMemoryTests(ITestOutputHelper output)
         Assert.InRange(longAllocated - shortAllocated, long.MinValue, songMix / 8);
     }
 
+    /// <summary>
+    /// The renders of a run take over each other's buffers and the store of their notes' sounds: a render after
+    /// another leaves almost nothing for the collector, however long its song, so a first start that renders the
+    /// menu's songs one after another does not pile up their garbage.
+    /// </summary>
+    [Fact]
+    public void A_render_after_another_reuses_its_buffers()
+    {
+        var song = SongBook.Level(10);
+        byte[]? bytes = null;
+        SongRenderer.RenderPcm16(SongBook.Get("I1"), 0, ref bytes, out _);
+        bytes = null;
+        SongRenderer.RenderPcm16(song, 0, ref bytes, out _);
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        SongRenderer.RenderPcm16(song, 0, ref bytes, out _);
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long songMix = (long)(song.Length * Synth.SampleRate) * 3 * sizeof(float);
+        output.WriteLine($"{song.Length:F0} s after another: {allocated / 1e6:F1} MB");
+        Assert.InRange(allocated, 0, songMix / 20);
+    }
+
     private static long Allocated(Action render)
     {
         // A render that starts afresh makes its own buffers, as the first of a run does.

@@ -15,14 +15,15 @@ internal static class WholeSongRender
         int rendered = (int)Math.Ceiling((song.MusicSeconds + Song.TailSeconds) * sr);
         double spb = song.SecondsPerBeat;
         var snd = song.Sound;
+        var store = new SoundStore();
         var parts = new[]
         {
-            MixPart.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb),
-            MixPart.OfDrums(arrangement.Drums, metal: true, snd.Drums, 0.25, spb),
-            MixPart.OfTones(2, arrangement.Bass, snd.Bass, spb),
-            MixPart.OfTones(3, arrangement.Pad, snd.Pad, spb),
-            MixPart.OfTones(4, arrangement.Lead, snd.Lead, spb),
-            MixPart.OfTones(5, arrangement.Arp, snd.Arp, spb),
+            MixPart.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb, store),
+            MixPart.OfDrums(arrangement.Drums, metal: true, snd.Drums, 0.25, spb, store),
+            MixPart.OfTones(2, arrangement.Bass, snd.Bass, spb, store),
+            MixPart.OfTones(3, arrangement.Pad, snd.Pad, spb, store),
+            MixPart.OfTones(4, arrangement.Lead, snd.Lead, spb, store),
+            MixPart.OfTones(5, arrangement.Arp, snd.Arp, spb, store),
         };
         // Each part's notes in stretches of two seconds of starts, added stretch by stretch, part by part.
         int chunk = 2 * sr;

@@ -11,8 +11,8 @@ internal sealed class MixPart
 {
     private int[] starts = [];
     private long[] keys = [];
-    private Func<long, float[]> make = _ => [];
-    private readonly ConcurrentDictionary<long, float[]> sounds = new();
+    private Func<long, ArraySegment<float>> make = _ => ArraySegment<float>.Empty;
+    private readonly ConcurrentDictionary<long, ArraySegment<float>> sounds = new();
 
     public int Index { get; private init; }
     public double Gain { get; private init; }
@@ -20,21 +20,21 @@ internal sealed class MixPart
     public double Send { get; private init; }
     public int Count => starts.Length;
     public int Start(int i) => starts[i];
-    public int Frames(int i) => Sound(i).Length;
+    public int Frames(int i) => Sound(i).Count;
 
     /// <summary>Adds event <paramref name="i"/> to the first <paramref name="length"/> frames of a buffer, from frame <paramref name="at"/>.</summary>
     public void Render(float[] buffer, int i, int at, int length)
     {
         var sound = Sound(i);
-        int n = Math.Min(sound.Length, length - at);
+        int n = Math.Min(sound.Count, length - at);
         if (n <= 0) return;
         Mixing.Add(buffer.AsSpan(at, n), sound.AsSpan(0, n));
     }
 
     // Two threads may render the same sound at once; both get identical samples, so either copy will do.
-    private float[] Sound(int i) => sounds.GetOrAdd(keys[i], make);
+    private ArraySegment<float> Sound(int i) => sounds.GetOrAdd(keys[i], make);
 
-    public static MixPart OfDrums(List<DrumHit> all, bool metal, DrumSettings kit, double pan, double spb)
+    public static MixPart OfDrums(List<DrumHit> all, bool metal, DrumSettings kit, double pan, double spb, SoundStore store)
     {
         var hits = all.FindAll(h => (h.Drum is Drum.Hat or Drum.Open or Drum.Crash) == metal);
         var p = new MixPart { Index = metal ? 1 : 0, Gain = kit.Gain, Pan = pan, Send = kit.Echo };
@@ -47,14 +47,14 @@ internal sealed class MixPart
         {
             var drum = (Drum)(key >> 40);
             float velocity = BitConverter.UInt32BitsToSingle((uint)(key >> 1));
-            var sound = new float[DrumKit.Frames(drum, kit, Synth.SampleRate)];
+            var sound = store.Take(DrumKit.Frames(drum, kit, Synth.SampleRate));
             DrumKit.Render(sound, 0, drum, velocity, kit, (uint)(key & 1) * 7919u + (uint)drum * 104729u + 17u);
             return sound;
         };
         return p;
     }
 
-    public static MixPart OfTones(int index, List<ToneEvent> tones, VoiceSettings voice, double spb)
+    public static MixPart OfTones(int index, List<ToneEvent> tones, VoiceSettings voice, double spb, SoundStore store)
     {
         var p = new MixPart { Index = index, Pan = voice.Pan, Send = voice.Echo, Gain = 1 };
         p.starts = tones.ConvertAll(t => Frame(t.Beat, spb)).ToArray();
@@ -69,7 +69,7 @@ internal sealed class MixPart
             int gate = (int)(key >> 40);
             int midi = (int)(key >> 32) & 0xFF;
             float velocity = BitConverter.UInt32BitsToSingle((uint)key);
-            var sound = new float[gate + Math.Max(64, (int)(voice.Release * Synth.SampleRate)) + 64];
+            var sound = store.Take(gate + Math.Max(64, (int)(voice.Release * Synth.SampleRate)) + 64);
             ToneVoice.Render(sound, 0, (double)gate / Synth.SampleRate, midi, velocity, voice, (uint)midi * 2654435761u);
             return sound;
         };

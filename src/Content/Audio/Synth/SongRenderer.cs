@@ -62,15 +62,21 @@ public static class SongRenderer
         int rendered = (int)Math.Ceiling((song.MusicSeconds + Song.TailSeconds) * sr);
         double spb = song.SecondsPerBeat;
         var snd = song.Sound;
+        // The buffers (a block of the mix, the pieces' pool, the renderer's own: the shared pool would keep tens of
+        // megabytes for the rest of the process, and the store of the notes' sounds) are taken over from the render
+        // before, so a run of renders writes into pages it already has and leaves no garbage behind.
+        var buffers = Interlocked.Exchange(ref spareBuffers, null) ?? new MixBuffers();
+        var store = buffers.Sounds;
+        store.Reset();
         // The parts keep each distinct sound they render, so the second pass copies sounds instead of making them.
         var parts = new MixPart[]
         {
-            MixPart.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb),
-            MixPart.OfDrums(arrangement.Drums, metal: true, snd.Drums, 0.25, spb),
-            MixPart.OfTones(2, arrangement.Bass, snd.Bass, spb),
-            MixPart.OfTones(3, arrangement.Pad, snd.Pad, spb),
-            MixPart.OfTones(4, arrangement.Lead, snd.Lead, spb),
-            MixPart.OfTones(5, arrangement.Arp, snd.Arp, spb),
+            MixPart.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb, store),
+            MixPart.OfDrums(arrangement.Drums, metal: true, snd.Drums, 0.25, spb, store),
+            MixPart.OfTones(2, arrangement.Bass, snd.Bass, spb, store),
+            MixPart.OfTones(3, arrangement.Pad, snd.Pad, spb, store),
+            MixPart.OfTones(4, arrangement.Lead, snd.Lead, spb, store),
+            MixPart.OfTones(5, arrangement.Arp, snd.Arp, spb, store),
         };
         // Pieces of work: the notes of one part that start within one stretch of time, ordered by stretch, then part.
         // Every frame of the mix adds the pieces that sound in it in this order, so the samples come out the same
@@ -92,11 +98,7 @@ public static class SongRenderer
 
         int frames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : rendered;
         sampleCount = frames * 2;
-        // The buffers (a block of the mix and the pieces' pool, the renderer's own: the shared pool would keep tens of
-        // megabytes for the rest of the process) are taken over from the render before, so a run of renders writes
-        // into pages it already has.
-        var buffers = Interlocked.Exchange(ref spareBuffers, null) ?? new MixBuffers();
-        var master = new Master(song, frames, rendered);
+        var master = new Master(song, frames, rendered, store);
         // First pass: the whole song's peak and loudness, which set its trim. Second: the same mix again, trimmed,
         // faded, clipped and written.
         MixPass(song, jobs, buffers, master, rendered);
@@ -173,9 +175,10 @@ public static class SongRenderer
     /// <summary>Lets go of the mix buffers kept for the next render (once a run of renders is over).</summary>
     public static void ReleaseBuffers() => spareBuffers = null;
 
-    /// <summary>One block of the mix: left, right and the echo's send, with the pool of the pieces' buffers.</summary>
+    /// <summary>One block of the mix: left, right and the echo's send, with the pool of the pieces' buffers and the store of the sounds.</summary>
     private sealed class MixBuffers
     {
+        public readonly SoundStore Sounds = new();
         public readonly ArrayPool<float> Pieces = ArrayPool<float>.Create(1 << 24, 64);
         public readonly float[] Left = new float[BlockFrames];
         public readonly float[] Right = new float[BlockFrames];
@@ -193,14 +196,14 @@ public static class SongRenderer
     private sealed class Master
     {
         private readonly int frames, fadeIn, fadeOut, wrap, held;
-        private readonly float[] tailL, tailR, headL, headR;
+        private readonly ArraySegment<float> tailL, tailR, headL, headR;
         private readonly float[] peaksIn, peaks;
         private readonly double[] loud, sums;
         private Output output;
         private bool writing;
         private float trim;
 
-        public Master(Song song, int frames, int rendered)
+        public Master(Song song, int frames, int rendered, SoundStore store)
         {
             int sr = Synth.SampleRate;
             this.frames = frames;
@@ -210,8 +213,8 @@ public static class SongRenderer
             if (!song.Loop) fadeOut = Math.Max(fadeOut, (int)(EndFadeSeconds * sr));
             wrap = Math.Min(rendered - frames, frames);
             held = wrap == 0 ? 0 : Math.Min(frames, (wrap + MasterBlock - 1) / MasterBlock * MasterBlock);
-            (tailL, tailR) = (new float[wrap], new float[wrap]);
-            (headL, headR) = (new float[held], new float[held]);
+            (tailL, tailR) = (store.Take(wrap), store.Take(wrap));
+            (headL, headR) = (store.Take(held), store.Take(held));
             int blocks = (frames + MasterBlock - 1) / MasterBlock;
             (peaksIn, peaks, loud, sums) = (new float[blocks], new float[blocks], new double[blocks], new double[blocks]);
         }

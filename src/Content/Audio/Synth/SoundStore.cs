@@ -1,0 +1,41 @@
+namespace DosFilos.Content.Audio;
+
+/// <summary>
+/// Where a render keeps its notes' sounds: cut from large slabs that the renders of a run take over one from the
+/// next, so a run of songs leaves no heap of sound arrays behind for the collector, and the slabs go with the other
+/// buffers once the run is over. Safe to take from on several threads at once.
+/// </summary>
+internal sealed class SoundStore
+{
+    private const int SlabFloats = 1 << 20;
+
+    private readonly List<float[]> slabs = [];
+    private readonly Lock gate = new();
+    private int slab, used;
+
+    /// <summary>Silence of the given length, valid until <see cref="Reset"/>.</summary>
+    public ArraySegment<float> Take(int length)
+    {
+        ArraySegment<float> taken;
+        if (length > SlabFloats) return new float[length];
+        lock (gate)
+        {
+            if (slab < slabs.Count && used + length > SlabFloats)
+            {
+                slab++;
+                used = 0;
+            }
+            if (slab == slabs.Count) slabs.Add(new float[SlabFloats]);
+            taken = new ArraySegment<float>(slabs[slab], used, length);
+            used += length;
+        }
+        taken.AsSpan().Clear();
+        return taken;
+    }
+
+    /// <summary>Hands every slab out again: what was taken before is no longer used.</summary>
+    public void Reset()
+    {
+        lock (gate) (slab, used) = (0, 0);
+    }
+}
