@@ -17,11 +17,16 @@ public sealed class Scene
 
     internal readonly List<Behaviour> Behaviours = new();
     internal readonly List<Behaviour> PendingStart = new();
+    // The behaviours with a frame step of their own, in the order they were added (a subsequence of Behaviours).
+    internal readonly List<Behaviour> Updating = new();
     internal readonly List<Area2D> Areas = new();
     internal readonly List<Animator> Animators = new();
     internal readonly List<AudioSource> AudioSources = new();
     internal readonly List<ParticleEffect> Particles = new();
     internal readonly List<Sprite> Sprites = new();
+    // The sprites that block (or once blocked) the pointer, in the order of Sprites: hit-testing need not walk every note.
+    internal readonly List<Sprite> Blockers = new();
+    private long spritesJoined;
     internal readonly List<TextLabel> Labels = new();
     internal readonly List<Button> Buttons = new();
     internal readonly List<Slider> Sliders = new();
@@ -142,12 +147,14 @@ public sealed class Scene
             list.EnsureCapacity(list.Count + n);
         }
         Behaviours.EnsureCapacity(Behaviours.Count + behaviours);
+        Updating.EnsureCapacity(Updating.Count + behaviours);
         PendingStart.EnsureCapacity(PendingStart.Count + behaviours);
         Areas.EnsureCapacity(Areas.Count + areas);
         Animators.EnsureCapacity(Animators.Count + animators);
         AudioSources.EnsureCapacity(AudioSources.Count + sources);
         Particles.EnsureCapacity(Particles.Count + particles);
         Sprites.EnsureCapacity(Sprites.Count + sprites);
+        Blockers.EnsureCapacity(Blockers.Count + sprites);
         Labels.EnsureCapacity(Labels.Count + labels);
         Buttons.EnsureCapacity(Buttons.Count + buttons);
         Sliders.EnsureCapacity(Sliders.Count + sliders);
@@ -267,18 +274,34 @@ public sealed class Scene
         list.Add(c);
         switch (c)
         {
-            case Behaviour b: Behaviours.Add(b); break;
+            case Behaviour b:
+                Behaviours.Add(b);
+                if (b.HasUpdate) Updating.Add(b);
+                break;
             case Area2D a: Areas.Add(a); break;
             case Animator an: Animators.Add(an); break;
             case AudioSource s: AudioSources.Add(s); break;
             case ParticleEffect p: Particles.Add(p); break;
-            case Sprite sp: Sprites.Add(sp); break;
+            case Sprite sp:
+                Sprites.Add(sp);
+                sp.JoinedAt = spritesJoined++;
+                sp.InBlockers = false;
+                if (sp.BlocksPointer) AddBlocker(sp);
+                break;
             case TextLabel l: Labels.Add(l); break;
             case Button bt: Buttons.Add(bt); break;
             case Slider sl: Sliders.Add(sl); break;
             case Camera cam: Cameras.Add(cam); break;
             case CameraImpulseSource imp: Impulses.Add(imp); break;
         }
+    }
+
+    internal void AddBlocker(Sprite sprite)
+    {
+        sprite.InBlockers = true;
+        int at = Blockers.Count;
+        while (at > 0 && Blockers[at - 1].JoinedAt > sprite.JoinedAt) at--;
+        Blockers.Insert(at, sprite);
     }
 
     internal void ComponentActivated(Component c)
@@ -368,11 +391,13 @@ public sealed class Scene
         objects.RemoveRange(kept, objects.Count - kept);
         foreach (var list in byType.Values) RemoveDestroyed(list);
         RemoveDestroyed(Behaviours);
+        RemoveDestroyed(Updating);
         RemoveDestroyed(Areas);
         RemoveDestroyed(Animators);
         RemoveDestroyed(AudioSources);
         RemoveDestroyed(Particles);
         RemoveDestroyed(Sprites);
+        RemoveDestroyed(Blockers);
         RemoveDestroyed(Labels);
         RemoveDestroyed(Buttons);
         RemoveDestroyed(Sliders);

@@ -58,7 +58,7 @@ public sealed class UiSystem
         long bestKey = long.MinValue;
         foreach (var b in scene.Buttons) Consider(b, b.Contains(p), ref best, ref bestKey);
         foreach (var s in scene.Sliders) Consider(s, s.Contains(p), ref best, ref bestKey);
-        foreach (var sp in scene.Sprites)
+        foreach (var sp in scene.Blockers)
         {
             if (!sp.BlocksPointer) continue;
             Consider(sp, SpriteContains(sp, p), ref best, ref bestKey);
