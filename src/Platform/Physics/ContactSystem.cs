@@ -111,7 +111,7 @@ internal sealed class ContactSystem
             if (a.Live)
             {
                 var p = o.Parent;
-                if (p is null) a.ComputeBounds(o.LocalPosition, o.LocalScale);
+                if (p is null) Bounds(a, o.LocalPosition, o.LocalScale);
                 else
                 {
                     if (!ReferenceEquals(p, parent))
@@ -124,7 +124,7 @@ internal sealed class ContactSystem
                     // As the object's own world transform works it out, step for step.
                     var local = o.LocalPosition;
                     var scaled = new Vector3(local.X * parentScale.X, local.Y * parentScale.Y, local.Z);
-                    a.ComputeBounds(parentPosition + SceneObject.Rotate(scaled, parentRotation), parentScale * o.LocalScale);
+                    Bounds(a, parentPosition + SceneObject.Rotate(scaled, parentRotation), parentScale * o.LocalScale);
                 }
             }
             tracked[n].Area = a;
@@ -134,6 +134,13 @@ internal sealed class ContactSystem
         if (n < count) Array.Clear(tracked, n, count - n);
         count = n;
         return n;
+    }
+
+    // Boxes are nearly every area of a level: a direct call the compiler can inline instead of a virtual one.
+    private static void Bounds(Area2D a, Vector3 position, Vector2 scale)
+    {
+        if (a is BoxArea box) box.ComputeBounds(position, scale);
+        else a.ComputeBounds(position, scale);
     }
 
     private void SortByMinX(int n)
