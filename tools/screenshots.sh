@@ -10,6 +10,7 @@
 #   OUTDIR/menu-music-import.png, menu-music-list.png, music-play.png (your music; needs sox)
 #   OUTDIR/timing-grade.png, timing-miss.png, timing-error-bar.png   level 1 played a known time off the beat
 #   OUTDIR/calibration.png   the calibration screen after six taps
+#   OUTDIR/level-results-offset.png   the results of a play 40 ms late, offering the offset that centres it
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -100,8 +101,8 @@ printf '2.0 key Escape\n3.0 click AjustesPausa\n4.0 click PestanaControles\n' >"
 shot "$out/settings-pause.png" --scene "Nivel 1" --input "$work/pause.txt" --seconds 5
 
 # Timing feedback in level 1: presses a known time off the beat (ms, positive late) on its first ten notes. A
-# GOOD with EARLY over the strike zone, with the hit-error bar below; a MISS where the first note went by;
-# ten presses on the bar and a GREAT with LATE.
+# grade with EARLY over the strike zone, with the hit-error bar below; a MISS where the first note went by;
+# ten presses on the bar and a grade with LATE.
 presses() {
   python3 - "$1" <<'PY'
 import json, sys
@@ -129,6 +130,18 @@ offbeat "$out/timing-error-bar.png" 10
 # The calibration screen after six taps on its click.
 printf '%b\n' "1.2 key A\n1.8 key A\n2.42 key D\n3.0 key A\n3.63 key D\n4.2 key A" >"$work/input.txt"
 shot "$out/calibration.png" --scene Calibration --input "$work/input.txt" --seconds 4.5
+
+# Level 1 to its end with every press 40 ms late: the results offer the audio offset that centres the play.
+python3 - >"$work/late.txt" <<'PY'
+import json
+d = json.load(open("src/Content/Data/Levels/level01.json"))
+spb = 60 / d["bpm"]
+for n in d["notes"]:
+    beat, kind = n.split()
+    if kind in ("red", "blue", "last"):
+        print(f"{(float(beat) - d.get('startBeat', 0)) * spb + 0.040:.3f} key {'A' if kind == 'red' else 'D'}")
+PY
+shot "$out/level-results-offset.png" --scene "Nivel 1" --input "$work/late.txt" --seconds 58
 
 # Your music: a song of the player's own (made here with sox: a kick and a hat, 50 s at 120 bpm) imported from
 # the menu's path field (the import screen with its finished progress bar), the list of imported songs, and

@@ -69,7 +69,12 @@ public sealed class SongCache
                     // The last of a run of renders leaves their buffers behind, and a game that allocates nothing
                     // per frame would not collect them for a long while: a background collection hands them back
                     // without stopping the frames.
-                    if (Interlocked.Decrement(ref queued) == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                    if (Interlocked.Decrement(ref queued) == 0)
+                    {
+                        SongRenderer.ReleaseBuffers();
+                        lock (renderGate) fileBuffer = null;
+                        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                    }
                 }
             });
         }
@@ -91,6 +96,11 @@ public sealed class SongCache
             {
                 task = Task.FromResult(Produce(song));
                 clips[song.Hash] = task;
+                if (Volatile.Read(ref queued) == 0)
+                {
+                    SongRenderer.ReleaseBuffers();
+                    lock (renderGate) fileBuffer = null;
+                }
             }
         }
         return task.GetAwaiter().GetResult();
@@ -118,6 +128,7 @@ public sealed class SongCache
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));
         bool stream = streamLongSongs && song.Length > StreamMinSeconds;
         if (storage.Exists(path) && (stream ? OpenStreamed(path, song) : ReadCached(path, song)) is { } cached) return cached;
+        if (stream && BitConverter.IsLittleEndian) return RenderToFile(song, path);
         // The file's bytes are made straight from the render, and the clip plays from them: the song is never
         // held a second time as 16-bit samples of its own.
         var rendered = SongRenderer.Render(song);
@@ -141,6 +152,30 @@ public sealed class SongCache
         // The render's bytes go once the song plays from the file just written.
         return stream && OpenStreamed(path, song) is { } streamed ? streamed : clip;
     }
+
+    /// <summary>
+    /// A song that will play from its file is rendered straight into the file's bytes, in a buffer the renders of a
+    /// run share, written, and opened to play as it goes: no copy of the song stays in memory. If the disk refuses
+    /// it, the song is held in memory after all.
+    /// </summary>
+    private AudioClip RenderToFile(Song song, string path)
+    {
+        int length = SongRenderer.RenderPcm16(song, HeaderBytes, ref fileBuffer, out int channels);
+        var file = fileBuffer!.AsSpan(0, length);
+        WriteHeader(file, channels, (length - HeaderBytes) / 2 / channels, song);
+        try
+        {
+            storage!.WriteAllBytesAtomic(path, file);
+            if (OpenStreamed(path, song) is { } streamed) return streamed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return TryRead(file.ToArray(), song)!;
+    }
+
+    // Used under the render lock only; let go once a run of renders is over.
+    private byte[]? fileBuffer;
 
     /// <summary>
     /// The clip reading its cache file as it plays, once the header and the samples' hash (read through in pieces,
@@ -219,11 +254,6 @@ public sealed class SongCache
     {
         var bytes = new byte[HeaderBytes + clip.SampleCount * 2];
         var span = bytes.AsSpan();
-        BinaryPrimitives.WriteUInt32LittleEndian(span, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], clip.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[8..], clip.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[12..], clip.Frames);
-        SongHash(song).CopyTo(span[16..]);
         var body = MemoryMarshal.Cast<byte, short>(span[HeaderBytes..]);
         if (clip.Is16Bit) clip.Pcm16.CopyTo(body);
         else
@@ -232,8 +262,19 @@ public sealed class SongCache
             for (int i = 0; i < body.Length; i++) body[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767);
         }
         if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(body, body);
-        SHA256.HashData(span[HeaderBytes..], span.Slice(16 + SongHashBytes, SampleHashBytes));
+        WriteHeader(span, clip.Channels, clip.Frames, song);
         return bytes;
+    }
+
+    /// <summary>Fills in the header of a cache file whose samples are already in place after it.</summary>
+    private static void WriteHeader(Span<byte> file, int channels, int frames, Song song)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(file, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(file[4..], channels);
+        BinaryPrimitives.WriteInt32LittleEndian(file[8..], Synth.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(file[12..], frames);
+        SongHash(song).CopyTo(file[16..]);
+        SHA256.HashData(file[HeaderBytes..], file.Slice(16 + SongHashBytes, SampleHashBytes));
     }
 
     /// <summary>The 16-bit clip in a cache file (held in the file's bytes, which it keeps), or null for a file that is not whole.</summary>

@@ -30,9 +30,19 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (clip is null) return;
         if (voices.TryGetValue(source, out var v) && v.Clip != clip)
         {
-            Release(v);
-            voices.Remove(source);
-            v = null;
+            // The menu's preview source changes its clip at every page: a streaming voice that fits is kept.
+            if (v.Stream is { } kept && (clip.IsLong || source.Loop) && kept.Fits(clip))
+            {
+                kept.Retarget(clip);
+                v.Clip = clip;
+                v.Paused = false;
+            }
+            else
+            {
+                Release(v);
+                voices.Remove(source);
+                v = null;
+            }
         }
         bool resume = v is not null && v.Paused && fromSeconds > 0;
         v ??= CreateVoice(source, clip);

@@ -39,7 +39,18 @@ internal sealed unsafe class StreamVoice : IDisposable
         return slot < 0 ? null : new StreamVoice(clip, slot, ring);
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
+
+    /// <summary>Whether this voice's device stream can play the clip (same channels and rate), so a source that
+    /// changes its clip keeps its voice instead of making a new one.</summary>
+    public bool Fits(AudioClip clip) => clip.Channels == Clip.Channels && clip.SampleRate == Clip.SampleRate;
+
+    /// <summary>Takes another clip that fits; the next <see cref="Start"/> plays it.</summary>
+    public void Retarget(AudioClip clip)
+    {
+        Stop();
+        Clip = clip;
+    }
     public bool Playing { get; private set; }
     public bool Paused { get; private set; }
 

@@ -75,6 +75,9 @@ internal sealed unsafe class Renderer : IDisposable
     {
         labelText.ForgetRemoved();
         atlas.Clear();
+        // The old scene's art pages leave the GPU before the new scene's go up, so the two are never held together.
+        wanted.Clear();
+        atlas.Evict(wanted);
         prepared = null;
     }
 
@@ -88,13 +91,12 @@ internal sealed unsafe class Renderer : IDisposable
         wanted.Clear();
         bool deferHidden = showsHiddenArtLater(scene);
         SceneTextures.Collect(scene, wanted, shownOnly: deferHidden);
-        atlas.Evict(wanted);
         foreach (var t in wanted)
         {
             atlas.Get(t, out _);
-            // Each page unpacked and uploaded leaves its pixels behind: collect them every few pages, so the load
-            // never holds many at once.
-            if (atlas.Released - releasedCollected >= 3) CollectReleased(blocking: true);
+            // Each page unpacked and uploaded leaves its pixels behind: they go before the next page is unpacked,
+            // so the load never holds two at once.
+            if (atlas.Released != releasedCollected) CollectPage();
         }
         for (int i = 0; i < scene.Labels.Count; i++) labelText.Reserve(scene.Labels[i]);
         int pages = 0;
@@ -102,6 +104,13 @@ internal sealed unsafe class Renderer : IDisposable
             if (t.Width > TextureAtlas.PageSize / 2) pages++;
         scene.Engine.Log.Line($"Renderer: {wanted.Count} textures of '{scene.Name}' on the GPU before its first frame, {pages} of them art pages");
         CollectReleased(blocking: true);
+    }
+
+    // A page just unpacked and uploaded at a load leaves its pixels behind: they go before the next is unpacked.
+    private void CollectPage()
+    {
+        releasedCollected = atlas.Released;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 
     // The frame loop allocates nothing, so the collector would not run on its own for a long while: the pixels of

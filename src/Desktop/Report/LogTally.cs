@@ -7,7 +7,8 @@ public sealed class LogTally : ILogSink
 {
     private const int MaxDistinct = 10_000;
     private const int MaxErrors = 1_000;
-    private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
+    // Room for the distinct lines of a whole session, so a line first seen in play grows nothing.
+    private readonly Dictionary<string, int> counts = new(256, StringComparer.Ordinal);
     private readonly List<string> errors = new();
 
     public IReadOnlyDictionary<string, int> Counts => counts;

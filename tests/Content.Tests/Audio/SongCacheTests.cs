@@ -62,6 +62,8 @@ public class SongCacheTests
         var first = new SongCache(storage, logger, streamLongSongs: true).Get(song);
         Assert.True(first.IsStreamed);
         Assert.True(first.Pcm16.IsEmpty);
+        // Rendered straight into the file's bytes, the file is the one a float render would have made.
+        Assert.Equal(SongCache.Encode(SongRenderer.Render(song), song), storage.Files[path]);
         var fromFile = SongCache.TryRead(storage.Files[path], song)!;
         Assert.Equal(Floats(fromFile), Floats(first));
         // A read past the end gives silence, not a throw; a read from the middle matches the file there.

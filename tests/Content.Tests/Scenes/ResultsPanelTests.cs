@@ -1,4 +1,6 @@
 using DosFilos.Content.Results;
+using DosFilos.Content.Settings;
+using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Content.Scenes.Levels;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -41,5 +43,29 @@ public sealed class ResultsPanelTests
         Assert.Equal("Previous best 95.0%", Text("Mejor"));
         // The percentage is the level's own: the fixture's 20 notes against level 3's 83.
         Assert.Equal(new BestResults.Best(Porcentaje.Of(20, level), 100), new BestResults(run.Host.Storage, new Log()).Get(SceneNames.Level(level)));
+    }
+
+    [Theory]
+    [InlineData(0, 40, true)]
+    [InlineData(-30, 0, true)]
+    [InlineData(0, 0, false)]
+    public void A_play_that_leans_one_way_offers_the_offset_that_centres_it_and_one_press_takes_it(int offsetMs, int lateMs, bool offered)
+    {
+        var presses = LevelCharts.Presses(1);
+        var player = new ScriptedPresses(presses.Select(n => (n.Seconds + lateMs / 1000.0, n.Kind == TrackNoteKind.Red ? Key.A : Key.D)));
+        var run = new LevelRun(1, player, setup: engine => PlayerOptions.Of(engine).AudioOffsetMs = offsetMs);
+        Assert.True(run.RunUntil(() => run.Shown("MenuVictoria"), presses[^1].Seconds + 3));
+        run.Host.Step(2);
+        Assert.Equal(offered, run.Shown("AjusteDesfase"));
+        if (!offered) return;
+
+        var options = PlayerOptions.Of(run.Host.Engine);
+        Assert.Equal(offsetMs, options.AudioOffsetMs);
+        run.Host.ClickNow("AjusteDesfase");
+        // The play leaned (late minus offset) ms; the new offset is where it would have been centred.
+        Assert.InRange(options.AudioOffsetMs, lateMs - 5, lateMs + 5);
+        var button = run.Object("AjusteDesfase").GetComponent<Button>()!;
+        Assert.False(button.Interactable);
+        Assert.StartsWith("Audio offset set to", run.Object("AjusteDesfase").GetComponent<TextLabel>()!.Text);
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Buffers;
 using DosFilos.Platform;
 
@@ -32,6 +33,27 @@ public static class SongRenderer
 
     public static AudioClip Render(Song song, out MixStats stats)
     {
+        var clip = Mix(song, out stats, pcmFor: null, 0, out _);
+        return clip!;
+    }
+
+    /// <summary>
+    /// Renders the song straight into 16-bit little-endian samples at <paramref name="offset"/> of a byte buffer
+    /// (taken over when it is long enough, else made anew), as a cache file keeps them: no float copy of the song is
+    /// made. Returns the bytes used (offset included); the samples are those <see cref="Render(Song)"/> gives, rounded.
+    /// </summary>
+    internal static int RenderPcm16(Song song, int offset, ref byte[]? buffer, out int channels)
+    {
+        channels = 2;
+        var given = buffer;
+        byte[]? used = null;
+        Mix(song, out _, pcmFor: n => used = given is not null && given.Length >= offset + n * 2 ? given : new byte[offset + n * 2], offset, out int samples);
+        buffer = used;
+        return offset + samples * 2;
+    }
+
+    private static AudioClip? Mix(Song song, out MixStats stats, Func<int, byte[]>? pcmFor, int offset, out int sampleCount)
+    {
         var arrangement = Arrangement.Of(song);
         int sr = Synth.SampleRate;
         int frames = (int)Math.Ceiling((song.MusicSeconds + Song.TailSeconds) * sr);
@@ -63,12 +85,15 @@ public static class SongRenderer
         }
         jobs.Sort(static (a, b) => a.Chunk(ChunkFrames) != b.Chunk(ChunkFrames) ? a.Chunk(ChunkFrames).CompareTo(b.Chunk(ChunkFrames)) : a.Part.Index.CompareTo(b.Part.Index));
 
-        // The pieces' buffers come from a pool of this render's own, and the song-long mix buffers are plain arrays:
-        // the shared pool would keep tens of megabytes of both alive for the rest of the process.
-        var pool = ArrayPool<float>.Create(1 << 24, 64);
-        var left = new float[frames];
-        var right = new float[frames];
-        var send = new float[frames];
+        // The pieces' buffers (a pool of the renderer's own: the shared pool would keep tens of megabytes for the rest
+        // of the process) and the song-long mix buffers are taken over from the render before: a run of renders
+        // writes into pages it already has, instead of faulting in fresh ones on every core and leaving the last
+        // song's behind as garbage.
+        var buffers = Interlocked.Exchange(ref spareBuffers, null);
+        if (buffers is null || buffers.Left.Length < frames) buffers = new MixBuffers(frames, buffers?.Pieces);
+        else buffers.Clear(frames);
+        var pool = buffers.Pieces;
+        var (left, right, send) = (buffers.Left, buffers.Right, buffers.Send);
         // A batch of pieces renders side by side; then each stretch of the mix adds the batch's pieces in a fixed
         // order, so the sums, and so the samples, come out the same however the threads ran.
         int batch = Math.Max(4, 2 * Environment.ProcessorCount);
@@ -92,13 +117,49 @@ public static class SongRenderer
             for (int j = b0; j < b1; j++) jobs[j].Return(pool);
         }
         int clipFrames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : frames;
-        var samples = new float[clipFrames * 2];
-        stats = Master(song, left, right, send, samples, frames, clipFrames);
-        return new AudioClip(song.Name, samples, 2, sr);
+        sampleCount = clipFrames * 2;
+        var samples = pcmFor is null ? new float[sampleCount] : null;
+        var pcm = pcmFor?.Invoke(sampleCount);
+        stats = Master(song, left, right, send, new Output(samples, pcm, offset), frames, clipFrames);
+        spareBuffers = buffers;
+        return samples is null ? null : new AudioClip(song.Name, samples, 2, sr);
+    }
+
+    /// <summary>Where the master writes: float samples, or 16-bit little-endian ones into bytes from an offset.</summary>
+    private readonly record struct Output(float[]? Samples, byte[]? Pcm, int Offset)
+    {
+        public void Write(int index, float value)
+        {
+            if (Samples is not null) Samples[index] = value;
+            else BinaryPrimitives.WriteInt16LittleEndian(Pcm.AsSpan(Offset + 2 * index), (short)Math.Round(Math.Clamp(value, -1f, 1f) * 32767));
+        }
+    }
+
+    private static MixBuffers? spareBuffers;
+
+    /// <summary>Lets go of the mix buffers kept for the next render (once a run of renders is over).</summary>
+    public static void ReleaseBuffers() => spareBuffers = null;
+
+    /// <summary>The song-long mix: left, right and the echo's send.</summary>
+    private sealed class MixBuffers(int frames, ArrayPool<float>? pieces)
+    {
+        /// <summary>The pieces' buffers, handed on from render to render with the mix.</summary>
+        public readonly ArrayPool<float> Pieces = pieces ?? ArrayPool<float>.Create(1 << 24, 64);
+
+        public readonly float[] Left = new float[frames];
+        public readonly float[] Right = new float[frames];
+        public readonly float[] Send = new float[frames];
+
+        public void Clear(int frames)
+        {
+            Array.Clear(Left, 0, frames);
+            Array.Clear(Right, 0, frames);
+            Array.Clear(Send, 0, frames);
+        }
     }
 
     /// <summary>The echo runs in one pass (each repeat feeds the next); the clipping and the levels run in parallel blocks.</summary>
-    private static MixStats Master(Song song, float[] left, float[] right, float[] send, float[] samples, int rendered, int frames)
+    private static MixStats Master(Song song, float[] left, float[] right, float[] send, Output samples, int rendered, int frames)
     {
         int sr = Synth.SampleRate;
         var snd = song.Sound;
@@ -161,8 +222,8 @@ public static class SongRenderer
                 r = SoftClip.Apply(r);
                 peak = Math.Max(peak, Math.Max(Math.Abs(l), Math.Abs(r)));
                 sum += l * l + r * r;
-                samples[2 * i] = l;
-                samples[2 * i + 1] = r;
+                samples.Write(2 * i, l);
+                samples.Write(2 * i + 1, r);
             }
             peaks[k] = peak;
             sums[k] = sum;

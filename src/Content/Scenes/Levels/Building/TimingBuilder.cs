@@ -95,9 +95,13 @@ internal static class TimingBuilder
         var zone = scene.CreateObject("StrikeZone");
         zone.Position = new Vector3(LaneGeometry.StrikeX, LaneGeometry.LaneY, 0);
         var size = new Vector2(0.56f, 1.25f);
-        Rect(zone, "Fill", Vector3.Zero, size, Color.White.WithAlpha(0.1f), ZoneSort);
-        Rect(zone, "Left", new Vector3(-size.X / 2, 0, 0), new Vector2(0.05f, size.Y + 0.1f), Color.White.WithAlpha(0.6f), ZoneSort);
-        Rect(zone, "Right", new Vector3(size.X / 2, 0, 0), new Vector2(0.05f, size.Y + 0.1f), Color.White.WithAlpha(0.6f), ZoneSort);
+        Rect(zone, "Fill", Vector3.Zero, size, Color.White.WithAlpha(0.16f), ZoneSort);
+        // Dark behind white, so the edges read on bright and dark backdrops alike.
+        foreach (var (name, x) in new[] { ("Left", -size.X / 2), ("Right", size.X / 2) })
+        {
+            Rect(zone, name + "Shade", new Vector3(x, 0, 0), new Vector2(0.11f, size.Y + 0.14f), GradePopup.Ink.WithAlpha(0.45f), ZoneSort);
+            Rect(zone, name, new Vector3(x, 0, 0), new Vector2(0.06f, size.Y + 0.1f), Color.White.WithAlpha(0.9f), ZoneSort);
+        }
         var flash = Rect(zone, "Flash", Vector3.Zero, size, Color.White.WithAlpha(0), ZoneSort + 1);
         return zone.AddComponent(new StrikeZone { Flash = flash, Strength = fewerFlashes ? 0.3f : 0.75f });
     }
@@ -108,20 +112,20 @@ internal static class TimingBuilder
         var bar = scene.CreateObject("HitErrorBar");
         bar.Position = new Vector3(LaneGeometry.StrikeX, LaneGeometry.LaneY - 1.1f, 0);
         float Band(double ms) => (float)(2 * half * ms / (LaneGeometry.StrikeWindowSeconds * 1000));
-        Rect(bar, "Back", Vector3.Zero, new Vector2(2 * half + 0.08f, 0.14f), Color.Black.WithAlpha(0.45f), BarSort);
-        Rect(bar, "Great", Vector3.Zero, new Vector2(Band(Grades.GreatMs), 0.1f), JudgementFeedback.GreatColour.WithAlpha(0.3f), BarSort);
-        Rect(bar, "Perfect", Vector3.Zero, new Vector2(Band(Grades.PerfectMs), 0.1f), JudgementFeedback.PerfectColour.WithAlpha(0.45f), BarSort);
-        Rect(bar, "Centre", Vector3.Zero, new Vector2(0.03f, 0.3f), Color.White, BarSort + 1);
+        Rect(bar, "Back", Vector3.Zero, new Vector2(2 * half + 0.1f, 0.2f), Color.Black.WithAlpha(0.5f), BarSort);
+        Rect(bar, "Great", Vector3.Zero, new Vector2(Band(Grades.GreatMs), 0.14f), JudgementFeedback.GreatColour.WithAlpha(0.35f), BarSort);
+        Rect(bar, "Perfect", Vector3.Zero, new Vector2(Band(Grades.PerfectMs), 0.14f), JudgementFeedback.PerfectColour.WithAlpha(0.5f), BarSort);
+        Rect(bar, "Centre", Vector3.Zero, new Vector2(0.035f, 0.36f), Color.White, BarSort + 1);
         var ticks = new SceneObject[HitErrorBar.Ticks];
         var sprites = new Sprite[HitErrorBar.Ticks];
         for (int i = 0; i < ticks.Length; i++)
         {
             ticks[i] = bar.CreateChild("Tick " + (i + 1));
-            sprites[i] = ticks[i].AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(0.045f, 0.34f), Color.White) { SortOrder = BarSort + 2 });
+            sprites[i] = ticks[i].AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(0.055f, 0.42f), Color.White) { SortOrder = BarSort + 2 });
             ticks[i].SetActive(false);
         }
-        var mean = bar.CreateChild("Mean", new Vector3(0, -0.26f, 0));
-        mean.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(0.13f), Color.White) { SortOrder = BarSort + 3 });
+        var mean = bar.CreateChild("Mean", new Vector3(0, -0.32f, 0));
+        mean.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(0.17f), Color.White) { SortOrder = BarSort + 3 });
         mean.SetActive(false);
         return bar.AddComponent(new HitErrorBar
         {

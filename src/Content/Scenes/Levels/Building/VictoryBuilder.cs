@@ -61,6 +61,10 @@ internal static class VictoryBuilder
         var reward = UiFactory.Label(victoria, "Premio", "", new Vector3(-25, 192, 0), 52, parts.Look.Gold, s + 1, TextAlign.Left);
         reward.Bold = true;
 
+        // Shown only when the play leaned steadily early or late: one press takes the offset that centres it.
+        var offset = UiFactory.Button(victoria, "AjusteDesfase", " ", new Vector3(235, 192, 0), new Vector2(400, 70), gold, s + 2, 30);
+        offset.GameObject.SetActive(false);
+
         var size = new Vector2(380, 110);
         var retry = UiFactory.Button(victoria, "Reintentar", GameText.Get(lang, "victory.retry"), new Vector3(-205, 295, 0), size, gold, s + 2, 48);
         // A player's own song pays no coins and opens no level.
@@ -72,7 +76,7 @@ internal static class VictoryBuilder
         next.Bind(flow.GiveTimeBack);
         next.Bind(parts.Gestor.MainMenu);
 
-        victoria.AddComponent(new ResultsPanel
+        var panel = victoria.AddComponent(new ResultsPanel
         {
             Level = parts.Level,
             OwnKey = parts.OwnScene is null ? null : parts.OwnScene + ": " + parts.Chart.Music.Name,
@@ -86,7 +90,11 @@ internal static class VictoryBuilder
             Timing = timing,
             Best = best,
             Reward = reward,
+            OffsetButton = offset,
+            OffsetCaption = offset.GameObject.GetComponent<TextLabel>()!,
+            Coin = coin,
         });
+        offset.Bind(panel.AcceptOffset);
         victoria.SetActive(false);
         parts.MenuVictoria = victoria;
         parts.Ponfe = ponfe;

@@ -30,9 +30,13 @@ public sealed class ResultsPanel : Behaviour
     public TextLabel Best = null!;
     public TextLabel Reward = null!;
 
-    /// <summary>A line of advice on the audio offset from this play's judgements, or null to show none.
-    /// The judging of the level supplies it when it can make one.</summary>
-    public Func<JudgementLog, string?>? OffsetAdvice;
+    /// <summary>Offers the audio offset that would have centred this play's strikes; hidden when there is none.</summary>
+    public Button OffsetButton = null!;
+    public TextLabel OffsetCaption = null!;
+    public SceneObject Coin = null!;
+
+    /// <summary>The offset the panel proposes, in ms, or null.</summary>
+    public int? ProposedOffsetMs { get; private set; }
 
     /// <summary>Accuracy that earns the second and the third star; a finished level always has the first.</summary>
     public static readonly float[] StarAccuracy = [0f, 80f, 95f];
@@ -66,6 +70,7 @@ public sealed class ResultsPanel : Behaviour
         Grades.Text = string.Format(inv, GameText.Get(lang, "results.grades"), result.Perfect, result.Great, result.Good, result.Miss);
         Run.Text = string.Format(inv, GameText.Get(lang, "results.run"), result.LongestRun, (int)result.Percent);
         Timing.Text = TimingLine(lang, result, log);
+        OfferOffset(lang, log);
         Best.Text = before?.Accuracy is { } b
             ? string.Format(inv, GameText.Get(lang, beaten ? "results.prevbest" : "results.best"), b.ToString("0.0", inv))
             : GameText.Get(lang, "results.nobest");
@@ -90,7 +95,29 @@ public sealed class ResultsPanel : Behaviour
                 ? GameText.Get(lang, "results.ontime")
                 : string.Format(inv, GameText.Get(lang, "results.timing"), Math.Abs(ms), GameText.Get(lang, ms < 0 ? "results.early" : "results.late"));
         }
-        if (log is not null && OffsetAdvice?.Invoke(log) is { Length: > 0 } advice) line += "   " + advice;
         return line;
     }
+
+    private void OfferOffset(Language lang, JudgementLog? log)
+    {
+        if (log is null || OffsetSuggestion.From(log, PlayerOptions.Of(Engine).AudioOffsetMs) is not { } proposed) return;
+        ProposedOffsetMs = proposed;
+        OffsetButton.Caption = OffsetCaption.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "results.offset"), Signed(proposed));
+        OffsetButton.GameObject.SetActive(true);
+        // The coin line makes room on the left.
+        Coin.LocalPosition = Coin.LocalPosition with { X = -255 };
+        Reward.GameObject.LocalPosition = Reward.GameObject.LocalPosition with { X = -210 };
+    }
+
+    /// <summary>The player takes the proposed offset: kept in the preferences, used from the next level on.</summary>
+    public void AcceptOffset()
+    {
+        if (ProposedOffsetMs is not { } proposed || !OffsetButton.Interactable) return;
+        OffsetSuggestion.Accept(PlayerOptions.Of(Engine), proposed);
+        var lang = PlayerOptions.Of(Engine).Language;
+        OffsetButton.Caption = OffsetCaption.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "results.offset.done"), Signed(proposed));
+        OffsetButton.Interactable = false;
+    }
+
+    private static string Signed(int ms) => (ms > 0 ? "+" : "") + ms.ToString(CultureInfo.InvariantCulture);
 }
