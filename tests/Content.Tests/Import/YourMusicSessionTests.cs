@@ -3,6 +3,7 @@ using DosFilos.Content.Import;
 using DosFilos.Content.Import.Charting;
 using DosFilos.Content.Scenes.Import;
 using DosFilos.Content.Scenes.Menu.Behaviours;
+using DosFilos.Content.Settings;
 using DosFilos.Content.Tests.Menu;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -22,6 +23,13 @@ public sealed class YourMusicSessionTests : IDisposable
     private static void WaitForPanel(MenuSession session)
     {
         session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        session.Settle();
+    }
+
+    // A refused song ends its work in a fault, which the panel reports itself.
+    private static void WaitForRefusal(MenuSession session)
+    {
+        session.Scene.FindFirst<MusicPanel>()!.Pending?.ContinueWith(_ => { }).Wait();
         session.Settle();
     }
 
@@ -110,5 +118,42 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.DoesNotContain(library.List(), e => e.Source.Title == "Song 7");
         Assert.Equal(7, library.List().Count);
         Assert.StartsWith("Song 8", m.Text("TextoCancion"));
+    }
+    public static TheoryData<Language, string, string, string> BadPaths => new()
+    {
+        { Language.English, "missing.wav", "\"missing.wav\" was not found: check the path", "" },
+        { Language.Spanish, "missing.wav", "No se encuentra \"missing.wav\": revisa la ruta", "" },
+        { Language.English, "notes.txt", "Could not import \"notes.txt\"", "not a song" },
+        { Language.Spanish, "notes.txt", "No se pudo importar \"notes.txt\"", "not a song" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPaths))]
+    public void A_path_that_is_no_song_gets_one_line_in_the_players_language_and_changes_nothing(Language language, string file, string line, string reason)
+    {
+        Directory.CreateDirectory(root);
+        var storage = new DiskStorage(Path.Combine(root, "data"));
+        File.WriteAllText(Path.Combine(root, "notes.txt"), "not audio at all");
+        var m = MenuSession.Start(storage);
+        PlayerOptions.Of(m.Host.Engine).Language = language;
+        m = m.Restart();
+        m.Click("BotonTuMusica");
+
+        string path = Path.Combine(root, file);
+        // Typed a few characters a frame, as a player types.
+        for (int at = 0; at < path.Length; at += 16)
+        {
+            string chunk = path.Substring(at, Math.Min(16, path.Length - at));
+            m.Host.At(m.Host.Engine.Time.FrameCount + 1, i => { foreach (char c in chunk) i.CharTyped(c); });
+            m.Host.Step(1);
+        }
+        m.Press(Key.Enter);
+        WaitForRefusal(m);
+
+        Assert.Equal(line, m.Text("EstadoMusica"));
+        if (reason.Length == 0) Assert.Equal("", m.Text("DetalleMusica"));
+        else Assert.Contains(reason, m.Text("DetalleMusica"));
+        Assert.False(m.Shown("BarraProgreso"), "the progress bar stayed up after a refused song");
+        Assert.Empty(ImportScene.Library!.List());
     }
 }

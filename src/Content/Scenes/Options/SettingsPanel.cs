@@ -108,7 +108,7 @@ public static class SettingsPanel
             view.PadBoxes[i] = pad;
             pad.GameObject.CreateChild("Marca", new Vector3(-150, 0, 0)).AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(10, 60), Color.Hex(i == 0 ? "#ff4d5e" : "#4da3ff")) { SortOrder = s + 6 });
         }
-        var swap = MenuUi.Button(root, "CambiarLados", new Vector3(590, Row(3), 0), new Vector2(250, 90), "", s + 3, host.Click, ButtonKind.Secondary);
+        var swap = MenuUi.Button(root, "CambiarLados", new Vector3(590, Row(3), 0), new Vector2(280, 90), "", s + 3, host.Click, ButtonKind.Secondary);
         CaptionOf(view, swap, "settings.pad.swap", 32);
         swap.Bind(view.SwapPadSides);
         Text(view, MenuUi.Label(root, "AyudaMando", new Vector3(0, Row(4) - 45, 0), "", 30, s + 6, MenuUi.Muted), "settings.pad.help");

@@ -62,7 +62,7 @@ internal static class VictoryBuilder
         reward.Bold = true;
 
         // Shown only when the play leaned steadily early or late: one press takes the offset that centres it.
-        var offset = UiFactory.Button(victoria, "AjusteDesfase", " ", new Vector3(235, 192, 0), new Vector2(400, 70), gold, s + 2, 30);
+        var offset = UiFactory.Button(victoria, "AjusteDesfase", " ", new Vector3(215, 192, 0), new Vector2(460, 70), gold, s + 2, 28);
         offset.GameObject.SetActive(false);
 
         var size = new Vector2(380, 110);

@@ -23,6 +23,9 @@ internal sealed class MusicPanel : Behaviour
     public SceneObject Panel = null!;
     public TextLabel PathText = null!;
     public TextLabel Status = null!;
+
+    /// <summary>Under a failed import's line: the reason, as the importer gave it.</summary>
+    public TextLabel? Detail;
     public Sprite BarFill = null!;
 
     /// <summary>The progress bar's track: shown only while a song is worked on and after it is charted.</summary>
@@ -114,6 +117,12 @@ internal sealed class MusicPanel : Behaviour
         if (file.Length == 0) return;
         var d = difficulty;
         workTitle = Path.GetFileName(file);
+        // A path that leads nowhere gets the panel's own line, in the player's language, before any work starts.
+        if (!File.Exists(file))
+        {
+            Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.notfound"), workTitle), "");
+            return;
+        }
         Run(() => library.Import(file, d, SetProgress), result =>
         {
             var entry = (SongLibrary.Entry)result!;
@@ -158,6 +167,7 @@ internal sealed class MusicPanel : Behaviour
         SetProgress(0);
         shownPercent = -1;
         Bar?.SetActive(true);
+        if (Detail is not null) Detail.Text = "";
         object? result = null;
         work = Task.Run(() => result = job());
         whenDone = () =>
@@ -166,10 +176,9 @@ internal sealed class MusicPanel : Behaviour
             work = null;
             if (t.Exception?.InnerException is { } e)
             {
-                Status.Text = e is ImportFailedException ? e.Message : "Dos Filos: " + e.Message;
                 if (e is not ImportFailedException) Log.Error(e.ToString());
-                SetBar(0);
-                Bar?.SetActive(false);
+                Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, doing == "music.opening" ? "music.openfailed" : "music.failed"), workTitle),
+                    e is ImportFailedException ? e.Message : "Dos Filos: " + e.Message);
                 return;
             }
             SetBar(1);
@@ -193,6 +202,14 @@ internal sealed class MusicPanel : Behaviour
                 : string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, doing), workTitle);
         }
         if (t.IsCompleted) whenDone!();
+    }
+
+    private void Fail(string line, string reason)
+    {
+        Status.Text = line;
+        if (Detail is not null) Detail.Text = Shorten(reason, 110);
+        SetBar(0);
+        Bar?.SetActive(false);
     }
 
     private void SetProgress(double p) => Interlocked.Exchange(ref progressBits, BitConverter.DoubleToInt64Bits(p));

@@ -13,7 +13,14 @@ namespace DosFilos.Content.Scenes.Menu.Sections;
 internal static class MusicSection
 {
     // Six rows, then the page line, all above the bottom bar where Close sits (as in the settings panel).
-    internal static float RowY(int row) => 36 + 58 * row;
+    internal static float RowY(int row) => 62 + 56 * row;
+
+    // The list's buttons are short; their captions are set larger than a short button's own size gives.
+    private static Button Readable(Button b, float size)
+    {
+        b.GameObject.GetComponentInChildren<TextLabel>()!.FontSize = size;
+        return b;
+    }
 
     public static void Build(MenuParts p)
     {
@@ -48,6 +55,7 @@ internal static class MusicSection
         behaviour.Bar = bar;
         behaviour.BarFill = fill.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(1, 30), MenuUi.Gold) { SortOrder = s + 4, Pivot = new Vector2(0, 0.5f) });
         behaviour.Status = MenuUi.Label(panel, "EstadoMusica", new Vector3(0, -28, 0), "", 34, s + 6, MenuUi.Ink);
+        behaviour.Detail = MenuUi.Label(panel, "DetalleMusica", new Vector3(0, 12, 0), "", 28, s + 6, MenuUi.Muted);
 
         for (int i = 0; i < MusicPanel.Rows; i++)
         {
@@ -55,17 +63,17 @@ internal static class MusicSection
             var o = MenuUi.Group(panel, "Cancion" + (i + 1), new Vector3(0, RowY(i), 0));
             behaviour.RowObjects[i] = o;
             behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 36, s + 6, MenuUi.Ink, TextAlign.Left);
-            MenuUi.Button(o, "Jugar", new Vector3(460, 0, 0), new Vector2(220, 56), T("music.play"), s + 3, p.Click)
+            Readable(MenuUi.Button(o, "Jugar", new Vector3(460, 0, 0), new Vector2(220, 56), T("music.play"), s + 3, p.Click), 30)
                 .Bind("MusicPanel.Play" + (i + 1), () => behaviour.Play(row));
-            MenuUi.Button(o, "Borrar", new Vector3(650, 0, 0), new Vector2(140, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger)
+            Readable(MenuUi.Button(o, "Borrar", new Vector3(650, 0, 0), new Vector2(140, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30)
                 .Bind("MusicPanel.Delete" + (i + 1), () => behaviour.Delete(row));
         }
         behaviour.More = MenuUi.Label(panel, "MasCanciones", new Vector3(0, RowY(MusicPanel.Rows), 0), "", 32, s + 6, MenuUi.Muted);
         var pages = MenuUi.Group(panel, "PaginasMusica", active: false);
         behaviour.PageButtons = pages;
-        MenuUi.Button(pages, "PaginaAnterior", new Vector3(-200, RowY(MusicPanel.Rows), 0), new Vector2(100, 56), "«", s + 3, p.Click, ButtonKind.Secondary)
+        Readable(MenuUi.Button(pages, "PaginaAnterior", new Vector3(-200, RowY(MusicPanel.Rows), 0), new Vector2(120, 56), "«", s + 3, p.Click, ButtonKind.Secondary), 44)
             .Bind("MusicPanel.PreviousPage", () => behaviour.Turn(-1));
-        MenuUi.Button(pages, "PaginaSiguiente", new Vector3(200, RowY(MusicPanel.Rows), 0), new Vector2(100, 56), "»", s + 3, p.Click, ButtonKind.Secondary)
+        Readable(MenuUi.Button(pages, "PaginaSiguiente", new Vector3(200, RowY(MusicPanel.Rows), 0), new Vector2(120, 56), "»", s + 3, p.Click, ButtonKind.Secondary), 44)
             .Bind("MusicPanel.NextPage", () => behaviour.Turn(1));
 
         var close = MenuUi.Button(panel, "CerrarMusica", new Vector3(560, 405, 0), new Vector2(280, 84), T("music.close"), s + 3, p.Click, ButtonKind.Secondary, Key.Escape);
