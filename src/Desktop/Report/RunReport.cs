@@ -20,6 +20,11 @@ public sealed class RunReport
     /// <summary>The part of a frame spent updating, drawing and presenting, without the wait for the next frame.</summary>
     public double WorkTimeP50Ms { get; set; }
     public double WorkTimeP99Ms { get; set; }
+    /// <summary>
+    /// Bytes the main thread allocated per frame from 60 frames after the last scene load to the end of the run. A
+    /// level played to its victory includes the results panel's start, once: its texts and the bests file (about
+    /// 68 KB in one frame); the frames of play before it allocate nothing.
+    /// </summary>
     public double? AllocatedBytesPerFrame { get; set; }
     public double PeakMemoryMB { get; set; }
     public string AudioDevice { get; set; } = "";

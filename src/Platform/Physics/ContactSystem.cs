@@ -11,9 +11,11 @@ namespace DosFilos.Platform;
 internal sealed class ContactSystem
 {
     private readonly Engine engine;
-    private HashSet<long> previous = new();
-    private HashSet<long> current = new();
-    private readonly HashSet<int> forgotten = new();
+    // The default comparers are named here so the runtime makes them with the engine: left to the sets, they are
+    // made by the first lookup that meets an entry, which is the first contact of the first level played.
+    private HashSet<long> previous = new(EqualityComparer<long>.Default);
+    private HashSet<long> current = new(EqualityComparer<long>.Default);
+    private readonly HashSet<int> forgotten = new(EqualityComparer<int>.Default);
     private readonly List<(Area2D A, Area2D B)> began = new();
     // Every area of the scene, kept in last frame's x order so the insertion sort has little to do. Slots of a
     // struct hold them, with their left edge beside them: the sort reads no area and stores need no type check.

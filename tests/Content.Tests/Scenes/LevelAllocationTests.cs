@@ -23,6 +23,8 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
         var allocating = new List<string>();
         int frames = 0, strikes = 0;
         long total = 0;
+        // The last frame measured is the one that shows the victory. The results panel starts in the next: it writes
+        // the run's figures into its texts and the bests file once, at the results, after play, so it is not counted.
         while (!run.Shown("MenuVictoria") && frames < 30_000)
         {
             run.Host.LogSink.Clear();
