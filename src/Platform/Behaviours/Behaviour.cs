@@ -44,6 +44,9 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool QueuedForStart;
 
+    /// <summary>False for a behaviour whose type has no frame step of its own: the engine need not call it every frame.</summary>
+    internal bool HasUpdate => UpdateSteps.Of(GetType());
+
     // A copy taken back from its pool is a new copy: it gets its creation and start steps again.
     internal override void RestoreBuilt()
     {

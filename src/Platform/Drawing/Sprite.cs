@@ -45,7 +45,21 @@ public sealed class Sprite : Component
     public bool FlipX { get; set; }
 
     /// <summary>Under a canvas: takes pointer hits, so it blocks buttons drawn below it (a cover).</summary>
-    public bool BlocksPointer { get; set; }
+    public bool BlocksPointer
+    {
+        get => blocksPointer;
+        set
+        {
+            blocksPointer = value;
+            if (value && !InBlockers && GameObject is not null) GameObject.Scene.AddBlocker(this);
+        }
+    }
+
+    private bool blocksPointer;
+
+    // The scene's list of sprites that may block the pointer holds this one; the order it joined the scene's sprites.
+    internal bool InBlockers;
+    internal long JoinedAt;
 
     public Color FinalColor => Color * MaterialColor;
 

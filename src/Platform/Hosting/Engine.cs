@@ -89,7 +89,7 @@ public sealed class Engine
         scene.RunStarts();
         Ui.Step(scene, Input);
 
-        var behaviours = scene.Behaviours;
+        var behaviours = scene.Updating;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {

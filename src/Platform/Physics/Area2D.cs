@@ -18,7 +18,10 @@ public abstract class Area2D : Component
     public Vector2 Offset { get; set; }
     public int Group { get; set; }
 
-    internal abstract void ComputeBounds();
+    internal void ComputeBounds() => ComputeBounds(GameObject.Position, GameObject.Scale);
+
+    /// <summary>Bounds for the object's world position and scale, given by the caller (who may know them already).</summary>
+    internal abstract void ComputeBounds(Vector3 position, Vector2 scale);
 
     internal abstract bool Overlaps(Area2D other);
 
@@ -37,14 +40,7 @@ public abstract class Area2D : Component
         if (!active) Scene.Engine.Contacts.Forget(this);
     }
 
-    protected Vector2 Center
-    {
-        get
-        {
-            var p = GameObject.Position;
-            return new Vector2(p.X + Offset.X, p.Y + Offset.Y);
-        }
-    }
+    private protected Vector2 CenterAt(Vector3 p) => new(p.X + Offset.X, p.Y + Offset.Y);
 
     internal Vector2 CachedCenter;
 }
@@ -56,11 +52,10 @@ public sealed class BoxArea : Area2D
 
     public Vector2 Size { get; set; }
 
-    internal override void ComputeBounds()
+    internal override void ComputeBounds(Vector3 position, Vector2 s)
     {
-        var c = Center;
+        var c = CenterAt(position);
         CachedCenter = c;
-        var s = GameObject.Scale;
         float hx = MathF.Abs(Size.X * s.X) * 0.5f, hy = MathF.Abs(Size.Y * s.Y) * 0.5f;
         MinX = c.X - hx; MaxX = c.X + hx; MinY = c.Y - hy; MaxY = c.Y + hy;
     }
@@ -81,11 +76,10 @@ public sealed class CircleArea : Area2D
 
     internal float WorldRadius;
 
-    internal override void ComputeBounds()
+    internal override void ComputeBounds(Vector3 position, Vector2 s)
     {
-        var c = Center;
+        var c = CenterAt(position);
         CachedCenter = c;
-        var s = GameObject.Scale;
         WorldRadius = Radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         MinX = c.X - WorldRadius; MaxX = c.X + WorldRadius; MinY = c.Y - WorldRadius; MaxY = c.Y + WorldRadius;
     }

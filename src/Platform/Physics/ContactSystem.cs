@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace DosFilos.Platform;
 
 /// <summary>
@@ -13,18 +15,27 @@ internal sealed class ContactSystem
     private HashSet<long> current = new();
     private readonly HashSet<int> forgotten = new();
     private readonly List<(Area2D A, Area2D B)> began = new();
-    // Every area of the scene, kept in last frame's x order so the insertion sort has little to do.
-    private readonly List<Area2D> tracked = new();
+    // Every area of the scene, kept in last frame's x order so the insertion sort has little to do. Slots of a
+    // struct hold them, with their left edge beside them: the sort reads no area and stores need no type check.
+    private Slot[] tracked = new Slot[64];
+    private int count;
+
+    private struct Slot
+    {
+        public Area2D Area;
+        public float MinX;
+    }
     private int nextId = 1;
 
     public ContactSystem(Engine engine) => this.engine = engine;
 
     public int Register(Area2D area)
     {
-        tracked.Add(area);
+        if (count == tracked.Length) Array.Resize(ref tracked, count * 2);
+        tracked[count++] = new Slot { Area = area, MinX = area.MinX };
         area.Tracked = true;
         // Room for every pair these areas can make in a frame, taken while the scene is built, not in play.
-        int room = tracked.Count * 2;
+        int room = count * 2;
         previous.EnsureCapacity(room);
         current.EnsureCapacity(room);
         forgotten.EnsureCapacity(room);
@@ -41,8 +52,9 @@ internal sealed class ContactSystem
         previous.Clear();
         current.Clear();
         forgotten.Clear();
-        for (int i = 0; i < tracked.Count; i++) tracked[i].Tracked = false;
-        tracked.Clear();
+        for (int i = 0; i < count; i++) tracked[i].Area.Tracked = false;
+        Array.Clear(tracked, 0, count);
+        count = 0;
     }
 
     public void Step(Scene scene)
@@ -53,13 +65,14 @@ internal sealed class ContactSystem
         began.Clear();
         for (int i = 0; i < n; i++)
         {
-            var a = tracked[i];
+            var a = tracked[i].Area;
             if (!a.Live) continue;
+            float maxX = a.MaxX;
             for (int j = i + 1; j < n; j++)
             {
-                var b = tracked[j];
                 // Sorted by MinX (inactive areas keep their last bounds), so nothing further can overlap.
-                if (b.MinX > a.MaxX) break;
+                if (tracked[j].MinX > maxX) break;
+                var b = tracked[j].Area;
                 if (!b.Live) continue;
                 if (a.Group != 0 && a.Group == b.Group) continue;
                 // Two areas of one object make a shape, not a contact.
@@ -79,20 +92,55 @@ internal sealed class ContactSystem
     private int Gather()
     {
         int n = 0;
-        for (int i = 0; i < tracked.Count; i++)
+        // The notes of a track are children of one moving object and mostly neighbours in x order: the parent's
+        // world transform is worked out once for a run of its children instead of once for each of their areas.
+        SceneObject? parent = null;
+        Vector3 parentPosition = default;
+        Vector2 parentScale = default;
+        float parentRotation = 0;
+        for (int i = 0; i < count; i++)
         {
-            var a = tracked[i];
-            if (a.GameObject.IsDestroyed)
+            var a = tracked[i].Area;
+            var o = a.GameObject;
+            if (o.IsDestroyed)
             {
                 a.Tracked = false;
                 continue;
             }
-            a.Live = a.GameObject.ActiveInHierarchy;
-            if (a.Live) a.ComputeBounds();
-            tracked[n++] = a;
+            a.Live = o.ActiveInHierarchy;
+            if (a.Live)
+            {
+                var p = o.Parent;
+                if (p is null) Bounds(a, o.LocalPosition, o.LocalScale);
+                else
+                {
+                    if (!ReferenceEquals(p, parent))
+                    {
+                        parent = p;
+                        parentPosition = p.Position;
+                        parentScale = p.Scale;
+                        parentRotation = p.Rotation;
+                    }
+                    // As the object's own world transform works it out, step for step.
+                    var local = o.LocalPosition;
+                    var scaled = new Vector3(local.X * parentScale.X, local.Y * parentScale.Y, local.Z);
+                    Bounds(a, parentPosition + SceneObject.Rotate(scaled, parentRotation), parentScale * o.LocalScale);
+                }
+            }
+            tracked[n].Area = a;
+            tracked[n].MinX = a.MinX;
+            n++;
         }
-        if (n < tracked.Count) tracked.RemoveRange(n, tracked.Count - n);
+        if (n < count) Array.Clear(tracked, n, count - n);
+        count = n;
         return n;
+    }
+
+    // Boxes are nearly every area of a level: a direct call the compiler can inline instead of a virtual one.
+    private static void Bounds(Area2D a, Vector3 position, Vector2 scale)
+    {
+        if (a is BoxArea box) box.ComputeBounds(position, scale);
+        else a.ComputeBounds(position, scale);
     }
 
     private void SortByMinX(int n)
@@ -100,6 +148,7 @@ internal sealed class ContactSystem
         for (int i = 1; i < n; i++)
         {
             var x = tracked[i];
+            if (tracked[i - 1].MinX <= x.MinX) continue;
             int j = i - 1;
             while (j >= 0 && tracked[j].MinX > x.MinX)
             {

@@ -7,6 +7,9 @@ namespace DosFilos.Platform;
 public abstract class Component
 {
     public SceneObject GameObject { get; internal set; } = null!;
+
+    /// <summary>The scene's list of every component of this exact type (so a destroy need not look it up).</summary>
+    internal List<Component>? TypeList;
     public Scene Scene => GameObject.Scene;
     public Engine Engine => GameObject.Scene.Engine;
 

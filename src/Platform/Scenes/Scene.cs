@@ -17,11 +17,16 @@ public sealed class Scene
 
     internal readonly List<Behaviour> Behaviours = new();
     internal readonly List<Behaviour> PendingStart = new();
+    // The behaviours with a frame step of their own, in the order they were added (a subsequence of Behaviours).
+    internal readonly List<Behaviour> Updating = new();
     internal readonly List<Area2D> Areas = new();
     internal readonly List<Animator> Animators = new();
     internal readonly List<AudioSource> AudioSources = new();
     internal readonly List<ParticleEffect> Particles = new();
     internal readonly List<Sprite> Sprites = new();
+    // The sprites that block (or once blocked) the pointer, in the order of Sprites: hit-testing need not walk every note.
+    internal readonly List<Sprite> Blockers = new();
+    private long spritesJoined;
     internal readonly List<TextLabel> Labels = new();
     internal readonly List<Button> Buttons = new();
     internal readonly List<Slider> Sliders = new();
@@ -142,12 +147,14 @@ public sealed class Scene
             list.EnsureCapacity(list.Count + n);
         }
         Behaviours.EnsureCapacity(Behaviours.Count + behaviours);
+        Updating.EnsureCapacity(Updating.Count + behaviours);
         PendingStart.EnsureCapacity(PendingStart.Count + behaviours);
         Areas.EnsureCapacity(Areas.Count + areas);
         Animators.EnsureCapacity(Animators.Count + animators);
         AudioSources.EnsureCapacity(AudioSources.Count + sources);
         Particles.EnsureCapacity(Particles.Count + particles);
         Sprites.EnsureCapacity(Sprites.Count + sprites);
+        Blockers.EnsureCapacity(Blockers.Count + sprites);
         Labels.EnsureCapacity(Labels.Count + labels);
         Buttons.EnsureCapacity(Buttons.Count + buttons);
         Sliders.EnsureCapacity(Sliders.Count + sliders);
@@ -190,7 +197,11 @@ public sealed class Scene
     private void Retire(CopyPool.Copy copy)
     {
         var parts = copy.Objects;
-        for (int i = 0; i < parts.Length; i++) parts[i].IsDestroyed = true;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i].IsDestroyed = true;
+            NoteRemoved(parts[i]);
+        }
         copy.Root.RefreshActive();
         copy.Root.DetachFromParentForRemoval();
         copy.Pool.Return(copy);
@@ -263,22 +274,43 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        if (!byType.TryGetValue(c.GetType(), out var list)) byType[c.GetType()] = list = new List<Component>();
+        if (!byType.TryGetValue(c.GetType(), out var list))
+        {
+            byType[c.GetType()] = list = new List<Component>();
+            removedTypes.EnsureCapacity(byType.Count);
+        }
         list.Add(c);
+        c.TypeList = list;
         switch (c)
         {
-            case Behaviour b: Behaviours.Add(b); break;
+            case Behaviour b:
+                Behaviours.Add(b);
+                if (b.HasUpdate) Updating.Add(b);
+                break;
             case Area2D a: Areas.Add(a); break;
             case Animator an: Animators.Add(an); break;
             case AudioSource s: AudioSources.Add(s); break;
             case ParticleEffect p: Particles.Add(p); break;
-            case Sprite sp: Sprites.Add(sp); break;
+            case Sprite sp:
+                Sprites.Add(sp);
+                sp.JoinedAt = spritesJoined++;
+                sp.InBlockers = false;
+                if (sp.BlocksPointer) AddBlocker(sp);
+                break;
             case TextLabel l: Labels.Add(l); break;
             case Button bt: Buttons.Add(bt); break;
             case Slider sl: Sliders.Add(sl); break;
             case Camera cam: Cameras.Add(cam); break;
             case CameraImpulseSource imp: Impulses.Add(imp); break;
         }
+    }
+
+    internal void AddBlocker(Sprite sprite)
+    {
+        sprite.InBlockers = true;
+        int at = Blockers.Count;
+        while (at > 0 && Blockers[at - 1].JoinedAt > sprite.JoinedAt) at--;
+        Blockers.Insert(at, sprite);
     }
 
     internal void ComponentActivated(Component c)
@@ -340,9 +372,73 @@ public sealed class Scene
     internal void FlushDestroys()
     {
         if (pendingDestroy.Count == 0) return;
+        tracking = true;
         for (int i = 0; i < pendingDestroy.Count; i++) Remove(pendingDestroy[i]);
+        tracking = false;
         pendingDestroy.Clear();
-        Compact();
+        CompactRemoved();
+    }
+
+    // While destroys are applied, which lists lost a member: only those are walked afterwards. A level destroys a
+    // note every few frames, and walking every list of a scene of a thousand objects each time cost more than the rest.
+    private bool tracking;
+    private int removedKinds;
+    private readonly List<List<Component>> removedTypes = new();
+
+    private const int KindBehaviour = 1, KindArea = 2, KindAnimator = 4, KindSource = 8, KindParticles = 16, KindSprite = 32,
+        KindLabel = 64, KindButton = 128, KindSlider = 256, KindCamera = 512, KindImpulse = 1024;
+
+    private void NoteRemoved(SceneObject o)
+    {
+        if (!tracking) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            removedKinds |= c switch
+            {
+                Behaviour => KindBehaviour,
+                Area2D => KindArea,
+                Animator => KindAnimator,
+                AudioSource => KindSource,
+                ParticleEffect => KindParticles,
+                Sprite => KindSprite,
+                TextLabel => KindLabel,
+                Button => KindButton,
+                Slider => KindSlider,
+                Camera => KindCamera,
+                CameraImpulseSource => KindImpulse,
+                _ => 0,
+            };
+            var list = c.TypeList;
+            if (list is null) continue;
+            bool known = false;
+            for (int k = 0; k < removedTypes.Count && !known; k++) known = ReferenceEquals(removedTypes[k], list);
+            if (!known) removedTypes.Add(list);
+        }
+    }
+
+    private void CompactRemoved()
+    {
+        int kept = 0;
+        for (int i = 0; i < objects.Count; i++)
+            if (!objects[i].IsDestroyed) objects[kept++] = objects[i];
+        objects.RemoveRange(kept, objects.Count - kept);
+        for (int i = 0; i < removedTypes.Count; i++) RemoveDestroyed(removedTypes[i]);
+        removedTypes.Clear();
+        int kinds = removedKinds;
+        removedKinds = 0;
+        if ((kinds & KindBehaviour) != 0) { RemoveDestroyed(Behaviours); RemoveDestroyed(Updating); }
+        if ((kinds & KindArea) != 0) RemoveDestroyed(Areas);
+        if ((kinds & KindAnimator) != 0) RemoveDestroyed(Animators);
+        if ((kinds & KindSource) != 0) RemoveDestroyed(AudioSources);
+        if ((kinds & KindParticles) != 0) RemoveDestroyed(Particles);
+        if ((kinds & KindSprite) != 0) { RemoveDestroyed(Sprites); RemoveDestroyed(Blockers); }
+        if ((kinds & KindLabel) != 0) RemoveDestroyed(Labels);
+        if ((kinds & KindButton) != 0) RemoveDestroyed(Buttons);
+        if ((kinds & KindSlider) != 0) RemoveDestroyed(Sliders);
+        if ((kinds & KindCamera) != 0) RemoveDestroyed(Cameras);
+        if ((kinds & KindImpulse) != 0) RemoveDestroyed(Impulses);
     }
 
     private void Remove(SceneObject o)
@@ -355,6 +451,7 @@ public sealed class Scene
         }
         for (int i = o.Children.Count - 1; i >= 0; i--) Remove(o.Children[i]);
         o.IsDestroyed = true;
+        NoteRemoved(o);
         o.RefreshActive();
         for (int i = 0; i < o.Components.Count; i++) o.Components[i].Removed();
         o.DetachFromParentForRemoval();
@@ -368,11 +465,13 @@ public sealed class Scene
         objects.RemoveRange(kept, objects.Count - kept);
         foreach (var list in byType.Values) RemoveDestroyed(list);
         RemoveDestroyed(Behaviours);
+        RemoveDestroyed(Updating);
         RemoveDestroyed(Areas);
         RemoveDestroyed(Animators);
         RemoveDestroyed(AudioSources);
         RemoveDestroyed(Particles);
         RemoveDestroyed(Sprites);
+        RemoveDestroyed(Blockers);
         RemoveDestroyed(Labels);
         RemoveDestroyed(Buttons);
         RemoveDestroyed(Sliders);

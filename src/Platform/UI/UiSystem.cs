@@ -56,15 +56,17 @@ public sealed class UiSystem
     {
         Component? best = null;
         long bestKey = long.MinValue;
-        foreach (var b in scene.Buttons) Consider(b, b.Contains(p), ref best, ref bestKey);
-        foreach (var s in scene.Sliders) Consider(s, s.Contains(p), ref best, ref bestKey);
-        foreach (var sp in scene.Sprites)
-        {
-            if (!sp.BlocksPointer) continue;
-            Consider(sp, SpriteContains(sp, p), ref best, ref bestKey);
-        }
+        // Hidden menus hold most of a level's controls: their places are not worked out at all.
+        foreach (var b in scene.Buttons)
+            if (Takes(b)) Consider(b, b.Contains(p), ref best, ref bestKey);
+        foreach (var s in scene.Sliders)
+            if (Takes(s)) Consider(s, s.Contains(p), ref best, ref bestKey);
+        foreach (var sp in scene.Blockers)
+            if (sp.BlocksPointer && Takes(sp)) Consider(sp, SpriteContains(sp, p), ref best, ref bestKey);
         return best;
     }
+
+    private static bool Takes(Component c) => c.GameObject.ActiveInHierarchy && c.GameObject.IsScreenSpace;
 
     /// <summary>True when a click at the button's centre would reach it (active, on the screen and not covered).</summary>
     public bool IsReachable(Button b)
@@ -79,7 +81,7 @@ public sealed class UiSystem
 
     private static void Consider(Component c, bool contains, ref Component? best, ref long bestKey)
     {
-        if (!contains || !c.GameObject.ActiveInHierarchy || !c.GameObject.IsScreenSpace) return;
+        if (!contains) return;
         long key = DrawOrder.KeyOf(c);
         if (key > bestKey)
         {

@@ -112,3 +112,45 @@ public class StepOrderTests
         Assert.Equal(["First.Awake", "Added.Awake", "First.Start", "Added.Start", "First.Update", "Added.Update"], journal);
     }
 }
+
+/// <summary>Frame steps written by a base type run, in the order the behaviours were added, among behaviours that have none.</summary>
+public class InheritedStepTests
+{
+    private abstract class Stepping : Behaviour
+    {
+        public List<string> Journal = null!;
+
+        protected internal override void Update() => Journal.Add(GameObject.Name);
+    }
+
+    private sealed class Derived : Stepping;
+
+    private sealed class Silent : Behaviour
+    {
+        public int Contacts;
+
+        protected internal override void OnTriggerEnter(SceneObject other) => Contacts++;
+    }
+
+    [Fact]
+    public void A_derived_behaviour_gets_its_base_types_frame_step_in_adding_order()
+    {
+        var journal = new List<string>();
+        Silent silent = null!;
+        var host = TestHost.With(s =>
+        {
+            s.CreateObject("A").AddComponent(new Derived { Journal = journal });
+            silent = s.CreateObject("Quiet").AddComponent(new Silent());
+            s.CreateObject("B").AddComponent(new Derived { Journal = journal });
+        });
+        host.Step(2);
+        Assert.Equal(["A", "B", "A", "B"], journal);
+
+        host.Scene.CreateObject("C").AddComponent(new Derived { Journal = journal });
+        host.Scene.Destroy(host.Scene.Find("A")!);
+        journal.Clear();
+        host.Step(2);
+        Assert.Equal(["A", "B", "C", "B", "C"], journal);
+        Assert.Equal(0, silent.Contacts);
+    }
+}

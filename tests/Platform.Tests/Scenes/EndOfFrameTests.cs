@@ -41,6 +41,49 @@ public class EndOfFrameTests
     }
 
     [Fact]
+    public void A_copy_and_an_object_destroyed_in_one_frame_leave_every_list_and_a_copy_taken_back_joins_them_once()
+    {
+        var template = new Template("Copy", root =>
+        {
+            root.AddComponent(new Probe(journal, "Copy"));
+            root.AddComponent(new BoxArea(new(1, 1)));
+            root.CreateChild("Face").AddComponent(new Sprite(SpriteShape.Rectangle, new(1, 1), Color.White));
+        });
+        SceneObject copy = null!, plain = null!;
+        var host = TestHost.With(s =>
+        {
+            s.Pool(template, 1);
+            copy = s.Instantiate(template, default);
+            plain = s.CreateObject("Plain");
+            plain.AddComponent(new TextLabel("x"));
+            plain.CreateChild("Ring").AddComponent(new CircleArea(1));
+            s.CreateObject("Stays").AddComponent(new TextLabel("y"));
+        });
+        host.Step();
+        host.Scene.Destroy(copy);
+        host.Scene.Destroy(plain);
+        host.Step();
+
+        var scene = host.Scene;
+        Assert.Empty(scene.AllOfType<Probe>());
+        Assert.Empty(scene.AllOfType<BoxArea>());
+        Assert.Empty(scene.AllOfType<CircleArea>());
+        Assert.Equal(["y"], scene.AllOfType<TextLabel>().Select(l => ((TextLabel)l).Text));
+        Assert.Empty(scene.Areas);
+        Assert.Empty(scene.Sprites);
+        Assert.Single(scene.Labels);
+        Assert.Empty(scene.Updating);
+        Assert.DoesNotContain(scene.Objects, o => o.IsDestroyed);
+
+        scene.Instantiate(template, default);
+        host.Step();
+        Assert.Single(scene.AllOfType<Probe>());
+        Assert.Single(scene.Areas);
+        Assert.Single(scene.Sprites);
+        Assert.Single(scene.Updating);
+    }
+
+    [Fact]
     public void A_copy_destroyed_in_the_frame_it_was_made_never_starts()
     {
         var template = new Template("Copy", root => root.AddComponent(new Probe(journal, "Copy")));

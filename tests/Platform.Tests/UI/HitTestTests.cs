@@ -38,6 +38,20 @@ public class HitTestTests
     }
 
     [Fact]
+    public void A_picture_that_starts_taking_the_pointer_in_play_covers_the_button_until_it_stops()
+    {
+        var (host, button, cover) = Make(0, false, blocks: false);
+        var sprite = cover.GetComponent<Sprite>()!;
+        host.Step();
+        sprite.BlocksPointer = true;
+        host.ClickNow("Boton1");
+        Assert.Equal(0, button.Clicks);
+        sprite.BlocksPointer = false;
+        host.ClickNow("Boton1");
+        Assert.Equal(1, button.Clicks);
+    }
+
+    [Fact]
     public void Hiding_the_cover_opens_the_button()
     {
         var (host, button, cover) = Make(0, false);
