@@ -50,11 +50,12 @@ internal static class LevelStartBuilder
         })
         {
             var side = hint.CreateChild(name, new Vector3(x, 900, 0));
-            side.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(330, 130), Color.Black.WithAlpha(0.55f)) { SortOrder = HudSort });
-            var cap = side.CreateChild("Tecla", new Vector3(-110, 0, 0));
+            // A dark rounded plate in the buttons' own shape, so the hint reads on any backdrop.
+            side.AddComponent(new Sprite(parts.Look.Art.Ui.Button.Region, new Vector2(360, 130)) { Color = Color.Black.WithAlpha(0.6f), SortOrder = HudSort });
+            var cap = side.CreateChild("Tecla", new Vector3(-105, -4, 0));
             cap.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(84, 84), colour) { SortOrder = HudSort + 1 });
             UiFactory.Label(cap, "Letra", key, Vector3.Zero, 60, Color.White, HudSort + 2).Bold = true;
-            UiFactory.Label(side, "Texto", text, new Vector3(45, 0, 0), 34, Color.White, HudSort + 1).Bold = true;
+            UiFactory.Label(side, "Texto", text, new Vector3(50, -4, 0), 34, Color.White, HudSort + 1).Bold = true;
         }
         hint.AddComponent(new StrikeHint { Perfect = parts.Perfect });
     }

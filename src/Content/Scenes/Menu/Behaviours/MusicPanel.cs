@@ -251,6 +251,8 @@ internal sealed class MusicPanel : Behaviour
         More.Text = entries.Count > Rows ? string.Format(inv, GameText.Get(lang, "music.page"), page + 1, pages)
             : entries.Count == 0 ? GameText.Get(lang, "music.none") : "";
         PageButtons.SetActive(entries.Count > Rows);
+        // An empty list says so where its first song would stand, not at the panel's foot.
+        More.GameObject.LocalPosition = More.GameObject.LocalPosition with { Y = Sections.MusicSection.RowY(entries.Count == 0 ? 0 : Rows) };
     }
 
     private static string Shorten(string text, int max) => text.Length <= max ? text : text[..(max - 1)] + "…";
