@@ -1,3 +1,4 @@
+using DosFilos.Content.Art;
 using System.Globalization;
 using System.Numerics;
 using DosFilos.Content.Audio;
@@ -33,23 +34,28 @@ public static class CalibrationScene
         music.PlayOnAwake = true;
 
         const float cx = VirtualScreen.Width / 2f;
-        UiFactory.Label(canvas, "Title", T("calibration.title"), new Vector3(cx, 150, 0), 96, Color.White, 20).Bold = true;
-        UiFactory.Label(canvas, "Hint", T("calibration.hint"), new Vector3(cx, 270, 0), 44, Color.Hex("#ffe08a"), 20);
+        // The game's own panel and buttons, so the screen reads as part of the settings it is reached from.
+        var ui = GameArt.Build().Ui;
+        UiFactory.Panel(canvas, "Panel", new Vector3(cx, 540, 0), new Vector2(1500, 980), UiLook.Panel with { Picture = ui.Panel.Region }, 10);
+        UiFactory.Label(canvas, "Title", T("calibration.title"), new Vector3(cx, 130, 0), 96, Color.Hex("#ffd166"), 20).Bold = true;
+        UiFactory.Label(canvas, "Hint", T("calibration.hint"), new Vector3(cx, 260, 0), 44, Color.White, 20);
         var counts = new string[CalibrationRound.Taps + 1];
         string countFormat = T("calibration.count");
         for (int i = 0; i < counts.Length; i++) counts[i] = string.Format(CultureInfo.InvariantCulture, countFormat, i, CalibrationRound.Taps);
-        var count = UiFactory.Label(canvas, "Count", counts[0], new Vector3(cx, 370, 0), 52, Color.White, 20);
+        var count = UiFactory.Label(canvas, "Count", counts[0], new Vector3(cx, 350, 0), 52, Color.Hex("#c8c0ff"), 20);
 
-        var padSize = new Vector2(420, 240);
-        var pad = canvas.CreateChild("Tap", new Vector3(cx, 590, 0));
-        var padSprite = pad.AddComponent(UiLook.Blue.ToSprite(padSize, 30));
-        pad.AddComponent(new TextLabel(T("calibration.tap"), 72, Color.White) { Bold = true, SortOrder = 31 });
+        // The pad lights on every click it hears a tap for; it is the round blue strike button of the levels.
+        var padSize = new Vector2(300, 300);
+        var pad = canvas.CreateChild("Tap", new Vector3(cx, 580, 0));
+        var padSprite = pad.AddComponent(new Sprite(ui.StrikeBlue.Region, padSize) { SortOrder = 30 });
+        UiFactory.Label(pad, "TapText", T("calibration.tap"), new Vector3(0, 185, 0), 44, Color.White, 31).Bold = true;
         padSprite.Color = padSprite.Color.WithAlpha(0.35f);
-        var result = UiFactory.Label(canvas, "Result", "", new Vector3(cx, 790, 0), 46, Color.White, 20);
+        var result = UiFactory.Label(canvas, "Result", "", new Vector3(cx, 830, 0), 46, Color.White, 20);
 
-        var confirm = UiFactory.Button(canvas, "Confirm", T("calibration.apply"), new Vector3(cx - 420, 960, 0), new Vector2(520, 120), UiLook.Gold, 30, 44);
-        var again = UiFactory.Button(canvas, "Again", T("calibration.again"), new Vector3(cx + 120, 960, 0), new Vector2(360, 120), UiLook.Plain, 30, 44);
-        var back = UiFactory.Button(canvas, "Back", T("calibration.back"), new Vector3(cx + 540, 960, 0), new Vector2(360, 120), UiLook.Plain, 30, 44);
+        var gold = UiLook.Gold with { Picture = ui.Button.Region, Text = Color.White, Outline = Color.Black.WithAlpha(0.5f) };
+        var confirm = UiFactory.Button(canvas, "Confirm", T("calibration.apply"), new Vector3(cx - 430, 930, 0), new Vector2(480, 110), gold, 30, 44);
+        var again = UiFactory.Button(canvas, "Again", T("calibration.again"), new Vector3(cx + 80, 930, 0), new Vector2(360, 110), gold, 30, 44);
+        var back = UiFactory.Button(canvas, "Back", T("calibration.back"), new Vector3(cx + 480, 930, 0), new Vector2(360, 110), gold, 30, 44);
 
         string resultFormat = T("calibration.result");
         string appliedFormat = T("calibration.applied");
@@ -60,7 +66,7 @@ public static class CalibrationScene
             Result = result,
             Confirm = confirm.GameObject,
             Pad = padSprite,
-            PadCentre = new Vector2(cx, 590),
+            PadCentre = new Vector2(cx, 580),
             PadSize = padSize,
             CountTexts = counts,
             ResultText = (mean, spread, offset) => string.Format(CultureInfo.InvariantCulture, resultFormat, mean.ToString("+0;-0;0", CultureInfo.InvariantCulture), spread.ToString("0", CultureInfo.InvariantCulture), offset),
