@@ -19,9 +19,6 @@ public static class GameText
         return English.TryGetValue(id, out var en) ? en : id;
     }
 
-    /// <summary>True when the English table has the id (tests use it to find texts with no entry).</summary>
-    public static bool Has(string id) => English.ContainsKey(id);
-
     internal static IReadOnlyCollection<string> Ids(Language language) => (language == Language.Spanish ? Spanish : English).Keys;
 
     // One text a line: id, a tab, the text; "\n" in a text is a line break; # starts a comment line.

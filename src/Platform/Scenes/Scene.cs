@@ -102,13 +102,10 @@ public sealed class Scene
             Retire(pool.Adopt(Build(template, null)));
             built++;
         }
-        // While the scene is built, the spares of every pool stay in the lists until it goes live, so each list
-        // grows once to hold them all at the same time, as it must in the busiest moment of play.
-        if (built > 0 && IsLive) Compact();
-        else if (built > 0) sparesToClear = true;
+        if (built > 0) Compact();
+        // A scene being built gets its room once, when it goes live and all its pools and objects are there.
+        if (IsLive) RoomForSpares();
     }
-
-    private bool sparesToClear;
 
     // Every spare may come back at once: the lists a copy joins when it comes back get their room now, not at a strike.
     private void RoomForSpares()
@@ -340,10 +337,8 @@ public sealed class Scene
 
     internal void GoLive()
     {
-        if (sparesToClear) Compact();
-        sparesToClear = false;
         IsLive = true;
-        // Room again now that the whole scene is built: what was added after the pools may have used it up.
+        // Room for every spare once the whole scene is built: what the builders add after the pools counts too.
         if (pools.Count > 0) RoomForSpares();
         // Snapshot of the roots built so far; objects created by creation steps come to life on their own.
         int count = objects.Count;

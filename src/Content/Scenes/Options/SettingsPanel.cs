@@ -115,7 +115,7 @@ public static class SettingsPanel
         view.Device = MenuUi.Label(root, "Dispositivo", new Vector3(0, Row(4) - 5, 0), "", 30, s + 6, MenuUi.Muted);
         // The strike hint as a level shows it, in the glyphs of the device used last.
         var hint = MenuUi.Label(root, "PistaGolpes", new Vector3(0, Row(4) + 35, 0), "", 30, s + 6, MenuUi.Gold);
-        root.AddComponent(new StrikeHint { Label = hint, Bindings = view.Bindings });
+        root.AddComponent(new StrikeControlsLine { Label = hint, Bindings = view.Bindings });
     }
 
     private static void Display(SettingsView view, SettingsHost host, SceneObject root, int s)

@@ -11,7 +11,7 @@ namespace DosFilos.Content.Scenes.Options;
 /// bindings, or the pad's buttons of each colour after a pad press. The text is made again only when the
 /// device, a binding or the language changes.
 /// </summary>
-public sealed class StrikeHint : Behaviour
+public sealed class StrikeControlsLine : Behaviour
 {
     public TextLabel Label = null!;
     public StrikeBindings Bindings = null!;
