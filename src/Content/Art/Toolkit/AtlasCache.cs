@@ -40,9 +40,9 @@ public sealed class AtlasCache
     /// <summary>
     /// Takes the pages from the file when it holds this key and these page sizes, and every page is whole; false
     /// otherwise, with the reason. Each page keeps only its compressed bytes and is inflated when first read, so
-    /// pages a scene never shows cost little; each is inflated once here too, into a scratch buffer, so a page
-    /// that would not inflate is caught now, while the art can still be drawn afresh, and never at its first draw.
-    /// Never throws for what the file holds.
+    /// pages a scene never shows cost little; each is inflated once here too, four at a time and through a small
+    /// buffer that keeps none of it, so a page that would not inflate is caught now, while the art can still be
+    /// drawn afresh, and never at its first draw. Never throws for what the file holds.
     /// </summary>
     public bool TryLoad(byte[] key, IReadOnlyList<Texture> pages, out string why)
     {
@@ -60,11 +60,9 @@ public sealed class AtlasCache
         var spans = Pages(file, key, pages, out why);
         if (spans is null) return false;
         var damaged = new bool[pages.Count];
-        Parallel.For(0, pages.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, () => (byte[]?)null, (i, _, scratch) =>
+        Parallel.For(0, pages.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, () => new byte[CheckBufferBytes], (i, _, scratch) =>
         {
-            int size = pages[i].Width * pages[i].Height * 4;
-            if (scratch is null || scratch.Length < size) scratch = new byte[size];
-            damaged[i] = !TryInflate(file, spans[i].Offset, spans[i].Length, scratch.AsSpan(0, size));
+            damaged[i] = !Inflates(file, spans[i].Offset, spans[i].Length, (long)pages[i].Width * pages[i].Height * 4, scratch);
             return scratch;
         }, _ => { });
         int bad = Array.IndexOf(damaged, true);
@@ -117,21 +115,23 @@ public sealed class AtlasCache
         return spans;
     }
 
-    /// <summary>Whether the bytes inflate to exactly the page's size and end there.</summary>
-    private static bool TryInflate(byte[] data, int offset, int length, Span<byte> target)
+    private const int CheckBufferBytes = 64 * 1024;
+
+    /// <summary>Whether the bytes inflate to exactly <paramref name="size"/> bytes and end there; what they inflate to
+    /// passes through the buffer and is not kept.</summary>
+    private static bool Inflates(byte[] data, int offset, int length, long size, byte[] buffer)
     {
         try
         {
             using var z = new ZLibStream(new MemoryStream(data, offset, length, writable: false), CompressionMode.Decompress);
-            int read = 0;
-            while (read < target.Length)
+            long read = 0;
+            int n;
+            while ((n = z.Read(buffer)) > 0)
             {
-                int n = z.Read(target[read..]);
-                if (n == 0) return false;
                 read += n;
+                if (read > size) return false;
             }
-            Span<byte> one = stackalloc byte[1];
-            return z.Read(one) == 0;
+            return read == size;
         }
         catch (InvalidDataException)
         {
