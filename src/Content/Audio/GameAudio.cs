@@ -67,12 +67,20 @@ public static class GameAudio
     public static bool SongsInBackground { get; set; }
 
     /// <summary>Starts rendering the menu scene's music in the order a player meets it: the menu song, the previews
-    /// of the level selector's entries in order, then the draw screen's song. Songs are produced one at a time.</summary>
+    /// of the level selector's entries in order, then the draw screen's song. Songs are produced one at a time.
+    /// When the menu shows before its songs (<see cref="SongsInBackground"/>), even reading their scores is left to
+    /// the background, so the menu's build waits for none of it.</summary>
     public static void PrepareMenu()
     {
-        Songs.Prepare(SongBook.Get(SongBook.Menu));
-        foreach (var p in PreviewNames) Songs.Prepare(SongBook.Get(p));
-        Songs.Prepare(SongBook.Get(SongBook.DrawScreen));
+        if (SongsInBackground) Songs.PrepareLater(MenuSongs);
+        else foreach (var song in MenuSongs()) Songs.Prepare(song);
+    }
+
+    private static IEnumerable<Song> MenuSongs()
+    {
+        yield return SongBook.Get(SongBook.Menu);
+        foreach (var p in PreviewNames) yield return SongBook.Get(p);
+        yield return SongBook.Get(SongBook.DrawScreen);
     }
 
     /// <summary>Starts rendering a level's music (call it when the level is chosen, a second before it loads).</summary>

@@ -24,6 +24,9 @@ public static class SongBook
     /// <exception cref="InvalidDataException">The song's file is malformed.</exception>
     public static Song Get(string name) => Songs.GetOrAdd(name, Load);
 
+    /// <summary>The song if it has been read already (by <see cref="Get"/>, on any thread); never reads one.</summary>
+    public static bool TryGetRead(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Song? song) => Songs.TryGetValue(name, out song);
+
     public static Song Level(int level) => Get($"level{level:00}");
 
     /// <summary>The preview played for level entry <paramref name="entry"/> (1 to 10) of the level selector.</summary>

@@ -80,6 +80,22 @@ public sealed class SongCache
         }
     }
 
+    /// <summary>
+    /// <see cref="Prepare"/> for each song, in order, with the songs themselves looked up on the thread pool (reading
+    /// a score takes a while too); a song that cannot be looked up is said and the rest still come.
+    /// </summary>
+    public void PrepareLater(Func<IEnumerable<Song>> songs) => Task.Run(() =>
+    {
+        try
+        {
+            foreach (var song in songs()) Prepare(song);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or InvalidDataException)
+        {
+            log?.Error($"Music could not be prepared: {e.Message}");
+        }
+    });
+
     /// <summary>Whether <see cref="Get"/> would return without waiting.</summary>
     public bool IsReady(Song song)
     {

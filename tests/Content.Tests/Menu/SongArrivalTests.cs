@@ -21,8 +21,8 @@ public sealed class SongArrivalTests
         var host = new HeadlessHost(r => r.Register("S", scene =>
         {
             arrival = new SongArrival(songs);
-            standIn1 = arrival.Wait(first);
-            standIn2 = arrival.Wait(second);
+            standIn1 = arrival.Wait(first.Name);
+            standIn2 = arrival.Wait(second.Name);
             source = scene.CreateObject("audiopig").AddComponent(new AudioSource { Clip = standIn1, Loop = true, PlayOnAwake = true });
             panels = scene.CreateObject("BotonesCambioDeNivel").AddComponent(new BotonesCambioDeNivel { audiopig = source, menu = standIn1 });
             panels.I[1] = standIn1;

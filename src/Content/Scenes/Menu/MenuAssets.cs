@@ -17,16 +17,15 @@ internal sealed class MenuAssets
         // if it is not ready yet, unless the host lets the menu show before its songs (see SongsInBackground).
         GameAudio.PrepareMenu();
         if (GameAudio.SongsInBackground) Arrival = new SongArrival(GameAudio.Songs);
-        MenuSong = Clip(SongBook.Get(SongBook.Menu));
-        for (int i = 1; i < Previews.Length; i++) Previews[i] = Clip(SongBook.Get("I" + i));
-        DrawSong = Clip(SongBook.Get(SongBook.DrawScreen));
+        MenuSong = Clip(SongBook.Menu);
+        for (int i = 1; i < Previews.Length; i++) Previews[i] = Clip("I" + i);
+        DrawSong = Clip(SongBook.DrawScreen);
     }
 
     /// <summary>Swaps the songs in as they arrive, when the menu did not wait for them; null when it did.</summary>
     public SongArrival? Arrival { get; }
 
-    private AudioClip Clip(Song song) =>
-        Arrival is null || GameAudio.Songs.IsReady(song) ? GameAudio.Songs.Get(song) : Arrival.Wait(song);
+    private AudioClip Clip(string song) => Arrival is null ? GameAudio.Songs.Get(SongBook.Get(song)) : Arrival.Clip(song);
 
     public AudioClip MenuSong { get; }
     public AudioClip DrawSong { get; }

@@ -12,7 +12,7 @@ namespace DosFilos.Content.Scenes.Menu.Behaviours;
 /// </summary>
 internal sealed class SongArrival : Behaviour
 {
-    private readonly List<(Song Song, AudioClip StandIn)> waiting = new();
+    private readonly List<(string Song, AudioClip StandIn)> waiting = new();
     private readonly SongCache songs;
     private int next;
 
@@ -21,23 +21,26 @@ internal sealed class SongArrival : Behaviour
     public AudioSource Source = null!;
     public BotonesCambioDeNivel Panels = null!;
 
-    /// <summary>A stand-in for a song still on its way: a tenth of a second of silence, named after the song.</summary>
-    public AudioClip Wait(Song song)
+    /// <summary>The song by its name in the song book if it is ready, else a stand-in that <see cref="Wait"/> gives.</summary>
+    public AudioClip Clip(string song) => Ready(song) is { } clip ? clip : Wait(song);
+
+    /// <summary>A stand-in for a song still on its way (its score perhaps not even read yet): a tenth of a second of
+    /// silence, named after the song.</summary>
+    public AudioClip Wait(string song)
     {
-        var standIn = new AudioClip(song.Name, new float[Synth.SampleRate / 10 * 2], 2, Synth.SampleRate);
+        var standIn = new AudioClip(song, new float[Synth.SampleRate / 10 * 2], 2, Synth.SampleRate);
         waiting.Add((song, standIn));
         return standIn;
     }
+
+    private AudioClip? Ready(string name) => SongBook.TryGetRead(name, out var song) && songs.IsReady(song) ? songs.Get(song) : null;
 
     public bool Waiting => next < waiting.Count;
 
     protected override void Update()
     {
-        while (next < waiting.Count && songs.IsReady(waiting[next].Song))
-        {
-            var (song, standIn) = waiting[next++];
-            Arrive(standIn, songs.Get(song));
-        }
+        while (next < waiting.Count && Ready(waiting[next].Song) is { } song)
+            Arrive(waiting[next++].StandIn, song);
     }
 
     private void Arrive(AudioClip standIn, AudioClip song)
