@@ -6,7 +6,8 @@ namespace DosFilos.Desktop;
 /// <summary>
 /// The engine's sources on raylib's audio device. Short one-pass clips play as sounds (aliases for overlapping
 /// one-shots); long and looping clips stream from the game's own samples, and their position is what the device
-/// has consumed. Every call happens on the main thread; only the stream callbacks run on the device's thread.
+/// has consumed. Calls come from one thread at a time: the one that starts the game (see GameStart) until the first
+/// frame, the window's thread from then on; only the stream callbacks run on the device's thread.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {

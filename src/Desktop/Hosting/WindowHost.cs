@@ -12,6 +12,9 @@ public static class WindowHost
 {
     public const int DefaultFrameRate = 100;
 
+    /// <summary>The window's size as it opens.</summary>
+    public const int Width = 1280, Height = 720;
+
     /// <summary>How long the host sleeps for <see cref="HostOptions.StallAt"/>.</summary>
     public const int StallMilliseconds = 300;
 
@@ -24,30 +27,31 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // The game gets ready on another thread while the window opens; the window's thread only opens it.
+        var starting = GameStart.Begin(options, Console.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Dos Filos");
+        Raylib.InitWindow(Width, Height, "Dos Filos");
         // A player does not expect Escape to close the game or F12 to drop files in the working folder.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         WindowIcon.Set();
         Raylib.SetTargetFPS(0);
 
-        Raylib.InitAudioDevice();
-        bool audioReady = Raylib.IsAudioDeviceReady();
-        var device = audioReady ? new RaylibAudioOutput() : null;
-
-        // A player's first start shows the menu at once and hears its songs as they are rendered.
-        Content.Audio.GameAudio.SongsInBackground = true;
-        int exit;
-        using (var session = new GameSession(options, device ?? (IAudioOutput)new SilentAudioOutput(), new SeededRandom((ulong)Stopwatch.GetTimestamp())))
+        GameStart start;
+        try
         {
-            if (!audioReady) session.Engine.Log.Line("No audio device could be opened; the game runs silent");
-            else session.Engine.Log.Line("Audio device open");
-            exit = session.Start(Console.Error) ? Loop(session, options, device, audioReady, processStartTicks) : 2;
+            start = starting.Finish();
         }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        int exit;
+        using (var session = start.Session)
+            exit = start.Started ? Loop(session, options, start, processStartTicks) : 2;
         // The window is hidden by now; the audio device, slow to let go, goes last.
-        device?.Dispose();
-        if (audioReady) Raylib.CloseAudioDevice();
+        start.Release();
         Raylib.CloseWindow();
         return exit;
     }
@@ -60,11 +64,15 @@ public static class WindowHost
         log.Line($"Exit: window hidden {ms:0.0} ms after the close request");
     }
 
-    private static int Loop(GameSession session, HostOptions options, RaylibAudioOutput? device, bool audioReady, long processStartTicks)
+    /// <summary>The menu is the one scene without timed play: it uploads its first screen at once and the rest when shown.</summary>
+    internal static bool UploadsShownArtFirst(Scene scene) => scene.Name == Game.SceneNames.MainMenu;
+
+    private static int Loop(GameSession session, HostOptions options, GameStart started, long processStartTicks)
     {
         var engine = session.Engine;
-        // The menu is the one scene without timed play: it uploads its first screen at once and the rest when shown.
-        using var renderer = new Renderer(scene => scene.Name == Game.SceneNames.MainMenu);
+        var device = started.Device;
+        bool audioReady = started.AudioReady;
+        using var renderer = new Renderer(UploadsShownArtFirst, started.Fonts);
         var input = new WindowInput();
         var pacer = new FramePacer();
         var music = new MusicClock();

@@ -19,7 +19,7 @@ internal sealed unsafe class Renderer : IDisposable
 {
     private readonly DrawQueue queue = new();
     private readonly TextureAtlas atlas = new();
-    private readonly FontCache fonts = new();
+    private readonly FontCache fonts;
     private readonly LabelText labelText = new();
     private readonly Func<Scene, bool> showsHiddenArtLater;
     private readonly HashSet<GameTexture> wanted = new(ReferenceEqualityComparer.Instance);
@@ -31,7 +31,12 @@ internal sealed unsafe class Renderer : IDisposable
     /// uploaded before that frame, and the rest when it is first shown: the menu, with no timed play, would
     /// otherwise hold every character's pages on the GPU (in memory, under a software renderer) for screens the
     /// player may never open. Every other scene has all its art on the GPU before its first frame.</param>
-    public Renderer(Func<Scene, bool> showsHiddenArtLater) => this.showsHiddenArtLater = showsHiddenArtLater;
+    /// <param name="fonts">The font cache to draw text with, perhaps with sizes prepared already; the renderer disposes it.</param>
+    public Renderer(Func<Scene, bool> showsHiddenArtLater, FontCache? fonts = null)
+    {
+        this.showsHiddenArtLater = showsHiddenArtLater;
+        this.fonts = fonts ?? new FontCache();
+    }
 
     private float scale = 1f;
     private Letterbox box;
@@ -134,7 +139,7 @@ internal sealed unsafe class Renderer : IDisposable
         {
             this.camera = camera;
             Screen = screen;
-            PixelsPerUnit = screen || camera is null ? 1f : 1f / camera.UnitsPerPixel;
+            PixelsPerUnit = Renderer.PixelsPerUnit(camera, screen);
         }
 
         public Vector2 ToPixels(Vector3 p) => Screen ? new Vector2(p.X, p.Y) : camera!.WorldToScreen(p);
@@ -219,7 +224,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         if (l.Text.Length == 0) return;
         var o = l.GameObject;
-        float pixelHeight = l.FontSize * MathF.Abs(o.Scale.Y) * view.PixelsPerUnit;
+        float pixelHeight = TextPixelHeight(l, view.PixelsPerUnit);
         if (pixelHeight < 1) return;
         var font = fonts.Get(l.Bold, pixelHeight * scale, out int sizeIndex);
         var text = labelText.Get(l, font, sizeIndex);
@@ -244,6 +249,12 @@ internal sealed unsafe class Renderer : IDisposable
             Raylib.DrawTextPro(font, (sbyte*)p, at, origin, rotation, pixelHeight, 0, Colors.ToRaylib(l.Color));
         }
     }
+
+    /// <summary>How tall a label's text is in virtual-screen pixels, before the letterbox's scale.</summary>
+    internal static float TextPixelHeight(TextLabel l, float pixelsPerUnit) => l.FontSize * MathF.Abs(l.GameObject.Scale.Y) * pixelsPerUnit;
+
+    /// <summary>Virtual-screen pixels per unit of an object's space: one on the screen, the camera's in the world.</summary>
+    internal static float PixelsPerUnit(Camera? camera, bool screen) => screen || camera is null ? 1f : 1f / camera.UnitsPerPixel;
 
     private static readonly Vector2[] Outline =
     {
