@@ -40,9 +40,9 @@ public sealed class AtlasCache
     /// <summary>
     /// Takes the pages from the file when it holds this key and these page sizes, and every page is whole; false
     /// otherwise, with the reason. Each page keeps only its compressed bytes and is inflated when first read, so
-    /// pages a scene never shows cost little; each is inflated once here too, four at a time and through a small
-    /// buffer that keeps none of it, so a page that would not inflate is caught now, while the art can still be
-    /// drawn afresh, and never at its first draw. Never throws for what the file holds.
+    /// pages a scene never shows cost little; each is hashed and inflated once here too, side by side and through a
+    /// small buffer that keeps none of it, so a damaged page or one that would not inflate is caught now, while the
+    /// art can still be drawn afresh, and never at its first draw. Never throws for what the file holds.
     /// </summary>
     public bool TryLoad(byte[] key, IReadOnlyList<Texture> pages, out string why)
     {
@@ -59,14 +59,17 @@ public sealed class AtlasCache
         }
         var spans = Pages(file, key, pages, out why);
         if (spans is null) return false;
-        var damaged = new bool[pages.Count];
-        Parallel.For(0, pages.Count, new ParallelOptions { MaxDegreeOfParallelism = 4 }, () => new byte[CheckBufferBytes], (i, _, scratch) =>
+        var faults = new string?[pages.Count];
+        Parallel.For(0, pages.Count, new ParallelOptions { MaxDegreeOfParallelism = CheckThreads }, () => new byte[CheckBufferBytes], (i, _, scratch) =>
         {
-            damaged[i] = !Inflates(file, spans[i].Offset, spans[i].Length, (long)pages[i].Width * pages[i].Height * 4, scratch);
+            var (offset, length) = spans[i];
+            if (!SHA256.HashData(file.AsSpan(offset, length)).AsSpan().SequenceEqual(file.AsSpan(offset - HashBytes, HashBytes)))
+                faults[i] = $"page {i + 1} is damaged";
+            else if (!Inflates(file, offset, length, (long)pages[i].Width * pages[i].Height * 4, scratch))
+                faults[i] = $"page {i + 1} does not inflate to a whole page";
             return scratch;
         }, _ => { });
-        int bad = Array.IndexOf(damaged, true);
-        if (bad >= 0) { why = $"page {bad + 1} does not inflate to a whole page"; return false; }
+        if (Array.Find(faults, f => f is not null) is { } fault) { why = fault; return false; }
         for (int i = 0; i < pages.Count; i++)
         {
             var (offset, length) = spans[i];
@@ -85,7 +88,7 @@ public sealed class AtlasCache
         return bytes;
     }
 
-    /// <summary>Where each page's compressed bytes lie, or null when the file's layout or a page's hash is wrong.</summary>
+    /// <summary>Where each page's compressed bytes lie (its hash just before them), or null when the file's layout is wrong.</summary>
     private static (int Offset, int Length)[]? Pages(byte[] file, byte[] key, IReadOnlyList<Texture> pages, out string why)
     {
         long header = magic.Length + key.Length + 4;
@@ -106,7 +109,6 @@ public sealed class AtlasCache
             long data = pos + 12 + HashBytes;
             // In 64 bits: a length near 2^31 must not wrap round and pass.
             if (w != pages[i].Width || h != pages[i].Height || length < 0 || data + length > file.Length) { why = $"page {i + 1} does not fit the file"; return null; }
-            if (!SHA256.HashData(file.AsSpan((int)data, length)).AsSpan().SequenceEqual(file.AsSpan(at + 12, HashBytes))) { why = $"page {i + 1} is damaged"; return null; }
             spans[i] = ((int)data, length);
             pos = data + length;
         }
@@ -116,6 +118,10 @@ public sealed class AtlasCache
     }
 
     private const int CheckBufferBytes = 64 * 1024;
+
+    // Each check holds only its small buffer, so several cores can share the work at no cost in memory; eight at
+    // the most leaves the others to what starts beside it (the window opening, the songs being read).
+    private static readonly int CheckThreads = Math.Clamp(Environment.ProcessorCount, 1, 8);
 
     /// <summary>Whether the bytes inflate to exactly <paramref name="size"/> bytes and end there; what they inflate to
     /// passes through the buffer and is not kept.</summary>
