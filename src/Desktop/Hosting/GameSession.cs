@@ -24,7 +24,12 @@ public sealed class GameSession : IDisposable
     private readonly IAutoplay? autoplay;
     private readonly MusicSync musicSync = new();
 
-    public GameSession(HostOptions options, IAudioOutput device, IRandom random)
+    public GameSession(HostOptions options, IAudioOutput device, IRandom random) : this(options, () => device, random)
+    {
+    }
+
+    /// <param name="device">The audio output, asked for once the art is read: a device may still be opening until then.</param>
+    public GameSession(HostOptions options, Func<IAudioOutput> device, IRandom random)
     {
         this.options = options;
         DataFolder = options.DataDir ?? DiskStorage.DefaultDataFolder("DosFilos");
@@ -46,7 +51,7 @@ public sealed class GameSession : IDisposable
         if (art.CacheProblem is { } problem) log.Error(problem);
         log.Line($"Art: {art.PictureCount} pictures in {art.Textures.Count} atlas pages, {art.Outcome}");
         Sounds = new RecordingAudioOutput(Engine.Time);
-        Engine.AudioOutput = new TeeAudioOutput(device, Sounds);
+        Engine.AudioOutput = new TeeAudioOutput(device(), Sounds);
         GameContent.Register(Engine);
         // The host's own measuring scene, selectable with --scene like any other.
         BenchScene.Register(Engine);

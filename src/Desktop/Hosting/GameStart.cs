@@ -37,14 +37,22 @@ internal sealed class GameStart
 
     private GameStart Run(HostOptions options, TextWriter errors)
     {
-        Raylib.InitAudioDevice();
-        AudioReady = Raylib.IsAudioDeviceReady();
-        Device = AudioReady ? new RaylibAudioOutput() : null;
+        // The audio device opens beside the art's reading; the session takes it once the art is read.
+        var opening = Task.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            AudioReady = Raylib.IsAudioDeviceReady();
+            Device = AudioReady ? new RaylibAudioOutput() : null;
+        });
         try
         {
             // A player's first start shows the menu at once and hears its songs as they are rendered.
             Content.Audio.GameAudio.SongsInBackground = true;
-            Session = new GameSession(options, Device ?? (IAudioOutput)new SilentAudioOutput(), new SeededRandom((ulong)Stopwatch.GetTimestamp()));
+            Session = new GameSession(options, () =>
+            {
+                opening.GetAwaiter().GetResult();
+                return Device ?? (IAudioOutput)new SilentAudioOutput();
+            }, new SeededRandom((ulong)Stopwatch.GetTimestamp()));
             if (!AudioReady) Session.Engine.Log.Line("No audio device could be opened; the game runs silent");
             else Session.Engine.Log.Line("Audio device open");
             Started = Session.Start(errors);
@@ -55,6 +63,8 @@ internal sealed class GameStart
         catch
         {
             Session?.Dispose();
+            // The device may still be opening: it is closed once it is open.
+            ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
             Release();
             throw;
         }
