@@ -18,15 +18,6 @@ public static class GameContent
         Scenes.Calibration.CalibrationScene.Register(engine);
     }
 
-    /// <summary>
-    /// Sets on their way ahead of a scene's build what it will ask for first, so they come while the rest of the
-    /// start goes on: the menu's songs (read, or rendered, in the background; the menu asks again when it is built).
-    /// </summary>
-    public static void PrepareAhead(string scene)
-    {
-        if (scene == MenuScene.Name) Audio.GameAudio.PrepareMenu();
-    }
-
     /// <summary>Strikes notes at their beats for demos and chart checks, or null when no scene supports it.</summary>
     public static IAutoplay? Autoplay => LevelScenes.Autoplay;
 }

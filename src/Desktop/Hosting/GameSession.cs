@@ -42,12 +42,10 @@ public sealed class GameSession : IDisposable
         log.AddSink(Tally);
         var ads = new LocalAdService(AdsManager.Placement) { Texts = () => AdTexts(Engine!) };
         Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = ads, WritesOnThread = true });
-        // Rendered songs are kept in the data folder, so a later start reads them instead of rendering; when they may
-        // come after the first scene shows, that scene's start on their way now, beside the art's reading.
-        Content.Audio.GameAudio.UseDiskCache(storage, log);
-        if (Content.Audio.GameAudio.SongsInBackground) GameContent.PrepareAhead(FirstScene);
         // The build draws the art beside the executable; failing that, the first start draws it into the data folder.
         var art = Content.Art.GameArt.Build(storage, new DiskStorage(AppContext.BaseDirectory));
+        // Rendered songs are kept in the data folder too, so a later start reads them instead of rendering.
+        Content.Audio.GameAudio.UseDiskCache(storage, log);
         if (art.CacheProblem is { } problem) log.Error(problem);
         log.Line($"Art: {art.PictureCount} pictures in {art.Textures.Count} atlas pages, {art.Outcome}");
         Sounds = new RecordingAudioOutput(Engine.Time);

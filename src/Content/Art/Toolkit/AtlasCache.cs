@@ -130,9 +130,9 @@ public sealed class AtlasCache
 
     private const int CheckBufferBytes = 64 * 1024;
 
-    // Each check holds only its small buffer, so several cores can share the work at no cost in memory; eight at
-    // the most leaves the others to what starts beside it (the window opening, the songs being read).
-    private static readonly int CheckThreads = Math.Clamp(Environment.ProcessorCount, 1, 8);
+    // Each check holds only its small buffer; four at a time leave the other cores to what starts beside it (the
+    // window opening, the scene being built), and each extra thread the start wakes keeps some memory of its own.
+    private const int CheckThreads = 4;
 
     /// <summary>Whether the bytes inflate to exactly <paramref name="size"/> bytes and end there; what they inflate to
     /// passes through the buffer and is not kept.</summary>
