@@ -240,7 +240,7 @@ internal sealed unsafe class Renderer : IDisposable
         var o = l.GameObject;
         var view = new View(o.Scene.MainCamera, o.IsScreenSpace);
         if (!view.Screen && o.Scene.MainCamera is null) return;
-        float pixelHeight = l.FontSize * MathF.Abs(o.Scale.Y) * view.PixelsPerUnit * scale;
+        float pixelHeight = TextPixelHeight(l, view.PixelsPerUnit) * scale;
         if (pixelHeight < 1) return;
         if (o.ActiveInHierarchy)
         {
