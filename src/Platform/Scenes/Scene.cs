@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace DosFilos.Platform;
 
@@ -19,7 +20,6 @@ public sealed class Scene
     internal readonly List<Behaviour> PendingStart = new();
     // The behaviours with a frame step of their own, in the order they were added (a subsequence of Behaviours).
     internal readonly List<Behaviour> Updating = new();
-    internal readonly List<Area2D> Areas = new();
     internal readonly List<Animator> Animators = new();
     internal readonly List<AudioSource> AudioSources = new();
     internal readonly List<ParticleEffect> Particles = new();
@@ -110,7 +110,7 @@ public sealed class Scene
     // Every spare may come back at once: the lists a copy joins when it comes back get their room now, not at a strike.
     private void RoomForSpares()
     {
-        int spareObjects = 0, behaviours = 0, areas = 0, animators = 0, sources = 0, particles = 0, sprites = 0,
+        int spareObjects = 0, behaviours = 0, animators = 0, sources = 0, particles = 0, sprites = 0,
             labels = 0, buttons = 0, sliders = 0, cameras = 0, impulses = 0;
         var perType = new Dictionary<Type, int>();
         foreach (var pool in pools.Values)
@@ -124,7 +124,6 @@ public sealed class Scene
                 switch (c)
                 {
                     case Behaviour: behaviours++; break;
-                    case Area2D: areas++; break;
                     case Animator: animators++; break;
                     case AudioSource: sources++; break;
                     case ParticleEffect: particles++; break;
@@ -146,7 +145,6 @@ public sealed class Scene
         Behaviours.EnsureCapacity(Behaviours.Count + behaviours);
         Updating.EnsureCapacity(Updating.Count + behaviours);
         PendingStart.EnsureCapacity(PendingStart.Count + behaviours);
-        Areas.EnsureCapacity(Areas.Count + areas);
         Animators.EnsureCapacity(Animators.Count + animators);
         AudioSources.EnsureCapacity(AudioSources.Count + sources);
         Particles.EnsureCapacity(Particles.Count + particles);
@@ -284,7 +282,6 @@ public sealed class Scene
                 Behaviours.Add(b);
                 if (b.HasUpdate) Updating.Add(b);
                 break;
-            case Area2D a: Areas.Add(a); break;
             case Animator an: Animators.Add(an); break;
             case AudioSource s: AudioSources.Add(s); break;
             case ParticleEffect p: Particles.Add(p); break;
@@ -380,12 +377,20 @@ public sealed class Scene
     private int removedKinds;
     private readonly List<List<Component>> removedTypes = new();
 
-    private const int KindBehaviour = 1, KindArea = 2, KindAnimator = 4, KindSource = 8, KindParticles = 16, KindSprite = 32,
+    private const int KindBehaviour = 1, KindAnimator = 4, KindSource = 8, KindParticles = 16, KindSprite = 32,
         KindLabel = 64, KindButton = 128, KindSlider = 256, KindCamera = 512, KindImpulse = 1024;
+
+    // The objects a flush removes, while they are few: each leaves its lists by a search for it, which compares
+    // references only, instead of a walk that looks at every member's object.
+    private const int FewRemoved = 8;
+    private readonly SceneObject?[] fewRemoved = new SceneObject?[FewRemoved];
+    private int removedCount;
 
     private void NoteRemoved(SceneObject o)
     {
         if (!tracking) return;
+        if (removedCount < FewRemoved) fewRemoved[removedCount] = o;
+        removedCount++;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -393,7 +398,6 @@ public sealed class Scene
             removedKinds |= c switch
             {
                 Behaviour => KindBehaviour,
-                Area2D => KindArea,
                 Animator => KindAnimator,
                 AudioSource => KindSource,
                 ParticleEffect => KindParticles,
@@ -415,6 +419,17 @@ public sealed class Scene
 
     private void CompactRemoved()
     {
+        if (removedCount <= FewRemoved)
+        {
+            for (int i = 0; i < removedCount; i++) Unlist(fewRemoved[i]!);
+            Array.Clear(fewRemoved);
+            removedCount = 0;
+            removedTypes.Clear();
+            removedKinds = 0;
+            return;
+        }
+        Array.Clear(fewRemoved);
+        removedCount = 0;
         int kept = 0;
         for (int i = 0; i < objects.Count; i++)
             if (!objects[i].IsDestroyed) objects[kept++] = objects[i];
@@ -424,7 +439,6 @@ public sealed class Scene
         int kinds = removedKinds;
         removedKinds = 0;
         if ((kinds & KindBehaviour) != 0) { RemoveDestroyed(Behaviours); RemoveDestroyed(Updating); }
-        if ((kinds & KindArea) != 0) RemoveDestroyed(Areas);
         if ((kinds & KindAnimator) != 0) RemoveDestroyed(Animators);
         if ((kinds & KindSource) != 0) RemoveDestroyed(AudioSources);
         if ((kinds & KindParticles) != 0) RemoveDestroyed(Particles);
@@ -434,6 +448,42 @@ public sealed class Scene
         if ((kinds & KindSlider) != 0) RemoveDestroyed(Sliders);
         if ((kinds & KindCamera) != 0) RemoveDestroyed(Cameras);
         if ((kinds & KindImpulse) != 0) RemoveDestroyed(Impulses);
+    }
+
+    // One removed object out of every list it is in; the lists keep their order.
+    private void Unlist(SceneObject o)
+    {
+        RemoveItem(objects, o);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.TypeList is { } list) RemoveItem(list, c);
+            switch (c)
+            {
+                case Behaviour b: RemoveItem(Behaviours, b); RemoveItem(Updating, b); break;
+                case Animator an: RemoveItem(Animators, an); break;
+                case AudioSource src: RemoveItem(AudioSources, src); break;
+                case ParticleEffect p: RemoveItem(Particles, p); break;
+                case Sprite sp: RemoveItem(Sprites, sp); RemoveItem(Blockers, sp); break;
+                case TextLabel l: RemoveItem(Labels, l); break;
+                case Button bt: RemoveItem(Buttons, bt); break;
+                case Slider sl: RemoveItem(Sliders, sl); break;
+                case Camera cam: RemoveItem(Cameras, cam); break;
+                case CameraImpulseSource imp: RemoveItem(Impulses, imp); break;
+            }
+        }
+    }
+
+    private static void RemoveItem<T>(List<T> list, T item) where T : class
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (!ReferenceEquals(span[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     private void Remove(SceneObject o)
@@ -461,7 +511,6 @@ public sealed class Scene
         foreach (var list in byType.Values) RemoveDestroyed(list);
         RemoveDestroyed(Behaviours);
         RemoveDestroyed(Updating);
-        RemoveDestroyed(Areas);
         RemoveDestroyed(Animators);
         RemoveDestroyed(AudioSources);
         RemoveDestroyed(Particles);
