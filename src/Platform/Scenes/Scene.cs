@@ -20,6 +20,7 @@ public sealed class Scene
     internal readonly List<Behaviour> PendingStart = new();
     // The behaviours with a frame step of their own, in the order they were added (a subsequence of Behaviours).
     internal readonly List<Behaviour> Updating = new();
+    internal readonly List<Area2D> Areas = new();
     internal readonly List<Animator> Animators = new();
     internal readonly List<AudioSource> AudioSources = new();
     internal readonly List<ParticleEffect> Particles = new();
@@ -110,7 +111,7 @@ public sealed class Scene
     // Every spare may come back at once: the lists a copy joins when it comes back get their room now, not at a strike.
     private void RoomForSpares()
     {
-        int spareObjects = 0, behaviours = 0, animators = 0, sources = 0, particles = 0, sprites = 0,
+        int spareObjects = 0, behaviours = 0, areas = 0, animators = 0, sources = 0, particles = 0, sprites = 0,
             labels = 0, buttons = 0, sliders = 0, cameras = 0, impulses = 0;
         var perType = new Dictionary<Type, int>();
         foreach (var pool in pools.Values)
@@ -124,6 +125,7 @@ public sealed class Scene
                 switch (c)
                 {
                     case Behaviour: behaviours++; break;
+                    case Area2D: areas++; break;
                     case Animator: animators++; break;
                     case AudioSource: sources++; break;
                     case ParticleEffect: particles++; break;
@@ -145,6 +147,7 @@ public sealed class Scene
         Behaviours.EnsureCapacity(Behaviours.Count + behaviours);
         Updating.EnsureCapacity(Updating.Count + behaviours);
         PendingStart.EnsureCapacity(PendingStart.Count + behaviours);
+        Areas.EnsureCapacity(Areas.Count + areas);
         Animators.EnsureCapacity(Animators.Count + animators);
         AudioSources.EnsureCapacity(AudioSources.Count + sources);
         Particles.EnsureCapacity(Particles.Count + particles);
@@ -282,6 +285,7 @@ public sealed class Scene
                 Behaviours.Add(b);
                 if (b.HasUpdate) Updating.Add(b);
                 break;
+            case Area2D a: Areas.Add(a); break;
             case Animator an: Animators.Add(an); break;
             case AudioSource s: AudioSources.Add(s); break;
             case ParticleEffect p: Particles.Add(p); break;
@@ -377,7 +381,7 @@ public sealed class Scene
     private int removedKinds;
     private readonly List<List<Component>> removedTypes = new();
 
-    private const int KindBehaviour = 1, KindAnimator = 4, KindSource = 8, KindParticles = 16, KindSprite = 32,
+    private const int KindBehaviour = 1, KindArea = 2, KindAnimator = 4, KindSource = 8, KindParticles = 16, KindSprite = 32,
         KindLabel = 64, KindButton = 128, KindSlider = 256, KindCamera = 512, KindImpulse = 1024;
 
     // The objects a flush removes, while they are few: each leaves its lists by a search for it, which compares
@@ -398,6 +402,7 @@ public sealed class Scene
             removedKinds |= c switch
             {
                 Behaviour => KindBehaviour,
+                Area2D => KindArea,
                 Animator => KindAnimator,
                 AudioSource => KindSource,
                 ParticleEffect => KindParticles,
@@ -439,6 +444,7 @@ public sealed class Scene
         int kinds = removedKinds;
         removedKinds = 0;
         if ((kinds & KindBehaviour) != 0) { RemoveDestroyed(Behaviours); RemoveDestroyed(Updating); }
+        if ((kinds & KindArea) != 0) RemoveDestroyed(Areas);
         if ((kinds & KindAnimator) != 0) RemoveDestroyed(Animators);
         if ((kinds & KindSource) != 0) RemoveDestroyed(AudioSources);
         if ((kinds & KindParticles) != 0) RemoveDestroyed(Particles);
@@ -462,6 +468,7 @@ public sealed class Scene
             switch (c)
             {
                 case Behaviour b: RemoveItem(Behaviours, b); RemoveItem(Updating, b); break;
+                case Area2D a: RemoveItem(Areas, a); break;
                 case Animator an: RemoveItem(Animators, an); break;
                 case AudioSource src: RemoveItem(AudioSources, src); break;
                 case ParticleEffect p: RemoveItem(Particles, p); break;
@@ -511,6 +518,7 @@ public sealed class Scene
         foreach (var list in byType.Values) RemoveDestroyed(list);
         RemoveDestroyed(Behaviours);
         RemoveDestroyed(Updating);
+        RemoveDestroyed(Areas);
         RemoveDestroyed(Animators);
         RemoveDestroyed(AudioSources);
         RemoveDestroyed(Particles);
