@@ -187,6 +187,7 @@ public sealed class UiSystem
     private void Keyboard(Scene scene, Input input)
     {
         if (focused is not null && (focused.GameObject.IsDestroyed || !focused.GameObject.ActiveInHierarchy || !OnScreen(focused.GameObject.Position))) SetFocus(null);
+        if (!input.AnyKeyDown) return;
 
         if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Down)) MoveFocus(scene, +1);
         else if (input.GetKeyDown(Key.Up)) MoveFocus(scene, -1);
