@@ -37,8 +37,9 @@ internal sealed class ContactSystem
     private Slot[] riders = new Slot[64];
     private int riderCount;
     private bool ridersUnsorted;
-    // Slots to let go of at the next pass: of destroyed objects, or moved between the two lists.
-    private int leaving;
+    // Slots let go of (their objects destroyed, or their areas moved to the other list) that still take room. They
+    // are squeezed out only when they are many, so a note destroyed every few frames does not shift every slot after it.
+    private int deadOthers, deadRiders;
     // Areas with a change the slots have not read yet.
     private readonly List<Area2D> dirty = new();
     private int nextId = 1;
@@ -56,10 +57,8 @@ internal sealed class ContactSystem
         // A rider's left edge relative to its parent's x, for the order along the track.
         public float Key;
         public bool Live;
-        // The object was destroyed: the slot goes at the next pass.
-        public bool Gone;
-        // The area moved to the other list: this slot goes at the next pass.
-        public bool Vacated;
+        // No area's slot any more: its object was destroyed, or its area moved to the other list.
+        public bool Dead;
         public int Id;
         public int Group;
         public Area2D Area;
@@ -129,7 +128,7 @@ internal sealed class ContactSystem
         otherCount = riderCount = 0;
         for (int i = 0; i < dirty.Count; i++) dirty[i].Dirty = false;
         dirty.Clear();
-        leaving = 0;
+        deadOthers = deadRiders = 0;
         rigidParent = null;
         widest = farthest = 0;
     }
@@ -137,7 +136,6 @@ internal sealed class ContactSystem
     public void Step(Scene scene)
     {
         ReadChanges();
-        if (leaving > 0) Compact();
         GatherOthers();
         current.Clear();
         began.Clear();
@@ -163,13 +161,12 @@ internal sealed class ContactSystem
             var o = s.Object;
             if (o.IsDestroyed)
             {
-                if (!s.Gone) leaving++;
-                s.Gone = true;
-                s.Live = false;
+                // Let go: the area keeps its last bounds, as it would have had them all along, for when it comes back.
+                area.Store(s.Bounds);
+                area.Tracked = false;
+                Vacate(ref s, area.Riding);
                 continue;
             }
-            if (s.Gone) leaving--;
-            s.Gone = false;
             s.Live = o.ActiveInHierarchy;
             s.Parent = o.Parent;
             s.Local = o.LocalPosition;
@@ -181,7 +178,17 @@ internal sealed class ContactSystem
             else if (rides) PlaceOnTrack(ref s);
         }
         dirty.Clear();
+        if (deadOthers > otherCount / 4 + 8) otherCount = Squeeze(others, otherCount, ref deadOthers);
+        if (deadRiders > riderCount / 4 + 8) riderCount = Squeeze(riders, riderCount, ref deadRiders);
         if (ridersUnsorted) SortRiders();
+    }
+
+    private void Vacate(ref Slot s, bool rider)
+    {
+        s.Dead = true;
+        s.Live = false;
+        if (rider) deadRiders++;
+        else deadOthers++;
     }
 
     // The riders' parent is the parent of the longest run of areas that joined together under one parent in one
@@ -207,15 +214,16 @@ internal sealed class ContactSystem
         keyScale = best!.Scale;
     }
 
-    // Moves a slot to the other list; the slot it leaves goes at the next compaction.
+    // Moves a slot to the other list; the slot it leaves is dead.
     private void Move(ref Slot s, bool toRiders)
     {
         var copy = s;
-        s.Vacated = true;
-        leaving++;
-        copy.Vacated = false;
+        Vacate(ref s, !toRiders);
         var area = copy.Area;
         area.Riding = toRiders;
+        // The list taking it has room for every area there is, less its dead slots.
+        if (toRiders && riderCount == riders.Length) riderCount = Squeeze(riders, riderCount, ref deadRiders);
+        if (!toRiders && otherCount == others.Length) otherCount = Squeeze(others, otherCount, ref deadOthers);
         if (toRiders)
         {
             area.Slot = riderCount;
@@ -254,36 +262,29 @@ internal sealed class ContactSystem
             while (j >= 0 && slots[j].Key > x)
             {
                 slots[j + 1] = slots[j];
-                slots[j + 1].Area.Slot = j + 1;
+                Placed(ref slots[j + 1], j + 1);
                 j--;
             }
             slots[j + 1] = moving;
-            moving.Area.Slot = j + 1;
+            Placed(ref slots[j + 1], j + 1);
         }
     }
 
-    // Lets go of the slots of destroyed objects and of areas that moved, keeping the rest in order.
-    private void Compact()
+    // A slot moved in its list: its area finds it there (a dead slot's area may have another slot by now).
+    private static void Placed(ref Slot s, int at)
     {
-        otherCount = Compact(others, otherCount);
-        riderCount = Compact(riders, riderCount);
-        leaving = 0;
+        if (!s.Dead) s.Area.Slot = at;
     }
 
-    private static int Compact(Slot[] slots, int count)
+    // Squeezes out the dead slots, keeping the rest in order.
+    private static int Squeeze(Slot[] slots, int count, ref int dead)
     {
+        dead = 0;
         int n = 0;
         for (int i = 0; i < count; i++)
         {
             ref var s = ref slots[i];
-            if (s.Vacated) continue;
-            if (s.Gone)
-            {
-                // The area keeps its last bounds, as it would have had them all along, for when it comes back.
-                s.Area.Store(s.Bounds);
-                s.Area.Tracked = false;
-                continue;
-            }
+            if (s.Dead) continue;
             if (n != i)
             {
                 slots[n] = s;
@@ -335,11 +336,11 @@ internal sealed class ContactSystem
             while (j >= 0 && slots[j].MinX > x)
             {
                 slots[j + 1] = slots[j];
-                slots[j + 1].Area.Slot = j + 1;
+                Placed(ref slots[j + 1], j + 1);
                 j--;
             }
             slots[j + 1] = moving;
-            moving.Area.Slot = j + 1;
+            Placed(ref slots[j + 1], j + 1);
         }
     }
 
