@@ -130,14 +130,32 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var scaled = new Vector3(local.X * Scale.X, local.Y * Scale.Y, local.Z);
-        return Position + Rotate(scaled, Rotation);
+        World(out var position, out var scale, out float rotation);
+        var scaled = new Vector3(local.X * scale.X, local.Y * scale.Y, local.Z);
+        return position + Rotate(scaled, rotation);
+    }
+
+    // World position, scale and rotation in one walk up the chain (each of them alone walks it again for every ancestor).
+    private void World(out Vector3 position, out Vector2 scale, out float rotation)
+    {
+        if (parent is null)
+        {
+            position = localPosition;
+            scale = localScale;
+            rotation = localRotation;
+            return;
+        }
+        parent.World(out var parentPosition, out var parentScale, out float parentRotation);
+        var scaled = new Vector3(localPosition.X * parentScale.X, localPosition.Y * parentScale.Y, localPosition.Z);
+        position = parentPosition + Rotate(scaled, parentRotation);
+        scale = parentScale * localScale;
+        rotation = parentRotation + localRotation;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var d = Rotate(world - Position, -Rotation);
-        var s = Scale;
+        World(out var position, out var s, out float rotation);
+        var d = Rotate(world - position, -rotation);
         return new Vector3(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y, d.Z);
     }
 
