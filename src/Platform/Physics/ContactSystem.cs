@@ -27,6 +27,8 @@ internal sealed class ContactSystem
     // made by the first lookup that meets an entry, which is the first contact of the first level played.
     private HashSet<long> previous = new(EqualityComparer<long>.Default);
     private HashSet<long> current = new(EqualityComparer<long>.Default);
+    // The keys in each set: a set with room for every pair is emptied key by key, not by clearing all its room each frame.
+    private List<long> previousKeys = new(), currentKeys = new();
     private readonly HashSet<int> forgotten = new(EqualityComparer<int>.Default);
     private readonly List<Began> began = new();
     // Each slot keeps what its area's bounds are made of (its object's local transform and parent, its shape,
@@ -98,6 +100,7 @@ internal sealed class ContactSystem
         int room = total * 2;
         previous.EnsureCapacity(room);
         current.EnsureCapacity(room);
+        if (previousKeys.Capacity < room) previousKeys.Capacity = currentKeys.Capacity = room;
         forgotten.EnsureCapacity(room);
         if (began.Capacity < room) began.Capacity = room;
         if (dirty.Capacity < total) dirty.Capacity = room;
@@ -120,6 +123,8 @@ internal sealed class ContactSystem
     {
         previous.Clear();
         current.Clear();
+        previousKeys.Clear();
+        currentKeys.Clear();
         forgotten.Clear();
         for (int i = 0; i < otherCount; i++) others[i].Area.Tracked = false;
         for (int i = 0; i < riderCount; i++) riders[i].Area.Tracked = false;
@@ -137,11 +142,13 @@ internal sealed class ContactSystem
     {
         ReadChanges();
         GatherOthers();
-        current.Clear();
+        for (int i = 0; i < currentKeys.Count; i++) current.Remove(currentKeys[i]);
+        currentKeys.Clear();
         began.Clear();
         SweepOthers();
         if (riderCount > 0) RidersAgainstOthers();
         (previous, current) = (current, previous);
+        (previousKeys, currentKeys) = (currentKeys, previousKeys);
         forgotten.Clear();
         SortBegan();
         for (int i = 0; i < began.Count; i++) Report(began[i].A, began[i].B);
@@ -318,9 +325,7 @@ internal sealed class ContactSystem
                 if (!ReferenceEquals(p, parent))
                 {
                     parent = p;
-                    parentPosition = p.Position;
-                    parentScale = p.Scale;
-                    parentRotation = p.Rotation;
+                    p.World(out parentPosition, out parentScale, out parentRotation);
                 }
                 Child(ref s, parentPosition, parentScale, parentRotation);
             }
@@ -377,9 +382,7 @@ internal sealed class ContactSystem
     private void RidersAgainstOthers()
     {
         var p = rigidParent!;
-        var position = p.Position;
-        var scale = p.Scale;
-        float rotation = p.Rotation;
+        p.World(out var position, out var scale, out float rotation);
         if (scale != keyScale)
         {
             keyScale = scale;
@@ -440,7 +443,7 @@ internal sealed class ContactSystem
         b.Area.Store(b.Bounds);
         if (!a.Area.Overlaps(b.Area)) return;
         long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-        current.Add(key);
+        if (current.Add(key)) currentKeys.Add(key);
         if (previous.Contains(key) && !forgotten.Contains(a.Id) && !forgotten.Contains(b.Id)) return;
         bool aFirst = a.MinX < b.MinX || (a.MinX == b.MinX && rankA < rankB);
         began.Add(aFirst

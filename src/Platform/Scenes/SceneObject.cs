@@ -136,7 +136,7 @@ public sealed class SceneObject
     }
 
     // World position, scale and rotation in one walk up the chain (each of them alone walks it again for every ancestor).
-    private void World(out Vector3 position, out Vector2 scale, out float rotation)
+    internal void World(out Vector3 position, out Vector2 scale, out float rotation)
     {
         if (parent is null)
         {
