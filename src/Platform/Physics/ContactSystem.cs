@@ -56,7 +56,8 @@ internal sealed class ContactSystem
     private struct Slot
     {
         public float MinX, MaxX;
-        // A rider's left edge relative to its parent's x, for the order along the track.
+        // What the list is sorted by: an other's left edge; a rider's left edge relative to its parent's x, for the
+        // order along the track.
         public float Key;
         public bool Live;
         // No area's slot any more: its object was destroyed, or its area moved to the other list.
@@ -92,7 +93,7 @@ internal sealed class ContactSystem
         if (riders.Length < total) Array.Resize(ref riders, Math.Max(total, riders.Length * 2));
         int id = nextId++;
         var b = area.StoredBounds;
-        others[otherCount] = new Slot { Area = area, Object = area.GameObject, Id = id, Bounds = b, MinX = b.MinX, MaxX = b.MaxX };
+        others[otherCount] = new Slot { Area = area, Object = area.GameObject, Id = id, Bounds = b, MinX = b.MinX, MaxX = b.MaxX, Key = b.MinX };
         area.Slot = otherCount++;
         area.Riding = false;
         area.Tracked = true;
@@ -241,6 +242,7 @@ internal sealed class ContactSystem
         else
         {
             area.Slot = otherCount;
+            copy.Key = copy.MinX;
             others[otherCount++] = copy;
         }
     }
@@ -259,8 +261,13 @@ internal sealed class ContactSystem
     private void SortRiders()
     {
         ridersUnsorted = false;
-        var slots = riders;
-        for (int i = 1; i < riderCount; i++)
+        SortByKey(riders, riderCount);
+    }
+
+    // A stable insertion sort by key, for lists that are almost in order already.
+    private static void SortByKey(Slot[] slots, int n)
+    {
+        for (int i = 1; i < n; i++)
         {
             float x = slots[i].Key;
             if (slots[i - 1].Key <= x) continue;
@@ -331,22 +338,9 @@ internal sealed class ContactSystem
             }
             s.MinX = s.Bounds.MinX;
             s.MaxX = s.Bounds.MaxX;
+            s.Key = s.MinX;
         }
-        for (int i = 1; i < n; i++)
-        {
-            float x = slots[i].MinX;
-            if (slots[i - 1].MinX <= x) continue;
-            var moving = slots[i];
-            int j = i - 1;
-            while (j >= 0 && slots[j].MinX > x)
-            {
-                slots[j + 1] = slots[j];
-                Placed(ref slots[j + 1], j + 1);
-                j--;
-            }
-            slots[j + 1] = moving;
-            Placed(ref slots[j + 1], j + 1);
-        }
+        SortByKey(slots, n);
     }
 
     // A child's bounds, as the object's own world transform works them out, step for step.
