@@ -87,10 +87,12 @@ internal sealed class ContactSystem
 
     public int Register(Area2D area)
     {
-        int total = otherCount + riderCount + 1;
-        // Either list may come to hold every area: room for it is taken while the scene is built, not in play.
+        int total = otherCount - deadOthers + riderCount - deadRiders + 1;
+        // Either list may come to hold every area: room for it is taken while the scene is built, not in play. Dead
+        // slots make way for a new one first.
         if (others.Length < total) Array.Resize(ref others, Math.Max(total, others.Length * 2));
         if (riders.Length < total) Array.Resize(ref riders, Math.Max(total, riders.Length * 2));
+        if (otherCount == others.Length) otherCount = Squeeze(others, otherCount, ref deadOthers);
         int id = nextId++;
         var b = area.StoredBounds;
         others[otherCount] = new Slot { Area = area, Object = area.GameObject, Id = id, Bounds = b, MinX = b.MinX, MaxX = b.MaxX, Key = b.MinX };
