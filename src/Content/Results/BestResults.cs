@@ -39,6 +39,8 @@ public sealed class BestResults
         this.writes = writes ?? new WriteBehind(storage, log, onThread: false);
         path = storage.DataFolder + "/" + FileName;
         failureLine = $"Best results file {path} could not be written; the bests of this session are kept until it can: ";
+        // A retry builds the level again at once: the last play's best, handed to the writer, must be on disk first.
+        this.writes.Flush();
         Load();
         bests.EnsureCapacity(bests.Count + SpareKeys);
         keys.Capacity = keys.Count + SpareKeys;

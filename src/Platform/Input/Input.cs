@@ -23,6 +23,9 @@ public sealed class Input
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => down[(int)key];
 
+    /// <summary>True when some key went down this frame: most frames none does, and the interface need not ask each key.</summary>
+    internal bool AnyKeyDown { get; private set; }
+
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => held[(int)key];
 
@@ -77,6 +80,7 @@ public sealed class Input
     public void BeginFrame()
     {
         Array.Clear(down);
+        AnyKeyDown = false;
         Array.Clear(padDown);
         typedCount = 0;
         if (dropped.Count > 0) dropped.Clear();
@@ -99,6 +103,7 @@ public sealed class Input
     public void KeyPressed(Key key)
     {
         down[(int)key] = true;
+        AnyKeyDown = true;
         held[(int)key] = true;
         LastDevice = InputDevice.Keyboard;
     }

@@ -100,6 +100,8 @@ public sealed class ParticleEffect : Component
 
     internal void Step(float dt, IRandom random)
     {
+        // Most effects of a level wait, stopped and empty, for their next strike.
+        if (alive == 0 && !IsPlaying) return;
         var s = Settings;
         // Age and move.
         float keep = s.Damping >= 1f ? 1f : MathF.Pow(Math.Clamp(s.Damping, 0f, 1f), dt);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace DosFilos.Platform;
 
@@ -383,9 +384,17 @@ public sealed class Scene
     private const int KindBehaviour = 1, KindArea = 2, KindAnimator = 4, KindSource = 8, KindParticles = 16, KindSprite = 32,
         KindLabel = 64, KindButton = 128, KindSlider = 256, KindCamera = 512, KindImpulse = 1024;
 
+    // The objects a flush removes, while they are few: each leaves its lists by a search for it, which compares
+    // references only, instead of a walk that looks at every member's object.
+    private const int FewRemoved = 8;
+    private readonly SceneObject?[] fewRemoved = new SceneObject?[FewRemoved];
+    private int removedCount;
+
     private void NoteRemoved(SceneObject o)
     {
         if (!tracking) return;
+        if (removedCount < FewRemoved) fewRemoved[removedCount] = o;
+        removedCount++;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -415,6 +424,17 @@ public sealed class Scene
 
     private void CompactRemoved()
     {
+        if (removedCount <= FewRemoved)
+        {
+            for (int i = 0; i < removedCount; i++) Unlist(fewRemoved[i]!);
+            Array.Clear(fewRemoved);
+            removedCount = 0;
+            removedTypes.Clear();
+            removedKinds = 0;
+            return;
+        }
+        Array.Clear(fewRemoved);
+        removedCount = 0;
         int kept = 0;
         for (int i = 0; i < objects.Count; i++)
             if (!objects[i].IsDestroyed) objects[kept++] = objects[i];
@@ -434,6 +454,43 @@ public sealed class Scene
         if ((kinds & KindSlider) != 0) RemoveDestroyed(Sliders);
         if ((kinds & KindCamera) != 0) RemoveDestroyed(Cameras);
         if ((kinds & KindImpulse) != 0) RemoveDestroyed(Impulses);
+    }
+
+    // One removed object out of every list it is in; the lists keep their order.
+    private void Unlist(SceneObject o)
+    {
+        RemoveItem(objects, o);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.TypeList is { } list) RemoveItem(list, c);
+            switch (c)
+            {
+                case Behaviour b: RemoveItem(Behaviours, b); RemoveItem(Updating, b); break;
+                case Area2D a: RemoveItem(Areas, a); break;
+                case Animator an: RemoveItem(Animators, an); break;
+                case AudioSource src: RemoveItem(AudioSources, src); break;
+                case ParticleEffect p: RemoveItem(Particles, p); break;
+                case Sprite sp: RemoveItem(Sprites, sp); RemoveItem(Blockers, sp); break;
+                case TextLabel l: RemoveItem(Labels, l); break;
+                case Button bt: RemoveItem(Buttons, bt); break;
+                case Slider sl: RemoveItem(Sliders, sl); break;
+                case Camera cam: RemoveItem(Cameras, cam); break;
+                case CameraImpulseSource imp: RemoveItem(Impulses, imp); break;
+            }
+        }
+    }
+
+    private static void RemoveItem<T>(List<T> list, T item) where T : class
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (!ReferenceEquals(span[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     private void Remove(SceneObject o)

@@ -49,7 +49,28 @@ public sealed class SceneObject
     public bool ActiveInHierarchy { get; private set; }
 
     /// <summary>True from the end of the frame in which <see cref="Scene.Destroy"/> was called.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            if (isDestroyed == value) return;
+            isDestroyed = value;
+            AreasChanged();
+        }
+    }
+    private bool isDestroyed;
+
+    /// <summary>How many areas the object has: the contact system hears of a change only from objects that have some.</summary>
+    internal int AreaCount;
+
+    // The contact system keeps what an area's bounds are made of and reads it again only when told.
+    private void AreasChanged()
+    {
+        if (AreaCount == 0) return;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Area2D a) a.Changed();
+    }
 
     /// <summary>True from the call of <see cref="Scene.Destroy"/>; the object still takes part until the frame ends.</summary>
     public bool IsDestroyPending { get; internal set; }
@@ -60,7 +81,11 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            AreasChanged();
+        }
     }
 
     public float LocalRotation
@@ -72,14 +97,18 @@ public sealed class SceneObject
     public Vector2 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            AreasChanged();
+        }
     }
 
     /// <summary>World position; setting it keeps the world point whatever the parent's transform.</summary>
     public Vector3 Position
     {
         get => parent is null ? localPosition : parent.TransformPoint(localPosition);
-        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>World rotation in degrees about z.</summary>
@@ -101,14 +130,32 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var scaled = new Vector3(local.X * Scale.X, local.Y * Scale.Y, local.Z);
-        return Position + Rotate(scaled, Rotation);
+        World(out var position, out var scale, out float rotation);
+        var scaled = new Vector3(local.X * scale.X, local.Y * scale.Y, local.Z);
+        return position + Rotate(scaled, rotation);
+    }
+
+    // World position, scale and rotation in one walk up the chain (each of them alone walks it again for every ancestor).
+    internal void World(out Vector3 position, out Vector2 scale, out float rotation)
+    {
+        if (parent is null)
+        {
+            position = localPosition;
+            scale = localScale;
+            rotation = localRotation;
+            return;
+        }
+        parent.World(out var parentPosition, out var parentScale, out float parentRotation);
+        var scaled = new Vector3(localPosition.X * parentScale.X, localPosition.Y * parentScale.Y, localPosition.Z);
+        position = parentPosition + Rotate(scaled, parentRotation);
+        scale = parentScale * localScale;
+        rotation = parentRotation + localRotation;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var d = Rotate(world - Position, -Rotation);
-        var s = Scale;
+        World(out var position, out var s, out float rotation);
+        var d = Rotate(world - position, -rotation);
         return new Vector3(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y, d.Z);
     }
 
@@ -144,6 +191,7 @@ public sealed class SceneObject
         parent?.RemoveChild(this);
         parent = newParent;
         parent?.children.Add(this);
+        AreasChanged();
         if (IsScreenSpace != ComputeScreenSpace()) MarkScreenSpace(ComputeScreenSpace());
         Position = world;
         Rotation = worldRotation;
@@ -226,6 +274,7 @@ public sealed class SceneObject
             return;
         }
         ActiveInHierarchy = now;
+        AreasChanged();
         if (now)
         {
             // Parents come to life before their children, so a child's Awake can rely on its parent's.
@@ -246,6 +295,7 @@ public sealed class SceneObject
     {
         parent?.RemoveChild(this);
         parent = null;
+        AreasChanged();
     }
 
     // By reference: List.Remove would build the type's equality comparer the first time a note leaves, in play.

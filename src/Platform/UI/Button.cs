@@ -62,8 +62,7 @@ public sealed class Button : Component
 
     internal bool Contains(Vector2 p)
     {
-        var c = GameObject.Position;
-        var s = GameObject.Scale;
+        GameObject.World(out var c, out var s, out _);
         float hx = Size.X * MathF.Abs(s.X) / 2, hy = Size.Y * MathF.Abs(s.Y) / 2;
         return p.X >= c.X - hx && p.X <= c.X + hx && p.Y >= c.Y - hy && p.Y <= c.Y + hy;
     }

@@ -92,8 +92,7 @@ public sealed class UiSystem
 
     private static bool SpriteContains(Sprite s, Vector2 p)
     {
-        var c = s.GameObject.Position;
-        var sc = s.GameObject.Scale;
+        s.GameObject.World(out var c, out var sc, out _);
         float w = s.Size.X * MathF.Abs(sc.X), h = s.Size.Y * MathF.Abs(sc.Y);
         float left = c.X - w * s.Pivot.X, top = c.Y - h * s.Pivot.Y;
         return p.X >= left && p.X <= left + w && p.Y >= top && p.Y <= top + h;
@@ -187,6 +186,7 @@ public sealed class UiSystem
     private void Keyboard(Scene scene, Input input)
     {
         if (focused is not null && (focused.GameObject.IsDestroyed || !focused.GameObject.ActiveInHierarchy || !OnScreen(focused.GameObject.Position))) SetFocus(null);
+        if (!input.AnyKeyDown) return;
 
         if (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Down)) MoveFocus(scene, +1);
         else if (input.GetKeyDown(Key.Up)) MoveFocus(scene, -1);

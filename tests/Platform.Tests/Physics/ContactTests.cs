@@ -107,6 +107,33 @@ public class ContactTests
         Assert.Equal("C", Assert.Single(a.Triggers).Other);
     }
 
+    /// <summary>A detector moved onto another's place, their left edges equal: a note reaching both in one frame meets
+    /// the one that was there first before the one that came, whichever was made first.</summary>
+    [Fact]
+    public void Areas_whose_left_edges_are_equal_keep_the_order_they_had_before_they_met()
+    {
+        Probe note = null!;
+        SceneObject moved = null!;
+        var host = TestHost.With(s =>
+        {
+            var n = s.CreateObject("Note");
+            n.Position = new(-3, 0, 0);
+            n.AddComponent(new BoxArea(new(0.2f, 0.2f)));
+            note = n.AddComponent(new Probe(journal, "Note") { OnUpdate = p => p.GameObject.Move(new(p.Engine.Time.DeltaTime, 0, 0)) });
+            moved = s.CreateObject("Moved");
+            moved.Position = new(2, 0, 0);
+            moved.AddComponent(new BoxArea(new(0.2f, 1)));
+            var there = s.CreateObject("There");
+            there.Position = new(-1, 0, 0);
+            there.AddComponent(new BoxArea(new(0.2f, 1)));
+        });
+        host.Step(3);
+        moved.Position = new(-1, 0, 0);
+        host.Step(300);
+        Assert.Equal(["There", "Moved"], note.Triggers.Select(t => t.Other));
+        Assert.Equal(note.Triggers[0].Frame, note.Triggers[1].Frame);
+    }
+
     /// <summary>The sweep must find exactly the pairs an all-pairs test finds, for boxes and circles,
     /// moving, scaled and under moving parents, frame after frame.</summary>
     [Fact]
@@ -163,5 +190,122 @@ public class ContactTests
         for (int i = 0; i < areas.Count; i++)
             Assert.Equal(expected[i], areas[i].P.Triggers.Count + areas[i].P.Collisions.Count);
         Assert.True(expected.Sum() > 100, "the layout should make plenty of contacts");
+    }
+
+    /// <summary>
+    /// Many areas in one group under one parent ride as a set (the notes of a track). Whatever the track and its
+    /// notes do — the track moves, is scaled and for a while turned; notes move along it, switch off and on,
+    /// leave the group, are destroyed — the contacts must be those an all-pairs test finds, delivered in the same
+    /// frames and left to right: by the left edge of each pair's leftmost area, then of the other.
+    /// </summary>
+    [Fact]
+    public void Riders_of_one_track_meet_what_testing_every_pair_meets_in_order_from_left_to_right()
+    {
+        var random = new SeededRandom(11);
+        var areas = new List<Area2D>();
+        var delivered = new List<(long Frame, string To, string Other)>();
+        var leavers = new HashSet<string>();
+        SceneObject track = null!;
+        var notes = new List<SceneObject>();
+        var loose = new List<(SceneObject O, Vector2 Velocity)>();
+        void Watch(SceneObject o) => o.AddComponent(new Probe(journal, o.Name)
+        {
+            OnTrigger = (p, other) => delivered.Add((p.Engine.Time.FrameCount, p.GameObject.Name, other.Name)),
+        });
+        var host = TestHost.With(s =>
+        {
+            track = s.CreateObject("Track");
+            track.Position = new(6, 0, 0);
+            for (int i = 0; i < 80; i++)
+            {
+                var note = track.CreateChild("note" + i, new(i * 0.37f + random.Value() * 0.2f, random.Value() * 4 - 2, 0));
+                Area2D area = i % 4 == 3 ? new CircleArea(0.1f + random.Value() * 0.3f) : new BoxArea(new(0.1f + random.Value() * 0.4f, 0.3f + random.Value()));
+                area.Group = 7;
+                areas.Add(note.AddComponent(area));
+                // Some notes carry a second area below the first, as a note's miss area rides under it.
+                if (i % 3 == 0) areas.Add(note.AddComponent(new BoxArea(new(0.2f, 0.5f)) { Group = 7, Offset = new(random.Value() - 0.5f, -2.5f) }));
+                Watch(note);
+                notes.Add(note);
+            }
+            // Not riders: a child of the track outside the group, an area of the group outside the track, and loose movers.
+            var outsider = track.CreateChild("outsider", new(9, 1, 0));
+            areas.Add(outsider.AddComponent(new BoxArea(new(0.5f, 0.5f))));
+            Watch(outsider);
+            var sameGroup = s.CreateObject("sameGroup");
+            sameGroup.Position = new(2, 0, 0);
+            areas.Add(sameGroup.AddComponent(new BoxArea(new(2, 6)) { Group = 7 }));
+            Watch(sameGroup);
+            for (int i = 0; i < 25; i++)
+            {
+                var o = s.CreateObject("loose" + i);
+                o.Position = new(random.Value() * 24 - 12, random.Value() * 6 - 3, 0);
+                areas.Add(o.AddComponent<Area2D>(i % 2 == 0 ? new BoxArea(new(0.2f + random.Value(), 0.2f + random.Value())) : new CircleArea(0.1f + random.Value() * 0.5f)));
+                Watch(o);
+                loose.Add((o, new Vector2(random.Value() * 2 - 1, random.Value() - 0.5f)));
+            }
+            s.CreateObject("Mover").AddComponent(new Probe(journal, "Mover")
+            {
+                OnUpdate = p =>
+                {
+                    long f = p.Engine.Time.FrameCount;
+                    float dt = p.Engine.Time.DeltaTime;
+                    track.Move(new(-dt * 8, 0, 0));
+                    if (f == 60) track.LocalScale = new(1.4f, 0.8f);
+                    if (f == 110) track.Rotation = 25;
+                    if (f == 130) track.Rotation = 0;
+                    if (f == 150) track.LocalScale = new(-1, 1);
+                    foreach (var (o, v) in loose) o.Move(new(v.X * dt, v.Y * dt, 0));
+                    var n = notes[(int)(f * 7 % notes.Count)];
+                    if (f % 5 == 0 && !n.IsDestroyPending) n.LocalPosition += new Vector3(random.Value() - 0.5f, random.Value() - 0.5f, 0);
+                    if (f % 9 == 0 && !n.IsDestroyPending) n.SetActive(!n.ActiveSelf);
+                    if (f == 40)
+                    {
+                        // One note leaves the group, onto the next note's place: now they meet.
+                        notes[41].GetComponent<Area2D>()!.Group = 0;
+                        notes[41].LocalPosition = notes[42].LocalPosition;
+                    }
+                    if (f % 23 == 0 && !n.IsDestroyPending)
+                    {
+                        p.Destroy(n);
+                        leavers.Add(n.Name);
+                    }
+                },
+            });
+        });
+
+        var overlapping = new HashSet<(Area2D, Area2D)>();
+        var expected = new List<(long Frame, string To, string Other)>();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            delivered.Clear();
+            leavers.Clear();
+            host.Step();
+            long now = host.Engine.Time.FrameCount;
+            // Reference: every pair of live areas, overlapping now; objects destroyed in this frame are left out of both sides.
+            var live = areas.Where(a => a.GameObject.ActiveInHierarchy && !leavers.Contains(a.GameObject.Name)).ToList();
+            foreach (var a in live) a.ComputeBounds();
+            var current = new HashSet<(Area2D, Area2D)>();
+            var starting = new List<(Area2D First, Area2D Second)>();
+            for (int i = 0; i < live.Count; i++)
+                for (int j = i + 1; j < live.Count; j++)
+                {
+                    var (a, b) = live[i].MinX <= live[j].MinX ? (live[i], live[j]) : (live[j], live[i]);
+                    if (a.Group != 0 && a.Group == b.Group) continue;
+                    if (a.GameObject == b.GameObject) continue;
+                    if (b.MinX > a.MaxX || !a.Overlaps(b)) continue;
+                    current.Add((a, b));
+                    if (!overlapping.Contains((a, b)) && !overlapping.Contains((b, a))) starting.Add((a, b));
+                }
+            overlapping = current;
+            foreach (var (a, b) in starting.OrderBy(p => p.First.MinX).ThenBy(p => p.Second.MinX))
+            {
+                expected.Add((now, a.GameObject.Name, b.GameObject.Name));
+                expected.Add((now, b.GameObject.Name, a.GameObject.Name));
+            }
+            var actual = delivered.Where(d => !leavers.Contains(d.To) && !leavers.Contains(d.Other)).ToList();
+            Assert.Equal(expected.Skip(expected.Count - 2 * starting.Count), actual);
+        }
+        Assert.True(expected.Count > 150, $"the layout should make plenty of contacts, made {expected.Count}");
+        Assert.Contains(expected, e => e.To.StartsWith("note") && e.Other.StartsWith("note"));
     }
 }
