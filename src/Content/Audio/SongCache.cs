@@ -72,7 +72,6 @@ public sealed class SongCache
                     if (Interlocked.Decrement(ref queued) == 0)
                     {
                         SongRenderer.ReleaseBuffers();
-                        lock (renderGate) fileBuffer = null;
                         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                     }
                 }
@@ -96,11 +95,7 @@ public sealed class SongCache
             {
                 task = Task.FromResult(Produce(song));
                 clips[song.Hash] = task;
-                if (Volatile.Read(ref queued) == 0)
-                {
-                    SongRenderer.ReleaseBuffers();
-                    lock (renderGate) fileBuffer = null;
-                }
+                if (Volatile.Read(ref queued) == 0) SongRenderer.ReleaseBuffers();
             }
         }
         return task.GetAwaiter().GetResult();
@@ -158,24 +153,29 @@ public sealed class SongCache
     }
 
     /// <summary>
-    /// A song that will play from its file is rendered straight into the file's bytes, in a buffer the renders of a
-    /// run share, written, and opened to play as it goes: no copy of the song stays in memory. If the disk refuses
-    /// it, the song is held in memory after all.
+    /// A song that will play from its file is rendered straight into the file a block at a time, its header
+    /// written last, and opened to play as it goes: no copy of the song is ever held in memory. If the disk refuses
+    /// it, the song is rendered again and held in memory after all.
     /// </summary>
     private AudioClip RenderToFile(Song song, string path)
     {
-        int length = SongRenderer.RenderPcm16(song, HeaderBytes, ref fileBuffer, out int channels);
-        var file = fileBuffer!.AsSpan(0, length);
-        WriteHeader(file, channels, (length - HeaderBytes) / 2 / channels, song);
         try
         {
-            storage!.WriteAllBytesAtomic(path, file);
+            storage!.WriteAtomic(path, file =>
+            {
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                file.Write(header);
+                int samples = SongRenderer.RenderPcm16(song, file, header.Slice(16 + SongHashBytes, SampleHashBytes), out int channels);
+                WriteHeaderFields(header, channels, samples / channels, song);
+                file.Position = 0;
+                file.Write(header);
+            });
             if (OpenStreamed(path, song) is { } streamed) return streamed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-        return TryRead(file.ToArray(), song)!;
+        return Render16Bit(song, out _);
     }
 
     /// <summary>The song rendered into the bytes of its cache file, header filled in, and the clip playing from them.</summary>
@@ -187,9 +187,6 @@ public sealed class SongCache
         WriteHeader(bytes, channels, (length - HeaderBytes) / 2 / channels, song);
         return new AudioClip(song.Name, new Pcm16View(bytes, HeaderBytes).Memory, channels, Synth.SampleRate);
     }
-
-    // Used under the render lock only; let go once a run of renders is over.
-    private byte[]? fileBuffer;
 
     /// <summary>
     /// The clip reading its cache file as it plays, once the header and the samples' hash (read through in pieces,
@@ -283,12 +280,18 @@ public sealed class SongCache
     /// <summary>Fills in the header of a cache file whose samples are already in place after it.</summary>
     private static void WriteHeader(Span<byte> file, int channels, int frames, Song song)
     {
-        BinaryPrimitives.WriteUInt32LittleEndian(file, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(file[4..], channels);
-        BinaryPrimitives.WriteInt32LittleEndian(file[8..], Synth.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(file[12..], frames);
-        SongHash(song).CopyTo(file[16..]);
+        WriteHeaderFields(file, channels, frames, song);
         SHA256.HashData(file[HeaderBytes..], file.Slice(16 + SongHashBytes, SampleHashBytes));
+    }
+
+    /// <summary>Every field of the header but the samples' hash.</summary>
+    private static void WriteHeaderFields(Span<byte> header, int channels, int frames, Song song)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], channels);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], Synth.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], frames);
+        SongHash(song).CopyTo(header[16..]);
     }
 
     /// <summary>The 16-bit clip in a cache file (held in the file's bytes, which it keeps), or null for a file that is not whole.</summary>

@@ -122,5 +122,12 @@ public class SongRenderTests(ITestOutputHelper output)
         for (int i = 0; i < expected.Length; i++)
             if (pcm[i] != (short)Math.Round(Math.Clamp(expected[i], -1f, 1f) * 32767)) differ++;
         Assert.Equal(0, differ);
+
+        // Streamed into a file a block at a time, the same bytes, with their hash.
+        using var file = new MemoryStream();
+        var hash = new byte[32];
+        Assert.Equal(expected.Length, SongRenderer.RenderPcm16(song, file, hash, out _));
+        Assert.Equal(bytes.AsSpan(6, expected.Length * 2).ToArray(), file.ToArray());
+        Assert.Equal(System.Security.Cryptography.SHA256.HashData(file.ToArray()), hash);
     }
 }
