@@ -75,9 +75,6 @@ internal sealed unsafe class Renderer : IDisposable
     {
         labelText.ForgetRemoved();
         atlas.Clear();
-        // The old scene's art pages leave the GPU before the new scene's go up, so the two are never held together.
-        wanted.Clear();
-        atlas.Evict(wanted);
         prepared = null;
     }
 
@@ -91,6 +88,9 @@ internal sealed unsafe class Renderer : IDisposable
         wanted.Clear();
         bool deferHidden = showsHiddenArtLater(scene);
         SceneTextures.Collect(scene, wanted, shownOnly: deferHidden);
+        // The old scene's art pages that this one does not draw leave the GPU before the new ones go up, so the two
+        // are never held together; the pages both draw (the buttons, the character) stay where they are.
+        atlas.Evict(wanted);
         foreach (var t in wanted)
         {
             atlas.Get(t, out _);
@@ -101,7 +101,7 @@ internal sealed unsafe class Renderer : IDisposable
         for (int i = 0; i < scene.Labels.Count; i++) labelText.Reserve(scene.Labels[i]);
         int pages = 0;
         foreach (var t in wanted)
-            if (t.Width > TextureAtlas.PageSize / 2) pages++;
+            if (t.Immutable) pages++;
         scene.Engine.Log.Line($"Renderer: {wanted.Count} textures of '{scene.Name}' on the GPU before its first frame, {pages} of them art pages");
         CollectReleased(blocking: true);
     }
