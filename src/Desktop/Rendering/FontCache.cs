@@ -41,6 +41,13 @@ internal sealed unsafe partial class FontCache : IDisposable
     {
         Loaded++;
         Font font;
+        // The smallest size is drawn mipmapped: its atlas stays raylib's own, whose mipmaps it was tuned with.
+        if (size != Sizes[0] && TryLoadTight(ttf, size, codepoints, out font))
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            TrimNativeHeap();
+            return font;
+        }
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
         {

@@ -1,0 +1,119 @@
+using Raylib_cs;
+
+namespace DosFilos.Desktop;
+
+internal sealed unsafe partial class FontCache
+{
+    /// <summary>Blank pixels around each glyph, as raylib leaves them, so sampling a glyph never picks up a neighbour.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The font at this size on an atlas just large enough for its glyphs. raylib's own atlas is a power-of-two
+    /// square (or half of one) with a row as tall as the font for every line of glyphs, mostly blank: at the large
+    /// sizes two to three times the pixels, and under a software renderer every texture is process memory. The
+    /// glyphs, their metrics and their padding are raylib's; only where each sits on the atlas differs. False
+    /// (nothing loaded) when the glyphs are not the plain 8-bit bitmaps this packs.
+    /// </summary>
+    private static bool TryLoadTight(byte[] ttf, int size, int[] codepoints, out Font font)
+    {
+        font = default;
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+        if (glyphs is null) return false;
+        int count = codepoints.Length;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            if (image.Data is not null && image.Format != PixelFormat.UncompressedGrayscale)
+            {
+                Raylib.UnloadFontData(glyphs, count);
+                return false;
+            }
+        }
+
+        var (width, height, places) = Pack(glyphs, count);
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        // Gray and alpha, as raylib makes a font atlas: white everywhere, the glyph's coverage in the alpha.
+        var pixels = new byte[width * height * 2];
+        for (int k = 0; k < pixels.Length; k += 2) pixels[k] = 255;
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = places[i];
+            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, image.Width, image.Height);
+            var src = (byte*)image.Data;
+            if (src is null) continue;
+            for (int row = 0; row < image.Height; row++)
+            {
+                int to = ((y + GlyphPadding + row) * width + x + GlyphPadding) * 2 + 1;
+                for (int col = 0; col < image.Width; col++) pixels[to + 2 * col] = src[row * image.Width + col];
+            }
+        }
+        // Text is drawn from the atlas alone: the glyphs' own bitmaps go now.
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        Texture2D texture;
+        fixed (byte* p = pixels)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        return true;
+    }
+
+    /// <summary>
+    /// Shelves the padded glyphs, tallest first, on the atlas width (a multiple of 16) that needs the fewest pixels;
+    /// returns the atlas size and each glyph's padded top-left corner.
+    /// </summary>
+    private static (int Width, int Height, (int X, int Y)[] Places) Pack(GlyphInfo* glyphs, int count)
+    {
+        var w = new int[count];
+        var h = new int[count];
+        var order = new int[count];
+        int widest = 0;
+        long area = 0;
+        for (int i = 0; i < count; i++)
+        {
+            w[i] = glyphs[i].Image.Width + 2 * GlyphPadding;
+            h[i] = glyphs[i].Image.Height + 2 * GlyphPadding;
+            widest = Math.Max(widest, w[i]);
+            area += (long)w[i] * h[i];
+            order[i] = i;
+        }
+        Array.Sort(order, (a, b) => h[b] != h[a] ? h[b].CompareTo(h[a]) : a.CompareTo(b));
+        var places = new (int X, int Y)[count];
+        int bestWidth = 0, bestHeight = 0;
+        long best = long.MaxValue;
+        int from = Math.Max(16, (widest + 15) / 16 * 16);
+        // No narrower than the square the glyphs would fill, no wider than four times it: the best lies between.
+        int side = (int)Math.Sqrt(area);
+        for (int width = Math.Max(from, side / 2 / 16 * 16); width <= Math.Max(from, 4 * side); width += 16)
+        {
+            int height = Shelve(order, w, h, width, null);
+            if ((long)width * height < best) (best, bestWidth, bestHeight) = ((long)width * height, width, height);
+        }
+        Shelve(order, w, h, bestWidth, places);
+        return (bestWidth, Math.Max(1, bestHeight), places);
+    }
+
+    private static int Shelve(int[] order, int[] w, int[] h, int width, (int X, int Y)[]? places)
+    {
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            if (x + w[i] > width)
+            {
+                y += shelf;
+                x = 0;
+                shelf = 0;
+            }
+            if (places is not null) places[i] = (x, y);
+            x += w[i];
+            shelf = Math.Max(shelf, h[i]);
+        }
+        return y + shelf;
+    }
+}
