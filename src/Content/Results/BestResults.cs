@@ -6,7 +6,8 @@ namespace DosFilos.Content.Results;
 
 /// <summary>
 /// The player's best result of each level (or song), kept in "bests.txt" in the data folder, apart from the
-/// save file, and written whole and atomically after each change. A line is a key, the best percentage
+/// save file, and written whole and atomically after each change (made in a buffer kept for it and handed to the
+/// engine's <see cref="WriteBehind"/>, so a result recorded in play allocates nothing). A line is a key, the best percentage
 /// reached and the best accuracy of a finished play (negative: never finished), tab-separated. A file that
 /// cannot be read is kept aside as "bests.txt.bad" with one error line, and the bests start afresh.
 /// </summary>
@@ -18,17 +19,32 @@ public sealed class BestResults
     private readonly IFileStorage storage;
     private readonly Log log;
     private readonly string path;
-    private readonly SortedDictionary<string, Best> bests = new(StringComparer.Ordinal);
+    // Room for the keys a session adds, so recording a first result allocates nothing.
+    private const int SpareKeys = 16;
+    private const int SpareBytes = 2048;
+
+    private readonly Dictionary<string, Best> bests = new(StringComparer.Ordinal);
+    private readonly List<string> keys = new();
+    private readonly WriteBehind writes;
+    private readonly string failureLine;
+    private byte[] file = [];
 
     /// <summary>A level's bests: the percentage reached in any play, and the accuracy of a finished one (or null).</summary>
     public readonly record struct Best(float Percent, float? Accuracy);
 
-    public BestResults(IFileStorage storage, Log log)
+    public BestResults(IFileStorage storage, Log log, WriteBehind? writes = null)
     {
         this.storage = storage;
         this.log = log;
+        this.writes = writes ?? new WriteBehind(storage, log, onThread: false);
         path = storage.DataFolder + "/" + FileName;
+        failureLine = $"Best results file {path} could not be written; the bests of this session are kept until it can: ";
         Load();
+        bests.EnsureCapacity(bests.Count + SpareKeys);
+        keys.Capacity = keys.Count + SpareKeys;
+        int size = Encode() + SpareBytes;
+        Array.Resize(ref file, size);
+        this.writes.Reserve(path, size, failureLine);
     }
 
     public Best? Get(string key) => bests.TryGetValue(key, out var b) ? b : null;
@@ -41,8 +57,9 @@ public sealed class BestResults
         bool newBest = accuracy is { } a && (old?.Accuracy is not { } oa || a > oa);
         float? bestAccuracy = newBest ? accuracy : old?.Accuracy;
         if (old is { } o && o.Percent == bestPercent && o.Accuracy == bestAccuracy) return false;
+        if (old is null) keys.Insert(~keys.BinarySearch(key, StringComparer.Ordinal), key);
         bests[key] = new Best(bestPercent, bestAccuracy);
-        Save();
+        writes.Write(path, file.AsSpan(0, Encode()), failureLine);
         return newBest;
     }
 
@@ -66,6 +83,8 @@ public sealed class BestResults
                 read[f[0]] = new Best(percent, accuracy < 0 ? null : accuracy);
             }
             foreach (var (k, v) in read) bests[k] = v;
+            keys.AddRange(bests.Keys);
+            keys.Sort(StringComparer.Ordinal);
         }
         catch (Exception e) when (e is FormatException or IOException or OverflowException)
         {
@@ -75,17 +94,25 @@ public sealed class BestResults
         }
     }
 
-    private void Save()
+    /// <summary>Writes the file's text into its buffer, growing the buffer only when it must; returns its length.</summary>
+    private int Encode()
     {
-        var sb = new StringBuilder(Header).Append('\n');
-        foreach (var (key, b) in bests)
-            sb.Append(key).Append('\t')
-              .Append(b.Percent.ToString("R", CultureInfo.InvariantCulture)).Append('\t')
-              .Append((b.Accuracy ?? -1f).ToString("R", CultureInfo.InvariantCulture)).Append('\n');
-        try { storage.WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(sb.ToString())); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        while (true)
         {
-            log.Error($"Best results file {path} could not be written ({e.Message}); the bests of this session are kept until it can");
+            var w = new Utf8Writer(file);
+            w.Text(Header + "\n");
+            foreach (var key in keys)
+            {
+                var b = bests[key];
+                w.Text(key);
+                w.Text("\t");
+                w.Number(b.Percent, "R");
+                w.Text("\t");
+                w.Number(b.Accuracy ?? -1f, "R");
+                w.Text("\n");
+            }
+            if (w.Fits) return w.Length;
+            Array.Resize(ref file, Math.Max(256, file.Length * 2));
         }
     }
 }

@@ -7,7 +7,7 @@ namespace DosFilos.Content.Results;
 /// level's notes), the grade counts, accuracy, the longest run and the mean timing error. Built from the
 /// level's judgements; without them, from the lives lost alone.
 /// </summary>
-public sealed record LevelResult(float Percent, int Perfect, int Great, int Good, int Miss, float Accuracy, int LongestRun, double MeanErrorMs, bool Timed)
+public readonly record struct LevelResult(float Percent, int Perfect, int Great, int Good, int Miss, float Accuracy, int LongestRun, double MeanErrorMs, bool Timed)
 {
     // A Great is worth most of a Perfect, a Good less than half; a miss nothing.
     private const float GreatWeight = 0.7f;

@@ -36,7 +36,7 @@ public sealed class GameSession : IDisposable
         log.AddSink(new ConsoleLogSink(options.Verbose));
         log.AddSink(Tally);
         var ads = new LocalAdService(AdsManager.Placement) { Texts = () => AdTexts(Engine!) };
-        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = ads });
+        Engine = new Engine(new EngineServices { Storage = storage, Random = random, Log = log, Ads = ads, WritesOnThread = true });
         // The build draws the art beside the executable; failing that, the first start draws it into the data folder.
         var art = Content.Art.GameArt.Build(storage, new DiskStorage(AppContext.BaseDirectory));
         // Rendered songs are kept in the data folder too, so a later start reads them instead of rendering.
@@ -159,9 +159,10 @@ public sealed class GameSession : IDisposable
         return null;
     }
 
-    /// <summary>Writes what has to outlast the run: the recorded input and the log file.</summary>
+    /// <summary>Writes what has to outlast the run: the kept files still on their way, the recorded input and the log file.</summary>
     public void Finish()
     {
+        Engine.Writes.Flush();
         if (recording is not null && options.RecordFile is { } path)
         {
             try
@@ -180,7 +181,11 @@ public sealed class GameSession : IDisposable
     /// <summary>Log lines that did not reach the log file (a full disk, say).</summary>
     public long LogLinesLost => fileLog?.LostLines ?? 0;
 
-    public void Dispose() => fileLog?.Dispose();
+    public void Dispose()
+    {
+        Engine.Writes.Dispose();
+        fileLog?.Dispose();
+    }
 
     private static (string, string) AdTexts(Engine engine)
     {

@@ -30,9 +30,10 @@ internal sealed unsafe class LabelText
     public void Reserve(TextLabel label)
     {
         if (entries.ContainsKey(label)) return;
-        var e = new Entry();
+        // Room for the longest text the label will be composed with, so composing it later allocates nothing here either.
+        var e = new Entry { Utf8 = new byte[Math.Max(32, label.Capacity * 3 + 1)] };
         entries.Add(label, e);
-        Encode(label.Text, e);
+        Encode(label.Chars, e);
         e.Version = label.Version;
     }
 
@@ -45,7 +46,7 @@ internal sealed unsafe class LabelText
         }
         if (e.Version != label.Version)
         {
-            Encode(label.Text, e);
+            Encode(label.Chars, e);
             e.Version = label.Version;
             e.MeasuredSize = -1;
         }
@@ -67,7 +68,7 @@ internal sealed unsafe class LabelText
         foreach (var l in gone) entries.Remove(l);
     }
 
-    private void Encode(string text, Entry e)
+    private void Encode(ReadOnlySpan<char> text, Entry e)
     {
         Encodings++;
         int n = Encoding.UTF8.GetByteCount(text);

@@ -217,7 +217,7 @@ internal sealed unsafe class Renderer : IDisposable
 
     private void DrawLabel(TextLabel l, View view)
     {
-        if (l.Text.Length == 0) return;
+        if (l.Chars.Length == 0) return;
         var o = l.GameObject;
         float pixelHeight = l.FontSize * MathF.Abs(o.Scale.Y) * view.PixelsPerUnit;
         if (pixelHeight < 1) return;

@@ -8,10 +8,15 @@ public enum TextAlign
 }
 
 /// <summary>A line of text, drawn at the object's position. Setting the same text again costs nothing,
-/// so game code may set it every frame; <see cref="Version"/> changes only when the text does.</summary>
+/// so game code may set it every frame; <see cref="Version"/> changes only when the text does. Text made in
+/// the moment (a result, a count) can be written into the label's own characters with <see cref="Compose"/>,
+/// which allocates nothing once <see cref="Reserve"/> made room; <see cref="Text"/> then makes its string only
+/// when asked.</summary>
 public sealed class TextLabel : Component
 {
-    private string text;
+    private string? text;
+    private char[] chars = [];
+    private int composed;
 
     public TextLabel(string text = "", float fontSize = 48, Color? color = null)
     {
@@ -22,13 +27,37 @@ public sealed class TextLabel : Component
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, composed);
         set
         {
-            if (ReferenceEquals(text, value) || text == value) return;
+            if (text is not null && (ReferenceEquals(text, value) || text == value)) return;
+            if (text is null && Chars.SequenceEqual(value)) return;
             text = value ?? "";
             Version++;
         }
+    }
+
+    /// <summary>The text as characters, for a host that draws it without making a string.</summary>
+    public ReadOnlySpan<char> Chars => text is not null ? text.AsSpan() : chars.AsSpan(0, composed);
+
+    /// <summary>The most characters <see cref="Compose"/> takes without allocating.</summary>
+    public int Capacity => chars.Length;
+
+    /// <summary>Makes room for composed text of up to <paramref name="length"/> characters (before play).</summary>
+    public void Reserve(int length)
+    {
+        if (chars.Length < length) Array.Resize(ref chars, length);
+    }
+
+    /// <summary>Sets the text by copying characters into the label's own; a longer text than reserved grows it.</summary>
+    public void Compose(ReadOnlySpan<char> value)
+    {
+        if (Chars.SequenceEqual(value)) return;
+        if (chars.Length < value.Length) Array.Resize(ref chars, value.Length);
+        value.CopyTo(chars);
+        composed = value.Length;
+        text = null;
+        Version++;
     }
 
     public int Version { get; private set; }
@@ -43,7 +72,7 @@ public sealed class TextLabel : Component
 
     private (string Text, float Size, Color Color, TextAlign Align, int Sort, bool Bold, Color? Outline) built;
 
-    internal override void RecordBuilt() => built = (text, FontSize, Color, Align, SortOrder, Bold, Outline);
+    internal override void RecordBuilt() => built = (Text, FontSize, Color, Align, SortOrder, Bold, Outline);
 
     internal override void RestoreBuilt()
     {

@@ -20,7 +20,8 @@ public sealed class Engine
         Random = services.Random ?? new SeededRandom(1);
         AudioOutput = services.Audio ?? new SilentAudioOutput();
         Ads = services.Ads ?? new ScriptedAdService();
-        Preferences = new Preferences(Storage, Log);
+        Writes = new WriteBehind(Storage, Log, services.WritesOnThread);
+        Preferences = new Preferences(Storage, Log, Writes);
         Contacts = new ContactSystem(this);
         Ui = new UiSystem(this);
     }
@@ -31,6 +32,9 @@ public sealed class Engine
     public IRandom Random { get; }
     public IFileStorage Storage { get; }
     public Preferences Preferences { get; }
+
+    /// <summary>Whole-file writes of what the game keeps beside the save; the host flushes them before it ends.</summary>
+    public WriteBehind Writes { get; }
     public IAdService Ads { get; }
     public IAudioOutput AudioOutput { get; set; }
     public SceneRegistry Scenes { get; } = new();

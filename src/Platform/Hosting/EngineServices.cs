@@ -9,4 +9,7 @@ public sealed class EngineServices
     public IAudioOutput? Audio { get; init; }
     public IAdService? Ads { get; init; }
     public Log? Log { get; init; }
+
+    /// <summary>True: kept files (preferences, best results) reach the disk on a thread of their own, off the frame.</summary>
+    public bool WritesOnThread { get; init; }
 }

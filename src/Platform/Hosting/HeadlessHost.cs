@@ -23,6 +23,7 @@ public sealed class HeadlessHost
             Random = options.Random ?? new SeededRandom(options.Seed),
             Ads = Ads,
             Log = log,
+            WritesOnThread = options.WritesOnThread,
         });
         Sounds = new RecordingAudioOutput(Engine.Time);
         Engine.AudioOutput = Sounds;
@@ -147,4 +148,7 @@ public sealed class HeadlessOptions
     public IFileStorage? Storage { get; init; }
     public IAdService? Ads { get; init; }
     public List<ILogSink> ExtraSinks { get; init; } = new();
+
+    /// <summary>Kept files reach storage on a thread of their own, as in the game (flush with <see cref="Engine.Writes"/>).</summary>
+    public bool WritesOnThread { get; init; }
 }

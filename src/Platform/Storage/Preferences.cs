@@ -4,9 +4,10 @@ using System.Text;
 namespace DosFilos.Platform;
 
 /// <summary>
-/// Small values by key: ints and floats. An absent key reads 0 or 0.0. Every change is written at once,
-/// atomically, to a text file in the data folder, so values survive restarts and crashes. A file that
-/// cannot be read is moved aside under a dated name and taken as empty, with one error line.
+/// Small values by key: ints and floats. An absent key reads 0 or 0.0. Every change is written, whole and
+/// atomically, to a text file in the data folder, so values survive restarts and crashes; the file is made in a
+/// buffer kept for it and handed to the engine's <see cref="WriteBehind"/>, so a change made during play allocates
+/// nothing. A file that cannot be read is moved aside under a dated name and taken as empty, with one error line.
 /// </summary>
 public sealed class Preferences
 {
@@ -17,15 +18,30 @@ public sealed class Preferences
     private readonly IFileStorage storage;
     private readonly Log log;
     private readonly string path;
-    private readonly SortedDictionary<string, (bool IsFloat, int Int, float Float)> values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    // Room kept for keys a run adds, so setting a new one during play allocates nothing.
+    private const int SpareKeys = 32;
+    private const int SpareBytes = 4096;
 
-    public Preferences(IFileStorage storage, Log log, string fileName = "preferences.txt")
+    private readonly Dictionary<string, (bool IsFloat, int Int, float Float)> values = new(StringComparer.Ordinal);
+    private readonly List<string> keys = new();
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly WriteBehind writes;
+    private readonly string failureLine;
+    private byte[] file = [];
+
+    public Preferences(IFileStorage storage, Log log, WriteBehind? writes = null, string fileName = "preferences.txt")
     {
         this.storage = storage;
         this.log = log;
+        this.writes = writes ?? new WriteBehind(storage, log, onThread: false);
         path = storage.DataFolder + "/" + fileName;
+        failureLine = $"Preferences could not be written to {path}: ";
         Load();
+        values.EnsureCapacity(values.Count + SpareKeys);
+        keys.Capacity = keys.Count + SpareKeys;
+        int size = Encode() + SpareBytes;
+        Array.Resize(ref file, size);
+        this.writes.Reserve(path, size, failureLine);
     }
 
     public string FilePath => path;
@@ -57,18 +73,21 @@ public sealed class Preferences
         return safe;
     }
 
-    public void SetInt(string key, int value)
-    {
-        values[key] = (false, value, 0);
-        Changes++;
-        Save();
-    }
+    public void SetInt(string key, int value) => Set(key, (false, value, 0));
 
-    public void SetFloat(string key, float value)
+    public void SetFloat(string key, float value) => Set(key, (true, 0, value));
+
+    private void Set(string key, (bool, int, float) value)
     {
-        values[key] = (true, 0, value);
+        ArgumentNullException.ThrowIfNull(key);
+        if (!values.ContainsKey(key))
+        {
+            int at = keys.BinarySearch(key, StringComparer.Ordinal);
+            keys.Insert(~at, key);
+        }
+        values[key] = value;
         Changes++;
-        Save();
+        writes.Write(path, file.AsSpan(0, Encode()), failureLine);
     }
 
     private void Load()
@@ -93,10 +112,13 @@ public sealed class Preferences
                 else throw new FormatException($"bad type on line {i + 1}");
             }
             foreach (var kv in read) values[kv.Key] = kv.Value;
+            keys.AddRange(values.Keys);
+            keys.Sort(StringComparer.Ordinal);
         }
         catch (Exception e) when (e is FormatException or OverflowException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             values.Clear();
+            keys.Clear();
             // Kept aside, not overwritten by the next change: what it held may still be wanted.
             string kept;
             try
@@ -111,24 +133,33 @@ public sealed class Preferences
         }
     }
 
-    private void Save()
+    /// <summary>Writes the file's text into its buffer, growing the buffer only when it must; returns its length.</summary>
+    private int Encode()
     {
-        var sb = new StringBuilder(Header).Append('\n');
-        foreach (var kv in values)
+        while (true)
         {
-            sb.Append(kv.Key).Append('\t');
-            // Floats are stored by their bits so they come back exactly.
-            if (kv.Value.IsFloat) sb.Append("f\t").Append(BitConverter.SingleToInt32Bits(kv.Value.Float).ToString("X8", CultureInfo.InvariantCulture));
-            else sb.Append("i\t").Append(kv.Value.Int.ToString(CultureInfo.InvariantCulture));
-            sb.Append('\n');
-        }
-        try
-        {
-            storage.WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(sb.ToString()));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Preferences could not be written to {path}: {e.Message}");
+            var w = new Utf8Writer(file);
+            w.Text(Header);
+            w.Text("\n");
+            foreach (var key in keys)
+            {
+                var v = values[key];
+                w.Text(key);
+                // Floats are stored by their bits so they come back exactly.
+                if (v.IsFloat)
+                {
+                    w.Text("\tf\t");
+                    w.Number(BitConverter.SingleToInt32Bits(v.Float), "X8");
+                }
+                else
+                {
+                    w.Text("\ti\t");
+                    w.Number(v.Int);
+                }
+                w.Text("\n");
+            }
+            if (w.Fits) return w.Length;
+            Array.Resize(ref file, Math.Max(256, file.Length * 2));
         }
     }
 }

@@ -1,3 +1,4 @@
+using DosFilos.Content.Results;
 using DosFilos.Content.Scenes.Levels;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -7,25 +8,25 @@ namespace DosFilos.Content.Tests.Scenes;
 
 /// <summary>
 /// The frame loop of a level allocates nothing in steady state: presses, strikes (their cuts and remnants come
-/// from the scene's pools), combo labels and the victory all run on what the level built at load.
+/// from the scene's pools), combo labels, the victory and its results (texts, the bests file, a first strike's
+/// hint flag) all run on what the level built at load.
 /// </summary>
 public sealed class LevelAllocationTests(ITestOutputHelper output)
 {
     [Theory]
     [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
-    public void Every_frame_after_the_first_second_allocates_nothing_strikes_included(int level)
+    public void Every_frame_after_the_first_second_allocates_nothing_strikes_and_results_included(int level)
     {
         var autoplay = new LevelAutoplay();
-        var run = new LevelRun(level, autoplay);
-        // A player who has struck before: the first correct strike of a player's life writes the preferences once.
-        run.Host.Engine.Preferences.SetInt(StrikeHint.StruckKey, 1);
+        // Kept files go to disk on their own thread, as in the game: the frame only hands their bytes over.
+        var run = new LevelRun(level, autoplay, writesOnThread: true);
         run.RunSeconds(1);
         var allocating = new List<string>();
-        int frames = 0, strikes = 0;
+        int frames = 0, strikes = 0, afterVictory = 0;
         long total = 0;
-        // The last frame measured is the one that shows the victory. The results panel starts in the next: it writes
-        // the run's figures into its texts and the bests file once, at the results, after play, so it is not counted.
-        while (!run.Shown("MenuVictoria") && frames < 30_000)
+        // Through the victory and two seconds of its results: the panel fills its texts and records the best then,
+        // and the first-strike hint writes its flag once play stands still.
+        while (afterVictory < 200 && frames < 30_000)
         {
             run.Host.LogSink.Clear();
             int pressed = autoplay.Pressed;
@@ -33,16 +34,21 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
             run.Host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
+            if (run.Shown("MenuVictoria")) afterVictory++;
             if (autoplay.Pressed > pressed) strikes++;
             total += bytes;
             if (bytes != 0 && allocating.Count < 20)
-                allocating.Add($"frame {run.Host.Engine.Time.FrameCount} at {run.MusicTime:0.00} s{(autoplay.Pressed > pressed ? " (strike)" : "")}: {bytes} bytes");
+                allocating.Add($"frame {run.Host.Engine.Time.FrameCount} at {run.MusicTime:0.00} s{(autoplay.Pressed > pressed ? " (strike)" : "")}{(afterVictory > 0 ? " (results)" : "")}: {bytes} bytes");
         }
+        run.Host.Engine.Writes.Dispose();
         output.WriteLine($"level {level}: {frames} frames, {strikes} with a strike, {total} bytes in all");
-        Assert.True(run.Shown("MenuVictoria"), "the level never reached its victory");
+        Assert.True(afterVictory > 0, "the level never reached its victory");
         Assert.Equal(LevelCharts.Presses(level).Count, autoplay.Pressed);
         Assert.True(strikes > 0);
         Assert.Empty(allocating);
+        // What the results recorded did reach storage.
+        Assert.Equal(100f, new BestResults(run.Host.Storage, new Log()).Get(SceneNames.Level(level))?.Accuracy);
+        Assert.Equal(1, new Preferences(run.Host.Storage, new Log()).GetInt(StrikeHint.StruckKey));
     }
 
     [Fact]

@@ -14,10 +14,11 @@ namespace DosFilos.Content.Tests.Scenes;
 internal sealed class LevelRun
 {
     /// <param name="setup">Runs on the engine just before the run's own load (a player's options, say).</param>
-    public LevelRun(int level, IAutoplay? autoplay = null, Func<int, LevelChart>? charts = null, Action<Engine>? setup = null)
+    /// <param name="writesOnThread">Kept files go to storage on a thread of their own, as in the game.</param>
+    public LevelRun(int level, IAutoplay? autoplay = null, Func<int, LevelChart>? charts = null, Action<Engine>? setup = null, bool writesOnThread = false)
     {
         Level = level;
-        Host = new HeadlessHost(registry => Register(registry, charts));
+        Host = new HeadlessHost(registry => Register(registry, charts), new HeadlessOptions { WritesOnThread = writesOnThread });
         Host.Load(SceneNames.Level(level));
         Host.Step();
         Record.ChooseOperation(level)();

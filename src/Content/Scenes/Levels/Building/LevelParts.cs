@@ -1,3 +1,4 @@
+using DosFilos.Content.Results;
 using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Content.Settings;
 using DosFilos.Game;
@@ -21,6 +22,7 @@ internal sealed class LevelParts
         Look = look;
         Options = PlayerOptions.Of(scene.Engine);
         Language = Options.Language;
+        Bests = new BestResults(scene.Engine.Storage, scene.Engine.Log, scene.Engine.Writes);
     }
 
     public Scene Scene { get; }
@@ -36,6 +38,9 @@ internal sealed class LevelParts
     /// <summary>The player's options and language as the scene loads; labels take their text once, from here.</summary>
     public PlayerOptions Options { get; }
     public Language Language { get; }
+
+    /// <summary>The player's bests, read as the level loads: the results and the game-over moment record into them.</summary>
+    public BestResults Bests { get; }
 
     public SceneObject Camera = null!;
     public CameraShake Shaker = null!;

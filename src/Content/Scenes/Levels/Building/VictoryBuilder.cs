@@ -93,7 +93,9 @@ internal static class VictoryBuilder
             OffsetButton = offset,
             OffsetCaption = offset.GameObject.GetComponent<TextLabel>()!,
             Coin = coin,
+            Bests = parts.Bests,
         });
+        panel.Prepare();
         offset.Bind(panel.AcceptOffset);
         victoria.SetActive(false);
         parts.MenuVictoria = victoria;

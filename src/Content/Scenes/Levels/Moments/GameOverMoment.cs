@@ -1,4 +1,3 @@
-using System.Globalization;
 using DosFilos.Content.Results;
 using DosFilos.Content.Settings;
 using DosFilos.Content.Text;
@@ -17,32 +16,35 @@ public sealed class GameOverMoment : Behaviour
     public int Level;
     public TextLabel Best = null!;
 
-    private BestResults bests = null!;
+    /// <summary>The level's bests, read as the level loads, so the game over reads no file.</summary>
+    public BestResults Bests = null!;
+
     private DetectorCOmboR? combo;
     private string key = "";
-    private string bestFormat = "", newBestFormat = "";
+    private TextTemplate bestFormat = null!, newBestFormat = null!;
     private int before;
     private int shown = -1;
 
-    protected override void Start()
+    /// <summary>Reads the texts and the best the level started with while it loads (the moment is hidden until the game over).</summary>
+    internal void Prepare()
     {
         var lang = PlayerOptions.Of(Engine).Language;
-        bestFormat = GameText.Get(lang, "gameover.best");
-        newBestFormat = GameText.Get(lang, "gameover.newbest");
-        bests = new BestResults(Engine.Storage, Engine.Log);
+        bestFormat = TextTemplate.Of(lang, "gameover.best");
+        newBestFormat = TextTemplate.Of(lang, "gameover.newbest");
         key = SceneNames.Level(Level);
-        before = (int)(bests.Get(key)?.Percent ?? 0);
-        combo = FindFirst<DetectorCOmboR>();
+        before = (int)(Bests.Get(key)?.Percent ?? 0);
+        Best.Reserve(TextTemplate.MaxLength);
     }
+
+    protected override void Start() => combo = FindFirst<DetectorCOmboR>();
 
     protected override void Update()
     {
         int percent = (int)Porcentaje.Of(combo?.Combo ?? 0, Level);
         if (percent == shown) return;
         shown = percent;
-        if (percent > before) bests.Offer(key, percent, null);
-        Best.Text = percent > before && before > 0
-            ? string.Format(CultureInfo.InvariantCulture, newBestFormat, percent)
-            : string.Format(CultureInfo.InvariantCulture, bestFormat, Math.Max(before, percent));
+        if (percent > before) Bests.Offer(key, percent, null);
+        if (percent > before && before > 0) newBestFormat.Fill(Best, percent);
+        else bestFormat.Fill(Best, Math.Max(before, percent));
     }
 }

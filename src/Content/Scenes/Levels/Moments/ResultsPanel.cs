@@ -1,4 +1,3 @@
-using System.Globalization;
 using DosFilos.Content.Judging;
 using DosFilos.Content.Results;
 using DosFilos.Content.Settings;
@@ -39,15 +38,45 @@ public sealed class ResultsPanel : Behaviour
     public int? ProposedOffsetMs { get; private set; }
 
     /// <summary>Accuracy that earns the second and the third star; a finished level always has the first.</summary>
-    public static readonly float[] StarAccuracy = [0f, 80f, 95f];
+    public const float SecondStarAccuracy = 80f, ThirdStarAccuracy = 95f;
 
     /// <summary>The result shown, once the panel has started.</summary>
     public LevelResult? Shown { get; private set; }
     public bool NewBest { get; private set; }
 
+    /// <summary>The level's bests, read as the level loads, so showing the results reads no file.</summary>
+    public BestResults Bests = null!;
+
+    private PlayerOptions options = null!;
+    private Language lang;
+    private TextTemplate accuracy = null!, grades = null!, run = null!, timing = null!, offer = null!, offerDone = null!;
+    private TextTemplate best = null!, previousBest = null!, reward = null!, rewardRange = null!;
+    private string key = "";
+
+    /// <summary>Reads every text the panel fills and makes room for it while the level loads (the panel is
+    /// hidden until the results), so the results moment makes no strings.</summary>
+    internal void Prepare()
+    {
+        options = PlayerOptions.Of(Engine);
+        lang = options.Language;
+        // The percentage's table is made on its first use: here, not at the results.
+        Porcentaje.Of(0, Level);
+        accuracy = TextTemplate.Of(lang, "results.accuracy");
+        grades = TextTemplate.Of(lang, "results.grades");
+        run = TextTemplate.Of(lang, "results.run");
+        timing = TextTemplate.Of(lang, "results.timing");
+        offer = TextTemplate.Of(lang, "results.offset");
+        offerDone = TextTemplate.Of(lang, "results.offset.done");
+        best = TextTemplate.Of(lang, "results.best");
+        previousBest = TextTemplate.Of(lang, "results.prevbest");
+        reward = TextTemplate.Parse("+{0}");
+        rewardRange = TextTemplate.Parse("+{0}–{1}");
+        key = OwnKey ?? SceneNames.Level(Level);
+        foreach (var label in (ReadOnlySpan<TextLabel>)[Accuracy, Grades, Run, Timing, Best, Reward, OffsetCaption]) label.Reserve(TextTemplate.MaxLength);
+    }
+
     protected override void Start()
     {
-        var lang = PlayerOptions.Of(Engine).Language;
         var combo = FindFirst<DetectorCOmboR>();
         // A player's song divides by its own notes, not by a built-in level's.
         float percent = OwnKey is null ? Porcentaje.Of(combo?.Combo ?? 0, Level) : 100f * (combo?.Combo ?? 0) / Math.Max(1, CountedNotes);
@@ -56,53 +85,47 @@ public sealed class ResultsPanel : Behaviour
         Shown = result;
         bool firstClear = OwnKey is null && Record.NivelCompleto[Level] == 0;
 
-        var bests = new BestResults(Engine.Storage, Engine.Log);
-        string key = OwnKey ?? SceneNames.Level(Level);
-        var before = bests.Get(key);
-        NewBest = bests.Offer(key, percent, result.Accuracy);
+        var before = Bests.Get(key);
+        NewBest = Bests.Offer(key, percent, result.Accuracy);
 
-        for (int i = 0; i < Stars.Length; i++) Stars[i].SetActive(result.Accuracy >= StarAccuracy[i]);
-        var inv = CultureInfo.InvariantCulture;
-        Accuracy.Text = string.Format(inv, GameText.Get(lang, "results.accuracy"), result.Accuracy.ToString("0.0", inv));
+        for (int i = 0; i < Stars.Length; i++) Stars[i].SetActive(i == 0 || result.Accuracy >= (i == 1 ? SecondStarAccuracy : ThirdStarAccuracy));
+        accuracy.Fill(Accuracy, TextTemplate.TextValue.Number(result.Accuracy, "0.0"));
         // A beaten best says so even on a first clear (bests may come from a play the save file has forgotten).
         bool beaten = NewBest && before?.Accuracy is not null;
         Badge.Text = beaten ? GameText.Get(lang, "results.newbest") : firstClear ? GameText.Get(lang, "results.firstclear") : "";
-        Grades.Text = string.Format(inv, GameText.Get(lang, "results.grades"), result.Perfect, result.Great, result.Good, result.Miss);
-        Run.Text = string.Format(inv, GameText.Get(lang, "results.run"), result.LongestRun, (int)result.Percent);
-        Timing.Text = TimingLine(lang, result, log);
-        OfferOffset(lang, log);
-        Best.Text = before?.Accuracy is { } b
-            ? string.Format(inv, GameText.Get(lang, beaten ? "results.prevbest" : "results.best"), b.ToString("0.0", inv))
-            : GameText.Get(lang, "results.nobest");
+        grades.Fill(Grades, result.Perfect, result.Great, result.Good, result.Miss);
+        run.Fill(Run, result.LongestRun, (int)result.Percent);
+        ShowTiming(result);
+        OfferOffset(log);
+        if (before?.Accuracy is { } b) (beaten ? previousBest : best).Fill(Best, TextTemplate.TextValue.Number(b, "0.0"));
+        else Best.Text = GameText.Get(lang, "results.nobest");
         if (OwnKey is not null)
         {
             Reward.Text = "";
             return;
         }
         var (min, max) = Record.RewardOf(Level);
-        Reward.Text = min == max ? "+" + min.ToString(inv) : "+" + min.ToString(inv) + "–" + max.ToString(inv);
+        if (min == max) reward.Fill(Reward, TextTemplate.TextValue.Number(min, "R"));
+        else rewardRange.Fill(Reward, TextTemplate.TextValue.Number(min, "R"), TextTemplate.TextValue.Number(max, "R"));
     }
 
-    private string TimingLine(Language lang, LevelResult result, JudgementLog? log)
+    private void ShowTiming(LevelResult result)
     {
-        var inv = CultureInfo.InvariantCulture;
-        string line;
-        if (!result.Timed) line = GameText.Get(lang, "results.untimed");
-        else
+        if (!result.Timed)
         {
-            int ms = (int)Math.Round(result.MeanErrorMs);
-            line = ms == 0
-                ? GameText.Get(lang, "results.ontime")
-                : string.Format(inv, GameText.Get(lang, "results.timing"), Math.Abs(ms), GameText.Get(lang, ms < 0 ? "results.early" : "results.late"));
+            Timing.Text = GameText.Get(lang, "results.untimed");
+            return;
         }
-        return line;
+        int ms = (int)Math.Round(result.MeanErrorMs);
+        if (ms == 0) Timing.Text = GameText.Get(lang, "results.ontime");
+        else timing.Fill(Timing, Math.Abs(ms), GameText.Get(lang, ms < 0 ? "results.early" : "results.late"));
     }
 
-    private void OfferOffset(Language lang, JudgementLog? log)
+    private void OfferOffset(JudgementLog? log)
     {
-        if (log is null || OffsetSuggestion.From(log, PlayerOptions.Of(Engine).AudioOffsetMs) is not { } proposed) return;
+        if (log is null || OffsetSuggestion.From(log, options.AudioOffsetMs) is not { } proposed) return;
         ProposedOffsetMs = proposed;
-        OffsetButton.Caption = OffsetCaption.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "results.offset"), Signed(proposed));
+        offer.Fill(OffsetCaption, Signed(proposed));
         OffsetButton.GameObject.SetActive(true);
         // The coin line makes room on the left.
         Coin.LocalPosition = Coin.LocalPosition with { X = -255 };
@@ -113,11 +136,10 @@ public sealed class ResultsPanel : Behaviour
     public void AcceptOffset()
     {
         if (ProposedOffsetMs is not { } proposed || !OffsetButton.Interactable) return;
-        OffsetSuggestion.Accept(PlayerOptions.Of(Engine), proposed);
-        var lang = PlayerOptions.Of(Engine).Language;
-        OffsetButton.Caption = OffsetCaption.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "results.offset.done"), Signed(proposed));
+        OffsetSuggestion.Accept(options, proposed);
+        offerDone.Fill(OffsetCaption, Signed(proposed));
         OffsetButton.Interactable = false;
     }
 
-    private static string Signed(int ms) => (ms > 0 ? "+" : "") + ms.ToString(CultureInfo.InvariantCulture);
+    private static TextTemplate.TextValue Signed(int ms) => TextTemplate.TextValue.Number(ms, "+0;-0;0");
 }
