@@ -8,7 +8,7 @@ namespace DosFilos.Content.Audio;
 /// <summary>
 /// Rendered songs by score. <see cref="Prepare"/> starts a render on the thread pool and returns at once, so a
 /// scene can ask for its music ahead of time; <see cref="Get"/> returns the clip, waiting for a render in
-/// progress or rendering on the spot only if nobody asked before. Songs are produced one at a time. Long songs
+/// progress or rendering on the spot only if nobody asked before. Songs are produced one at a time. Songs
 /// are held as 16-bit clips, half the memory of floats; with a file storage they are also kept as PCM files in
 /// the data folder, named after the score's hash, and read back instead of rendered.
 /// Safe to call from any thread.
@@ -37,18 +37,16 @@ public sealed class SongCache
     private readonly Lock renderGate = new();
     private int queued;
 
-    /// <summary>Songs longer than this play from their cache file as they go, when the cache streams.</summary>
-    public const double StreamMinSeconds = 20;
-
-    private readonly bool streamLongSongs;
+    private readonly bool streamSongs;
 
     /// <param name="log">Where a cache file that is not used is said; safe from any thread.</param>
-    /// <param name="streamLongSongs">Long songs play from their cache file instead of being held in memory.</param>
-    public SongCache(IFileStorage? storage = null, Log? log = null, bool streamLongSongs = false)
+    /// <param name="streamSongs">Songs kept on disk play from their cache file as they go instead of being held in
+    /// memory: even a short preview held whole would cost its length in memory for as long as the game runs.</param>
+    public SongCache(IFileStorage? storage = null, Log? log = null, bool streamSongs = false)
     {
         this.storage = storage;
         this.log = log;
-        this.streamLongSongs = streamLongSongs && storage is not null;
+        this.streamSongs = streamSongs && storage is not null;
     }
 
     /// <summary>Starts rendering (or loading) a song in the background unless it is ready or on its way.</summary>
@@ -121,7 +119,7 @@ public sealed class SongCache
         if (song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
         if (storage is null) return BitConverter.IsLittleEndian ? Render16Bit(song, out _) : To16Bit(SongRenderer.Render(song));
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));
-        bool stream = streamLongSongs && song.Length > StreamMinSeconds;
+        bool stream = streamSongs;
         if (storage.Exists(path) && (stream ? OpenStreamed(path, song) : ReadCached(path, song)) is { } cached) return cached;
         if (stream && BitConverter.IsLittleEndian) return RenderToFile(song, path);
         // The file's bytes are made straight from the render, and the clip plays from them: the song is never

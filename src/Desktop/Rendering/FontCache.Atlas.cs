@@ -8,60 +8,68 @@ internal sealed unsafe partial class FontCache
     private const int GlyphPadding = 4;
 
     /// <summary>
-    /// The font at this size on an atlas just large enough for its glyphs. raylib's own atlas is a power-of-two
-    /// square (or half of one) with a row as tall as the font for every line of glyphs, mostly blank: at the large
-    /// sizes two to three times the pixels, and under a software renderer every texture is process memory. The
-    /// glyphs, their metrics and their padding are raylib's; only where each sits on the atlas differs. False
-    /// (nothing loaded) when the glyphs are not the plain 8-bit bitmaps this packs.
+    /// The font at this size on an atlas just large enough for its glyphs (<see cref="TightAtlas"/>); false, with
+    /// nothing loaded, when the glyphs are not the plain 8-bit bitmaps that packs.
     /// </summary>
     private static bool TryLoadTight(byte[] ttf, int size, int[] codepoints, out Font font)
     {
         font = default;
         GlyphInfo* glyphs;
+        int count = codepoints.Length;
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, ttf.Length, size, cps, count, FontType.Default);
         if (glyphs is null) return false;
-        int count = codepoints.Length;
         for (int i = 0; i < count; i++)
         {
-            var image = glyphs[i].Image;
-            if (image.Data is not null && image.Format != PixelFormat.UncompressedGrayscale)
+            if (glyphs[i].Image.Data is not null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale)
             {
                 Raylib.UnloadFontData(glyphs, count);
                 return false;
             }
         }
-
-        var (width, height, places) = Pack(glyphs, count);
-        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        // Gray and alpha, as raylib makes a font atlas: white everywhere, the glyph's coverage in the alpha.
-        var pixels = new byte[width * height * 2];
-        for (int k = 0; k < pixels.Length; k += 2) pixels[k] = 255;
-        for (int i = 0; i < count; i++)
-        {
-            var image = glyphs[i].Image;
-            var (x, y) = places[i];
-            recs[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, image.Width, image.Height);
-            var src = (byte*)image.Data;
-            if (src is null) continue;
-            for (int row = 0; row < image.Height; row++)
-            {
-                int to = ((y + GlyphPadding + row) * width + x + GlyphPadding) * 2 + 1;
-                for (int col = 0; col < image.Width; col++) pixels[to + 2 * col] = src[row * image.Width + col];
-            }
-        }
+        Rectangle* recs;
+        var atlas = TightAtlas(glyphs, &recs, count);
         // Text is drawn from the atlas alone: the glyphs' own bitmaps go now.
         for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        Texture2D texture;
-        fixed (byte* p = pixels)
-            texture = Raylib.LoadTextureFromImage(new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
-        font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs, Texture = Raylib.LoadTextureFromImage(atlas) };
+        Raylib.UnloadImage(atlas);
         return true;
+    }
+
+    /// <summary>
+    /// What raylib's GenImageFontAtlas makes (a gray-and-alpha atlas of 8-bit glyph bitmaps, white with the glyph's
+    /// coverage in the alpha, and each glyph's rectangle on it, both in raylib's memory) on an atlas just large
+    /// enough for the glyphs. raylib's own is a power-of-two square (or half of one) with a row as tall as the font
+    /// for every line of glyphs, mostly blank: at the large sizes two to three times the pixels, and under a
+    /// software renderer every texture is process memory. The glyphs and their padding are the same; only where
+    /// each sits on the atlas differs.
+    /// </summary>
+    private static Image TightAtlas(GlyphInfo* glyphs, Rectangle** recs, int count)
+    {
+        var (width, height, places) = Pack(glyphs, count);
+        *recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        int bytes = width * height * 2;
+        var pixels = (byte*)Raylib.MemAlloc((uint)bytes);
+        for (int k = 0; k < bytes; k += 2) (pixels[k], pixels[k + 1]) = (255, 0);
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = places[i];
+            (*recs)[i] = new Rectangle(x + GlyphPadding, y + GlyphPadding, image.Width, image.Height);
+            var src = (byte*)image.Data;
+            if (src is null) continue;
+            for (int row = 0; row < image.Height; row++)
+            {
+                byte* to = pixels + ((y + GlyphPadding + row) * width + x + GlyphPadding) * 2 + 1;
+                for (int col = 0; col < image.Width; col++) to[2 * col] = src[row * image.Width + col];
+            }
+        }
+        return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>

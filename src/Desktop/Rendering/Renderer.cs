@@ -23,6 +23,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly LabelText labelText = new();
     private readonly Func<Scene, bool> showsHiddenArtLater;
     private readonly HashSet<GameTexture> wanted = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameTexture> uploadOrder = new();
     private Scene? prepared;
     private int releasedCollected;
     private bool additive;
@@ -91,7 +92,12 @@ internal sealed unsafe class Renderer : IDisposable
         // The old scene's art pages that this one does not draw leave the GPU before the new ones go up, so the two
         // are never held together; the pages both draw (the buttons, the character) stay where they are.
         atlas.Evict(wanted);
-        foreach (var t in wanted)
+        // Largest first: the last page unpacked is then the smallest, and with it the pixels held beside all the
+        // pages already up.
+        uploadOrder.Clear();
+        uploadOrder.AddRange(wanted);
+        uploadOrder.Sort(static (a, b) => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height));
+        foreach (var t in uploadOrder)
         {
             atlas.Get(t, out _);
             // Each page unpacked and uploaded leaves its pixels behind: they go before the next page is unpacked,

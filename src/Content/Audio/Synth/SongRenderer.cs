@@ -24,7 +24,7 @@ public static class SongRenderer
     private const int MasterBlock = 65536;
 
     /// <summary>The frames of the mix held at once (about six seconds): a whole number of master stretches.</summary>
-    private const int BlockFrames = 4 * MasterBlock;
+    private const int BlockFrames = 2 * MasterBlock;
 
     /// <summary>The loudest a mix may reach going into the soft clipper.</summary>
     public const float MaxPeakBeforeClip = 1.0f;
