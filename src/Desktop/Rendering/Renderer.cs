@@ -25,6 +25,7 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly HashSet<GameTexture> wanted = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameTexture> uploadOrder = new();
     private Scene? prepared;
+    private bool preparedOnce;
     private int releasedCollected;
     private bool additive;
 
@@ -85,6 +86,10 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     private void Prepare(Scene scene)
     {
+        // A scene loaded after another may have rendered its song or dropped the old scene's objects: that memory goes
+        // back to the system before the new pages go up, not after. (The first scene's first frame does not wait for it.)
+        if (preparedOnce) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        preparedOnce = true;
         prepared = scene;
         wanted.Clear();
         bool deferHidden = showsHiddenArtLater(scene);

@@ -95,6 +95,21 @@ public class SongRenderTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// A note's sound is the same to the sample whether it is kept and copied where it plays or made there: a render
+    /// that keeps no sound, one that keeps them all and one with the store's usual room give the same samples.
+    /// </summary>
+    [Theory]
+    [InlineData("I1")]
+    [InlineData("level10")]
+    public void Sounds_made_where_they_play_are_the_sounds_kept(string name)
+    {
+        var song = SongBook.Get(name);
+        var all = WholeSongRender.Render(song, keptSlabs: 1000);
+        Assert.Equal(all, WholeSongRender.Render(song, keptSlabs: 0));
+        Assert.Equal(all, WholeSongRender.Render(song));
+    }
+
+    /// <summary>
     /// The renderer works a few seconds at a time, measuring the whole song's levels in a first pass and writing in a
     /// second, yet gives exactly the samples of a render holding the whole mix at once: for a short song, a loop whose
     /// tail plays over its start, and the longest level.
