@@ -51,7 +51,9 @@ internal sealed unsafe partial class FontCache
     /// </summary>
     private static Image TightAtlas(GlyphInfo* glyphs, Rectangle** recs, int count)
     {
-        var (width, height, places) = Pack(glyphs, count);
+        Span<int> w = stackalloc int[count], h = stackalloc int[count], order = stackalloc int[count];
+        Span<(int X, int Y)> places = stackalloc (int X, int Y)[count];
+        var (width, height) = Pack(glyphs, count, w, h, order, places);
         *recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         int bytes = width * height * 2;
         var pixels = (byte*)Raylib.MemAlloc((uint)bytes);
@@ -74,13 +76,11 @@ internal sealed unsafe partial class FontCache
 
     /// <summary>
     /// Shelves the padded glyphs, tallest first, on the atlas width (a multiple of 16) that needs the fewest pixels;
-    /// returns the atlas size and each glyph's padded top-left corner.
+    /// returns the atlas size and fills in each glyph's padded top-left corner. Works in the caller's memory, so a
+    /// size loaded while a scene plays allocates nothing on the managed heap.
     /// </summary>
-    private static (int Width, int Height, (int X, int Y)[] Places) Pack(GlyphInfo* glyphs, int count)
+    private static (int Width, int Height) Pack(GlyphInfo* glyphs, int count, Span<int> w, Span<int> h, Span<int> order, Span<(int X, int Y)> places)
     {
-        var w = new int[count];
-        var h = new int[count];
-        var order = new int[count];
         int widest = 0;
         long area = 0;
         for (int i = 0; i < count; i++)
@@ -89,25 +89,27 @@ internal sealed unsafe partial class FontCache
             h[i] = glyphs[i].Image.Height + 2 * GlyphPadding;
             widest = Math.Max(widest, w[i]);
             area += (long)w[i] * h[i];
-            order[i] = i;
+            // Tallest first, in codepoint order among equals (an insertion sort: a few hundred glyphs).
+            int k = i;
+            while (k > 0 && h[order[k - 1]] < h[i]) k--;
+            order[k..i].CopyTo(order[(k + 1)..(i + 1)]);
+            order[k] = i;
         }
-        Array.Sort(order, (a, b) => h[b] != h[a] ? h[b].CompareTo(h[a]) : a.CompareTo(b));
-        var places = new (int X, int Y)[count];
         int bestWidth = 0, bestHeight = 0;
         long best = long.MaxValue;
         int from = Math.Max(16, (widest + 15) / 16 * 16);
-        // No narrower than the square the glyphs would fill, no wider than four times it: the best lies between.
+        // No narrower than half the square the glyphs would fill, no wider than four times it: the best lies between.
         int side = (int)Math.Sqrt(area);
         for (int width = Math.Max(from, side / 2 / 16 * 16); width <= Math.Max(from, 4 * side); width += 16)
         {
-            int height = Shelve(order, w, h, width, null);
+            int height = Shelve(order[..count], w, h, width, default);
             if ((long)width * height < best) (best, bestWidth, bestHeight) = ((long)width * height, width, height);
         }
-        Shelve(order, w, h, bestWidth, places);
-        return (bestWidth, Math.Max(1, bestHeight), places);
+        Shelve(order[..count], w, h, bestWidth, places);
+        return (bestWidth, Math.Max(1, bestHeight));
     }
 
-    private static int Shelve(int[] order, int[] w, int[] h, int width, (int X, int Y)[]? places)
+    private static int Shelve(ReadOnlySpan<int> order, Span<int> w, Span<int> h, int width, Span<(int X, int Y)> places)
     {
         int x = 0, y = 0, shelf = 0;
         foreach (int i in order)
@@ -118,7 +120,7 @@ internal sealed unsafe partial class FontCache
                 x = 0;
                 shelf = 0;
             }
-            if (places is not null) places[i] = (x, y);
+            if (!places.IsEmpty) places[i] = (x, y);
             x += w[i];
             shelf = Math.Max(shelf, h[i]);
         }
