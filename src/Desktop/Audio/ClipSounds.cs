@@ -26,6 +26,14 @@ internal sealed unsafe class ClipSounds : IDisposable
         {
             fixed (float* pcm = clip.Samples) baseSound = Raylib.LoadSoundFromWave(WaveOf(clip, pcm, 32));
         }
+        // The first one-shot voice is made now, and every call a one-shot makes has been made once: the runtime
+        // binds a native call the first time it is made, which allocates, and that must not be at a strike.
+        var first = Raylib.LoadSoundAlias(baseSound);
+        oneShots.Add(first);
+        Raylib.SetSoundVolume(first, 0);
+        Raylib.PlaySound(first);
+        Raylib.StopSound(first);
+        Raylib.IsSoundPlaying(first);
     }
 
     private static Wave WaveOf(AudioClip clip, void* pcm, uint sampleSize) => new()

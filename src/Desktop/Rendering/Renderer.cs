@@ -109,11 +109,19 @@ internal sealed unsafe class Renderer : IDisposable
             // so the load never holds two at once.
             if (atlas.Released != releasedCollected) CollectPage();
         }
-        for (int i = 0; i < scene.Labels.Count; i++) labelText.Reserve(scene.Labels[i]);
+        for (int i = 0; i < scene.Labels.Count; i++)
+        {
+            labelText.Reserve(scene.Labels[i]);
+            PrepareFonts(scene.Labels[i], hiddenToo: !deferHidden);
+        }
         int pages = 0;
         foreach (var t in wanted)
             if (t.Immutable) pages++;
         scene.Engine.Log.Line($"Renderer: {wanted.Count} textures of '{scene.Name}' on the GPU before its first frame, {pages} of them art pages");
+        // The runtime binds a native call the first time it is made, which allocates: the additive blend of the
+        // first strike's sparks is bound here, not in the middle of play.
+        SetAdditive(true);
+        SetAdditive(false);
         CollectReleased(blocking: true);
     }
 
@@ -225,6 +233,33 @@ internal sealed unsafe class Renderer : IDisposable
             Raylib.DrawTexturePro(tex, src, new Rectangle(at.X, at.Y, size, size), new Vector2(size / 2, size / 2), 0, color);
         }
     }
+
+    /// <summary>
+    /// The font sizes a label will be drawn at, rasterised before the scene's first frame rather than the first time
+    /// it shows mid-play: a shown label's size now; for a word hidden until it pops up (a strike's grade), the sizes
+    /// it passes through as it pops a little smaller and larger. Hidden large type (a results title) is left to load
+    /// when it shows, after play: its sizes cost the most memory, and many hidden labels never show at all. A scene
+    /// without timed play (the menu) loads what a hidden page shows when it opens, as it does its art.
+    /// </summary>
+    private void PrepareFonts(TextLabel l, bool hiddenToo)
+    {
+        var o = l.GameObject;
+        var view = new View(o.Scene.MainCamera, o.IsScreenSpace);
+        if (!view.Screen && o.Scene.MainCamera is null) return;
+        float pixelHeight = l.FontSize * MathF.Abs(o.Scale.Y) * view.PixelsPerUnit * scale;
+        if (pixelHeight < 1) return;
+        if (o.ActiveInHierarchy)
+        {
+            fonts.Get(l.Bold, pixelHeight, out _);
+            return;
+        }
+        if (!hiddenToo) return;
+        foreach (float pop in PopScales)
+            if (pixelHeight * pop <= LargestPop) fonts.Get(l.Bold, pixelHeight * pop, out _);
+    }
+
+    private static readonly float[] PopScales = [1f, 1.15f];
+    private const float LargestPop = 96;
 
     private void DrawLabel(TextLabel l, View view)
     {
