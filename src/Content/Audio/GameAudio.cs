@@ -28,9 +28,10 @@ public static class GameAudio
     /// <summary>The song cache; <see cref="UseDiskCache"/> gives it the data folder.</summary>
     public static SongCache Songs { get; private set; } = new();
 
-    /// <summary>Keeps long renders in the data folder from now on, and long songs (the levels') play from their files
-    /// instead of living whole in memory; call once at start-up, before songs are asked for.</summary>
-    public static void UseDiskCache(IFileStorage storage, Log? log = null) => Songs = new SongCache(storage, log, streamLongSongs: true);
+    /// <summary>Keeps the songs' renders in the data folder from now on, and the songs (the levels', the menu's and its
+    /// previews) play from their files instead of living whole in memory; call once at start-up, before songs are
+    /// asked for.</summary>
+    public static void UseDiskCache(IFileStorage storage, Log? log = null) => Songs = new SongCache(storage, log, streamSongs: true);
 
     /// <summary>The cut of a blue strike: short, bright, high.</summary>
     public static AudioClip Corte1 => Effect(Corte1Name);

@@ -8,7 +8,7 @@ namespace DosFilos.Content.Audio;
 /// <summary>
 /// Rendered songs by score. <see cref="Prepare"/> starts a render on the thread pool and returns at once, so a
 /// scene can ask for its music ahead of time; <see cref="Get"/> returns the clip, waiting for a render in
-/// progress or rendering on the spot only if nobody asked before. Songs are produced one at a time. Long songs
+/// progress or rendering on the spot only if nobody asked before. Songs are produced one at a time. Songs
 /// are held as 16-bit clips, half the memory of floats; with a file storage they are also kept as PCM files in
 /// the data folder, named after the score's hash, and read back instead of rendered.
 /// Safe to call from any thread.
@@ -37,18 +37,16 @@ public sealed class SongCache
     private readonly Lock renderGate = new();
     private int queued;
 
-    /// <summary>Songs longer than this play from their cache file as they go, when the cache streams.</summary>
-    public const double StreamMinSeconds = 20;
-
-    private readonly bool streamLongSongs;
+    private readonly bool streamSongs;
 
     /// <param name="log">Where a cache file that is not used is said; safe from any thread.</param>
-    /// <param name="streamLongSongs">Long songs play from their cache file instead of being held in memory.</param>
-    public SongCache(IFileStorage? storage = null, Log? log = null, bool streamLongSongs = false)
+    /// <param name="streamSongs">Songs kept on disk play from their cache file as they go instead of being held in
+    /// memory: even a short preview held whole would cost its length in memory for as long as the game runs.</param>
+    public SongCache(IFileStorage? storage = null, Log? log = null, bool streamSongs = false)
     {
         this.storage = storage;
         this.log = log;
-        this.streamLongSongs = streamLongSongs && storage is not null;
+        this.streamSongs = streamSongs && storage is not null;
     }
 
     /// <summary>Starts rendering (or loading) a song in the background unless it is ready or on its way.</summary>
@@ -72,7 +70,6 @@ public sealed class SongCache
                     if (Interlocked.Decrement(ref queued) == 0)
                     {
                         SongRenderer.ReleaseBuffers();
-                        lock (renderGate) fileBuffer = null;
                         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
                     }
                 }
@@ -112,11 +109,7 @@ public sealed class SongCache
             {
                 task = Task.FromResult(Produce(song));
                 clips[song.Hash] = task;
-                if (Volatile.Read(ref queued) == 0)
-                {
-                    SongRenderer.ReleaseBuffers();
-                    lock (renderGate) fileBuffer = null;
-                }
+                if (Volatile.Read(ref queued) == 0) SongRenderer.ReleaseBuffers();
             }
         }
         return task.GetAwaiter().GetResult();
@@ -142,7 +135,7 @@ public sealed class SongCache
         if (song.Length < DiskCacheMinSeconds) return SongRenderer.Render(song);
         if (storage is null) return BitConverter.IsLittleEndian ? Render16Bit(song, out _) : To16Bit(SongRenderer.Render(song));
         var path = Path.Combine(storage.DataFolder, CacheFileName(song));
-        bool stream = streamLongSongs && song.Length > StreamMinSeconds;
+        bool stream = streamSongs;
         if (storage.Exists(path) && (stream ? OpenStreamed(path, song) : ReadCached(path, song)) is { } cached) return cached;
         if (stream && BitConverter.IsLittleEndian) return RenderToFile(song, path);
         // The file's bytes are made straight from the render, and the clip plays from them: the song is never
@@ -174,24 +167,29 @@ public sealed class SongCache
     }
 
     /// <summary>
-    /// A song that will play from its file is rendered straight into the file's bytes, in a buffer the renders of a
-    /// run share, written, and opened to play as it goes: no copy of the song stays in memory. If the disk refuses
-    /// it, the song is held in memory after all.
+    /// A song that will play from its file is rendered straight into the file a block at a time, its header
+    /// written last, and opened to play as it goes: no copy of the song is ever held in memory. If the disk refuses
+    /// it, the song is rendered again and held in memory after all.
     /// </summary>
     private AudioClip RenderToFile(Song song, string path)
     {
-        int length = SongRenderer.RenderPcm16(song, HeaderBytes, ref fileBuffer, out int channels);
-        var file = fileBuffer!.AsSpan(0, length);
-        WriteHeader(file, channels, (length - HeaderBytes) / 2 / channels, song);
         try
         {
-            storage!.WriteAllBytesAtomic(path, file);
+            storage!.WriteAtomic(path, file =>
+            {
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                file.Write(header);
+                int samples = SongRenderer.RenderPcm16(song, file, header.Slice(16 + SongHashBytes, SampleHashBytes), out int channels);
+                WriteHeaderFields(header, channels, samples / channels, song);
+                file.Position = 0;
+                file.Write(header);
+            });
             if (OpenStreamed(path, song) is { } streamed) return streamed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-        return TryRead(file.ToArray(), song)!;
+        return Render16Bit(song, out _);
     }
 
     /// <summary>The song rendered into the bytes of its cache file, header filled in, and the clip playing from them.</summary>
@@ -203,9 +201,6 @@ public sealed class SongCache
         WriteHeader(bytes, channels, (length - HeaderBytes) / 2 / channels, song);
         return new AudioClip(song.Name, new Pcm16View(bytes, HeaderBytes).Memory, channels, Synth.SampleRate);
     }
-
-    // Used under the render lock only; let go once a run of renders is over.
-    private byte[]? fileBuffer;
 
     /// <summary>
     /// The clip reading its cache file as it plays, once the header and the samples' hash (read through in pieces,
@@ -299,12 +294,18 @@ public sealed class SongCache
     /// <summary>Fills in the header of a cache file whose samples are already in place after it.</summary>
     private static void WriteHeader(Span<byte> file, int channels, int frames, Song song)
     {
-        BinaryPrimitives.WriteUInt32LittleEndian(file, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(file[4..], channels);
-        BinaryPrimitives.WriteInt32LittleEndian(file[8..], Synth.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(file[12..], frames);
-        SongHash(song).CopyTo(file[16..]);
+        WriteHeaderFields(file, channels, frames, song);
         SHA256.HashData(file[HeaderBytes..], file.Slice(16 + SongHashBytes, SampleHashBytes));
+    }
+
+    /// <summary>Every field of the header but the samples' hash.</summary>
+    private static void WriteHeaderFields(Span<byte> header, int channels, int frames, Song song)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+        BinaryPrimitives.WriteInt32LittleEndian(header[4..], channels);
+        BinaryPrimitives.WriteInt32LittleEndian(header[8..], Synth.SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(header[12..], frames);
+        SongHash(song).CopyTo(header[16..]);
     }
 
     /// <summary>The 16-bit clip in a cache file (held in the file's bytes, which it keeps), or null for a file that is not whole.</summary>

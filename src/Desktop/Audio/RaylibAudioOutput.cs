@@ -32,7 +32,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (voices.TryGetValue(source, out var v) && v.Clip != clip)
         {
             // The menu's preview source changes its clip at every page: a streaming voice that fits is kept.
-            if (v.Stream is { } kept && (clip.IsLong || source.Loop) && kept.Fits(clip))
+            if (v.Stream is { } kept && Streams(clip, source) && kept.Fits(clip))
             {
                 kept.Retarget(clip);
                 v.Clip = clip;
@@ -89,7 +89,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Loads a short clip's sound now, so its first one-shot (at a strike, say) loads nothing.</summary>
     public void Prepare(AudioClip clip)
     {
-        if (!clip.IsLong) SoundsOf(clip);
+        if (!clip.IsLong && !clip.IsStreamed) SoundsOf(clip);
     }
 
     public double? Position(AudioSource source) =>
@@ -142,7 +142,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private Voice CreateVoice(AudioSource source, AudioClip clip)
     {
         var v = new Voice { Clip = clip };
-        if (clip.IsLong || source.Loop) v.Stream = StreamVoice.Create(clip);
+        if (Streams(clip, source)) v.Stream = StreamVoice.Create(clip);
         if (v.Stream is not null) streams.Add(v.Stream);
         else
         {
@@ -152,6 +152,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         voices[source] = v;
         return v;
     }
+
+    /// <summary>Long and looping clips stream, and so does every clip read from its file as it plays (it has no samples to load).</summary>
+    private static bool Streams(AudioClip clip, AudioSource source) => clip.IsLong || clip.IsStreamed || source.Loop;
 
     private ClipSounds SoundsOf(AudioClip clip)
     {

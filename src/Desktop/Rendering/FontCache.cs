@@ -28,9 +28,6 @@ internal sealed unsafe partial class FontCache : IDisposable
         public readonly Image Atlas = atlas;
     }
 
-    /// <summary>raylib's padding around each glyph on a font's atlas.</summary>
-    private const int GlyphPadding = 4;
-
     public int Loaded { get; private set; }
 
     /// <summary>The font to draw text of this pixel height with, and the index of its size (changes when the size does).</summary>
@@ -86,7 +83,10 @@ internal sealed unsafe partial class FontCache : IDisposable
             info = Raylib.LoadFontData(data, ttf.Length, size, cps, count, FontType.Default);
         if (info == null) throw new InvalidOperationException($"The embedded font could not be rasterised at {size} px");
         Rectangle* places;
-        var atlas = Raylib.GenImageFontAtlas(info, &places, count, size, GlyphPadding, 0);
+        // The smallest size is drawn mipmapped: its atlas stays raylib's own, whose mipmaps it was tuned with.
+        var atlas = size != Sizes[0] && PlainBitmaps(info, count)
+            ? TightAtlas(info, &places, count)
+            : Raylib.GenImageFontAtlas(info, &places, count, size, GlyphPadding, 0);
         for (int i = 0; i < count; i++)
         {
             Raylib.UnloadImage(info[i].Image);

@@ -23,7 +23,9 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly LabelText labelText = new();
     private readonly Func<Scene, bool> showsHiddenArtLater;
     private readonly HashSet<GameTexture> wanted = new(ReferenceEqualityComparer.Instance);
+    private readonly List<GameTexture> uploadOrder = new();
     private Scene? prepared;
+    private bool preparedOnce;
     private int releasedCollected;
     private bool additive;
 
@@ -80,9 +82,6 @@ internal sealed unsafe class Renderer : IDisposable
     {
         labelText.ForgetRemoved();
         atlas.Clear();
-        // The old scene's art pages leave the GPU before the new scene's go up, so the two are never held together.
-        wanted.Clear();
-        atlas.Evict(wanted);
         prepared = null;
     }
 
@@ -92,11 +91,23 @@ internal sealed unsafe class Renderer : IDisposable
     /// </summary>
     private void Prepare(Scene scene)
     {
+        // A scene loaded after another may have rendered its song or dropped the old scene's objects: that memory goes
+        // back to the system before the new pages go up, not after. (The first scene's first frame does not wait for it.)
+        if (preparedOnce) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        preparedOnce = true;
         prepared = scene;
         wanted.Clear();
         bool deferHidden = showsHiddenArtLater(scene);
         SceneTextures.Collect(scene, wanted, shownOnly: deferHidden);
-        foreach (var t in wanted)
+        // The old scene's art pages that this one does not draw leave the GPU before the new ones go up, so the two
+        // are never held together; the pages both draw (the buttons, the character) stay where they are.
+        atlas.Evict(wanted);
+        // Largest first: the last page unpacked is then the smallest, and with it the pixels held beside all the
+        // pages already up.
+        uploadOrder.Clear();
+        uploadOrder.AddRange(wanted);
+        uploadOrder.Sort(static (a, b) => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height));
+        foreach (var t in uploadOrder)
         {
             atlas.Get(t, out _);
             // Each page unpacked and uploaded leaves its pixels behind: they go before the next page is unpacked,
@@ -110,7 +121,7 @@ internal sealed unsafe class Renderer : IDisposable
         }
         int pages = 0;
         foreach (var t in wanted)
-            if (t.Width > TextureAtlas.PageSize / 2) pages++;
+            if (t.Immutable) pages++;
         scene.Engine.Log.Line($"Renderer: {wanted.Count} textures of '{scene.Name}' on the GPU before its first frame, {pages} of them art pages");
         // The runtime binds a native call the first time it is made, which allocates: the additive blend of the
         // first strike's sparks is bound here, not in the middle of play.

@@ -8,8 +8,8 @@ namespace DosFilos.Desktop;
 /// The game's run-time textures on the GPU, so a scene draws in a handful of draw calls (raylib starts a new call
 /// whenever the texture changes). Small textures are copied onto shared atlas pages the first time they are drawn
 /// and again only when their version changes, with their edges repeated into a border so filtering never picks up
-/// a neighbour; a scene load starts that packing afresh. Textures too large for a page (the art's own atlas pages)
-/// get a GPU texture of their own, uploaded straight from their pixels; an immutable one is kept across scene
+/// a neighbour; a scene load starts that packing afresh. The art's own atlas pages (immutable) and textures too
+/// large for a page get a GPU texture of their own, uploaded straight from their pixels; an immutable one is kept across scene
 /// loads and its pixels are let go once uploaded, so the art is not held twice. The shapes' corner
 /// (<see cref="ShapeAtlas"/>) starts on a small texture of its own and moves to the first shared page once one is needed.
 /// </summary>
@@ -96,7 +96,8 @@ internal sealed unsafe class TextureAtlas : IDisposable
     private Slot Place(GameTexture t)
     {
         int w = t.Width + 2 * Border, h = t.Height + 2 * Border;
-        if (t.Width <= LargestPacked && t.Height <= LargestPacked)
+        // An art page, however small, is a texture of its own: copied onto a shared page it would be held twice.
+        if (!t.Immutable && t.Width <= LargestPacked && t.Height <= LargestPacked)
         {
             for (int i = 0; i < pages.Count + 1 && i < MaxPages; i++)
             {
@@ -150,6 +151,17 @@ internal sealed unsafe class TextureAtlas : IDisposable
             gone.Add(t);
         }
         foreach (var t in gone) kept.Remove(t);
+        if (gone.Count > 0) LetGoOfUnloaded();
+    }
+
+    /// <summary>
+    /// The GL lets go of an unloaded texture's memory only once a draw binds another in its place: an invisible
+    /// draw with the shapes' texture, sent at once, hands the memory back before the next pages go up.
+    /// </summary>
+    private void LetGoOfUnloaded()
+    {
+        Raylib.DrawTexturePro(ShapesPage, ShapeAtlas.White, new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, new Color(0, 0, 0, 0));
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Copies the texture's pixels to its place, with its edge pixels repeated into the border.</summary>

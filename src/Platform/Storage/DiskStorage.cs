@@ -80,16 +80,20 @@ public sealed partial class DiskStorage : IFileStorage
         throw new UnreadableFileException($"{path} is not a regular file");
     }
 
-    public void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    public void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes) => WriteAtomic(path, bytes, null);
+
+    public void WriteAtomic(string path, Action<Stream> write) => WriteAtomic(path, [], write);
+
+    private static void WriteAtomic(string path, ReadOnlySpan<byte> bytes, Action<Stream>? write)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        // A name of its own, so two writers (or two copies of the game) never share a half-written file.
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp");
+        var temp = TempName(dir, path);
         try
         {
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None))
             {
-                f.Write(bytes);
+                if (write is null) f.Write(bytes);
+                else write(f);
                 f.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
@@ -102,6 +106,10 @@ public sealed partial class DiskStorage : IFileStorage
         // Without this a power cut can lose the new name, and with it the file.
         UnixFiles.FlushFolder(dir);
     }
+
+    // A name of its own, so two writers (or two copies of the game) never share a half-written file.
+    private static string TempName(string dir, string path) =>
+        Path.Combine(dir, "." + Path.GetFileName(path) + "." + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)) + ".tmp");
 
     public string KeepAside(string path, string tag)
     {

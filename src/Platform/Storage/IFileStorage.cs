@@ -38,6 +38,13 @@ public interface IFileStorage
     void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes);
 
     /// <summary>
+    /// Writes a whole file as <see cref="WriteAllBytesAtomic"/> does, its bytes made piece by piece into a seekable
+    /// stream, so a long file is never held whole in memory: the file takes the new bytes only once
+    /// <paramref name="write"/> returns; if it throws, the file still holds what it held before.
+    /// </summary>
+    void WriteAtomic(string path, Action<Stream> write);
+
+    /// <summary>
     /// Moves a file out of the way without losing it: to "PATH.TAG-YYYYMMDD-HHMMSS" (local time from the storage's
     /// clock; a number is added if that name is taken). Returns the new path.
     /// </summary>

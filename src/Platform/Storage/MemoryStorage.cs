@@ -41,6 +41,14 @@ public sealed class MemoryStorage : IFileStorage
         files[path] = bytes.ToArray();
     }
 
+    public void WriteAtomic(string path, Action<Stream> write)
+    {
+        if (FailWrites) throw new IOException("No space left on device");
+        using var file = new MemoryStream();
+        write(file);
+        files[path] = file.ToArray();
+    }
+
     public string KeepAside(string path, string tag)
     {
         if (!files.Remove(path, out var bytes)) throw new FileNotFoundException(path);

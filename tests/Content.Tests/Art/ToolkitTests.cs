@@ -71,8 +71,19 @@ public class ToolkitTests
     {
         var rnd = new Random(5);
         var sizes = new List<(int, int)>();
-        for (int i = 0; i < 120; i++) sizes.Add((8 + rnd.Next(500), 8 + rnd.Next(300)));
-        var (slots, pages) = AtlasBuilder.Layout("Prueba", sizes);
+        var sheets = new List<string>();
+        for (int i = 0; i < 120; i++)
+        {
+            sizes.Add((8 + rnd.Next(500), 8 + rnd.Next(300)));
+            sheets.Add("hoja" + rnd.Next(4));
+        }
+        var (slots, pages) = AtlasBuilder.Layout("Prueba", sizes, sheets);
+
+        // A page holds one sheet's pictures, and no page is larger than a page may be.
+        for (int i = 0; i < slots.Length; i++)
+            for (int j = i + 1; j < slots.Length; j++)
+                if (slots[i].Page == slots[j].Page) Assert.Equal(sheets[i], sheets[j]);
+        Assert.All(pages, p => Assert.True(p.Width <= AtlasBuilder.PageSize && p.Height <= AtlasBuilder.PageHeight, $"{p.Width}x{p.Height}"));
 
         for (int i = 0; i < slots.Length; i++)
         {
@@ -94,6 +105,18 @@ public class ToolkitTests
         var px = region.Texture.Pixels;
         int corner = ((region.Y - AtlasBuilder.Border) * region.Texture.Width + region.X - AtlasBuilder.Border) * 4;
         Assert.Equal(new byte[] { 255, 128, 0, 255 }, px[corner..(corner + 4)]);
+    }
+
+    /// <summary>A page is cut to what its pictures need: a small sheet costs a small texture, not a whole page.</summary>
+    [Fact]
+    public void A_sheet_gets_a_page_no_larger_than_its_pictures_need()
+    {
+        var (slots, pages) = AtlasBuilder.Layout("Prueba", [(100, 50), (960, 300), (960, 240), (640, 360)], ["sola", "nivel", "nivel", "nivel"]);
+        Assert.Equal(2, pages.Count);
+        Assert.Equal((104, 56), (pages[slots[0].Page].Width, pages[slots[0].Page].Height));
+        var scenery = pages[slots[1].Page];
+        long need = (964L * 304) + (964L * 244) + (644L * 364);
+        Assert.InRange((long)scenery.Width * scenery.Height, need, need * 5 / 4);
     }
 
     [Fact]

@@ -35,6 +35,26 @@ public class RenderMemoryTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// A song that plays from its file is rendered into the file a block at a time: rendering the longest level
+    /// allocates less than half the level's own 16-bit samples more than rendering a song a sixth as long does,
+    /// so neither the mix nor the song is ever held whole.
+    /// </summary>
+    [Fact]
+    public void Rendering_a_song_into_its_file_holds_neither_the_mix_nor_the_song()
+    {
+        var song = SongBook.Level(10);
+        var shortSong = SongBook.Get("I1");
+        var hash = new byte[32];
+        SongRenderer.RenderPcm16(song, Stream.Null, hash, out _);
+        long longAllocated = Allocated(() => SongRenderer.RenderPcm16(song, Stream.Null, hash, out _));
+        long shortAllocated = Allocated(() => SongRenderer.RenderPcm16(shortSong, Stream.Null, hash, out _));
+        long songBytes = (long)(song.Length * Synth.SampleRate) * 2 * sizeof(short);
+        output.WriteLine($"{song.Length:F0} s into a file: {longAllocated / 1e6:F1} MB; {shortSong.Length:F0} s: {shortAllocated / 1e6:F1} MB; the long song's samples {songBytes / 1e6:F1} MB");
+        Assert.True(song.Length > 5 * shortSong.Length);
+        Assert.InRange(longAllocated - shortAllocated, long.MinValue, songBytes / 2);
+    }
+
+    /// <summary>
     /// The renders of a run take over each other's buffers and the store of their notes' sounds: a render after
     /// another leaves almost nothing for the collector, however long its song, so a first start that renders the
     /// menu's songs one after another does not pile up their garbage.

@@ -50,7 +50,7 @@ public class SongCacheTests
     }
 
     [Fact]
-    public void A_long_song_plays_from_its_cache_file_as_it_goes_and_a_damaged_file_is_rendered_again()
+    public void A_song_plays_from_its_cache_file_as_it_goes_and_a_damaged_file_is_rendered_again()
     {
         var storage = new MemoryStorage();
         var log = new MemoryLogSink();
@@ -59,7 +59,7 @@ public class SongCacheTests
         var song = SongBook.Level(1);
         var path = Path.Combine(storage.DataFolder, SongCache.CacheFileName(song));
 
-        var first = new SongCache(storage, logger, streamLongSongs: true).Get(song);
+        var first = new SongCache(storage, logger, streamSongs: true).Get(song);
         Assert.True(first.IsStreamed);
         Assert.True(first.Pcm16.IsEmpty);
         // Rendered straight into the file's bytes, the file is the one a float render would have made.
@@ -75,10 +75,17 @@ public class SongCacheTests
         var damaged = (byte[])storage.Files[path].Clone();
         damaged[^100] ^= 0x55;
         storage.Put(path, damaged);
-        var again = new SongCache(storage, logger, streamLongSongs: true).Get(song);
+        var again = new SongCache(storage, logger, streamSongs: true).Get(song);
         Assert.True(again.IsStreamed);
         Assert.Equal(Floats(first), Floats(again));
         Assert.Contains("samples are damaged", Assert.Single(log.Errors));
+
+        // A short song kept on disk (a menu preview) plays from its file too, and read back it streams as well.
+        var preview = SongBook.Get("I7");
+        Assert.InRange(preview.Length, SongCache.DiskCacheMinSeconds, 20);
+        Assert.True(new SongCache(storage, logger, streamSongs: true).Get(preview).IsStreamed);
+        Assert.True(new SongCache(storage, logger, streamSongs: true).Get(preview).IsStreamed);
+        Assert.Single(log.Errors);
     }
 
     [Fact]

@@ -95,6 +95,21 @@ public class SongRenderTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// A note's sound is the same to the sample whether it is kept and copied where it plays or made there: a render
+    /// that keeps no sound, one that keeps them all and one with the store's usual room give the same samples.
+    /// </summary>
+    [Theory]
+    [InlineData("I1")]
+    [InlineData("level10")]
+    public void Sounds_made_where_they_play_are_the_sounds_kept(string name)
+    {
+        var song = SongBook.Get(name);
+        var all = WholeSongRender.Render(song, keptSlabs: 1000);
+        Assert.Equal(all, WholeSongRender.Render(song, keptSlabs: 0));
+        Assert.Equal(all, WholeSongRender.Render(song));
+    }
+
+    /// <summary>
     /// The renderer works a few seconds at a time, measuring the whole song's levels in a first pass and writing in a
     /// second, yet gives exactly the samples of a render holding the whole mix at once: for a short song, a loop whose
     /// tail plays over its start, and the longest level.
@@ -122,5 +137,12 @@ public class SongRenderTests(ITestOutputHelper output)
         for (int i = 0; i < expected.Length; i++)
             if (pcm[i] != (short)Math.Round(Math.Clamp(expected[i], -1f, 1f) * 32767)) differ++;
         Assert.Equal(0, differ);
+
+        // Streamed into a file a block at a time, the same bytes, with their hash.
+        using var file = new MemoryStream();
+        var hash = new byte[32];
+        Assert.Equal(expected.Length, SongRenderer.RenderPcm16(song, file, hash, out _));
+        Assert.Equal(bytes.AsSpan(6, expected.Length * 2).ToArray(), file.ToArray());
+        Assert.Equal(System.Security.Cryptography.SHA256.HashData(file.ToArray()), hash);
     }
 }

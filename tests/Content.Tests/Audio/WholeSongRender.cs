@@ -8,14 +8,15 @@ namespace DosFilos.Content.Tests.Audio;
 /// </summary>
 internal static class WholeSongRender
 {
-    public static float[] Render(Song song)
+    /// <param name="keptSlabs">How much room the store of the notes' sounds has to keep them (see SoundStore).</param>
+    public static float[] Render(Song song, int keptSlabs = SoundStore.DefaultKeptSlabs)
     {
         var arrangement = Arrangement.Of(song);
         int sr = Synth.SampleRate;
         int rendered = (int)Math.Ceiling((song.MusicSeconds + Song.TailSeconds) * sr);
         double spb = song.SecondsPerBeat;
         var snd = song.Sound;
-        var store = new SoundStore();
+        var store = new SoundStore(keptSlabs);
         var parts = new[]
         {
             MixPart.OfDrums(arrangement.Drums, metal: false, snd.Drums, 0, spb, store),

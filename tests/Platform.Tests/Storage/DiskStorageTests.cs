@@ -88,6 +88,35 @@ public class DiskStorageTests : IDisposable
         Assert.Equal([3, 4], File.ReadAllBytes(At("playernewgame.fun")));
     }
 
+    /// <summary>
+    /// A file made piece by piece (its head filled in last, as a song's cache file is) takes its new bytes only once
+    /// the writer is done: a writer that fails halfway leaves the old file and no temporary file behind.
+    /// </summary>
+    [Fact]
+    public void A_file_written_piece_by_piece_is_replaced_only_once_whole()
+    {
+        var storage = new DiskStorage(folder.Path);
+        var path = At("music-level10.pcm");
+        storage.WriteAllBytesAtomic(path, [1, 2, 3]);
+
+        Assert.Throws<IOException>(() => storage.WriteAtomic(path, f =>
+        {
+            f.Write([7, 7, 7, 7]);
+            throw new IOException("No space left on device");
+        }));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Equal(["music-level10.pcm"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+
+        storage.WriteAtomic(path, f =>
+        {
+            f.Write([0, 0, 5, 6]);
+            f.Position = 0;
+            f.Write([4]);
+        });
+        Assert.Equal([4, 0, 5, 6], File.ReadAllBytes(path));
+        Assert.Equal(["music-level10.pcm"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void The_folder_a_rename_was_made_in_can_be_flushed_where_the_system_allows_it()
     {

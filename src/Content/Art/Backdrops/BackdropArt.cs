@@ -19,14 +19,14 @@ public sealed class BackdropArt
         {
             int n = level;
             levels.Add((
-                jobs.Add($"Nivel{n}Cielo", 640, 360, c => LevelSkies.Sky(c, n)),
-                jobs.Add($"Nivel{n}Lejos", 960, 300, c => LevelScenery.Far(c, n)),
-                jobs.Add($"Nivel{n}Cerca", 960, 240, c => LevelScenery.Near(c, n))));
+                jobs.Add($"Nivel{n}Cielo", 640, 360, Sheets.Level(n), c => LevelSkies.Sky(c, n)),
+                jobs.Add($"Nivel{n}Lejos", 960, 300, Sheets.Level(n), c => LevelScenery.Far(c, n)),
+                jobs.Add($"Nivel{n}Cerca", 960, 240, Sheets.Level(n), c => LevelScenery.Near(c, n))));
         }
         for (int sky = 1; sky <= 4; sky++)
         {
             int n = sky;
-            skies.Add(jobs.Add($"Cielo{n}", 640, 360, c => MenuSkyPainter.Draw(c, n)));
+            skies.Add(jobs.Add($"Cielo{n}", 640, 360, Sheets.Sky, c => MenuSkyPainter.Draw(c, n)));
         }
     }
 

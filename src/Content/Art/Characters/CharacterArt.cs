@@ -36,19 +36,19 @@ public sealed class CharacterArt
                 var pose = Pose.Idle[i];
                 // Breathing out retraces breathing in: a pose met before reuses its picture.
                 int same = Array.IndexOf(Pose.Idle, pose);
-                idle[i] = same < i ? idle[same] : jobs.Add($"char{d.Number}Idle{i}", CharacterPainter.Width, CharacterPainter.Height, c => CharacterPainter.Draw(c, d, pose));
+                idle[i] = same < i ? idle[same] : jobs.Add($"char{d.Number}Idle{i}", CharacterPainter.Width, CharacterPainter.Height, Sheets.Character(d.Number), c => CharacterPainter.Draw(c, d, pose));
             }
             var attack = new Picture[Pose.Attack.Length];
             for (int i = 0; i < attack.Length; i++)
             {
                 var pose = Pose.Attack[i];
-                attack[i] = jobs.Add($"char{d.Number}Attack{i}", CharacterPainter.Width, CharacterPainter.Height, c => CharacterPainter.Draw(c, d, pose));
+                attack[i] = jobs.Add($"char{d.Number}Attack{i}", CharacterPainter.Width, CharacterPainter.Height, Sheets.Character(d.Number), c => CharacterPainter.Draw(c, d, pose));
             }
-            var reveal = jobs.Add($"char{d.Number}Reveal", CharacterPainter.Width, CharacterPainter.Height, c => CharacterPainter.Draw(c, d, Pose.Reveal));
-            var portrait = jobs.Add($"char{d.Number}Portrait", PortraitPainter.Size, PortraitPainter.Size, c => PortraitPainter.Draw(c, d));
+            var reveal = jobs.Add($"char{d.Number}Reveal", CharacterPainter.Width, CharacterPainter.Height, Sheets.Character(d.Number), c => CharacterPainter.Draw(c, d, Pose.Reveal));
+            var portrait = jobs.Add($"char{d.Number}Portrait", PortraitPainter.Size, PortraitPainter.Size, Sheets.Portraits, c => PortraitPainter.Draw(c, d));
             planned.Add((d, idle, attack, reveal, portrait));
         }
-        burst = jobs.Add("revealBurst", 384, 384, PortraitPainter.DrawBurst);
+        burst = jobs.Add("revealBurst", 384, 384, Sheets.Portraits, PortraitPainter.DrawBurst);
     }
 
     internal void Complete()

@@ -28,31 +28,31 @@ public sealed class EffectArt
         for (int i = 0; i < CutFrames; i++)
         {
             float t = i / (float)(CutFrames - 1);
-            redCut[i] = jobs.Add($"CorteRojo{i}", 256, 256, c => EffectPainter.DrawCut(c, NotePainter.Red, t, mirrored: false));
-            blueCut[i] = jobs.Add($"CorteAzul{i}", 256, 256, c => EffectPainter.DrawCut(c, NotePainter.Blue, t, mirrored: true));
+            redCut[i] = jobs.Add($"CorteRojo{i}", 256, 256, Sheets.Play, c => EffectPainter.DrawCut(c, NotePainter.Red, t, mirrored: false));
+            blueCut[i] = jobs.Add($"CorteAzul{i}", 256, 256, Sheets.Play, c => EffectPainter.DrawCut(c, NotePainter.Blue, t, mirrored: true));
         }
         for (int i = 0; i < RemnantFrames; i++)
         {
             float t = i / (float)(RemnantFrames - 1);
-            redRemnant[i] = jobs.Add($"NotaMuertaRoja{i}", 224, 224, c => NotePainter.DrawRemnant(c, NoteKind.Red, t));
-            blueRemnant[i] = jobs.Add($"NotaMuertaAzul{i}", 224, 224, c => NotePainter.DrawRemnant(c, NoteKind.Blue, t));
+            redRemnant[i] = jobs.Add($"NotaMuertaRoja{i}", 224, 224, Sheets.Play, c => NotePainter.DrawRemnant(c, NoteKind.Red, t));
+            blueRemnant[i] = jobs.Add($"NotaMuertaAzul{i}", 224, 224, Sheets.Play, c => NotePainter.DrawRemnant(c, NoteKind.Blue, t));
         }
         for (int i = 0; i < RippleFrames; i++)
         {
             float t = i / (float)(RippleFrames - 1);
-            ripple[i] = jobs.Add($"Toque{i}", 160, 160, c => EffectPainter.DrawRipple(c, t));
+            ripple[i] = jobs.Add($"Toque{i}", 160, 160, Sheets.Play, c => EffectPainter.DrawRipple(c, t));
         }
         for (int i = 0; i < FireFrames; i++)
         {
             float t = i / (float)(FireFrames - 1);
-            fire[i] = jobs.Add($"Fuego{i}", 192, 192, c => EffectPainter.DrawFire(c, t, 7));
+            fire[i] = jobs.Add($"Fuego{i}", 192, 192, Sheets.Play, c => EffectPainter.DrawFire(c, t, 7));
         }
-        perfect = jobs.Add("Perfect", 640, 176, EffectPainter.DrawPerfect);
-        dot = jobs.Add("Punto", 32, 32, EffectPainter.DrawDot);
-        glint = jobs.Add("Chispa", 48, 48, EffectPainter.DrawGlint);
-        puff = jobs.Add("Humo", 64, 64, EffectPainter.DrawPuff);
-        flame = jobs.Add("Llama", 64, 64, EffectPainter.DrawFlame);
-        bolt = jobs.Add("Rayo", 96, 256, EffectPainter.DrawBolt);
+        perfect = jobs.Add("Perfect", 640, 176, Sheets.Play, EffectPainter.DrawPerfect);
+        dot = jobs.Add("Punto", 32, 32, Sheets.Play, EffectPainter.DrawDot);
+        glint = jobs.Add("Chispa", 48, 48, Sheets.Play, EffectPainter.DrawGlint);
+        puff = jobs.Add("Humo", 64, 64, Sheets.Play, EffectPainter.DrawPuff);
+        flame = jobs.Add("Llama", 64, 64, Sheets.Play, EffectPainter.DrawFlame);
+        bolt = jobs.Add("Rayo", 96, 256, Sheets.Play, EffectPainter.DrawBolt);
     }
 
     internal void Complete()

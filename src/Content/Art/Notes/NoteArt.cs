@@ -9,10 +9,10 @@ public sealed class NoteArt
 
     internal NoteArt(ArtJobs jobs)
     {
-        red = jobs.Add("NotaRoja", NotePainter.Size, NotePainter.Size, c => NotePainter.Draw(c, NoteKind.Red));
-        blue = jobs.Add("NotaAzul", NotePainter.Size, NotePainter.Size, c => NotePainter.Draw(c, NoteKind.Blue));
-        noStrike = jobs.Add("NotaInv", NotePainter.Size, NotePainter.Size, c => NotePainter.Draw(c, NoteKind.NoStrike));
-        last = jobs.Add("UltimaNota", NotePainter.LastSize, NotePainter.LastSize, c => NotePainter.Draw(c, NoteKind.Last));
+        red = jobs.Add("NotaRoja", NotePainter.Size, NotePainter.Size, Sheets.Play, c => NotePainter.Draw(c, NoteKind.Red));
+        blue = jobs.Add("NotaAzul", NotePainter.Size, NotePainter.Size, Sheets.Play, c => NotePainter.Draw(c, NoteKind.Blue));
+        noStrike = jobs.Add("NotaInv", NotePainter.Size, NotePainter.Size, Sheets.Play, c => NotePainter.Draw(c, NoteKind.NoStrike));
+        last = jobs.Add("UltimaNota", NotePainter.LastSize, NotePainter.LastSize, Sheets.Play, c => NotePainter.Draw(c, NoteKind.Last));
     }
 
     internal void Complete()

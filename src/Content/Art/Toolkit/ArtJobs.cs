@@ -16,9 +16,10 @@ public sealed class ArtJobs
     /// <summary>Why the art cache in the data folder was not used, when it was there but not whole; else null.</summary>
     public string? CacheProblem { get; private set; }
 
-    public Picture Add(string name, int width, int height, Action<PixelCanvas> draw)
+    /// <param name="sheet">The pictures a screen draws together share a sheet, whose atlas pages hold nothing else.</param>
+    public Picture Add(string name, int width, int height, string sheet, Action<PixelCanvas> draw)
     {
-        var p = new Picture(name, width, height, draw);
+        var p = new Picture(name, width, height, draw, sheet);
         pictures.Add(p);
         return p;
     }
@@ -40,8 +41,9 @@ public sealed class ArtJobs
     public List<Texture> Run(string atlasName, AtlasCache? cache, AtlasCache? shipped, out string outcome)
     {
         var sizes = new (int, int)[pictures.Count];
-        for (int i = 0; i < sizes.Length; i++) sizes[i] = (pictures[i].Width, pictures[i].Height);
-        var (slots, pages) = AtlasBuilder.Layout(atlasName, sizes);
+        var sheets = new string[pictures.Count];
+        for (int i = 0; i < sizes.Length; i++) (sizes[i], sheets[i]) = ((pictures[i].Width, pictures[i].Height), pictures[i].Sheet);
+        var (slots, pages) = AtlasBuilder.Layout(atlasName, sizes, sheets);
         if (cache is null)
         {
             Draw(slots, pages, compress: false);

@@ -7,15 +7,19 @@ public sealed class Picture
 {
     private TextureRegion? region;
 
-    internal Picture(string name, int width, int height, Action<PixelCanvas> draw)
+    internal Picture(string name, int width, int height, Action<PixelCanvas> draw, string sheet)
     {
         Name = name;
+        Sheet = sheet;
         Width = width;
         Height = height;
         Draw = draw;
     }
 
     public string Name { get; }
+
+    /// <summary>The pictures of one sheet share atlas pages of their own: those one screen draws together.</summary>
+    public string Sheet { get; }
     public int Width { get; }
     public int Height { get; }
     internal Action<PixelCanvas> Draw { get; }

@@ -21,35 +21,35 @@ public sealed class UiArt
 
     internal UiArt(ArtJobs jobs)
     {
-        white = jobs.Add("Blanco", 8, 8, c => c.Clear(Color.White));
-        button = jobs.Add("Boton", 480, 136, c => UiPainter.Button(c, false));
-        buttonHighlight = jobs.Add("BotonBrillo", 480, 136, c => UiPainter.Button(c, true));
-        pause = jobs.Add("BotonPausa", 128, 128, c => UiPainter.RoundButton(c, Color.Hex("#6a4ad8"), UiPainter.PauseIcon(64)));
-        settings = jobs.Add("BotonAjustes", 128, 128, c => UiPainter.RoundButton(c, Color.Hex("#6a4ad8"), UiPainter.GearIcon(64)));
-        left = jobs.Add("FlechaIzquierda", 128, 128, c => UiPainter.RoundButton(c, UiPainter.Gold, UiPainter.Arrow(64, right: false)));
-        right = jobs.Add("FlechaDerecha", 128, 128, c => UiPainter.RoundButton(c, UiPainter.Gold, UiPainter.Arrow(64, right: true)));
-        close = jobs.Add("BotonCerrar", 96, 96, c => UiPainter.RoundButton(c, NotePainter.Red, Line(34, 30, 62, 58, 10) | Line(62, 30, 34, 58, 10)));
-        panel = jobs.Add("Panel", 960, 640, c => UiPainter.Panel(c, Color.Hex("#6a4ad8")));
-        victory = jobs.Add("PanelVictoria", 960, 800, UiPainter.VictoryPanel);
-        pausePanel = jobs.Add("PanelPausa", 800, 600, c => UiPainter.Panel(c, Color.Hex("#2f8cff")));
-        track = jobs.Add("SliderFondo", 640, 40, c => UiPainter.SliderTrack(c, false));
-        fill = jobs.Add("SliderRelleno", 640, 40, c => UiPainter.SliderTrack(c, true));
-        knob = jobs.Add("SliderPerilla", 72, 72, UiPainter.Knob);
-        padlock = jobs.Add("Candado", 200, 200, UiPainter.Padlock);
-        completion = jobs.Add("Completado", 96, 96, UiPainter.CompletionMark);
-        frame = jobs.Add("Marco", 208, 208, UiPainter.SelectionFrame);
-        coin = jobs.Add("Moneda", 96, 96, UiPainter.Coin);
-        strikeRed = jobs.Add("BotonRojo", 300, 300, c => UiPainter.StrikeButton(c, red: true));
-        strikeBlue = jobs.Add("BotonAzul", 300, 300, c => UiPainter.StrikeButton(c, red: false));
-        lastChance = jobs.Add("LastChance", 1200, 220, UiPainter.LastChance);
-        star = jobs.Add("Estrella", 128, 128, c => UiPainter.ResultStar(c, lit: true));
-        starEmpty = jobs.Add("EstrellaVacia", 128, 128, c => UiPainter.ResultStar(c, lit: false));
-        heart = jobs.Add("Corazon", 96, 96, c => UiPainter.Heart(c, full: true));
-        heartEmpty = jobs.Add("CorazonVacio", 96, 96, c => UiPainter.Heart(c, full: false));
+        white = jobs.Add("Blanco", 8, 8, Sheets.Interface, c => c.Clear(Color.White));
+        button = jobs.Add("Boton", 480, 136, Sheets.Interface, c => UiPainter.Button(c, false));
+        buttonHighlight = jobs.Add("BotonBrillo", 480, 136, Sheets.Interface, c => UiPainter.Button(c, true));
+        pause = jobs.Add("BotonPausa", 128, 128, Sheets.Interface, c => UiPainter.RoundButton(c, Color.Hex("#6a4ad8"), UiPainter.PauseIcon(64)));
+        settings = jobs.Add("BotonAjustes", 128, 128, Sheets.Interface, c => UiPainter.RoundButton(c, Color.Hex("#6a4ad8"), UiPainter.GearIcon(64)));
+        left = jobs.Add("FlechaIzquierda", 128, 128, Sheets.Interface, c => UiPainter.RoundButton(c, UiPainter.Gold, UiPainter.Arrow(64, right: false)));
+        right = jobs.Add("FlechaDerecha", 128, 128, Sheets.Interface, c => UiPainter.RoundButton(c, UiPainter.Gold, UiPainter.Arrow(64, right: true)));
+        close = jobs.Add("BotonCerrar", 96, 96, Sheets.Interface, c => UiPainter.RoundButton(c, NotePainter.Red, Line(34, 30, 62, 58, 10) | Line(62, 30, 34, 58, 10)));
+        panel = jobs.Add("Panel", 960, 640, Sheets.Interface, c => UiPainter.Panel(c, Color.Hex("#6a4ad8")));
+        victory = jobs.Add("PanelVictoria", 960, 800, Sheets.Play, UiPainter.VictoryPanel);
+        pausePanel = jobs.Add("PanelPausa", 800, 600, Sheets.Play, c => UiPainter.Panel(c, Color.Hex("#2f8cff")));
+        track = jobs.Add("SliderFondo", 640, 40, Sheets.Interface, c => UiPainter.SliderTrack(c, false));
+        fill = jobs.Add("SliderRelleno", 640, 40, Sheets.Interface, c => UiPainter.SliderTrack(c, true));
+        knob = jobs.Add("SliderPerilla", 72, 72, Sheets.Interface, UiPainter.Knob);
+        padlock = jobs.Add("Candado", 200, 200, Sheets.Interface, UiPainter.Padlock);
+        completion = jobs.Add("Completado", 96, 96, Sheets.Interface, UiPainter.CompletionMark);
+        frame = jobs.Add("Marco", 208, 208, Sheets.Interface, UiPainter.SelectionFrame);
+        coin = jobs.Add("Moneda", 96, 96, Sheets.Interface, UiPainter.Coin);
+        strikeRed = jobs.Add("BotonRojo", 300, 300, Sheets.Play, c => UiPainter.StrikeButton(c, red: true));
+        strikeBlue = jobs.Add("BotonAzul", 300, 300, Sheets.Play, c => UiPainter.StrikeButton(c, red: false));
+        lastChance = jobs.Add("LastChance", 1200, 220, Sheets.Play, UiPainter.LastChance);
+        star = jobs.Add("Estrella", 128, 128, Sheets.Interface, c => UiPainter.ResultStar(c, lit: true));
+        starEmpty = jobs.Add("EstrellaVacia", 128, 128, Sheets.Interface, c => UiPainter.ResultStar(c, lit: false));
+        heart = jobs.Add("Corazon", 96, 96, Sheets.Interface, c => UiPainter.Heart(c, full: true));
+        heartEmpty = jobs.Add("CorazonVacio", 96, 96, Sheets.Interface, c => UiPainter.Heart(c, full: false));
         for (int i = 0; i < MachineFrames; i++)
         {
             int f = i;
-            machine[i] = jobs.Add($"Pachinco{i}", 520, 640, c => UiPainter.DrawMachine(c, f));
+            machine[i] = jobs.Add($"Pachinco{i}", 520, 640, Sheets.Machine, c => UiPainter.DrawMachine(c, f));
         }
     }
 

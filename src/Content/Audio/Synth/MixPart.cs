@@ -6,12 +6,20 @@ namespace DosFilos.Content.Audio;
 /// One part of the mix: its events in time order and where it sits in the mix. A note starts its oscillators at
 /// the same phase every time, so two notes of one pitch, length and velocity sound the same to the sample: each
 /// distinct sound renders once and is copied to every place it plays. Repeating music renders many times faster.
+/// A sound heard only once is made straight into its piece of the mix instead (kept, it would only cost memory),
+/// and so is a sound the store has no more room to keep.
 /// </summary>
 internal sealed class MixPart
 {
     private int[] starts = [];
     private long[] keys = [];
+    private bool[] once = [];
+    private Func<long, int> lengthOf = _ => 0;
+    private RenderInto renderInto = (_, _, _) => { };
     private Func<long, ArraySegment<float>> make = _ => ArraySegment<float>.Empty;
+
+    /// <summary>Adds the sound of a key to a buffer from a frame on.</summary>
+    private delegate void RenderInto(Span<float> buffer, int at, long key);
     private readonly ConcurrentDictionary<long, ArraySegment<float>> sounds = new();
 
     public int Index { get; private init; }
@@ -20,11 +28,17 @@ internal sealed class MixPart
     public double Send { get; private init; }
     public int Count => starts.Length;
     public int Start(int i) => starts[i];
-    public int Frames(int i) => Sound(i).Count;
+    public int Frames(int i) => lengthOf(keys[i]);
 
     /// <summary>Adds event <paramref name="i"/> to the first <paramref name="length"/> frames of a buffer, from frame <paramref name="at"/>.</summary>
     public void Render(float[] buffer, int i, int at, int length)
     {
+        if (once[i] || Sound(i).Count == 0)
+        {
+            // Cut where a kept copy of the sound would end, so the samples are those the copy would add.
+            if (at < length) renderInto(buffer.AsSpan(0, Math.Min(length, at + lengthOf(keys[i]))), at, keys[i]);
+            return;
+        }
         var sound = Sound(i);
         int n = Math.Min(sound.Count, length - at);
         if (n <= 0) return;
@@ -43,14 +57,14 @@ internal sealed class MixPart
         p.keys = new long[hits.Count];
         for (int i = 0; i < hits.Count; i++)
             p.keys[i] = (long)hits[i].Drum << 40 | (long)BitConverter.SingleToUInt32Bits(hits[i].Velocity) << 1 | (long)(i & 1);
-        p.make = key =>
+        p.lengthOf = key => DrumKit.Frames((Drum)(key >> 40), kit, Synth.SampleRate);
+        p.renderInto = (buffer, at, key) =>
         {
             var drum = (Drum)(key >> 40);
             float velocity = BitConverter.UInt32BitsToSingle((uint)(key >> 1));
-            var sound = store.Take(DrumKit.Frames(drum, kit, Synth.SampleRate));
-            DrumKit.Render(sound, 0, drum, velocity, kit, (uint)(key & 1) * 7919u + (uint)drum * 104729u + 17u);
-            return sound;
+            DrumKit.Render(buffer, at, drum, velocity, kit, (uint)(key & 1) * 7919u + (uint)drum * 104729u + 17u);
         };
+        p.Complete(store);
         return p;
     }
 
@@ -64,16 +78,31 @@ internal sealed class MixPart
             long gate = (long)(tones[i].Beats * spb * Synth.SampleRate);
             p.keys[i] = gate << 40 | (long)tones[i].Midi << 32 | BitConverter.SingleToUInt32Bits(tones[i].Velocity);
         }
-        p.make = key =>
+        p.lengthOf = key => (int)(key >> 40) + Math.Max(64, (int)(voice.Release * Synth.SampleRate)) + 64;
+        p.renderInto = (buffer, at, key) =>
         {
             int gate = (int)(key >> 40);
             int midi = (int)(key >> 32) & 0xFF;
             float velocity = BitConverter.UInt32BitsToSingle((uint)key);
-            var sound = store.Take(gate + Math.Max(64, (int)(voice.Release * Synth.SampleRate)) + 64);
-            ToneVoice.Render(sound, 0, (double)gate / Synth.SampleRate, midi, velocity, voice, (uint)midi * 2654435761u);
+            ToneVoice.Render(buffer, at, (double)gate / Synth.SampleRate, midi, velocity, voice, (uint)midi * 2654435761u);
+        };
+        p.Complete(store);
+        return p;
+    }
+
+    /// <summary>Marks the events whose sound no other event of the part shares, and keeps the others' sounds in the store.</summary>
+    private void Complete(SoundStore store)
+    {
+        var uses = new Dictionary<long, int>();
+        foreach (var k in keys) uses[k] = uses.GetValueOrDefault(k) + 1;
+        once = Array.ConvertAll(keys, k => uses[k] == 1);
+        // A sound the store has no room to keep is marked by an empty copy, and made where it plays.
+        make = key =>
+        {
+            if (!store.TryTakeKept(lengthOf(key), out var sound)) return ArraySegment<float>.Empty;
+            renderInto(sound, 0, key);
             return sound;
         };
-        return p;
     }
 
     private static int Frame(double beat, double spb) => (int)Math.Round(beat * spb * Synth.SampleRate);

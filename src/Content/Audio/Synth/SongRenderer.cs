@@ -24,7 +24,7 @@ public static class SongRenderer
     private const int MasterBlock = 65536;
 
     /// <summary>The frames of the mix held at once (about six seconds): a whole number of master stretches.</summary>
-    private const int BlockFrames = 4 * MasterBlock;
+    private const int BlockFrames = 2 * MasterBlock;
 
     /// <summary>The loudest a mix may reach going into the soft clipper.</summary>
     public const float MaxPeakBeforeClip = 1.0f;
@@ -55,7 +55,39 @@ public static class SongRenderer
         return offset + samples * 2;
     }
 
-    private static AudioClip? Mix(Song song, out MixStats stats, Func<int, byte[]>? pcmFor, int offset, out int sampleCount)
+    /// <summary>
+    /// Renders the song into 16-bit little-endian samples written to <paramref name="into"/> a block of the mix at a
+    /// time, as a cache file keeps them after its header, and hashes them as they go: the song is never held whole.
+    /// Returns the number of samples written; <paramref name="sampleHash"/> gets their SHA-256.
+    /// </summary>
+    internal static int RenderPcm16(Song song, Stream into, Span<byte> sampleHash, out int channels)
+    {
+        channels = 2;
+        using var sink = new PcmSink(into);
+        Mix(song, out _, pcmFor: null, 0, out int samples, sink);
+        sink.Hash.GetHashAndReset(sampleHash);
+        return samples;
+    }
+
+    /// <summary>Where a streamed render's samples go: a block's bytes are staged, then written and hashed.</summary>
+    private sealed class PcmSink(Stream into) : IDisposable
+    {
+        public readonly byte[] Stage = new byte[BlockFrames * 2 * 2];
+        public readonly System.Security.Cryptography.IncrementalHash Hash =
+            System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+
+        /// <summary>Writes the staged samples of frames [a, z) of a block that starts at frame a.</summary>
+        public void Flush(int a, int z)
+        {
+            int bytes = Math.Max(0, z - a) * 2 * 2;
+            into.Write(Stage, 0, bytes);
+            Hash.AppendData(Stage, 0, bytes);
+        }
+
+        public void Dispose() => Hash.Dispose();
+    }
+
+    private static AudioClip? Mix(Song song, out MixStats stats, Func<int, byte[]>? pcmFor, int offset, out int sampleCount, PcmSink? sink = null)
     {
         var arrangement = Arrangement.Of(song);
         int sr = Synth.SampleRate;
@@ -101,11 +133,11 @@ public static class SongRenderer
         var master = new Master(song, frames, rendered, store);
         // First pass: the whole song's peak and loudness, which set its trim. Second: the same mix again, trimmed,
         // faded, clipped and written.
-        MixPass(song, jobs, buffers, master, rendered);
-        var samples = pcmFor is null ? new float[sampleCount] : null;
-        var pcm = pcmFor?.Invoke(sampleCount);
+        MixPass(song, jobs, buffers, master, rendered, null);
+        var samples = pcmFor is null && sink is null ? new float[sampleCount] : null;
+        var pcm = sink?.Stage ?? pcmFor?.Invoke(sampleCount);
         master.StartWriting(new Output(samples, pcm, offset));
-        MixPass(song, jobs, buffers, master, rendered);
+        MixPass(song, jobs, buffers, master, rendered, sink);
         stats = master.Stats();
         spareBuffers = buffers;
         return samples is null ? null : new AudioClip(song.Name, samples, 2, sr);
@@ -115,7 +147,7 @@ public static class SongRenderer
     /// Mixes the song a block at a time: the pieces that sound in the block are rendered (side by side) and added in
     /// order, the echo runs through the block, and the master takes it. A piece is let go once the blocks are past it.
     /// </summary>
-    private static void MixPass(Song song, List<MixJob> jobs, MixBuffers buffers, Master master, int rendered)
+    private static void MixPass(Song song, List<MixJob> jobs, MixBuffers buffers, Master master, int rendered, PcmSink? sink)
     {
         int sr = Synth.SampleRate;
         var snd = song.Sound;
@@ -148,7 +180,10 @@ public static class SongRenderer
                 left[i] = left[i] * gain + el * echoMix;
                 right[i] = right[i] * gain + er * echoMix;
             }
+            // A streamed render stages each block's samples from the start of its buffer, then writes them.
+            if (sink is not null) master.WriteFrom(a);
             master.Take(left, right, a, z);
+            sink?.Flush(a, Math.Min(z, master.Frames));
             active.RemoveAll(job =>
             {
                 if (job.Last > z) return false;
@@ -218,6 +253,11 @@ public static class SongRenderer
             int blocks = (frames + MasterBlock - 1) / MasterBlock;
             (peaksIn, peaks, loud, sums) = (new float[blocks], new float[blocks], new double[blocks], new double[blocks]);
         }
+
+        public int Frames => frames;
+
+        /// <summary>The output's frame <paramref name="a"/> lands at its buffer's start (a streamed render's stage).</summary>
+        public void WriteFrom(int a) => output = output with { Offset = -4 * a };
 
         public void StartWriting(Output output)
         {

@@ -33,6 +33,34 @@ internal sealed class SoundStore
         return taken;
     }
 
+    /// <summary>
+    /// Silence of the given length for a note's sound that is kept to be copied, unless keeping it would take more
+    /// than the store's share of slabs for them: a song with many long sounds then makes the rest where they play instead of
+    /// holding them all.
+    /// </summary>
+    public bool TryTakeKept(int length, out ArraySegment<float> taken)
+    {
+        lock (gate)
+        {
+            bool fits = length <= SlabFloats && (used + length <= SlabFloats ? slab : slab + 1) < keptSlabs;
+            if (!fits)
+            {
+                taken = default;
+                return false;
+            }
+        }
+        taken = Take(length);
+        return true;
+    }
+
+    /// <summary>The most slabs the kept sounds fill unless told otherwise: two, eight megabytes.</summary>
+    public const int DefaultKeptSlabs = 2;
+
+    private readonly int keptSlabs;
+
+    /// <param name="keptSlabs">The most slabs the kept sounds may fill (<see cref="TryTakeKept"/>).</param>
+    public SoundStore(int keptSlabs = DefaultKeptSlabs) => this.keptSlabs = keptSlabs;
+
     /// <summary>Hands every slab out again: what was taken before is no longer used.</summary>
     public void Reset()
     {
