@@ -101,7 +101,7 @@ printf '2.0 key Escape\n3.0 click AjustesPausa\n4.0 click PestanaControles\n' >"
 shot "$out/settings-pause.png" --scene "Nivel 1" --input "$work/pause.txt" --seconds 5
 
 # Timing feedback in level 1: presses a known time off the beat (ms, positive late) on its first ten notes. A
-# grade with EARLY over the strike zone, with the hit-error bar below; a MISS where the first note went by;
+# grade with EARLY over the strike zone, with the hit-error bar below; a MISS in its place when the first note went by;
 # ten presses on the bar and a grade with LATE.
 presses() {
   python3 - "$1" <<'PY'

@@ -1,4 +1,3 @@
-using System.Numerics;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Judging;
@@ -6,8 +5,9 @@ namespace DosFilos.Content.Judging;
 /// <summary>
 /// What a player sees of each judgement: a strike's grade on the mark every strike switches on (with EARLY or
 /// LATE under any grade but the top one), its tick on the hit-error bar and the strike zone's flash in the
-/// strike's colour; a miss as MISS at once, where the note was missed. The words are looked up once, when
-/// the level is built.
+/// strike's colour; a miss as MISS at once. MISS stands where the grades stand, above the strike zone and clear
+/// of the character, and the newest judgement's word takes the place of the one before, so two never overlap.
+/// The words are looked up once, when the level is built.
 /// </summary>
 public sealed class JudgementFeedback : Behaviour
 {
@@ -29,9 +29,6 @@ public sealed class JudgementFeedback : Behaviour
     public HitErrorBar? Bar;
     public StrikeZone Zone = null!;
 
-    /// <summary>How far above the missed note its MISS stands.</summary>
-    public Vector3 MissLift = new(0, 0.9f, 0);
-
     public static Color ColourOf(Grade grade) => grade switch
     {
         Grade.Perfect => PerfectColour,
@@ -41,8 +38,7 @@ public sealed class JudgementFeedback : Behaviour
     };
 
     /// <param name="red">The strike's colour, for a judgement that has a press.</param>
-    /// <param name="where">Where the note stands as it is judged.</param>
-    public void Show(in Judgement j, bool red, Vector3 where)
+    public void Show(in Judgement j, bool red)
     {
         bool pressed = !double.IsNaN(j.PressSeconds);
         if (pressed) Zone.Strike(red ? RedStrike : BlueStrike);
@@ -50,11 +46,12 @@ public sealed class JudgementFeedback : Behaviour
         {
             var colour = ColourOf(j.Grade);
             string side = Grades.ShowsSide(j.Grade) ? (j.Early ? Early : Late) : "";
+            MissMark.GameObject.SetActive(false);
             Mark.Show(Words[(int)j.Grade], colour, side, SideColour);
             Bar?.Add(j.ErrorMs, colour);
             return;
         }
-        MissMark.GameObject.Position = where + MissLift;
+        Mark.GameObject.SetActive(false);
         MissMark.Show(Words[(int)Grade.Miss], MissColour, "", SideColour);
     }
 }

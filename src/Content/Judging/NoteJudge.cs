@@ -43,7 +43,7 @@ public sealed class NoteJudge : Behaviour
                 judged = true;
                 var miss = new Judgement(Index, BeatSeconds, double.NaN, double.NaN, Grade.Miss);
                 Judgements.Record(miss);
-                Feedback.Show(miss, red: false, GameObject.Position);
+                Feedback.Show(miss, red: false);
                 break;
         }
     }
@@ -56,6 +56,6 @@ public sealed class NoteJudge : Behaviour
         bool right = Colour == NoteColour.Either || (Colour == NoteColour.Red) == red;
         var j = new Judgement(Index, BeatSeconds, press, error, right ? Grades.Of(error) : Grade.Miss);
         Judgements.Record(j);
-        Feedback.Show(j, red, GameObject.Position);
+        Feedback.Show(j, red);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DosFilos.Content.Judging;
 using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Content.Settings;
@@ -8,7 +9,7 @@ namespace DosFilos.Content.Tests.Scenes;
 
 /// <summary>
 /// Each strike is graded by its press against the beat, shown on the strike mark with EARLY or LATE under any
-/// grade but the top one; a miss and a wrong colour are MISS, shown where the note was; the log's mean and
+/// grade but the top one; a miss and a wrong colour are MISS, shown in the grades' place; the log's mean and
 /// spread are those of the presses the player made; the audio offset moves the beat the grades count from.
 /// </summary>
 public sealed class GradeTests
@@ -37,7 +38,8 @@ public sealed class GradeTests
         var player = new ScriptedPresses(script);
         var run = new LevelRun(1, new KeepLives(player));
         var shown = new List<(string Main, string Side)>();
-        var misses = new List<(string Text, float X)>();
+        var misses = new List<(string Text, Vector3 At, bool GradeShown)>();
+        var missesLeftUp = 0;
         var mark = run.Object("Perfect");
 
         var log = run.Judgements;
@@ -47,12 +49,13 @@ public sealed class GradeTests
             if (log.Count > seen)
             {
                 var j = log.All[seen++];
-                if (j.Struck) shown.Add((mark.GetComponent<TextLabel>()!.Text, mark.FindChild("Side")!.GetComponent<TextLabel>()!.Text));
-                else
+                var miss = run.Object("Miss");
+                if (j.Struck)
                 {
-                    var miss = run.Object("Miss");
-                    misses.Add((miss.GetComponent<TextLabel>()!.Text, miss.Position.X));
+                    shown.Add((mark.GetComponent<TextLabel>()!.Text, mark.FindChild("Side")!.GetComponent<TextLabel>()!.Text));
+                    if (miss.ActiveSelf) missesLeftUp++;
                 }
+                else misses.Add((miss.GetComponent<TextLabel>()!.Text, miss.Position, mark.ActiveSelf));
             }
             return run.Shown("MenuVictoria");
         }, presses[^1].Seconds + 3));
@@ -76,8 +79,11 @@ public sealed class GradeTests
             Assert.Equal((Word(j.Grade), side), shown[struck++]);
         }
         Assert.Equal(["MISS", "MISS"], misses.Select(m => m.Text));
-        // MISS stands where the note was: past the strike zone for the note let by, at it for the wrong colour.
-        Assert.All(misses, m => Assert.InRange(m.X, LaneGeometry.StrikeX - 2.5f, LaneGeometry.StrikeX + 1f));
+        // MISS stands where the grades stand, clear of the character, and the newest word takes the place of the
+        // one before: a miss hides the last grade, a strike the last MISS.
+        Assert.All(misses, m => Assert.Equal(mark.Position, m.At));
+        Assert.All(misses, m => Assert.False(m.GradeShown));
+        Assert.Equal(0, missesLeftUp);
 
         // The presses as the player made them (the clock at the end of each frame that carried one), set
         // against the beats, give the log's mean and spread.

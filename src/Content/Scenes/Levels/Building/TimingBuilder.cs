@@ -9,7 +9,7 @@ namespace DosFilos.Content.Scenes.Levels.Building;
 
 /// <summary>
 /// The level's timing: its clock, the judgement of every note beside the note's own behaviour, and what the
-/// player sees of it (the grade on the mark every strike switches on, MISS where a note was missed, the strike
+/// player sees of it (the grade on the mark every strike switches on, MISS in its place, the strike
 /// zone on the track and the hit-error bar under it).
 /// </summary>
 internal static class TimingBuilder
@@ -18,11 +18,14 @@ internal static class TimingBuilder
     private const int BarSort = 70;
     private const int MarkSort = 62;
 
+    /// <summary>Where the judgement words stand: above the strike zone, clear of the character.</summary>
+    public static readonly Vector3 MarkPosition = new(LaneGeometry.StrikeX + 0.4f, LaneGeometry.LaneY + 2.1f, 0);
+
     /// <summary>The mark every correct strike switches on ("Perfect"): it shows the strike's grade.</summary>
     public static SceneObject GradeMark(LevelParts parts)
     {
         var mark = parts.Scene.CreateObject("Perfect");
-        mark.Position = new Vector3(LaneGeometry.StrikeX + 0.4f, LaneGeometry.LaneY + 2.1f, 0);
+        mark.Position = MarkPosition;
         var popup = Popup(mark, 0.66f, withSide: true);
         popup.Main.Text = Word(parts, "grade.perfect");
         mark.SetActive(false);
@@ -40,6 +43,7 @@ internal static class TimingBuilder
         var watch = scene.CreateObject("StrikeWatch").AddComponent(new StrikeWatch { Rojo = lane.Rojo, Azul = lane.Azul, Clock = clock });
 
         var missObject = scene.CreateObject("Miss");
+        missObject.Position = MarkPosition;
         var missMark = Popup(missObject, 0.6f, withSide: false);
         missObject.SetActive(false);
 
