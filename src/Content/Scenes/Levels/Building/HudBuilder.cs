@@ -62,7 +62,8 @@ internal static class HudBuilder
         animator.BindEvent(EffectClips.SaltoRana, banner.AddComponent(new DestruirHueso()).SaltoRana);
         banner.SetActive(false);
 
-        var text = UiFactory.Label(parts.Canvas, "TextDD", "DO OR DIE", new Vector3(VirtualScreen.Width / 2f, 360, 0), 64, parts.Look.Gold, 301);
+        // Below the banner's lower edge, with room for its pulse.
+        var text = UiFactory.Label(parts.Canvas, "TextDD", "DO OR DIE", new Vector3(VirtualScreen.Width / 2f, 398, 0), 64, parts.Look.Gold, 301);
         text.Bold = true;
         text.GameObject.SetActive(false);
         return (banner, text.GameObject);
