@@ -36,6 +36,19 @@ load_before="$(cut -d' ' -f1-3 /proc/loadavg)"
 put() { echo "$1 $2 $3" >>"$results"; }
 field() { python3 -c "import json,sys; v=json.load(open(sys.argv[1])).get(sys.argv[2]); print('nan' if v is None else v)" "$1" "$2"; }
 run_game() { "$game" "$@" >>"$work/game.log" 2>&1; }
+# close_after SECONDS SIDE TITLE PROGRAM ARGS...: starts the program, sends its window the close request a window
+# manager sends, and puts how long the window and the process took to go.
+close_after() {
+  local wait="$1" side="$2" title="$3"
+  shift 3
+  "$@" >>"$work/$side.log" 2>&1 &
+  local pid=$!
+  sleep "$wait"
+  "$bare" close "$title" "$pid" >"$work/close.json" || true
+  wait "$pid" || true
+  put exit-window "$side" "$(field "$work/close.json" windowGoneSeconds)"
+  put exit-process "$side" "$(field "$work/close.json" processEndedSeconds)"
+}
 
 # The menu's way into "Nivel 10": the level selector, nine pages to the right, then the level's own button.
 {
@@ -97,21 +110,9 @@ for round in $(seq "$rounds"); do
   "$bare" --quads --frames 1500 --report "$work/bare-quads.json" >/dev/null
   put p99 bare "$(field "$work/bare-quads.json" workTimeP99Ms)"
 
-  # Exit: a close request to the window three seconds into the menu; the window must go at once.
-  "$game" --data-dir "$filled" >>"$work/game.log" 2>&1 &
-  pid=$!
-  sleep 3
-  "$bare" close "Dos Filos" "$pid" >"$work/close.json" || true
-  wait "$pid" || true
-  put exit-window game "$(field "$work/close.json" windowGoneSeconds)"
-  put exit-process game "$(field "$work/close.json" processEndedSeconds)"
-  "$bare" --frames 0 >/dev/null &
-  pid=$!
-  sleep 1
-  "$bare" close "Bare" "$pid" >"$work/close.json" || true
-  wait "$pid" || true
-  put exit-window bare "$(field "$work/close.json" windowGoneSeconds)"
-  put exit-process bare "$(field "$work/close.json" processEndedSeconds)"
+  # Exit: a close request to the window a few seconds in; the window must go at once.
+  close_after 3 game "Dos Filos" "$game" --data-dir "$filled"
+  close_after 1 bare "Bare" "$bare" --frames 0
 done
 
 errors=$(grep -c -i "error\|exception" "$work/game.log" || true)

@@ -122,9 +122,6 @@ internal sealed unsafe class TextureAtlas : IDisposable
         return new Slot { Gpu = own, X = 0, Y = 0, Version = t.Version, Own = true };
     }
 
-    /// <summary>True when the texture is on the GPU and drawing it uploads nothing.</summary>
-    public bool Holds(GameTexture t) => kept.ContainsKey(t) || (slots.TryGetValue(t, out var s) && s.Version == t.Version);
-
     /// <summary>How many art pages gave their pixels back once on the GPU; the renderer collects them at a quiet moment.</summary>
     public int Released { get; private set; }
 

@@ -23,7 +23,6 @@ public sealed class WriteBehind : IDisposable
     private readonly Log log;
     private readonly object gate = new();
     private readonly Dictionary<string, Slot> files = new(StringComparer.Ordinal);
-    private readonly List<Slot> order = new();
     private readonly Thread? worker;
     private byte[] writing = [];
     private int due;
@@ -39,9 +38,6 @@ public sealed class WriteBehind : IDisposable
         worker = new Thread(Run) { IsBackground = true, Name = "file writes" };
         worker.Start();
     }
-
-    /// <summary>True when writes reach the disk on the writer's own thread.</summary>
-    public bool OnThread => worker is not null;
 
     /// <summary>
     /// Names a file before play and makes room for <paramref name="bytes"/> of it, so that handing its bytes over
@@ -108,7 +104,6 @@ public sealed class WriteBehind : IDisposable
         if (files.TryGetValue(path, out var file)) return file;
         file = new Slot(path, failureLine);
         files.Add(path, file);
-        order.Add(file);
         return file;
     }
 
@@ -122,7 +117,7 @@ public sealed class WriteBehind : IDisposable
             {
                 while (due == 0 && !stopping) Monitor.Wait(gate);
                 if (due == 0) return;
-                foreach (var f in order)
+                foreach (var f in files.Values)
                 {
                     if (!f.Due) continue;
                     next = f;
