@@ -45,6 +45,7 @@ internal sealed class ContactSystem
     // Areas with a change the slots have not read yet.
     private readonly List<Area2D> dirty = new();
     private int nextId = 1;
+    private int pairRoom;
 
     // The riders' parent and group, the parent scale their places along the track were worked out for, and how far
     // those places may be from the bounds: the widest rider and the largest place, for the search's margin.
@@ -99,14 +100,19 @@ internal sealed class ContactSystem
         area.Slot = otherCount++;
         area.Riding = false;
         area.Tracked = true;
-        // Room for every pair these areas can make in a frame.
+        // Room for every pair these areas can make in a frame, taken in doublings: a set grown one entry at a time
+        // rehashes each time, which made a scene of many areas quadratic to build.
         int room = total * 2;
-        previous.EnsureCapacity(room);
-        current.EnsureCapacity(room);
-        if (previousKeys.Capacity < room) previousKeys.Capacity = currentKeys.Capacity = room;
-        forgotten.EnsureCapacity(room);
-        if (began.Capacity < room) began.Capacity = room;
-        if (dirty.Capacity < total) dirty.Capacity = room;
+        if (room > pairRoom)
+        {
+            pairRoom = Math.Max(room, pairRoom * 2);
+            previous.EnsureCapacity(pairRoom);
+            current.EnsureCapacity(pairRoom);
+            previousKeys.Capacity = currentKeys.Capacity = Math.Max(pairRoom, previousKeys.Capacity);
+            forgotten.EnsureCapacity(pairRoom);
+            began.Capacity = Math.Max(pairRoom, began.Capacity);
+            dirty.Capacity = Math.Max(pairRoom, dirty.Capacity);
+        }
         MarkDirty(area);
         return id;
     }

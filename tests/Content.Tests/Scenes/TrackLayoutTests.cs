@@ -55,4 +55,22 @@ public sealed class TrackLayoutTests(ITestOutputHelper output)
         // From the frame after the change the track steps at the marker's speed.
         Assert.Equal(PadreMovimiento.MarkerSpeed * LaneGeometry.FrameTime, layout.TrackXAt(611) - layout.TrackXAt(612), 1e-4);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(9)]
+    public void The_start_search_steps_the_track_exactly_as_the_mover_does_frame_by_frame(int level)
+    {
+        // The search for the track's start steps in plain floats; a start chosen on a path the mover does not
+        // follow would leave the notes' rounding uncorrected. Levels 3 and 9 change speed on the way.
+        var layout = LevelCatalog.Layout(level);
+        float x = layout.TrackStartX;
+        for (int k = 1; k < layout.Frames; k++)
+        {
+            float speed = layout.ChangeFrame < 0 || k <= layout.ChangeFrame ? layout.StartSpeed : PadreMovimiento.MarkerSpeed;
+            x = TrackLayout.Advance(x, speed);
+            Assert.True(x == layout.TrackXAt(k), $"frame {k}: {x} against {layout.TrackXAt(k)}");
+        }
+    }
 }

@@ -146,23 +146,43 @@ public sealed class TrackLayout
 
     // The track's mover, step for step: direction to the target normalised, times speed, times frame time,
     // added to the position.
-    private float[] Step(float startX, int frames)
+    private struct Mover
     {
-        var xs = new float[frames];
-        var pos = new Vector3(startX, LaneGeometry.TrackAreaY, 0);
-        var target = new Vector3(LaneGeometry.DireccionX, LaneGeometry.TrackAreaY, 0);
-        float speed = StartSpeed;
-        xs[0] = pos.X;
-        for (int k = 1; k < frames; k++)
+        private static readonly Vector3 Target = new(LaneGeometry.DireccionX, LaneGeometry.TrackAreaY, 0);
+        private Vector3 pos;
+        private float speed;
+
+        public Mover(float startX, float speed)
         {
-            var d = target - pos;
+            pos = new Vector3(startX, LaneGeometry.TrackAreaY, 0);
+            this.speed = speed;
+        }
+
+        public float X => pos.X;
+
+        public void Step()
+        {
+            var d = Target - pos;
             float length = d.Length();
             d = length > 0 ? d / length : Vector3.Zero;
             d *= speed;
             d *= LaneGeometry.FrameTime;
             pos += d;
-            xs[k] = pos.X;
-            if (k == ChangeFrame) speed = PadreMovimiento.MarkerSpeed;
+        }
+
+        public void SetSpeed(float value) => speed = value;
+    }
+
+    private float[] Step(float startX, int frames)
+    {
+        var xs = new float[frames];
+        var mover = new Mover(startX, StartSpeed);
+        xs[0] = mover.X;
+        for (int k = 1; k < frames; k++)
+        {
+            mover.Step();
+            xs[k] = mover.X;
+            if (k == ChangeFrame) mover.SetSpeed(PadreMovimiento.MarkerSpeed);
         }
         return xs;
     }
@@ -178,7 +198,8 @@ public sealed class TrackLayout
         for (int c = 0; c <= StartCandidates; c++)
         {
             float start = MathF.Round((float)(total * c / StartCandidates));
-            double worst = Deviation(start, frames);
+            // A start already worse than the best one found need not be followed to the end: a long song has many frames.
+            double worst = Deviation(start, frames, bestError);
             if (worst < bestError)
             {
                 bestError = worst;
@@ -189,13 +210,27 @@ public sealed class TrackLayout
         return best;
     }
 
-    private double Deviation(float start, int frames)
+    // The worst distance from the ideal path, sampled every tenth frame; it stops once it reaches the bound.
+    private double Deviation(float start, int frames, double bound = double.MaxValue)
     {
-        var xs = Step(start, frames);
+        float x = start;
         double worst = 0;
-        for (int k = 0; k < frames; k += 10) worst = Math.Max(worst, Math.Abs(start - IdealDistance(k) - xs[k]));
+        for (int k = 1; k < frames; k++)
+        {
+            x = Advance(x, k <= ChangeFrame || ChangeFrame < 0 ? StartSpeed : PadreMovimiento.MarkerSpeed);
+            if (k % 10 == 0)
+            {
+                worst = Math.Max(worst, Math.Abs(start - IdealDistance(k) - x));
+                if (worst >= bound) return worst;
+            }
+        }
         return worst;
     }
+
+    /// <summary>One step of the mover as plain float arithmetic. The track heads straight along x for a target on its
+    /// own line, so the normalised direction is exactly (-1, 0, 0) and a step adds exactly -(speed × frame time):
+    /// the same float the mover's vector arithmetic gives, at a fraction of its cost over the many starts tried.</summary>
+    internal static float Advance(float x, float speed) => x + -speed * LaneGeometry.FrameTime;
 
     /// <summary>How far, at worst, the stepped track strays from exact arithmetic for the start chosen (world units).</summary>
     public double StartDeviation { get; private set; }

@@ -1,0 +1,58 @@
+#!/usr/bin/env bash
+# Plays every level headless three ways (autoplay, no input, a script of presses) with two builds of the game
+# and compares what each run reports: judgements, labels, sounds with their times, log line counts, the final
+# scene. Only the wall-clock figures (frame times, memory, start-up) are left out of the comparison.
+#
+#   tools/same-play.sh BEFORE_DIR AFTER_DIR      (each a folder holding a built DosFilos.Desktop)
+#
+# Prints one line per run that differs and a count at the end; exit code 1 when any run differs.
+set -euo pipefail
+before=${1:?usage: same-play.sh BEFORE_DIR AFTER_DIR}
+after=${2:?usage: same-play.sh BEFORE_DIR AFTER_DIR}
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+# Presses of both colours, early, late and on no note, then a pause and its resume by the keyboard.
+{
+  for i in $(seq 0 120); do
+    t=$(awk -v i="$i" 'BEGIN { printf "%.3f", 1.5 + i * 0.377 }')
+    if (( i % 3 == 0 )); then echo "$t key D"; else echo "$t key A"; fi
+  done
+  echo "30.05 key Escape"
+  echo "31.00 key Enter"
+} > "$work/presses.txt"
+
+normalise='del(.allocatedBytesPerFrame, .firstFrameSeconds, .frameTimeP50Ms, .frameTimeP99Ms, .workTimeP50Ms, .workTimeP99Ms, .peakMemoryMB, .wallSeconds)'
+
+play() { # build mode level out
+  local bin=$1/DosFilos.Desktop mode=$2 level=$3 out=$4
+  # One folder name for both builds: the log names it.
+  local data=$work/data
+  rm -rf "$data" && mkdir "$data"
+  local args=(--headless --data-dir "$data" --scene "Nivel $level" --seconds 400 --report "$out.raw")
+  case $mode in
+    autoplay) args+=(--autoplay) ;;
+    presses) args+=(--input "$work/presses.txt") ;;
+  esac
+  "$bin" "${args[@]}" > /dev/null 2>&1 || true
+  jq -S "$normalise" "$out.raw" > "$out"
+}
+
+runs=0 differ=0
+for level in $(seq 1 10); do
+  for mode in autoplay none presses; do
+    play "$before" $mode "$level" "$work/b.json"
+    play "$after" $mode "$level" "$work/a.json"
+    runs=$((runs + 1))
+    notes=$(jq '.judgements.notes | length' "$work/b.json")
+    if ! cmp -s "$work/b.json" "$work/a.json"; then
+      differ=$((differ + 1))
+      echo "level $level, $mode: reports differ"
+      diff <(jq . "$work/b.json") <(jq . "$work/a.json") | head -20
+    else
+      echo "level $level, $mode: same ($notes notes judged)"
+    fi
+  done
+done
+echo "$runs runs, $differ differ"
+(( differ == 0 ))
