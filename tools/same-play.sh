@@ -12,6 +12,8 @@ after=${2:?usage: same-play.sh BEFORE_DIR AFTER_DIR}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
+repo=$(cd "$(dirname "$0")/.." && pwd)
+
 # Presses of both colours, early, late and on no note, then a pause and its resume by the keyboard.
 {
   for i in $(seq 0 120); do
@@ -33,14 +35,33 @@ play() { # build mode level out
   case $mode in
     autoplay) args+=(--autoplay) ;;
     presses) args+=(--input "$work/presses.txt") ;;
+    offbeat) args+=(--input "$work/offbeat.txt") ;;
   esac
   "$bin" "${args[@]}" > /dev/null 2>&1 || true
-  jq -S "$normalise" "$out.raw" > "$out"
+  # The art cache is read from beside each build: its line names that folder.
+  sed "s#$1#BUILD#g" "$out.raw" | jq -S "$normalise" > "$out"
+}
+
+# Each note of the level struck by its colour at a spread of errors up to 70 ms early or late, one struck with the
+# wrong colour and one left alone, so grades, a lost life and the last chance all come up.
+offbeat_script() {
+  local level=$1 file
+  file=$(printf '%s/src/Content/Data/Levels/level%02d.json' "$repo" "$level")
+  play "$before" autoplay "$level" "$work/beats.json"
+  jq -r --slurpfile level "$file" '
+    [-0.07, 0.035, -0.045, 0.06, 0, -0.02, 0.07] as $errors
+    | .judgements.notes[]
+    | . as $n
+    | ($level[0].notes[$n.note] // "" | split(" ") | .[1] // "red") as $kind
+    | select($n.note != 30)
+    | (if $n.note == 12 then (if $kind == "red" then "D" else "A" end) elif $kind == "blue" then "D" else "A" end) as $key
+    | "\($n.beatSeconds + $errors[$n.note % 7] | if . < 0 then 0 else . end) key \($key)"' "$work/beats.json" > "$work/offbeat.txt"
 }
 
 runs=0 differ=0
 for level in $(seq 1 10); do
-  for mode in autoplay none presses; do
+  offbeat_script "$level"
+  for mode in autoplay none presses offbeat; do
     play "$before" $mode "$level" "$work/b.json"
     play "$after" $mode "$level" "$work/a.json"
     runs=$((runs + 1))
@@ -48,7 +69,7 @@ for level in $(seq 1 10); do
     if ! cmp -s "$work/b.json" "$work/a.json"; then
       differ=$((differ + 1))
       echo "level $level, $mode: reports differ"
-      diff <(jq . "$work/b.json") <(jq . "$work/a.json") | head -20
+      diff "$work/b.json" "$work/a.json" | head -20 || true
     else
       echo "level $level, $mode: same ($notes notes judged)"
     fi

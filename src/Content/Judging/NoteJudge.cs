@@ -28,6 +28,14 @@ public sealed class NoteJudge : Behaviour
     public StrikeWatch Watch = null!;
     public JudgementFeedback Feedback = null!;
 
+    /// <summary>The judge's note comes onto the track: a copy that comes back judges its new note afresh.</summary>
+    public void Prepare(int index, double beatSeconds)
+    {
+        Index = index;
+        BeatSeconds = beatSeconds;
+        judged = false;
+    }
+
     protected override void OnTriggerEnter(SceneObject other)
     {
         if (judged) return;

@@ -198,6 +198,9 @@ public sealed class SceneObject
         RefreshActive();
     }
 
+    /// <summary>Takes room for this many children at once, so children that come and go in play do not grow the list then.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Creates a child at a local position (default: the parent's origin).</summary>
     public SceneObject CreateChild(string name, Vector3 localPos = default)
     {

@@ -11,13 +11,11 @@ public sealed class LevelSceneTests
 {
     [Theory]
     [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
-    public void A_level_holds_its_counted_notes_detectors_and_menus_as_the_game_expects(int level)
+    public void A_level_holds_its_detectors_and_menus_as_the_game_expects(int level)
     {
         var run = new LevelRun(level);
         var scene = run.Scene;
 
-        Assert.Equal(LevelCharts.Divisors[level], scene.Objects.Count(o => o.Tag == Tags.NotaRoja));
-        Assert.Single(scene.Objects, o => o.GetComponent<UltimaNota>() is not null);
         Assert.False(run.Shown("DetectorNotasRojo"));
         Assert.False(run.Shown("DetectorNotasAzul"));
         Assert.Equal(run.Object("Otrolado").Position, run.Object("DetectorNotasRojo2").Position);
@@ -27,9 +25,7 @@ public sealed class LevelSceneTests
         Assert.True(run.Shown("Muro"));
         Assert.True(run.Shown("Pausas"));
 
-        // Every note moves with the track; the combo detector stands ahead of the strike zone.
-        var track = run.Object("PadreMovimiento");
-        Assert.All(scene.Objects.Where(o => o.Tag == Tags.NotaRoja), n => Assert.Same(track, n.Parent));
+        // The combo detector stands ahead of the strike zone.
         Assert.True(run.Object("DetectorCombo").Position.X > LaneGeometry.StrikeX + 1);
         Assert.True(run.Object("DetectorFondo").Position.X < run.Object("Personaje").Position.X);
 

@@ -101,17 +101,15 @@ public sealed class LevelTimingTests
     private sealed class ArrivalRecorder
     {
         private readonly LevelRun run;
-        private readonly Dictionary<SceneObject, double> beats = new();
-        private readonly Dictionary<SceneObject, (float X, double T)> last = new();
+        private readonly IReadOnlyList<TrackNote> chart;
+        private readonly Dictionary<int, (float X, double T)> last = new();
         private readonly SceneObject track;
 
         public ArrivalRecorder(LevelRun run)
         {
             this.run = run;
             track = run.Object("PadreMovimiento");
-            // The track's children are the chart's notes in chart order.
-            var chart = LevelCatalog.Chart(run.Level).Notes;
-            for (int i = 0; i < chart.Count; i++) beats[track.Children[i]] = chart[i].Seconds;
+            chart = LevelCatalog.Chart(run.Level).Notes;
         }
 
         public int Count { get; private set; }
@@ -122,14 +120,17 @@ public sealed class LevelTimingTests
             double t = run.MusicTime;
             foreach (var note in track.Children)
             {
+                // A copy on the track stands for one note of the chart at a time.
+                if (note.GetComponent<ChartNote>() is not { } chartNote) continue;
+                int i = chartNote.Index;
                 float x = note.Position.X;
-                if (last.TryGetValue(note, out var before) && before.X > LaneGeometry.StrikeX && x <= LaneGeometry.StrikeX)
+                if (last.TryGetValue(i, out var before) && before.X > LaneGeometry.StrikeX && x <= LaneGeometry.StrikeX)
                 {
                     double arrival = before.T + (t - before.T) * (before.X - LaneGeometry.StrikeX) / (before.X - x);
-                    WorstError = Math.Max(WorstError, Math.Abs(arrival - beats[note]));
+                    WorstError = Math.Max(WorstError, Math.Abs(arrival - chart[i].Seconds));
                     Count++;
                 }
-                last[note] = (x, t);
+                last[i] = (x, t);
             }
         }
     }

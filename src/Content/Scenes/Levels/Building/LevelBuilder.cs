@@ -49,7 +49,9 @@ internal static class LevelBuilder
         BuildLives(parts, lane);
         LevelStartBuilder.Build(parts);
         OptionsBuilder.Build(parts, attack);
-        TimingBuilder.Build(parts, lane, TrackBuilder.Build(parts));
+        var notes = TrackBuilder.Build(parts);
+        TimingBuilder.Build(parts, lane, notes);
+        notes.Prepare();
 
         var touch = scene.CreateObject("SpawnTouch");
         var pointer = TouchPointer(look);

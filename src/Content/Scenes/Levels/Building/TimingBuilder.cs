@@ -32,7 +32,7 @@ internal static class TimingBuilder
         return mark;
     }
 
-    public static void Build(LevelParts parts, LaneBuilder lane, SceneObject track)
+    public static void Build(LevelParts parts, LaneBuilder lane, TrackNotes track)
     {
         var scene = parts.Scene;
         var options = PlayerOptions.Of(scene.Engine);
@@ -58,26 +58,25 @@ internal static class TimingBuilder
             Bar = options.HitErrorBar ? Bar(scene) : null,
         });
 
-        for (int i = 0; i < notes.Count; i++)
+        track.OnEachNote = (note, kind) =>
         {
-            var colour = notes[i].Kind switch
+            var colour = kind switch
             {
                 TrackNoteKind.Red => NoteColour.Red,
                 TrackNoteKind.Blue => NoteColour.Blue,
                 TrackNoteKind.Last => NoteColour.Either,
                 _ => (NoteColour?)null,
             };
-            if (colour is not { } c) continue;
-            track.Children[i].AddComponent(new NoteJudge
+            if (colour is not { } c) return;
+            // Which note it judges is set as the note comes onto the track.
+            note.AddComponent(new NoteJudge
             {
-                Index = i,
-                BeatSeconds = notes[i].Seconds,
                 Colour = c,
                 Judgements = log,
                 Watch = watch,
                 Feedback = feedback,
             });
-        }
+        };
     }
 
     private static string Word(LevelParts parts, string id) => GameText.Get(PlayerOptions.Of(parts.Scene.Engine).Language, id);

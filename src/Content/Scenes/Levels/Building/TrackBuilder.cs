@@ -6,16 +6,17 @@ using DosFilos.Platform;
 namespace DosFilos.Content.Scenes.Levels.Building;
 
 /// <summary>
-/// The note track: one object moved by <see cref="PadreMovimiento"/> toward <c>Direccion</c>, with every note
-/// of the chart as a child at the place the layout gives it. Each note has a strike area in the lane and a miss
-/// area in the back detector's band. Notes are solid areas, so the note cleaner collides with them, and they
-/// share one contact group, so they never test each other.
+/// The note track: one object moved by <see cref="PadreMovimiento"/> toward <c>Direccion</c>, which the chart's
+/// notes ride as children at the places the layout gives them, brought in by <see cref="TrackNotes"/> as they near
+/// the screen. Each note has a strike area in the lane and a miss area in the back detector's band. Notes are solid
+/// areas, so the note cleaner collides with them, and they share one contact group, so they never test each other.
 /// </summary>
 internal static class TrackBuilder
 {
     private const int NoteGroup = 7;
 
-    public static SceneObject Build(LevelParts parts)
+    /// <summary>Builds the track; <see cref="TrackNotes.Prepare"/> brings the first notes in once the rest of the level is built.</summary>
+    public static TrackNotes Build(LevelParts parts)
     {
         var scene = parts.Scene;
         var layout = parts.Layout;
@@ -27,26 +28,29 @@ internal static class TrackBuilder
         track.AddComponent(new BoxArea(new Vector2(LaneGeometry.TrackAreaWidth, 1f)) { Group = NoteGroup });
         track.AddComponent(new PadreMovimiento { Direccion = direccion, velocidad = layout.StartSpeed });
 
-        float laneOffset = LaneGeometry.LaneY - LaneGeometry.TrackAreaY;
-        var notes = parts.Chart.Notes;
-        for (int i = 0; i < notes.Count; i++)
-        {
-            var note = track.CreateChild(NoteName(i, notes[i].Kind), new Vector3(layout.LocalX[i], laneOffset, 0));
-            var (offset, width) = layout.StrikeAreas[i];
-            note.AddComponent(new BoxArea(new Vector2(width, LaneGeometry.NoteHeight)) { Offset = new Vector2(offset, 0), IsTrigger = false, Group = NoteGroup });
-            // The miss area rides in the back detector's band, below the lane, where no strike detector reaches.
-            note.AddComponent(new BoxArea(new Vector2(LaneGeometry.MissAreaWidth, LaneGeometry.MissAreaHeight))
-            {
-                Offset = new Vector2(layout.MissOffsets[i], LaneGeometry.MissBandY - LaneGeometry.LaneY),
-                IsTrigger = false,
-                Group = NoteGroup,
-            });
-            // The note itself marks where its cut and remnant appear: one object less per note.
-            var square = note;
-            Dress(parts, note, notes[i].Kind);
-            AddBehaviour(parts, note, square, notes[i].Kind);
-        }
-        return track;
+        TrackNotes? notes = null;
+        var kinds = Enum.GetValues<TrackNoteKind>();
+        var templates = new Template[kinds.Length];
+        foreach (var kind in kinds)
+            templates[(int)kind] = new Template(NoteName(0, kind), note => BuildNote(parts, note, kind, notes!), activeOnCopy: false);
+        var chart = parts.Chart.Notes;
+        var names = new string[chart.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = NoteName(i, chart[i].Kind);
+        notes = track.AddComponent(new TrackNotes(layout, templates, names));
+        return notes;
+    }
+
+    // A note of one kind; its place, its strike area's size and offset and its miss area's offset are its note's, set as it comes in.
+    private static void BuildNote(LevelParts parts, SceneObject note, TrackNoteKind kind, TrackNotes notes)
+    {
+        note.AddComponent(new BoxArea(new Vector2(1f, LaneGeometry.NoteHeight)) { IsTrigger = false, Group = NoteGroup });
+        note.AddComponent(new BoxArea(new Vector2(LaneGeometry.MissAreaWidth, LaneGeometry.MissAreaHeight)) { IsTrigger = false, Group = NoteGroup });
+        // The note itself marks where its cut and remnant appear: one object less per note.
+        var square = note;
+        Dress(parts, note, kind);
+        AddBehaviour(parts, note, square, kind);
+        note.AddComponent(new ChartNote());
+        notes.OnEachNote?.Invoke(note, kind);
     }
 
     private static string NoteName(int index, TrackNoteKind kind) => kind switch
