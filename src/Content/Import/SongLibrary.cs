@@ -58,6 +58,14 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         {
             throw new ImportFailedException($"The chart could not be written to {ChartPath(id)}: {e.Message}");
         }
+        try
+        {
+            ImportedSongCache.Write(storage, ImportedSongCache.PathOf(this, id), source, song);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without its cache the song is read again when it is played, and its cache made then.
+        }
         progress?.Invoke(1);
         return new Entry(id, source, level);
     }
@@ -102,10 +110,38 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         return (entry, song);
     }
 
+    /// <summary>
+    /// Opens an imported song to play as a clip streaming from its cache: the song file is checked against its
+    /// hash as it is read through, and decoded only when the cache is missing or damaged, to make it again.
+    /// </summary>
+    /// <exception cref="ImportFailedException">No such chart, or its song has moved or changed.</exception>
+    public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null)
+    {
+        var entry = List().Find(e => e.Id == id) ?? throw new ImportFailedException($"No imported song is named \"{id}\".");
+        var s = entry.Source;
+        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
+        string hash;
+        long length;
+        try
+        {
+            using var file = File.OpenRead(s.Path);
+            length = file.Length;
+            hash = Convert.ToHexString(SHA256.HashData(file)).ToLowerInvariant();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ImportFailedException($"\"{s.Path}\" cannot be read: {e.Message}");
+        }
+        if (length != s.Bytes || hash != s.Hash)
+            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
+        var clip = ImportedSongCache.Clip(storage, ImportedSongCache.PathOf(this, id), s, id, () => ReadSong(s.Path).Song, log);
+        return (entry, clip);
+    }
+
     /// <summary>Deletes an imported song's chart and best result; the song file itself is the player's and stays.</summary>
     public void Delete(string id)
     {
-        foreach (var path in new[] { ChartPath(id), ImportBests.PathOf(this, id) })
+        foreach (var path in new[] { ChartPath(id), ImportBests.PathOf(this, id), ImportedSongCache.PathOf(this, id) })
             if (File.Exists(path)) File.Delete(path);
     }
 

@@ -100,8 +100,8 @@ public sealed class GameSession : IDisposable
         {
             try
             {
-                var (entry, song) = Library.Open(id);
-                Content.Scenes.Import.ImportScene.Choose(Library, entry, song);
+                var (entry, clip) = Library.OpenToPlay(id, Engine.Log);
+                Content.Scenes.Import.ImportScene.Choose(Library, entry, clip);
             }
             catch (Content.Import.ImportFailedException e)
             {

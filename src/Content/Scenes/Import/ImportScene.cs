@@ -33,7 +33,12 @@ public static class ImportScene
     }
 
     /// <summary>Makes an opened song the one the scene plays; call before loading the scene.</summary>
-    public static void Choose(SongLibrary library, SongLibrary.Entry entry, DecodedSong song)
+    public static void Choose(SongLibrary library, SongLibrary.Entry entry, DecodedSong song) =>
+        // The song plays through the same path as the levels' music: one clip, held in 16 bits.
+        Choose(library, entry, new AudioClip(entry.Id, song.Pcm16, song.Channels, song.SampleRate));
+
+    /// <summary>Makes an opened song the one the scene plays, with its clip (streamed from its cache, as <see cref="SongLibrary.OpenToPlay"/> gives it).</summary>
+    public static void Choose(SongLibrary library, SongLibrary.Entry entry, AudioClip clip)
     {
         var data = entry.Level;
         var notes = new TrackNote[data.Notes.Count];
@@ -48,8 +53,8 @@ public static class ImportScene
                 _ => TrackNoteKind.Last,
             });
         }
-        // The song plays through the same path as the levels' music: one clip, held in 16 bits.
-        var clip = new AudioClip(entry.Id, song.Pcm16, song.Channels, song.SampleRate);
+        // The song chosen before lets go of its file.
+        if (Current?.Layout.Chart is { } before && !ReferenceEquals(before.Music, clip)) before.Music.Close();
         var chart = new LevelChart(data.Number, notes, data.StartSpeed, data.SpeedChangeSeconds, () => clip) { Bpm = data.Bpm };
         Current = new Playing(entry.Id, new TrackLayout(chart), library);
     }

@@ -145,10 +145,10 @@ internal sealed class MusicPanel : Behaviour
         if (work is not null || ImportScene.Library is not { } library || row >= entries.Count) return;
         var id = entries[row].Id;
         workTitle = entries[row].Source.Title;
-        Run(() => library.Open(id), result =>
+        Run(() => library.OpenToPlay(id, Log), result =>
         {
-            var (entry, song) = ((SongLibrary.Entry, DecodedSong))result!;
-            ImportScene.Choose(library, entry, song);
+            var (entry, clip) = ((SongLibrary.Entry, AudioClip))result!;
+            ImportScene.Choose(library, entry, clip);
             LoadScene(ImportScene.Name);
             return string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.opening"), entry.Source.Title);
         }, "music.opening");
