@@ -1,3 +1,4 @@
+using DosFilos.Tests.Shared;
 using DosFilos.Content.Results;
 using DosFilos.Content.Scenes.Levels;
 using DosFilos.Game;
@@ -24,16 +25,25 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
         var allocating = new List<string>();
         int frames = 0, strikes = 0, afterVictory = 0;
         long total = 0;
+        int collected = 0;
+        using var held = new AllocationMeter.Span();
         // Through the victory and two seconds of its results: the panel fills its texts and records the best then,
         // and the first-strike hint writes its flag once play stands still.
         while (afterVictory < 200 && frames < 30_000)
         {
             run.Host.LogSink.Clear();
             int pressed = autoplay.Pressed;
+            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
+            // A collection in the frame (another thread's doing) can move the count by a block: that frame is not counted.
+            if (GC.CollectionCount(0) != collections)
+            {
+                collected++;
+                bytes = 0;
+            }
             if (run.Shown("MenuVictoria")) afterVictory++;
             if (autoplay.Pressed > pressed) strikes++;
             total += bytes;
@@ -46,6 +56,7 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
         Assert.Equal(LevelCharts.Presses(level).Count, autoplay.Pressed);
         Assert.True(strikes > 0);
         Assert.Empty(allocating);
+        Assert.True(collected < frames / 100, $"{collected} of {frames} frames had a collection in them");
         // What the results recorded did reach storage.
         Assert.Equal(100f, new BestResults(run.Host.Storage, new Log()).Get(SceneNames.Level(level))?.Accuracy);
         Assert.Equal(1, new Preferences(run.Host.Storage, new Log()).GetInt(StrikeHint.StruckKey));
@@ -61,6 +72,8 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
         int quiet = 0, busy = 0;
         long busyBytes = 0;
         var allocating = new List<string>();
+        int collected = 0;
+        using var held = new AllocationMeter.Span();
         for (int frame = 0; frame < 6000; frame++)
         {
             // The test's own log keeps every line; emptying it keeps its growth out of the count.
@@ -68,9 +81,15 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
             var objects = run.Scene.Objects;
             int lastCreated = objects[^1].CreationIndex;
             float combo = Score.scoreValue;
+            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) != collections)
+            {
+                collected++;
+                continue;
+            }
 
             bool pressed = input.GetKeyDown(Key.A) || input.GetKeyDown(Key.D);
             bool created = run.Scene.Objects[^1].CreationIndex > lastCreated;
@@ -86,6 +105,7 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
         }
         output.WriteLine($"{quiet} quiet frames, {busy} busy frames averaging {busyBytes / Math.Max(1, busy)} bytes");
         Assert.True(quiet > 1000, $"only {quiet} quiet frames");
+        Assert.True(collected < 60, $"{collected} frames had a collection in them");
         Assert.Empty(allocating);
     }
 }

@@ -1,3 +1,4 @@
+using DosFilos.Tests.Shared;
 using DosFilos.Platform.Tests.Support;
 
 namespace DosFilos.Platform.Tests.Logging;
@@ -53,12 +54,16 @@ public class FileLogSinkTests : IDisposable
         sink.Write(LogLevel.Line, "warm");
         sink.Flush();
         const string line = "2Vidasyet";
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5000; i++) sink.Write(LogLevel.Line, line); // 50 kB: the buffer goes out several times
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int rounds = 0;
+        long allocated = AllocationMeter.Measure(() =>
+        {
+            rounds++;
+            for (int i = 0; i < 5000; i++) sink.Write(LogLevel.Line, line); // 50 kB: the buffer goes out several times
+        });
+        Assert.Equal(0, allocated);
         sink.Flush();
         var lines = File.ReadAllLines(LogPath);
-        Assert.Equal(5001, lines.Length);
+        Assert.Equal(1 + 5000 * rounds, lines.Length);
         Assert.All(lines.Skip(1), l => Assert.Equal(line, l));
     }
 
