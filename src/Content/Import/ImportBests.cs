@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using DosFilos.Platform;
 
@@ -36,18 +34,37 @@ public static class ImportBests
     /// <summary>Keeps a run's result when it beats the best (a finish beats any unfinished run); true when it did.</summary>
     public static bool Offer(IFileStorage storage, SongLibrary library, string id, Best run, Log log)
     {
-        var old = Read(storage, library, id);
-        if (old is { } b && (b.Finished, b.Share).CompareTo((run.Finished, run.Share)) >= 0) return false;
-        var text = string.Create(CultureInfo.InvariantCulture, $"{{ \"share\": {Math.Round(run.Share, 4)}, \"finished\": {(run.Finished ? "true" : "false")} }}\n");
+        if (!Beats(run, Read(storage, library, id))) return false;
+        var bytes = new byte[MaxBytes];
+        int length = Format(run, bytes);
         try
         {
-            storage.WriteAllBytesAtomic(PathOf(library, id), Encoding.UTF8.GetBytes(text));
+            storage.WriteAllBytesAtomic(PathOf(library, id), bytes[..length]);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error("Best result could not be written to " + PathOf(library, id) + ": " + e.Message);
+            log.Error(FailureLine(library, id) + e.Message);
             return false;
         }
     }
+
+    /// <summary>The longest text a best file holds.</summary>
+    public const int MaxBytes = 64;
+
+    /// <summary>Whether a run's result beats a best: a finish beats any unfinished run, then the larger share.</summary>
+    public static bool Beats(Best run, Best? best) => best is not { } b || (b.Finished, b.Share).CompareTo((run.Finished, run.Share)) < 0;
+
+    /// <summary>A best file's text, written into bytes without allocating (<see cref="MaxBytes"/> is room enough); its length.</summary>
+    public static int Format(Best best, Span<byte> into)
+    {
+        var w = new Utf8Writer(into);
+        w.Text("{ \"share\": ");
+        w.Number(Math.Round(best.Share, 4));
+        w.Text(best.Finished ? ", \"finished\": true }\n" : ", \"finished\": false }\n");
+        return w.Length;
+    }
+
+    /// <summary>The start of the line said when a best file cannot be written; the system's reason follows.</summary>
+    public static string FailureLine(SongLibrary library, string id) => "Best result could not be written to " + PathOf(library, id) + ": ";
 }

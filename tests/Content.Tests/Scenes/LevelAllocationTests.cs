@@ -1,5 +1,11 @@
 using DosFilos.Tests.Shared;
+using DosFilos.Content.Audio;
+using DosFilos.Content.Import;
+using DosFilos.Content.Import.Charting;
+using DosFilos.Content.Levels;
 using DosFilos.Content.Results;
+using DosFilos.Content.Scenes.Import;
+using DosFilos.Content.Tests.Import;
 using DosFilos.Content.Scenes.Levels;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -14,28 +20,25 @@ namespace DosFilos.Content.Tests.Scenes;
 /// </summary>
 public sealed class LevelAllocationTests(ITestOutputHelper output)
 {
-    [Theory]
-    [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
-    public void Every_frame_after_the_first_second_allocates_nothing_strikes_and_results_included(int level)
+    /// <summary>What the frames of a level allocated, from its first second through its victory and two seconds of results.</summary>
+    private sealed record Played(int Frames, int Strikes, long Total, int Collected, List<string> Allocating);
+
+    private static Played PlayThrough(HeadlessHost host, LevelAutoplay autoplay)
     {
-        var autoplay = new LevelAutoplay();
-        // Kept files go to disk on their own thread, as in the game: the frame only hands their bytes over.
-        var run = new LevelRun(level, autoplay, writesOnThread: true);
-        run.RunSeconds(1);
+        host.RunSeconds(1);
         var allocating = new List<string>();
-        int frames = 0, strikes = 0, afterVictory = 0;
+        int frames = 0, strikes = 0, afterVictory = 0, collected = 0;
         long total = 0;
-        int collected = 0;
         using var held = new AllocationMeter.Span();
         // Through the victory and two seconds of its results: the panel fills its texts and records the best then,
         // and the first-strike hint writes its flag once play stands still.
-        while (afterVictory < 200 && frames < 30_000)
+        while (afterVictory < 200 && frames < 100_000)
         {
-            run.Host.LogSink.Clear();
+            host.LogSink.Clear();
             int pressed = autoplay.Pressed;
             int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Host.Step();
+            host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             frames++;
             // A collection in the frame (another thread's doing) can move the count by a block: that frame is not counted.
@@ -44,22 +47,71 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
                 collected++;
                 bytes = 0;
             }
-            if (run.Shown("MenuVictoria")) afterVictory++;
+            if (host.Scene.Find("MenuVictoria") is { ActiveInHierarchy: true }) afterVictory++;
             if (autoplay.Pressed > pressed) strikes++;
             total += bytes;
             if (bytes != 0 && allocating.Count < 20)
-                allocating.Add($"frame {run.Host.Engine.Time.FrameCount} at {run.MusicTime:0.00} s{(autoplay.Pressed > pressed ? " (strike)" : "")}{(afterVictory > 0 ? " (results)" : "")}: {bytes} bytes");
+                allocating.Add($"frame {host.Engine.Time.FrameCount}{(autoplay.Pressed > pressed ? " (strike)" : "")}{(afterVictory > 0 ? " (results)" : "")}: {bytes} bytes");
         }
-        run.Host.Engine.Writes.Dispose();
-        output.WriteLine($"level {level}: {frames} frames, {strikes} with a strike, {total} bytes in all");
         Assert.True(afterVictory > 0, "the level never reached its victory");
+        return new Played(frames, strikes, total, collected, allocating);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
+    public void Every_frame_after_the_first_second_allocates_nothing_strikes_and_results_included(int level)
+    {
+        var autoplay = new LevelAutoplay();
+        // Kept files go to disk on their own thread, as in the game: the frame only hands their bytes over.
+        var run = new LevelRun(level, autoplay, writesOnThread: true);
+        var played = PlayThrough(run.Host, autoplay);
+        run.Host.Engine.Writes.Dispose();
+        output.WriteLine($"level {level}: {played.Frames} frames, {played.Strikes} with a strike, {played.Total} bytes in all");
         Assert.Equal(LevelCharts.Presses(level).Count, autoplay.Pressed);
-        Assert.True(strikes > 0);
-        Assert.Empty(allocating);
-        Assert.True(collected < frames / 100, $"{collected} of {frames} frames had a collection in them");
+        Assert.True(played.Strikes > 0);
+        Assert.Empty(played.Allocating);
+        Assert.True(played.Collected < played.Frames / 100, $"{played.Collected} of {played.Frames} frames had a collection in them");
         // What the results recorded did reach storage.
         Assert.Equal(100f, new BestResults(run.Host.Storage, new Log()).Get(SceneNames.Level(level))?.Accuracy);
         Assert.Equal(1, new Preferences(run.Host.Storage, new Log()).GetInt(StrikeHint.StruckKey));
+    }
+
+    [Fact]
+    public void A_players_song_streaming_from_its_cache_allocates_nothing_after_the_first_second()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "dosfilos-alloc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            var storage = new DiskStorage(Path.Combine(root, "data"));
+            var rendered = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
+            var pcm = new short[rendered.Samples.Length];
+            for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(rendered.Samples[i] * 32767);
+            var song = Path.Combine(root, "Groove.wav");
+            File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, rendered.SampleRate));
+            var library = new SongLibrary(storage, new WavDecoder());
+            var (entry, clip) = library.OpenToPlay(library.Import(song, Difficulty.Normal).Id);
+            Assert.True(clip.IsStreamed);
+
+            var host = new HeadlessHost(r => r.Register(SceneNames.MainMenu, s => s.CreateObject("Menu")), new HeadlessOptions { Storage = storage, WritesOnThread = true });
+            ImportScene.Register(host.Engine);
+            ImportScene.Choose(library, entry, clip);
+            var autoplay = new LevelAutoplay();
+            host.BeforeFrame = input => autoplay.BeforeFrame(host.Engine, input);
+            host.Load(ImportScene.Name);
+            var played = PlayThrough(host, autoplay);
+            host.Engine.Writes.Dispose();
+            clip.Close();
+            output.WriteLine($"{entry.Id}: {played.Frames} frames, {played.Strikes} with a strike, {played.Total} bytes in all");
+            Assert.Equal(entry.Level.Notes.Count, autoplay.Pressed + entry.Level.Notes.Count(n => n.Kind == NoteKind.NoStrike));
+            Assert.True(played.Strikes > 0);
+            Assert.Empty(played.Allocating);
+            Assert.True(played.Collected < played.Frames / 100, $"{played.Collected} of {played.Frames} frames had a collection in them");
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]
