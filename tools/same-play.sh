@@ -42,8 +42,8 @@ play() { # build mode level out
   sed "s#$1#BUILD#g" "$out.raw" | jq -S "$normalise" > "$out"
 }
 
-# Each note of the level struck by its colour at a spread of errors up to 70 ms early or late, one struck with the
-# wrong colour and one left alone, so grades, a lost life and the last chance all come up.
+# Each note of the level struck by its colour at a spread of errors up to 70 ms early or late and one struck with
+# the wrong colour, so every grade and a lost life come up on the way to the victory.
 offbeat_script() {
   local level=$1 file
   file=$(printf '%s/src/Content/Data/Levels/level%02d.json' "$repo" "$level")
@@ -53,7 +53,6 @@ offbeat_script() {
     | .judgements.notes[]
     | . as $n
     | ($level[0].notes[$n.note] // "" | split(" ") | .[1] // "red") as $kind
-    | select($n.note != 30)
     | (if $n.note == 12 then (if $kind == "red" then "D" else "A" end) elif $kind == "blue" then "D" else "A" end) as $key
     | "\($n.beatSeconds + $errors[$n.note % 7] | if . < 0 then 0 else . end) key \($key)"' "$work/beats.json" > "$work/offbeat.txt"
 }
@@ -65,13 +64,13 @@ for level in $(seq 1 10); do
     play "$before" $mode "$level" "$work/b.json"
     play "$after" $mode "$level" "$work/a.json"
     runs=$((runs + 1))
-    notes=$(jq '.judgements.notes | length' "$work/b.json")
+    notes=$(jq -r '"\(.judgements.notes | length) notes judged, \(.judgements.totals | to_entries | map("\(.value) \(.key)") | join(", ")), \(.sounds | length) sounds"' "$work/b.json")
     if ! cmp -s "$work/b.json" "$work/a.json"; then
       differ=$((differ + 1))
       echo "level $level, $mode: reports differ"
       diff "$work/b.json" "$work/a.json" | head -20 || true
     else
-      echo "level $level, $mode: same ($notes notes judged)"
+      echo "level $level, $mode: same ($notes)"
     fi
   done
 done
