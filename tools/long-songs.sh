@@ -3,14 +3,25 @@
 # made from real recordings, the import (wall time, peak RSS) and headless play under autoplay (first frame,
 # peak memory, frame work p50, wall µs a frame); then charts of 300 to 20,000 notes over the 15-minute song.
 #
-#   tools/long-songs.sh [BUILD_DIR]     (a folder holding a built DosFilos.Desktop; default: a Release build made now)
+#   tools/long-songs.sh [--window] [BUILD_DIR]   (a folder holding a built DosFilos.Desktop; default: a Release build made now)
+#
+# With --window, level 10, the 15-minute song and the dense charts also play 20 s in a window on a virtual screen
+# of the script's own (Xvfb from :120 up, and a PulseAudio null sink of its own), for a second table.
 #
 # The recordings come from the Debian package singularity-music (apt-get install -y singularity-music), joined
 # and cut to length by ffmpeg. Prints a Markdown table.
 set -euo pipefail
 repo=$(cd "$(dirname "$0")/.." && pwd)
+window=0
+if [[ ${1:-} == --window ]]; then window=1; shift; fi
 work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+xvfb_pid=""
+cleanup() {
+  [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true
+  [[ -n ${XDG_RUNTIME_DIR:-} && -d ${XDG_RUNTIME_DIR:-/nonexistent}/pulse ]] && pulseaudio --kill 2>/dev/null || true
+  rm -rf "$work"
+}
+trap cleanup EXIT
 music=/usr/share/games/singularity/music
 [[ -d $music ]] || { echo "long-songs: $music is missing; apt-get install -y singularity-music" >&2; exit 2; }
 
@@ -44,9 +55,16 @@ play_row() { # label notes args...
 }
 
 # Level 10 twice: the first start renders its music into the data folder's cache, the second plays from it.
+window_rows=()
+window_row() { # label notes args...
+  (( window )) || return 0
+  window_rows+=("$(printf '%q ' "$@")")
+}
+
 import_s="" import_mb=""
 play_row "level 10, first start" 518 --scene "Nivel 10" --seconds 200
 play_row "level 10" 518 --scene "Nivel 10" --seconds 200
+window_row "level 10" 518 --scene "Nivel 10"
 
 declare -A ids
 for minutes in 1 4 15; do
@@ -59,6 +77,7 @@ for minutes in 1 4 15; do
   ids[$minutes]=$id
   notes=$(jq '[.notes[]] | length' "$data/music/$id.json")
   play_row "imported $minutes min" "$notes" --play-import "$id" --seconds $(( seconds + 10 ))
+  (( minutes == 15 )) && window_row "imported 15 min" "$notes" --play-import "$id"
 done
 
 # Dense charts over the 15-minute song: its chart with its notes replaced by N red notes spread evenly from its
@@ -73,4 +92,28 @@ for n in 300 1000 5000 10000 20000; do
     "$data/music/$base.json" > "$data/music/$base-n$n.json"
   if [[ -f $data/music/$base.pcm ]]; then cp "$data/music/$base.pcm" "$data/music/$base-n$n.pcm"; fi
   play_row "15 min, dense" "$n" --play-import "$base-n$n" --seconds 910
+  window_row "15 min, dense" "$n" --play-import "$base-n$n"
+done
+
+(( window )) || exit 0
+display=120
+while [[ -e /tmp/.X$display-lock ]]; do display=$((display + 1)); done
+Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp > "$work/xvfb.log" 2>&1 &
+xvfb_pid=$!
+export DISPLAY=":$display"
+export XDG_RUNTIME_DIR=$work/xdg
+mkdir -m 700 -p "$XDG_RUNTIME_DIR"
+pulseaudio --daemonize=yes --exit-idle-time=-1 -n --load="module-null-sink sink_name=game" --load=module-native-protocol-unix 2>/dev/null
+for _ in $(seq 50); do [[ -e /tmp/.X11-unix/X$display ]] && break; sleep 0.1; done
+
+echo
+echo "| in the window, 20 s | notes | first frame s | peak MB | frame p50 ms | frame p99 ms | work p50 ms | work p99 ms |"
+echo "|---|---|---|---|---|---|---|---|"
+for row in "${window_rows[@]}"; do
+  eval "set -- $row"
+  label=$1 notes=$2
+  shift 2
+  "$game" --data-dir "$data" --autoplay --seconds 20 --report "$work/w.json" "$@" > /dev/null 2>&1 || true
+  jq -r --arg what "$label" --arg notes "$notes" '
+    "| \($what) | \($notes) | \(.firstFrameSeconds * 1000 | round / 1000) | \(.peakMemoryMB | round) | \(.frameTimeP50Ms * 10 | round / 10) | \(.frameTimeP99Ms * 10 | round / 10) | \(.workTimeP50Ms * 10 | round / 10) | \(.workTimeP99Ms * 10 | round / 10) |"' "$work/w.json"
 done
