@@ -1,3 +1,4 @@
+using DosFilos.Tests.Shared;
 using System.Globalization;
 using DosFilos.Content.Settings;
 using DosFilos.Content.Text;
@@ -52,9 +53,10 @@ public sealed class TextTemplateTests
         label.Reserve(MaxLength);
         template.Fill(label, 1, 2, 3, 4, "x");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) template.Fill(label, i, 2 * i, TextValue.Number(i / 3.0, "0.0"), 4, "early");
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Measure(() =>
+        {
+            for (int i = 0; i < 10; i++) template.Fill(label, i, 2 * i, TextValue.Number(i / 3.0, "0.0"), 4, "early");
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal("Perfect 9   Great 18   Good 3.0   Miss 4   early", label.Text);

@@ -1,3 +1,4 @@
+using DosFilos.Tests.Shared;
 using System.Globalization;
 using DosFilos.Platform;
 
@@ -164,9 +165,7 @@ public class LabelTests
         });
         t.Host.Step(20);
         t.LogSink.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Host.Step(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Measure(() => t.Host.Step(200));
         // A string built per frame by any label (or by the percentage log line of level 4) would exceed this by far.
         Assert.InRange(allocated, 0, 1024);
     }

@@ -1,3 +1,4 @@
+using DosFilos.Tests.Shared;
 namespace DosFilos.Platform.Tests.Audio;
 
 public class AudioClipTests
@@ -55,9 +56,7 @@ public class AudioClipTests
 
         var into = new float[4];
         streamed.Read(0, into);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        streamed.Read(1, into);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Measure(() => streamed.Read(1, into)));
     }
 
     private static float[] Read(AudioClip clip, int from)

@@ -1,3 +1,4 @@
+using DosFilos.Tests.Shared;
 namespace DosFilos.Platform.Tests.Drawing;
 
 public sealed class TextLabelTests
@@ -33,17 +34,18 @@ public sealed class TextLabelTests
     {
         var label = new TextLabel();
         label.Reserve(32);
-        Span<char> text = stackalloc char[32];
+        var text = new char[32];
         "Perfect 10".CopyTo(text);
-        label.Compose(text[..10]);
+        label.Compose(text.AsSpan(0, 10));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        long allocated = AllocationMeter.Measure(() =>
         {
-            text[9] = (char)('0' + i);
-            label.Compose(text[..10]);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 10; i++)
+            {
+                text[9] = (char)('0' + i);
+                label.Compose(text.AsSpan(0, 10));
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal("Perfect 19", label.Text);

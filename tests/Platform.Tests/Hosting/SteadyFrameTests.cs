@@ -1,3 +1,4 @@
+using DosFilos.Tests.Shared;
 using DosFilos.Benchmarks;
 
 namespace DosFilos.Platform.Tests.Hosting;
@@ -12,9 +13,7 @@ public class SteadyFrameTests
         // Warm up past a full pass of the chart and a jump back, so every list and set has grown to size.
         host.Step(12_000);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(500);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.Measure(() => host.Step(500));
 
         Assert.Equal(0, allocated);
         Assert.Empty(host.LogSink.Lines);

@@ -1,3 +1,4 @@
+using DosFilos.Tests.Shared;
 using System.Numerics;
 using DosFilos.Platform.Tests.Support;
 
@@ -101,13 +102,15 @@ public class CopyPoolTests
         // One round first, so every path has run once.
         for (int i = 0; i < 4; i++) scene.Destroy(scene.Instantiate(t, Vector3.Zero));
         host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 10; round++)
+        long allocated = AllocationMeter.Measure(() =>
         {
-            for (int i = 0; i < 4; i++) scene.Destroy(scene.Instantiate(t, new Vector3(i, 0, 0)));
-            host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int round = 0; round < 10; round++)
+            {
+                for (int i = 0; i < 4; i++) scene.Destroy(scene.Instantiate(t, new Vector3(i, 0, 0)));
+                host.Step();
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using DosFilos.Tests.Shared;
 using System.Text;
 using DosFilos.Platform.Tests.Support;
 
@@ -68,13 +69,14 @@ public sealed class WriteBehindTests
         writes.Write(Path, bytes, Failure);
         writes.Flush();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = AllocationMeter.Measure(() =>
         {
-            bytes[0] = (byte)i;
-            writes.Write(Path, bytes, Failure);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                bytes[0] = (byte)i;
+                writes.Write(Path, bytes, Failure);
+            }
+        });
         writes.Flush();
 
         Assert.Equal(0, allocated);
