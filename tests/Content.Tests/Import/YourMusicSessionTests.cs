@@ -77,6 +77,36 @@ public sealed class YourMusicSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_game_over_in_an_imported_song_keeps_its_best_under_the_song_and_never_under_the_level_whose_backdrop_it_borrows()
+    {
+        Directory.CreateDirectory(root);
+        var storage = new DiskStorage(Path.Combine(root, "data"));
+        var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
+        var song = Path.Combine(root, "Groove.wav");
+        File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
+
+        // Autoplay strikes the first notes, so the game over has a percentage above zero to record.
+        var session = MenuSession.Start(storage).WithAutoplay();
+        session.Click("BotonTuMusica");
+        session.Click("Jugar");
+        WaitForPanel(session);
+        Assert.True(session.RunUntilScene(ImportScene.Name, 2), "the song never started");
+        var scene = session.Scene;
+        Assert.True(session.Host.RunUntil(() => scene.FindFirst<DetectorCOmboR>()!.Combo >= 4, 3000), "no notes struck");
+        int level = ImportScene.Current!.Layout.Chart.Level;
+        session.Host.BeforeFrame = null;
+        Assert.True(session.Host.RunUntil(() => !ReferenceEquals(session.Scene, scene), 6000), "no game over");
+        session.Settle();
+
+        var bests = File.ReadAllText(Path.Combine(storage.DataFolder, "bests.txt"));
+        Assert.DoesNotContain(SceneNames.Level(level), bests);
+        Assert.Contains(ImportScene.Name + ": ", bests);
+    }
+
+    [Fact]
     public void The_panel_opens_from_the_keyboard_and_Escape_closes_it()
     {
         var m = MenuSession.Start();

@@ -79,7 +79,7 @@ internal static class VictoryBuilder
         var panel = victoria.AddComponent(new ResultsPanel
         {
             Level = parts.Level,
-            OwnKey = parts.OwnScene is null ? null : parts.OwnScene + ": " + parts.Chart.Music.Name,
+            OwnKey = parts.OwnBestKey,
             CountedNotes = parts.Chart.CountedNotes,
             Record = parts.Record,
             Stars = stars,

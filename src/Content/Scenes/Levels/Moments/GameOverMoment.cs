@@ -16,6 +16,11 @@ public sealed class GameOverMoment : Behaviour
     public int Level;
     public TextLabel Best = null!;
 
+    /// <summary>For a player's own song: the name its best is kept under and the notes its percentage counts,
+    /// so a song never records a best under the level whose backdrop it borrows.</summary>
+    public string? OwnKey;
+    public int CountedNotes;
+
     /// <summary>The level's bests, read as the level loads, so the game over reads no file.</summary>
     public BestResults Bests = null!;
 
@@ -31,7 +36,7 @@ public sealed class GameOverMoment : Behaviour
         var lang = PlayerOptions.Of(Engine).Language;
         bestFormat = TextTemplate.Of(lang, "gameover.best");
         newBestFormat = TextTemplate.Of(lang, "gameover.newbest");
-        key = SceneNames.Level(Level);
+        key = OwnKey ?? SceneNames.Level(Level);
         before = (int)(Bests.Get(key)?.Percent ?? 0);
         Best.Reserve(TextTemplate.MaxLength);
     }
@@ -40,7 +45,8 @@ public sealed class GameOverMoment : Behaviour
 
     protected override void Update()
     {
-        int percent = (int)Porcentaje.Of(combo?.Combo ?? 0, Level);
+        float struck = combo?.Combo ?? 0;
+        int percent = (int)(OwnKey is null ? Porcentaje.Of(struck, Level) : 100f * struck / Math.Max(1, CountedNotes));
         if (percent == shown) return;
         shown = percent;
         if (percent > before) Bests.Offer(key, percent, null);
