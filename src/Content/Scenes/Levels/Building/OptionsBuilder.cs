@@ -1,5 +1,6 @@
 using DosFilos.Content.Scenes.Common;
 using DosFilos.Content.Scenes.Options;
+using DosFilos.Content.Text;
 using DosFilos.Content.Settings;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -26,7 +27,7 @@ internal static class OptionsBuilder
         settings.View.Flashes = [parts.COrteLimpiador];
         parts.Settings = settings;
         parts.PauseSettings.Bind(settings.Abrir);
-        parts.PauseSettings.Caption = "Settings";
+        parts.PauseSettings.Caption = GameText.Get(parts.Language, "menu.settings");
         parts.PauseSettings.GameObject.SetActive(true);
 
         // The first-strike hint's key caps name the player's keys, or pad buttons once a pad is in use.
