@@ -25,7 +25,12 @@ public static class SettingsPanel
     {
         var sheet = host.Sheet;
         int s = host.Sort;
-        var view = sheet.AddComponent(new SettingsView { Bindings = host.Bindings ?? KeyBindings.Of(sheet.Scene.Engine).Load() });
+        var view = sheet.AddComponent(new SettingsView
+        {
+            Bindings = host.Bindings ?? KeyBindings.Of(sheet.Scene.Engine).Load(),
+            LeaveCover = host.LeaveCover,
+            CalibrationReturnsToPanel = host.CalibrationReturnsToPanel,
+        });
 
         MenuUi.Veil(sheet, "VeloAjustes", s);
         MenuUi.Card(sheet, "TarjetaAjustes", Vector3.Zero, CardSize, s + 1);

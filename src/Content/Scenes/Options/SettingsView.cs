@@ -27,6 +27,9 @@ public sealed class SettingsView : Behaviour
     internal Button English = null!, Spanish = null!;
     internal ParticleEffect[] Flashes = [];
     internal Action[] VolumeSaves = [];
+    internal SceneObject? LeaveCover;
+    internal bool CalibrationReturnsToPanel = true;
+    private double calibrateAt = -1;
 
     private PlayerOptions options = null!;
     private KeyBindings store = null!;
@@ -66,6 +69,7 @@ public sealed class SettingsView : Behaviour
 
     protected override void Update()
     {
+        if (calibrateAt >= 0 && Time.UnscaledTime >= calibrateAt) GoCalibrate();
         if (Input.LastDevice != shownDevice) ShowDevice();
         if (capturing < 0 || Time.FrameCount == captureFrame) return;
         if (capturing >= RedPadBox)
@@ -172,9 +176,19 @@ public sealed class SettingsView : Behaviour
         Refresh();
     }
 
+    /// <summary>Covers the screen, then opens the calibration; it returns here (<see cref="Calibration.CalibrationTrip"/>).</summary>
     public void Calibrate()
     {
-        if (!Engine.Scenes.Contains(CalibrationScene)) return;
+        if (!Engine.Scenes.Contains(CalibrationScene) || calibrateAt >= 0) return;
+        Calibration.CalibrationTrip.Leave(Engine, Scene.Name, CalibrationReturnsToPanel);
+        LeaveCover?.SetActive(true);
+        // Counted in unscaled time: a paused level stays paused behind the cover.
+        calibrateAt = Time.UnscaledTime + Calibration.CalibrationTaps.CoverSeconds;
+    }
+
+    private void GoCalibrate()
+    {
+        calibrateAt = -1;
         // A paused level would otherwise hand its stopped time to the calibration.
         Time.TimeScale = 1f;
         LoadScene(CalibrationScene);

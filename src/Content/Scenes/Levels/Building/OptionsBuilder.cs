@@ -23,7 +23,7 @@ internal static class OptionsBuilder
         MainCamera.ImpulseOf(parts.Camera).StrengthScale = options.ShakeScale;
         parts.COrteLimpiador.Brightness = options.FlashScale;
 
-        var settings = LevelSettings.Build(parts.Canvas, bindings, parts.Music, MainCamera.SoundOf(parts.Camera), parts.Gestor.SOnidoboton);
+        var settings = LevelSettings.Build(parts.Canvas, bindings, parts.Music, MainCamera.SoundOf(parts.Camera), parts.Gestor.SOnidoboton, parts.Gestor.Anegros);
         settings.View.Flashes = [parts.COrteLimpiador];
         parts.Settings = settings;
         parts.PauseSettings.Bind(settings.Abrir);
