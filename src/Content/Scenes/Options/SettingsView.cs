@@ -173,6 +173,7 @@ public sealed class SettingsView : Behaviour
     public void SetLanguage(Language language)
     {
         options.Language = language;
+        LiveLanguage.Switch(Scene, language);
         Refresh();
     }
 

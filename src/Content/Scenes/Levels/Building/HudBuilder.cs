@@ -1,5 +1,6 @@
 using System.Numerics;
 using DosFilos.Content.Scenes.Common;
+using DosFilos.Content.Text;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -63,7 +64,7 @@ internal static class HudBuilder
         banner.SetActive(false);
 
         // Below the banner's lower edge, with room for its pulse.
-        var text = UiFactory.Label(parts.Canvas, "TextDD", "DO OR DIE", new Vector3(VirtualScreen.Width / 2f, 398, 0), 64, parts.Look.Gold, 301);
+        var text = UiFactory.Label(parts.Canvas, "TextDD", GameText.Get(parts.Language, "lastchance.text"), new Vector3(VirtualScreen.Width / 2f, 398, 0), 64, parts.Look.Gold, 301);
         text.Bold = true;
         text.GameObject.SetActive(false);
         return (banner, text.GameObject);

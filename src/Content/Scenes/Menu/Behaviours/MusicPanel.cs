@@ -55,12 +55,19 @@ internal sealed class MusicPanel : Behaviour
 
     protected override void Start()
     {
-        lang = PlayerOptions.Of(Engine).Language;
-        hint = GameText.Get(lang, "music.hint");
-        ShowPath();
+        Retext(PlayerOptions.Of(Engine).Language);
+        GameObject.AddComponent(new LanguageWatch(Retext));
         ShowDifficulty();
         SetBar(0);
         Bar?.SetActive(false);
+    }
+
+    private void Retext(Language language)
+    {
+        lang = language;
+        hint = GameText.Get(lang, "music.hint");
+        ShowPath();
+        if (Panel.ActiveSelf) Refresh();
     }
 
     public void Open()

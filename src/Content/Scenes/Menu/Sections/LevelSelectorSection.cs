@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using DosFilos.Content.Text;
 using DosFilos.Content.Audio;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -50,7 +52,8 @@ internal static class LevelSelectorSection
         MenuUi.Card(entry, "Tarjeta" + n, new Vector3(0, 0, 0), new Vector2(940, 640), s);
         MenuUi.Label(entry, "Numero" + n, new Vector3(0, -115, 0), n.ToString(System.Globalization.CultureInfo.InvariantCulture), 230, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
         MenuUi.Label(entry, "Nombre" + n, new Vector3(0, 55, 0), p.Text("level.name." + n), 70, s + MenuLayers.Over);
-        MenuUi.Label(entry, "Pagina" + n, new Vector3(0, 120, 0), string.Format(System.Globalization.CultureInfo.InvariantCulture, p.Text("levels.page"), n, SceneNames.LevelCount), 34, s + MenuLayers.Over, MenuUi.Muted);
+        var page = MenuUi.Label(entry, "Pagina" + n, new Vector3(0, 120, 0), "", 34, s + MenuLayers.Over, MenuUi.Muted);
+        p.Composed(page, language => string.Format(CultureInfo.InvariantCulture, GameText.Get(language, "levels.page"), n, SceneNames.LevelCount));
 
         var mark = MenuUi.Group(entry, n == 1 ? "Completo" : "Completo" + n, new Vector3(380, -230, 0), active: false);
         p.Assets.CompletionMark(mark, s + MenuLayers.Over);
@@ -69,7 +72,8 @@ internal static class LevelSelectorSection
             var cover = MenuUi.Group(entry, "Candado_" + n, new Vector3(0, 222, 0));
             p.Assets.LockedButton(cover, new Vector2(480, 140), s + MenuLayers.Top, iconAt: new Vector3(-165, 0, 0));
             int opener = n % 2 == 0 ? n - 1 : n - 2;
-            MenuUi.Label(cover, "TextoCandado" + n, new Vector3(40, -4, 0), string.Format(System.Globalization.CultureInfo.InvariantCulture, p.Text("levels.locked"), opener), 36, s + MenuLayers.Top + 2, MenuUi.Ink);
+            var locked = MenuUi.Label(cover, "TextoCandado" + n, new Vector3(40, -4, 0), "", 36, s + MenuLayers.Top + 2, MenuUi.Ink);
+            p.Composed(locked, language => string.Format(CultureInfo.InvariantCulture, GameText.Get(language, "levels.locked"), opener));
             p.Record.Candado[n] = cover;
         }
     }

@@ -36,7 +36,7 @@ internal static class SettingsSection
         });
 
         var settings = MenuUi.Button(p.Canvas, "BotonAjustes", new System.Numerics.Vector3(1830, 90, 0), new System.Numerics.Vector2(110, 110), "", MenuLayers.SettingsButton, p.Click, picture: p.Assets.Ui.SettingsButton);
-        settings.Caption = "Settings";
+        settings.Caption = p.Text("menu.settings");
         settings.Bind(p.Gestor.ActivarAjustes);
         // Back from the calibration opened here finds the panel open, where the player left it.
         panel.AddComponent(new SettingsReturn { Open = p.Gestor.ActivarAjustes });
