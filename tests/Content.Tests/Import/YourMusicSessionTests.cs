@@ -70,6 +70,11 @@ public sealed class YourMusicSessionTests : IDisposable
         session.Click("BotonTuMusica");
         Assert.StartsWith("Groove   Normal   0:31", session.Text("TextoCancion"));
         Assert.Contains("best 100%", session.Text("TextoCancion"));
+        // Delete asks first: one press deletes nothing.
+        session.Click("Borrar");
+        Assert.Single(ImportScene.Library!.List());
+        Assert.Equal("Sure?", session.Text("Borrar texto"));
+        Assert.Equal("Delete \"Groove\" and its best? Press again to delete", session.Text("EstadoMusica"));
         session.Click("Borrar");
         Assert.False(session.Shown("Cancion1"));
         Assert.Empty(ImportScene.Library!.List());
@@ -145,6 +150,8 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.StartsWith("Song 7", m.Text("TextoCancion"));
         Assert.False(m.Shown("Cancion3"));
         m.Click("Borrar");
+        Assert.Equal(8, library.List().Count);
+        m.Click("Borrar");
         Assert.DoesNotContain(library.List(), e => e.Source.Title == "Song 7");
         Assert.Equal(7, library.List().Count);
         Assert.StartsWith("Song 8", m.Text("TextoCancion"));
@@ -185,5 +192,32 @@ public sealed class YourMusicSessionTests : IDisposable
         else Assert.Contains(reason, m.Text("DetalleMusica"));
         Assert.False(m.Shown("BarraProgreso"), "the progress bar stayed up after a refused song");
         Assert.Empty(ImportScene.Library!.List());
+    }
+
+    [Theory]
+    [InlineData("~/Music/song.ogg", "/Music/song.ogg")]
+    [InlineData("~", "")]
+    [InlineData("~other/song.ogg", null)] // another user's home is not guessed
+    [InlineData("/tmp/~song.ogg", null)]
+    public void A_path_typed_with_a_tilde_starts_in_the_players_home_folder(string typed, string? afterHome)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(afterHome is null ? typed : home + afterHome, MusicPanel.ExpandHome(typed));
+    }
+
+    public static TheoryData<string> Reasons => new()
+    {
+        "not a song",
+        "The file ends before its data does: the header says 2,000,000 frames of audio and there are only 1,200 of them in the file, so it was cut short while copying",
+    };
+
+    [Theory]
+    [MemberData(nameof(Reasons))]
+    public void A_refusals_reason_is_broken_between_words_onto_two_lines_and_nothing_of_it_is_lost(string reason)
+    {
+        var (first, second) = MusicPanel.Wrap(reason, MusicPanel.DetailLine);
+        Assert.InRange(first.Length, 1, MusicPanel.DetailLine);
+        Assert.InRange(second.Length, 0, MusicPanel.DetailLine);
+        Assert.Equal(reason, second.Length == 0 ? first : first + " " + second);
     }
 }

@@ -55,7 +55,8 @@ internal static class MusicSection
         behaviour.Bar = bar;
         behaviour.BarFill = fill.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(1, 30), MenuUi.Gold) { SortOrder = s + 4, Pivot = new Vector2(0, 0.5f) });
         behaviour.Status = MenuUi.Label(panel, "EstadoMusica", new Vector3(0, -28, 0), "", 34, s + 6, MenuUi.Ink);
-        behaviour.Detail = MenuUi.Label(panel, "DetalleMusica", new Vector3(0, 12, 0), "", 28, s + 6, MenuUi.Muted);
+        behaviour.Detail = MenuUi.Label(panel, "DetalleMusica", new Vector3(0, 4, 0), "", 26, s + 6, MenuUi.Muted);
+        behaviour.DetailMore = MenuUi.Label(panel, "DetalleMusica2", new Vector3(0, 32, 0), "", 26, s + 6, MenuUi.Muted);
 
         for (int i = 0; i < MusicPanel.Rows; i++)
         {
@@ -65,8 +66,9 @@ internal static class MusicSection
             behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 36, s + 6, MenuUi.Ink, TextAlign.Left);
             Readable(MenuUi.Button(o, "Jugar", new Vector3(460, 0, 0), new Vector2(220, 56), T("music.play"), s + 3, p.Click), 30)
                 .Bind("MusicPanel.Play" + (i + 1), () => behaviour.Play(row));
-            Readable(MenuUi.Button(o, "Borrar", new Vector3(650, 0, 0), new Vector2(140, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30)
-                .Bind("MusicPanel.Delete" + (i + 1), () => behaviour.Delete(row));
+            var delete = Readable(MenuUi.Button(o, "Borrar", new Vector3(650, 0, 0), new Vector2(140, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30);
+            delete.Bind("MusicPanel.Delete" + (i + 1), () => behaviour.Delete(row));
+            behaviour.DeleteCaptions[i] = delete.GameObject.GetComponentInChildren<TextLabel>()!;
         }
         behaviour.More = MenuUi.Label(panel, "MasCanciones", new Vector3(0, RowY(MusicPanel.Rows), 0), "", 32, s + 6, MenuUi.Muted);
         var pages = MenuUi.Group(panel, "PaginasMusica", active: false);
