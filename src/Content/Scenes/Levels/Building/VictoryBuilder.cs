@@ -97,6 +97,12 @@ internal static class VictoryBuilder
         });
         panel.Prepare();
         offset.Bind(panel.AcceptOffset);
+        // After a first clear the menu comes back on the song select, at the level the clear opened.
+        var engine = parts.Scene.Engine;
+        next.Bind("Niveles al volver", () =>
+        {
+            if (panel.FirstClear) Menu.Behaviours.SelectorStart.AskOpenOnReturn(engine);
+        });
         victoria.SetActive(false);
         parts.MenuVictoria = victoria;
         parts.Ponfe = ponfe;

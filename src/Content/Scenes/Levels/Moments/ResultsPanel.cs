@@ -44,6 +44,9 @@ public sealed class ResultsPanel : Behaviour
     public LevelResult? Shown { get; private set; }
     public bool NewBest { get; private set; }
 
+    /// <summary>True when this play cleared one of the ten levels for the first time.</summary>
+    public bool FirstClear { get; private set; }
+
     /// <summary>The level's bests, read as the level loads, so showing the results reads no file.</summary>
     public BestResults Bests = null!;
 
@@ -83,7 +86,7 @@ public sealed class ResultsPanel : Behaviour
         var log = FindFirst<JudgementLog>();
         var result = LevelResult.Of(percent, log, CountedNotes, (int)MathF.Max(0, 2 - LastChancew.vidas));
         Shown = result;
-        bool firstClear = OwnKey is null && Record.NivelCompleto[Level] == 0;
+        bool firstClear = FirstClear = OwnKey is null && Record.NivelCompleto[Level] == 0;
 
         var before = Bests.Get(key);
         NewBest = Bests.Offer(key, percent, result.Accuracy);
