@@ -50,7 +50,7 @@ public sealed class YourMusicSessionTests : IDisposable
         float coins = session.Record.Monedas;
         session.Click("BotonTuMusica");
         Assert.True(session.Shown("TuMusica"));
-        Assert.StartsWith("Groove   Normal   0:31", session.Text("TextoCancion"));
+        Assert.Matches(@"^Groove   Normal   [1-5]/5 stars   100 BPM   0:31   \d+ notes   ", session.Text("TextoCancion"));
 
         session.Click("Jugar");
         WaitForPanel(session);
@@ -68,7 +68,7 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.True(session.LevelLocked(2), "a player's song opened a level");
 
         session.Click("BotonTuMusica");
-        Assert.StartsWith("Groove   Normal   0:31", session.Text("TextoCancion"));
+        Assert.Matches(@"^Groove   Normal   [1-5]/5 stars   100 BPM   0:31   \d+ notes   ", session.Text("TextoCancion"));
         Assert.Contains("best 100%", session.Text("TextoCancion"));
         // Delete asks first: one press deletes nothing.
         session.Click("Borrar");

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using DosFilos.Content.Import;
 using DosFilos.Content.Import.Charting;
+using DosFilos.Content.Levels;
 using DosFilos.Content.Scenes.Import;
 using DosFilos.Content.Settings;
 using DosFilos.Content.Text;
@@ -317,8 +318,10 @@ internal sealed class MusicPanel : Behaviour
             var s = e.Source;
             var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id);
             string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
-            int seconds = (int)Math.Round(s.Seconds);
-            RowTexts[i].Text = $"{Shorten(s.Title, 34)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {seconds / 60}:{seconds % 60:00}   {bestText}";
+            // The same facts as the levels' select: difficulty in stars out of five, tempo, length (the song's own) and notes.
+            var facts = LevelFacts.Of(e.Level) with { Seconds = s.Seconds };
+            string stars = string.Format(inv, GameText.Get(lang, "music.stars"), facts.Stars, LevelFacts.MaxStars);
+            RowTexts[i].Text = $"{Shorten(s.Title, 22)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {stars}   {LevelInfo.FactsLine(lang, facts)}   {bestText}";
         }
         More.Text = entries.Count > Rows ? string.Format(inv, GameText.Get(lang, "music.page"), page + 1, pages)
             : entries.Count == 0 ? GameText.Get(lang, "music.none") : "";

@@ -63,7 +63,7 @@ internal static class MusicSection
             int row = i;
             var o = MenuUi.Group(panel, "Cancion" + (i + 1), new Vector3(0, RowY(i), 0));
             behaviour.RowObjects[i] = o;
-            behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 36, s + 6, MenuUi.Ink, TextAlign.Left);
+            behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 28, s + 6, MenuUi.Ink, TextAlign.Left);
             Readable(MenuUi.Button(o, "Jugar", new Vector3(460, 0, 0), new Vector2(220, 56), T("music.play"), s + 3, p.Click), 30)
                 .Bind("MusicPanel.Play" + (i + 1), () => behaviour.Play(row));
             var delete = Readable(MenuUi.Button(o, "Borrar", new Vector3(650, 0, 0), new Vector2(140, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30);
