@@ -23,6 +23,9 @@ internal sealed class MenuParts
     public required PasoAtrasPachinco DrawBack { get; init; }
     public required MenuAssets Assets { get; init; }
 
+    /// <summary>The quit question; the sections built after the notices tell it what else can stand over the hub.</summary>
+    public Behaviours.QuitQuestion Quit { get; set; } = null!;
+
     /// <summary>The gallery's two preview figures; they show a character on its trigger.</summary>
     public Animator[] Previews { get; } = new Animator[2];
 

@@ -81,6 +81,7 @@ internal static class MusicSection
         var close = MenuUi.Button(panel, "CerrarMusica", new Vector3(560, 405, 0), new Vector2(280, 84), T("music.close"), s + 3, p.Click, ButtonKind.Secondary, Key.Escape);
         close.Bind(behaviour.Close);
         panel.SetActive(false);
+        p.Quit.Over = [.. p.Quit.Over, panel];
 
         // Beside the levels on the hub.
         var entry = MenuUi.Button(p.Panels.TresBotones, "BotonTuMusica", new Vector3(1500, 490, 0), new Vector2(400, 124), T("music.entry"), MenuLayers.Hub, p.Click, ButtonKind.Secondary);

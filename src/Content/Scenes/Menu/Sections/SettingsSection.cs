@@ -38,6 +38,8 @@ internal static class SettingsSection
         var settings = MenuUi.Button(p.Canvas, "BotonAjustes", new System.Numerics.Vector3(1830, 90, 0), new System.Numerics.Vector2(110, 110), "", MenuLayers.SettingsButton, p.Click, picture: p.Assets.Ui.SettingsButton);
         settings.Caption = p.Text("menu.settings");
         settings.Bind(p.Gestor.ActivarAjustes);
+        p.Quit.Settings = panel;
+        p.Quit.SettingsShown = p.Gestor.Centro;
         // Back from the calibration opened here finds the panel open, where the player left it.
         panel.AddComponent(new SettingsReturn { Open = p.Gestor.ActivarAjustes });
     }
