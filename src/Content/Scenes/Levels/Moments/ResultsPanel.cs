@@ -80,6 +80,12 @@ public sealed class ResultsPanel : Behaviour
 
     protected override void Start()
     {
+        // A last chance taken near the end leaves its banner up, wider than the panel: the results stand alone.
+        if (FindFirst<LevelFlow>() is { } flow)
+        {
+            flow.LastChance.SetActive(false);
+            flow.TextDD.SetActive(false);
+        }
         var combo = FindFirst<DetectorCOmboR>();
         // A player's song divides by its own notes, not by a built-in level's.
         float percent = OwnKey is null ? Porcentaje.Of(combo?.Combo ?? 0, Level) : 100f * (combo?.Combo ?? 0) / Math.Max(1, CountedNotes);
