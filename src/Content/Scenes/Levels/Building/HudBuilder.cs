@@ -56,7 +56,7 @@ internal static class HudBuilder
     /// <summary>The last-chance banner and its text, hidden until one life is left.</summary>
     public static (SceneObject Banner, SceneObject Text) LastChanceDisplay(LevelParts parts)
     {
-        var piece = parts.Look.Art.Ui.LastChanceBanner;
+        var piece = parts.Look.Art.Ui.LastChanceBannerIn(parts.Language);
         var banner = parts.Canvas.CreateChild("LastChance", new Vector3(VirtualScreen.Width / 2f, 250, 0));
         banner.AddComponent(new Sprite(piece.Region, piece.Size * 0.8f) { SortOrder = 300 });
         var animator = banner.AddComponent(new Animator(EffectClips.Banner(parts.Look.Art.Ui.LastChancePulse)));
