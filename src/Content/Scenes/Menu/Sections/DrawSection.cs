@@ -85,7 +85,7 @@ internal static class DrawSection
 
     private static void Owned(MenuParts p, SceneObject screen, string name, Vector3 at, int s)
     {
-        var label = MenuUi.Label(screen, name, at, "", 36, s + MenuLayers.Over, MenuUi.Muted);
+        var label = MenuUi.Label(screen, name, at, "", 36, s + MenuLayers.Over, MenuUi.Ink);
         label.GameObject.AddComponent(new OwnedCount { Record = p.Record, Label = label });
     }
 
