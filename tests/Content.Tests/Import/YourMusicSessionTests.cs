@@ -33,8 +33,8 @@ public sealed class YourMusicSessionTests : IDisposable
         session.Settle();
     }
 
-    [Fact]
-    public void An_imported_song_plays_to_its_victory_with_both_lives_and_leaves_the_save_file_and_coins_alone()
+    /// <summary>A 31 s drum groove at 100 beats a minute, written as a WAV file and imported at Normal into a data folder.</summary>
+    private (DiskStorage Storage, string Song) ImportGroove()
     {
         Directory.CreateDirectory(root);
         var storage = new DiskStorage(Path.Combine(root, "data"));
@@ -44,6 +44,13 @@ public sealed class YourMusicSessionTests : IDisposable
         var song = Path.Combine(root, "Groove.wav");
         File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
         new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
+        return (storage, song);
+    }
+
+    [Fact]
+    public void An_imported_song_plays_to_its_victory_with_both_lives_and_leaves_the_save_file_and_coins_alone()
+    {
+        var (storage, song) = ImportGroove();
 
         var session = MenuSession.Start(storage).WithAutoplay();
         var saveBefore = session.SaveFile();
@@ -84,14 +91,7 @@ public sealed class YourMusicSessionTests : IDisposable
     [Fact]
     public void A_game_over_in_an_imported_song_keeps_its_best_under_the_song_and_never_under_the_level_whose_backdrop_it_borrows()
     {
-        Directory.CreateDirectory(root);
-        var storage = new DiskStorage(Path.Combine(root, "data"));
-        var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
-        var song = Path.Combine(root, "Groove.wav");
-        File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
-        new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
+        var (storage, _) = ImportGroove();
 
         // Autoplay strikes the first notes, so the game over has a percentage above zero to record.
         var session = MenuSession.Start(storage).WithAutoplay();

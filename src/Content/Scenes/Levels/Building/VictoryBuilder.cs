@@ -99,7 +99,7 @@ internal static class VictoryBuilder
         offset.Bind(panel.AcceptOffset);
         // After a first clear the menu comes back on the song select, at the level the clear opened.
         var engine = parts.Scene.Engine;
-        next.Bind("Niveles al volver", () =>
+        next.Bind("SelectorStart.AskOpenOnReturn", () =>
         {
             if (panel.FirstClear) Menu.Behaviours.SelectorStart.AskOpenOnReturn(engine);
         });
