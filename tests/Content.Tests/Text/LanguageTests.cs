@@ -150,4 +150,33 @@ public sealed class LanguageTests
         m.Host.Step(2);
         AssertNoEnglish(m.Scene, english);
     }
+
+    [Fact]
+    public void Spanish_chosen_from_a_paused_level_re_texts_its_pause_menu_at_once_and_its_results_speak_it()
+    {
+        const int level = 3;
+        var run = new Tests.Scenes.LevelRun(level, new Content.Scenes.Levels.LevelAutoplay(_ => Tests.Scenes.FixtureCharts.Alternating(level)), _ => Tests.Scenes.FixtureCharts.Alternating(level));
+        string Text(string name) => run.Object(name).GetComponent<TextLabel>()!.Text;
+        run.RunSeconds(0.5);
+        run.Host.Press(Key.Escape);
+        run.RunSeconds(0.1);
+        run.Host.Click("AjustesPausa");
+        run.RunSeconds(0.6);
+        run.Host.Click("PestanaIdioma");
+        run.RunSeconds(0.1);
+        run.Host.Click("IdiomaEspanol");
+        run.RunSeconds(0.1);
+        var pause = run.Object("MenuPausa");
+        Assert.Equal("PAUSA", pause.FindChild("Titulo")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Seguir", pause.FindChild("Resume")!.GetComponent<TextLabel>()!.Text);
+        run.Host.Press(Key.Escape);
+        run.RunSeconds(0.6);
+        run.Host.Press(Key.Escape);
+
+        Assert.True(run.RunUntil(() => run.Shown("MenuVictoria"), 30));
+        run.Host.Step(2);
+        Assert.Equal("VICTORIA", run.Object("MenuVictoria").FindChild("Titulo")!.GetComponent<TextLabel>()!.Text);
+        Assert.StartsWith("Precisión ", Text("Precision"));
+        Assert.Equal("¡PRIMERA VEZ!", Text("Record"));
+    }
 }

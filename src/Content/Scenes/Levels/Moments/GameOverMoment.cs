@@ -33,12 +33,18 @@ public sealed class GameOverMoment : Behaviour
     /// <summary>Reads the texts and the best the level started with while it loads (the moment is hidden until the game over).</summary>
     internal void Prepare()
     {
-        var lang = PlayerOptions.Of(Engine).Language;
-        bestFormat = TextTemplate.Of(lang, "gameover.best");
-        newBestFormat = TextTemplate.Of(lang, "gameover.newbest");
+        ReadTexts(PlayerOptions.Of(Engine).Language);
+        // A language chosen from the pause menu's settings is the one the game over speaks.
+        GameObject.AddComponent(new LanguageWatch(ReadTexts));
         key = OwnKey ?? SceneNames.Level(Level);
         before = (int)(Bests.Get(key)?.Percent ?? 0);
         Best.Reserve(TextTemplate.MaxLength);
+    }
+
+    private void ReadTexts(Language language)
+    {
+        bestFormat = TextTemplate.Of(language, "gameover.best");
+        newBestFormat = TextTemplate.Of(language, "gameover.newbest");
     }
 
     protected override void Start() => combo = FindFirst<DetectorCOmboR>();

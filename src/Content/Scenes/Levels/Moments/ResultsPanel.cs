@@ -61,9 +61,20 @@ public sealed class ResultsPanel : Behaviour
     internal void Prepare()
     {
         options = PlayerOptions.Of(Engine);
-        lang = options.Language;
         // The percentage's table is made on its first use: here, not at the results.
         Porcentaje.Of(0, Level);
+        ReadTexts(options.Language);
+        // A language chosen from the pause menu's settings is the one the results speak.
+        GameObject.AddComponent(new LanguageWatch(ReadTexts));
+        reward = TextTemplate.Parse("+{0}");
+        rewardRange = TextTemplate.Parse("+{0}–{1}");
+        key = OwnKey ?? SceneNames.Level(Level);
+        foreach (var label in (ReadOnlySpan<TextLabel>)[Accuracy, Grades, Run, Timing, Best, Reward, OffsetCaption]) label.Reserve(TextTemplate.MaxLength);
+    }
+
+    private void ReadTexts(Language language)
+    {
+        lang = language;
         accuracy = TextTemplate.Of(lang, "results.accuracy");
         grades = TextTemplate.Of(lang, "results.grades");
         run = TextTemplate.Of(lang, "results.run");
@@ -72,10 +83,6 @@ public sealed class ResultsPanel : Behaviour
         offerDone = TextTemplate.Of(lang, "results.offset.done");
         best = TextTemplate.Of(lang, "results.best");
         previousBest = TextTemplate.Of(lang, "results.prevbest");
-        reward = TextTemplate.Parse("+{0}");
-        rewardRange = TextTemplate.Parse("+{0}–{1}");
-        key = OwnKey ?? SceneNames.Level(Level);
-        foreach (var label in (ReadOnlySpan<TextLabel>)[Accuracy, Grades, Run, Timing, Best, Reward, OffsetCaption]) label.Reserve(TextTemplate.MaxLength);
     }
 
     protected override void Start()
