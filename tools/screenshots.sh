@@ -11,6 +11,9 @@
 #   OUTDIR/timing-grade.png, timing-miss.png, timing-error-bar.png   level 1 played a known time off the beat
 #   OUTDIR/calibration.png   the calibration screen after six taps
 #   OUTDIR/level-results-offset.png   the results of a play 40 ms late, offering the offset that centres it
+#   OUTDIR/menu-levels-cleared.png (level 1 cleared, back on the select after Continue), menu-levels-next.png (the
+#   level the clear opened), menu-hub-es.png and menu-levels-es.png (right after switching to Spanish),
+#   menu-quit.png (the quit question), menu-gallery-es.png, level-lastchance-es.png
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -69,6 +72,18 @@ menu "$out/menu-draw-notice.png"   5 "1.0 click BotonTirada\n3.0 click @ValoresN
 # The ad (a 5 s video) pays 200 coins, enough for the draw machine behind the draw button.
 menu "$out/menu-draw-machine.png" 14 "1.0 click BotonAnuncio\n2.5 click VerVideo\n8.5 click CerrarAnuncioAD\n10.0 click BotonTirada\n12.0 click @ValoresNumericos.BanerSeason1"
 menu "$out/menu-settings.png"      4 "1.0 click BotonAjustes"
+menu "$out/menu-quit.png"          3 "1.5 key Escape"
+spanish="1.0 click BotonAjustes\n2.0 click PestanaIdioma\n3.0 click IdiomaEspanol\n4.0 click CerrarAjustes"
+menu "$out/menu-hub-es.png"        5 "$spanish"
+menu "$out/menu-levels-es.png"     7 "$spanish\n5.0 click BotonNiveles"
+menu "$out/menu-gallery-es.png"    7 "$spanish\n5.0 click BotonPersonajes"
+# Level 1 played to its first clear from the select; Continue comes back on the select at level 2, then one step left.
+printf '%b\n' "1.0 click BotonNiveles\n2.5 key Enter\n66.0 click Continuar" >"$work/input.txt"
+shot "$out/menu-levels-next.png" --input "$work/input.txt" --seconds 71 --autoplay
+printf '%b\n' "1.0 click BotonNiveles\n2.5 key Enter\n66.0 click Continuar\n71.0 key Left" >"$work/input.txt"
+shot "$out/menu-levels-cleared.png" --input "$work/input.txt" --seconds 73 --autoplay
+# The last chance in Spanish: its banner's own words.
+menu "$out/level-lastchance-es.png" 12.5 "$spanish\n5.0 click BotonNiveles\n6.5 key Enter"
 
 # A level with an input script; extra arguments go to the game. The fourth argument is the text of a bests
 # file to start from (empty: none).

@@ -13,13 +13,29 @@ public static class GameText
     private static readonly Dictionary<string, string> English = Load("en");
     private static readonly Dictionary<string, string> Spanish = Load("es");
 
+    // Each text the tables hold, by the string itself (not its value), back to its id: a label showing that very
+    // string shows that id, so a change of language can re-text it. An empty text names nothing.
+    private static readonly Dictionary<string, string> Ids = IndexIds();
+
     public static string Get(Language language, string id)
     {
         if (language == Language.Spanish && Spanish.TryGetValue(id, out var es)) return es;
         return English.TryGetValue(id, out var en) ? en : id;
     }
 
-    internal static IReadOnlyCollection<string> Ids(Language language) => (language == Language.Spanish ? Spanish : English).Keys;
+    /// <summary>The id of a text this class handed out, or null for any other string (even one of equal value).</summary>
+    public static string? IdOf(string text) => Ids.TryGetValue(text, out var id) ? id : null;
+
+    private static Dictionary<string, string> IndexIds()
+    {
+        var ids = new Dictionary<string, string>(ReferenceEqualityComparer.Instance as IEqualityComparer<string>);
+        foreach (var table in (Dictionary<string, string>[])[English, Spanish])
+            foreach (var (id, text) in table)
+                if (text.Length > 0) ids.TryAdd(text, id);
+        return ids;
+    }
+
+    internal static IReadOnlyCollection<string> IdsOf(Language language) => (language == Language.Spanish ? Spanish : English).Keys;
 
     // One text a line: id, a tab, the text; "\n" in a text is a line break; # starts a comment line.
     private static Dictionary<string, string> Load(string table)

@@ -146,8 +146,9 @@ public sealed class GameSession : IDisposable
         if (frameStartPosition is { } start) MusicSyncAtFrameStart.Add(track, start);
     }
 
-    /// <summary>True once the frame or game-time limit of the command line is reached.</summary>
+    /// <summary>True once the frame or game-time limit of the command line is reached, or the game asked to end.</summary>
     public bool LimitReached =>
+        Engine.QuitRequested ||
         (options.Frames is { } n && Engine.Time.FrameCount >= n) ||
         (options.Seconds is { } s && Engine.Time.UnscaledTime >= s - TimeTolerance);
 

@@ -21,8 +21,17 @@ internal static class ButtonLook
         var p = b.GameObject.Position;
         var s = b.GameObject.Scale;
         float w = b.Size.X * MathF.Abs(s.X), h = b.Size.Y * MathF.Abs(s.Y);
-        const float pad = 6;
+        const float pad = 6, thick = 5;
+        var colour = new Raylib_cs.Color(255, 255, 255, 220);
+        if (b.Round)
+        {
+            float r = MathF.Min(w, h) / 2 + pad;
+            Raylib.DrawRing(new System.Numerics.Vector2(p.X, p.Y), r - thick, r, 0, 360, 48, colour);
+            return;
+        }
+        // The ring follows the button's rounded ends: a pill's are half its height, a tile's a little.
         var rect = new Rectangle(p.X - w / 2 - pad, p.Y - h / 2 - pad, w + 2 * pad, h + 2 * pad);
-        Raylib.DrawRectangleLinesEx(rect, 5, new Raylib_cs.Color(255, 255, 255, 220));
+        float roundness = w >= 1.6f * h ? 1f : 0.3f;
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 16, thick, colour);
     }
 }

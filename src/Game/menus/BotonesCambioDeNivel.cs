@@ -88,6 +88,15 @@ public sealed class BotonesCambioDeNivel : Behaviour
         ShowEntry(NivelActual);
     }
 
+    /// <summary>Puts entry k on view with its preview and the arrows its place allows, as paging to it would.</summary>
+    public void MostrarNivel(int k)
+    {
+        NivelActual = Math.Clamp(k, FirstEntry, LastEntry);
+        FlechaI.SetActive(NivelActual > FirstEntry);
+        FlechaD.SetActive(NivelActual < LastEntry);
+        ShowEntry(NivelActual);
+    }
+
     public void mrIncreible() => Restart(I[1]);
 
     public void menusong() => Restart(menu);

@@ -66,7 +66,7 @@ public sealed partial class ValoresNumericos : Behaviour
         CharFlag[1] = 1;
     }
 
-    // Named views of the saved flags, under the names the save file and the design use.
+    // Named views of the saved flags, under the names the save file gives them.
     public float Nivel1c { get => NivelCompleto[1]; set => NivelCompleto[1] = value; }
     public float Nivel2c { get => NivelCompleto[2]; set => NivelCompleto[2] = value; }
     public float Nivel3c { get => NivelCompleto[3]; set => NivelCompleto[3] = value; }

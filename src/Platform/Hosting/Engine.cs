@@ -50,6 +50,11 @@ public sealed class Engine
     /// <summary>Raised after a scene load took effect (the host uses it to leave load time out of frame time).</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>True once the game asked to end (the menu's Quit); the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
     /// <summary>The name of the scene a load was requested for in this frame, if any.</summary>
     public string? PendingLoad => pendingLoad;
 

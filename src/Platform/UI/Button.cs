@@ -26,6 +26,9 @@ public sealed class Button : Component
     /// <summary>A label for keyboard users and reports (defaults to the object's name).</summary>
     public string? Caption { get; set; }
 
+    /// <summary>True for a round button (a disc picture): its focus ring is a circle instead of following a pill's edge.</summary>
+    public bool Round { get; set; }
+
     public bool Hovered { get; internal set; }
     public bool Pressed { get; internal set; }
     public bool Focused { get; internal set; }

@@ -1,6 +1,9 @@
 using DosFilos.Content.Audio;
 using DosFilos.Content.Scenes.Calibration;
+using DosFilos.Content.Judging;
+using DosFilos.Content.Scenes.Options;
 using DosFilos.Content.Settings;
+using DosFilos.Content.Tests.Menu;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -35,8 +38,47 @@ public sealed class CalibrationTests
         host.ClickNow("Confirm");
         Assert.Equal(round.ProposedOffsetMs, PlayerOptions.Of(host.Engine).AudioOffsetMs);
         host.ClickNow("Back");
-        host.Step();
-        Assert.Equal(SceneNames.MainMenu, host.Scene.Name);
+        Assert.True(host.Scene.Find("Cubierta")!.ActiveSelf, "Back left without its cover");
+        Assert.True(host.RunUntil(() => host.Scene.Name == SceneNames.MainMenu, 100));
+    }
+
+    [Fact]
+    public void Calibrate_from_the_menus_settings_covers_the_screen_and_Back_finds_the_settings_open_again()
+    {
+        var m = MenuSession.Start();
+        m.Click("BotonAjustes");
+        m.Click("BotonCalibrar");
+        Assert.True(m.RunUntilScene(CalibrationScene.Name, 2));
+        m.Host.ClickNow("Back");
+        Assert.True(m.RunUntilScene(MenuSession.MenuName, 2));
+        m.Settle();
+        Assert.True(m.Scene.FindFirst<SettingsView>()!.GameObject.ActiveInHierarchy);
+        Assert.Equal(m.Object("Centro").Position, m.Object("Ajustes").Position);
+        Assert.DoesNotContain(m.Errors, e => !e.StartsWith("Save file not found"));
+    }
+
+    [Fact]
+    public void Calibrate_from_a_paused_level_stays_paused_behind_the_cover_and_Back_starts_the_level_again_with_the_new_offset()
+    {
+        var m = MenuSession.Start();
+        m.StartLevel(1);
+        Assert.True(m.RunUntilScene(SceneNames.Level(1), 3));
+        m.Wait(3);
+        m.Press(Key.Escape);
+        m.Click("AjustesPausa");
+        m.Host.ClickNow("BotonCalibrar");
+        m.Host.Step();
+        Assert.True(m.Shown("Anegros"), "the level was left without its cover");
+        Assert.Equal(0f, m.Host.Engine.Time.TimeScale);
+        Assert.True(m.RunUntilScene(CalibrationScene.Name, 2));
+
+        PlayerOptions.Of(m.Host.Engine).AudioOffsetMs = 40;
+        m.Press(Key.Escape);
+        Assert.True(m.RunUntilScene(SceneNames.Level(1), 2), "Back did not return to the level");
+        m.Host.Step();
+        Assert.InRange(m.Scene.Find("MainMusic")!.GetComponent<AudioSource>()!.Time, 0, 0.5);
+        Assert.Equal(0.04, m.Scene.FindFirst<LevelClock>()!.OffsetSeconds, 6);
+        Assert.Equal(1f, m.Host.Engine.Time.TimeScale);
     }
 
     // The tap lands in the frame whose clock is nearest its time.

@@ -33,8 +33,8 @@ public sealed class YourMusicSessionTests : IDisposable
         session.Settle();
     }
 
-    [Fact]
-    public void An_imported_song_plays_to_its_victory_with_both_lives_and_leaves_the_save_file_and_coins_alone()
+    /// <summary>A 31 s drum groove at 100 beats a minute, written as a WAV file and imported at Normal into a data folder.</summary>
+    private (DiskStorage Storage, string Song) ImportGroove()
     {
         Directory.CreateDirectory(root);
         var storage = new DiskStorage(Path.Combine(root, "data"));
@@ -44,13 +44,20 @@ public sealed class YourMusicSessionTests : IDisposable
         var song = Path.Combine(root, "Groove.wav");
         File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
         new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
+        return (storage, song);
+    }
+
+    [Fact]
+    public void An_imported_song_plays_to_its_victory_with_both_lives_and_leaves_the_save_file_and_coins_alone()
+    {
+        var (storage, song) = ImportGroove();
 
         var session = MenuSession.Start(storage).WithAutoplay();
         var saveBefore = session.SaveFile();
         float coins = session.Record.Monedas;
         session.Click("BotonTuMusica");
         Assert.True(session.Shown("TuMusica"));
-        Assert.StartsWith("Groove   Normal   0:31", session.Text("TextoCancion"));
+        Assert.Matches(@"^Groove   Normal   [1-5]/5 stars   100 BPM   0:31   \d+ notes   ", session.Text("TextoCancion"));
 
         session.Click("Jugar");
         WaitForPanel(session);
@@ -68,12 +75,40 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.True(session.LevelLocked(2), "a player's song opened a level");
 
         session.Click("BotonTuMusica");
-        Assert.StartsWith("Groove   Normal   0:31", session.Text("TextoCancion"));
+        Assert.Matches(@"^Groove   Normal   [1-5]/5 stars   100 BPM   0:31   \d+ notes   ", session.Text("TextoCancion"));
         Assert.Contains("best 100%", session.Text("TextoCancion"));
+        // Delete asks first: one press deletes nothing.
+        session.Click("Borrar");
+        Assert.Single(ImportScene.Library!.List());
+        Assert.Equal("Sure?", session.Text("Borrar texto"));
+        Assert.Equal("Delete \"Groove\" and its best? Press again to delete", session.Text("EstadoMusica"));
         session.Click("Borrar");
         Assert.False(session.Shown("Cancion1"));
         Assert.Empty(ImportScene.Library!.List());
         Assert.True(File.Exists(song));
+    }
+
+    [Fact]
+    public void A_game_over_in_an_imported_song_keeps_its_best_under_the_song_and_never_under_the_level_whose_backdrop_it_borrows()
+    {
+        var (storage, _) = ImportGroove();
+
+        // Autoplay strikes the first notes, so the game over has a percentage above zero to record.
+        var session = MenuSession.Start(storage).WithAutoplay();
+        session.Click("BotonTuMusica");
+        session.Click("Jugar");
+        WaitForPanel(session);
+        Assert.True(session.RunUntilScene(ImportScene.Name, 2), "the song never started");
+        var scene = session.Scene;
+        Assert.True(session.Host.RunUntil(() => scene.FindFirst<DetectorCOmboR>()!.Combo >= 4, 3000), "no notes struck");
+        int level = ImportScene.Current!.Layout.Chart.Level;
+        session.Host.BeforeFrame = null;
+        Assert.True(session.Host.RunUntil(() => !ReferenceEquals(session.Scene, scene), 6000), "no game over");
+        session.Settle();
+
+        var bests = File.ReadAllText(Path.Combine(storage.DataFolder, "bests.txt"));
+        Assert.DoesNotContain(SceneNames.Level(level), bests);
+        Assert.Contains(ImportScene.Name + ": ", bests);
     }
 
     [Fact]
@@ -115,6 +150,8 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.StartsWith("Song 7", m.Text("TextoCancion"));
         Assert.False(m.Shown("Cancion3"));
         m.Click("Borrar");
+        Assert.Equal(8, library.List().Count);
+        m.Click("Borrar");
         Assert.DoesNotContain(library.List(), e => e.Source.Title == "Song 7");
         Assert.Equal(7, library.List().Count);
         Assert.StartsWith("Song 8", m.Text("TextoCancion"));
@@ -155,5 +192,32 @@ public sealed class YourMusicSessionTests : IDisposable
         else Assert.Contains(reason, m.Text("DetalleMusica"));
         Assert.False(m.Shown("BarraProgreso"), "the progress bar stayed up after a refused song");
         Assert.Empty(ImportScene.Library!.List());
+    }
+
+    [Theory]
+    [InlineData("~/Music/song.ogg", "/Music/song.ogg")]
+    [InlineData("~", "")]
+    [InlineData("~other/song.ogg", null)] // another user's home is not guessed
+    [InlineData("/tmp/~song.ogg", null)]
+    public void A_path_typed_with_a_tilde_starts_in_the_players_home_folder(string typed, string? afterHome)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(afterHome is null ? typed : home + afterHome, MusicPanel.ExpandHome(typed));
+    }
+
+    public static TheoryData<string> Reasons => new()
+    {
+        "not a song",
+        "The file ends before its data does: the header says 2,000,000 frames of audio and there are only 1,200 of them in the file, so it was cut short while copying",
+    };
+
+    [Theory]
+    [MemberData(nameof(Reasons))]
+    public void A_refusals_reason_is_broken_between_words_onto_two_lines_and_nothing_of_it_is_lost(string reason)
+    {
+        var (first, second) = MusicPanel.Wrap(reason, MusicPanel.DetailLine);
+        Assert.InRange(first.Length, 1, MusicPanel.DetailLine);
+        Assert.InRange(second.Length, 0, MusicPanel.DetailLine);
+        Assert.Equal(reason, second.Length == 0 ? first : first + " " + second);
     }
 }

@@ -66,6 +66,47 @@ public class MenuDrawTests
         Assert.Equal((float)drawn, m.SaveFile()!.SkinActual);
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(1.5)]
+    [InlineData(2.1)]
+    public void Escape_during_the_spin_still_shows_the_drawn_character_before_the_way_back(double escapeAt)
+    {
+        var m = WithCoins(100);
+        OpenSeasonMachine(m);
+        m.Host.Click("BotonTirar");
+        m.Host.Step(2);
+        m.Wait(escapeAt);
+        m.Host.Press(Key.Escape);
+        m.Host.Step();
+        bool seen = m.Host.RunUntil(() => m.Scene.Find("Character" + (int)m.Record.personajedesbloqueado) is { ActiveInHierarchy: true }, 300);
+        Assert.True(seen, "the drawn character was never shown");
+        // Escape again, once the character has been seen, leaves the machine.
+        m.Wait(2);
+        m.Press(Key.Escape);
+        Assert.True(m.Shown("Pachinco"));
+    }
+
+    [Theory]
+    [InlineData(false, "NEW CHARACTER", "Owned: 0 / 24", "Owned: 1 / 24")]
+    [InlineData(true, "ALREADY YOURS", "Owned: 24 / 24", "Owned: 24 / 24")]
+    public void The_draw_counts_the_characters_owned_and_says_when_the_one_drawn_was_already_yours(bool ownsAll, string notice, string before, string after)
+    {
+        var m = MenuSession.Start();
+        m.Record.Monedas = 100;
+        if (ownsAll)
+            for (int n = 2; n <= 25; n++) m.Record.CharFlag[n] = 1;
+        m.Record.SavePlayer();
+        m = m.Restart();
+        OpenSeasonMachine(m);
+        Assert.Equal(before, m.Text("TenidosS1"));
+        m.Click("BotonTirar");
+        m.Wait(2.2);
+        int drawn = (int)m.Record.personajedesbloqueado;
+        Assert.Equal(notice, m.Text("Nuevo" + drawn));
+        Assert.Equal(after, m.Text("TenidosS1"));
+    }
+
     [Fact]
     public void The_drawn_character_appears_with_its_name_and_clears_away()
     {

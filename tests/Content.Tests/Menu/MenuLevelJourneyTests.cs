@@ -31,13 +31,19 @@ public class MenuLevelJourneyTests
         Assert.False(m.LevelLocked(2));
         Assert.False(m.LevelLocked(3));
         Assert.True(m.LevelLocked(4));
-        // The selector starts at entry 1 again, and level 1 shows its completion mark.
-        m.Click("BotonNiveles");
+        // A first clear comes back on the song select, at the level it opened; level 1 shows its mark and badge.
+        Assert.True(m.Shown("Selectordenivel"));
+        Assert.True(m.Shown("Nivel_2"));
+        m.Press(Key.Left);
         Assert.True(m.Shown("Nivel_1"));
         Assert.True(m.Shown("Completo"));
-        m.Press(Key.Escape);
+        Assert.Equal("CLEARED", m.Text("Superado1"));
+        Assert.Equal("Best accuracy 100.0%", m.Text("Mejor1"));
+        Assert.True(m.Shown("EstrellaMejor1_3"));
 
         m.StartLevel(1).FinishLevelAndContinue();
+        // A repeat goes back to the hub.
+        Assert.True(m.Shown("TresBotones"));
         float reward = ScoreAleatorio.aleatorioValue;
         Assert.InRange(reward, 1f, 25f);
         Assert.Equal(reward, MathF.Floor(reward));

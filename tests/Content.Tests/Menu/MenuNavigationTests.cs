@@ -105,7 +105,7 @@ public class MenuNavigationTests
             m.Press(Key.Tab);
             if (m.Host.Engine.Ui.Focused is { } f) seen.Add(f.GameObject.Name);
         }
-        Assert.Equal(new HashSet<string> { "BotonNiveles", "BotonTuMusica", "BotonPersonajes", "BotonTirada", "BotonAjustes", "BotonAnuncio" }, seen);
+        Assert.Equal(new HashSet<string> { "BotonNiveles", "BotonTuMusica", "BotonPersonajes", "BotonTirada", "BotonAjustes", "BotonAnuncio", "BotonSalir" }, seen);
 
         // Focus the gallery's way in and take it with Enter, then choose character 1 the same way.
         while (m.Host.Engine.Ui.Focused?.GameObject.Name != "BotonPersonajes") m.Press(Key.Tab);
@@ -137,5 +137,34 @@ public class MenuNavigationTests
         Assert.Equal(27f, m.SaveFile()!.SkinActual);
         Assert.Equal("s27", m.Get<Animator>("Vista").TriggerHistory[^1]);
         Assert.Equal("s27", m.Get<Animator>("FiguraPersonaje").TriggerHistory[^1]);
+    }
+
+    [Fact]
+    public void Escape_on_the_hub_asks_before_quitting_and_the_Escape_that_closes_a_panel_does_not()
+    {
+        var m = MenuSession.Start();
+        // Back from a panel to the hub with Escape: no question.
+        m.Click("BotonNiveles");
+        m.Press(Key.Escape);
+        Assert.True(m.Shown("TresBotones"));
+        Assert.False(m.Shown("PreguntaSalir"));
+        // Closing the settings with Escape: no question either.
+        m.Click("BotonAjustes");
+        m.Press(Key.Escape);
+        Assert.False(m.Shown("PreguntaSalir"));
+
+        // On the hub alone, Escape asks; Escape again (Stay) keeps playing.
+        m.Press(Key.Escape);
+        Assert.True(m.Shown("PreguntaSalir"));
+        Assert.Equal("Quit the game?", m.Text("TituloSalir"));
+        m.Press(Key.Escape);
+        Assert.False(m.Shown("PreguntaSalir"));
+        Assert.False(m.Host.Engine.QuitRequested);
+
+        // The hub's Quit button asks the same, and Quit ends the game.
+        m.Click("BotonSalir");
+        Assert.True(m.Shown("PreguntaSalir"));
+        m.Click("Salir");
+        Assert.True(m.Host.Engine.QuitRequested);
     }
 }

@@ -39,11 +39,12 @@ internal sealed class MenuSession
     public bool RunUntilScene(string name, double seconds) =>
         Host.RunUntil(() => Scene.Name == name, (int)(seconds / Host.FrameTime) + 1);
 
-    /// <summary>Opens the level selector, pages to level n and starts it with Enter.</summary>
+    /// <summary>Opens the level selector (unless it is open), pages to level n and starts it with Enter.</summary>
     public MenuSession StartLevel(int n)
     {
-        Click("BotonNiveles");
-        for (int i = 1; i < n; i++) Press(Key.Right);
+        if (!Shown("Selectordenivel")) Click("BotonNiveles");
+        while (Panels.NivelActual > n) Press(Key.Left);
+        while (Panels.NivelActual < n) Press(Key.Right);
         Host.Press(Key.Enter);
         Host.Step();
         return this;

@@ -14,18 +14,25 @@ public class MenuSettingsTests
         m.Host.Step(2);
     }
 
-    [Fact]
-    public void Volumes_moved_in_the_settings_survive_a_restart()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the game ended with the panel still open
+    public void Volumes_moved_in_the_settings_survive_a_restart(bool closed)
     {
         var m = MenuSession.Start();
         m.Click("BotonAjustes");
         SetByTap(m, "SliderMusic", 0.2f);
         SetByTap(m, "SliderSound", 0.8f);
-        // The sources follow the sliders at once.
+        // The sources follow the sliders at once, and each slider shows its value.
         Assert.Equal(0.2f, m.Get<AudioSource>("audiopig").Volume, 3);
         Assert.Equal(0.8f, m.Get<AudioSource>("Main Camera").Volume, 3);
-        m.Click("CerrarAjustes");
-        Assert.Equal(m.Object("Fuera").Position, m.Object("Ajustes").Position);
+        Assert.Equal("20%", m.Text("ValorMusic"));
+        Assert.Equal("80%", m.Text("ValorSound"));
+        if (closed)
+        {
+            m.Click("CerrarAjustes");
+            Assert.Equal(m.Object("Fuera").Position, m.Object("Ajustes").Position);
+        }
 
         var again = m.Restart();
         Assert.Equal(0.2f, again.Get<Slider>("SliderMusic").Value, 3);
@@ -92,5 +99,23 @@ public class MenuSettingsTests
         Assert.Equal(2, m.Host.Engine.LoadHistory.Count);
         Assert.True(m.LevelLocked(2));
         Assert.Equal(0f, m.Record.Monedas);
+    }
+
+    [Fact]
+    public void The_fullscreen_switch_follows_the_option_when_F11_flips_it_with_the_panel_open()
+    {
+        var m = MenuSession.Start();
+        m.Click("BotonAjustes");
+        m.Click("PestanaPantalla");
+        var caption = m.Object("InterruptorFullscreen").GetComponentInChildren<TextLabel>()!;
+        Assert.Equal("Off", caption.Text);
+        // What the window does on F11: it flips the stored option.
+        var options = Settings.PlayerOptions.Of(m.Host.Engine);
+        options.Fullscreen = !options.Fullscreen;
+        m.Host.Step();
+        Assert.Equal("On", caption.Text);
+        m.Click("InterruptorFullscreen");
+        Assert.False(options.Fullscreen);
+        Assert.Equal("Off", caption.Text);
     }
 }

@@ -1,3 +1,4 @@
+using DosFilos.Content.Audio;
 using DosFilos.Content.Scenes.Levels;
 using DosFilos.Content.Settings;
 using DosFilos.Content.Tests.Menu;
@@ -128,6 +129,9 @@ public sealed class LevelOptionsTests
         run.RunSeconds(0.1);
         run.Host.Press(Key.K);
         run.RunSeconds(0.1);
+        // The tab and the key cap click like the menu's buttons, and neither writes an error line.
+        Assert.Equal(2, run.Host.Sounds.CountOf(GameAudio.BotonName));
+        Assert.Empty(run.Host.LogSink.Errors);
         // Escape closes the settings first, then resumes.
         run.Host.Press(Key.Escape);
         run.RunSeconds(0.6);

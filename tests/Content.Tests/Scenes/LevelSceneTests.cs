@@ -51,7 +51,8 @@ public sealed class LevelSceneTests
         Assert.Equal(new[] { "LevelFlow.Restart" }, Bound("Reiniciar"));
         // Leaving gives time back before (or with) the return, which waits in game time.
         Assert.Equal(new[] { "GestorEscenas.Resume", "GestorEscenas.MainMenu" }, Bound("Menu"));
-        Assert.Equal(new[] { "ValoresNumericos.CompletarNivel" + level, "LevelFlow.GiveTimeBack", "GestorEscenas.MainMenu" }, Bound("Continuar"));
+        // Last, after a first clear, the menu is asked to come back on the song select.
+        Assert.Equal(new[] { "ValoresNumericos.CompletarNivel" + level, "LevelFlow.GiveTimeBack", "GestorEscenas.MainMenu", "SelectorStart.AskOpenOnReturn" }, Bound("Continuar"));
         Assert.Equal(new[] { "ValoresNumericos.CompletarNivel" + level, "LevelFlow.Retry" }, Bound("Reintentar"));
         Assert.Equal(Key.Escape, ButtonOf("Pausas").Shortcut);
         Assert.Equal(Key.Escape, ButtonOf("Resume").Shortcut);

@@ -45,6 +45,18 @@ public sealed class ResultsPanelTests
         Assert.Equal(new BestResults.Best(Porcentaje.Of(20, level), 100), new BestResults(run.Host.Storage, new Log()).Get(SceneNames.Level(level)));
     }
 
+    [Fact]
+    public void A_last_chance_taken_just_before_the_end_takes_its_banner_away_when_the_results_show()
+    {
+        const int level = 3;
+        var run = new LevelRun(level, new LevelAutoplay(_ => FixtureCharts.Alternating(level), skip: i => i == 18), _ => FixtureCharts.Alternating(level));
+        Assert.True(run.RunUntil(() => run.Shown("LastChance"), 20));
+        Assert.True(run.RunUntil(() => run.Shown("MenuVictoria"), 20));
+        run.Host.Step(2);
+        Assert.False(run.Shown("LastChance"));
+        Assert.False(run.Shown("TextDD"));
+    }
+
     [Theory]
     [InlineData(0, 40, true)]
     [InlineData(-30, 0, true)]

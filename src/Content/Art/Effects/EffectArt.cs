@@ -21,7 +21,7 @@ public sealed class EffectArt
     private readonly Picture[] redCut = new Picture[CutFrames], blueCut = new Picture[CutFrames];
     private readonly Picture[] redRemnant = new Picture[RemnantFrames], blueRemnant = new Picture[RemnantFrames];
     private readonly Picture[] ripple = new Picture[RippleFrames], fire = new Picture[FireFrames];
-    private readonly Picture perfect, dot, glint, puff, flame, bolt;
+    private readonly Picture perfect, perfectEs, dot, glint, puff, flame, bolt;
 
     internal EffectArt(ArtJobs jobs)
     {
@@ -48,6 +48,7 @@ public sealed class EffectArt
             fire[i] = jobs.Add($"Fuego{i}", 192, 192, Sheets.Play, c => EffectPainter.DrawFire(c, t, 7));
         }
         perfect = jobs.Add("Perfect", 640, 176, Sheets.Play, EffectPainter.DrawPerfect);
+        perfectEs = jobs.Add("Perfecto", 640, 176, Sheets.Play, EffectPainter.DrawPerfectSpanish);
         dot = jobs.Add("Punto", 32, 32, Sheets.Play, EffectPainter.DrawDot);
         glint = jobs.Add("Chispa", 48, 48, Sheets.Play, EffectPainter.DrawGlint);
         puff = jobs.Add("Humo", 64, 64, Sheets.Play, EffectPainter.DrawPuff);
@@ -110,6 +111,9 @@ public sealed class EffectArt
 
     /// <summary>"PERFECT" popping up and fading; its clip ends with <see cref="HideEvent"/>.</summary>
     public EffectLook Perfect { get; private set; } = null!;
+
+    /// <summary>The perfect mark's still picture with its word in the player's language (the same size in each).</summary>
+    public TextureRegion PerfectStillIn(Settings.Language language) => language == Settings.Language.Spanish ? perfectEs.Region : Perfect.Clip.Frames[0];
 
     /// <summary>Bursts for a correct red strike (turn the emission shape to aim them).</summary>
     public ParticleSettings RedSparks { get; private set; } = null!;

@@ -66,11 +66,17 @@ internal static class EffectPainter
     }
 
     /// <summary>The word PERFECT in slanted gold letters with an ink edge and a shine.</summary>
-    public static void DrawPerfect(PixelCanvas c)
+    public static void DrawPerfect(PixelCanvas c) => DrawPerfect(c, "PERFECT");
+
+    /// <summary>The same mark in Spanish.</summary>
+    public static void DrawPerfectSpanish(PixelCanvas c) => DrawPerfect(c, "PERFECTO");
+
+    private static void DrawPerfect(PixelCanvas c, string text)
     {
-        float h = 96, w = StrokeFont.Measure("PERFECT", h);
+        // A longer word is set smaller, so its glow stays inside the picture.
+        float h = MathF.Min(96, 96 * StrokeFont.Measure("PERFECT", 96) / StrokeFont.Measure(text, 96)), w = StrokeFont.Measure(text, h);
         float x = (c.Width - w) / 2 - 12, y = (c.Height - h) / 2;
-        var word = StrokeFont.Text("PERFECT", x, y, h, 19, slant: 0.18f);
+        var word = StrokeFont.Text(text, x, y, h, 19 * h / 96, slant: 0.18f);
         c.Fill(word.Grow(16), Color.Hex("#ff5ad0").WithAlpha(0.35f), 1, Blend.Add);
         c.Fill(word.Grow(8).Moved(4, 6), Colours.Ink.WithAlpha(0.6f));
         c.Fill(word.Grow(8), Colours.Ink);

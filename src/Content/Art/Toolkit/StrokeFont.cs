@@ -4,7 +4,7 @@ namespace DosFilos.Content.Art.Toolkit;
 
 /// <summary>
 /// Letters drawn as round-ended strokes on a 4 by 6 grid: enough for the words that are part of
-/// pictures (PERFECT, LAST CHANCE) and for the numbers of the contact sheet.
+/// pictures (PERFECT, LAST CHANCE, and their Spanish) and for the numbers of the contact sheet.
 /// </summary>
 public static class StrokeFont
 {
@@ -36,6 +36,8 @@ public static class StrokeFont
         ['T'] = "0,0 4,0|2,0 2,6",
         ['U'] = "0,0 0,5 1,6 3,6 4,5 4,0",
         ['V'] = "0,0 2,6 4,0",
+        // The accent stands above the grid, in the room a picture leaves over its words.
+        ['Ú'] = "0,0 0,5 1,6 3,6 4,5 4,0|1.6,-0.9 2.8,-2",
         ['W'] = "0,0 1,6 2,3 3,6 4,0",
         ['X'] = "0,0 4,6|4,0 0,6",
         ['Y'] = "0,0 2,3 4,0|2,3 2,6",

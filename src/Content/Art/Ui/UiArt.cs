@@ -16,7 +16,7 @@ public sealed class UiArt
     private const int MachineFrames = 6;
 
     private readonly Picture white, button, buttonHighlight, pause, settings, left, right, close, panel, victory, pausePanel,
-        track, fill, knob, padlock, completion, frame, coin, strikeRed, strikeBlue, lastChance, star, starEmpty, heart, heartEmpty;
+        track, fill, knob, padlock, completion, frame, coin, strikeRed, strikeBlue, lastChance, lastChanceEs, star, starEmpty, heart, heartEmpty;
     private readonly Picture[] machine = new Picture[MachineFrames];
 
     internal UiArt(ArtJobs jobs)
@@ -42,6 +42,7 @@ public sealed class UiArt
         strikeRed = jobs.Add("BotonRojo", 300, 300, Sheets.Play, c => UiPainter.StrikeButton(c, red: true));
         strikeBlue = jobs.Add("BotonAzul", 300, 300, Sheets.Play, c => UiPainter.StrikeButton(c, red: false));
         lastChance = jobs.Add("LastChance", 1200, 220, Sheets.Play, UiPainter.LastChance);
+        lastChanceEs = jobs.Add("UltimaVida", 1200, 220, Sheets.Play, UiPainter.LastChanceSpanish);
         star = jobs.Add("Estrella", 128, 128, Sheets.Interface, c => UiPainter.ResultStar(c, lit: true));
         starEmpty = jobs.Add("EstrellaVacia", 128, 128, Sheets.Interface, c => UiPainter.ResultStar(c, lit: false));
         heart = jobs.Add("Corazon", 96, 96, Sheets.Interface, c => UiPainter.Heart(c, full: true));
@@ -76,6 +77,7 @@ public sealed class UiArt
         StrikeRed = ArtPiece.Screen(strikeRed);
         StrikeBlue = ArtPiece.Screen(strikeBlue);
         LastChanceBanner = ArtPiece.Screen(lastChance);
+        LastChanceBannerSpanish = ArtPiece.Screen(lastChanceEs);
         Star = ArtPiece.Screen(star);
         StarEmpty = ArtPiece.Screen(starEmpty);
         Heart = ArtPiece.Screen(heart);
@@ -131,6 +133,10 @@ public sealed class UiArt
     public ArtPiece StrikeRed { get; private set; } = null!;
     public ArtPiece StrikeBlue { get; private set; } = null!;
     public ArtPiece LastChanceBanner { get; private set; } = null!;
+    public ArtPiece LastChanceBannerSpanish { get; private set; } = null!;
+
+    /// <summary>The banner whose words are in the player's language.</summary>
+    public ArtPiece LastChanceBannerIn(Settings.Language language) => language == Settings.Language.Spanish ? LastChanceBannerSpanish : LastChanceBanner;
 
     /// <summary>A result star, lit and unlit.</summary>
     public ArtPiece Star { get; private set; } = null!;
@@ -187,6 +193,6 @@ public sealed class UiArt
     public IReadOnlyList<ArtPiece> All => new[]
     {
         Button, ButtonHighlight, PauseButton, SettingsButton, ArrowLeft, ArrowRight, CloseButton, SliderTrack, SliderFill, SliderKnob,
-        Padlock, CompletionMark, SelectionFrame, Coin, StrikeRed, StrikeBlue, LastChanceBanner, Star, StarEmpty, Heart, HeartEmpty, Panel, VictoryPanel, PausePanel, DrawMachine,
+        Padlock, CompletionMark, SelectionFrame, Coin, StrikeRed, StrikeBlue, LastChanceBanner, LastChanceBannerSpanish, Star, StarEmpty, Heart, HeartEmpty, Panel, VictoryPanel, PausePanel, DrawMachine,
     };
 }

@@ -188,7 +188,12 @@ internal static class UiPainter
         c.Fill(Arc(m, m - 4, m - 26, 8, 200, 70), Color.White.WithAlpha(0.55f));
     }
 
-    public static void LastChance(PixelCanvas c)
+    public static void LastChance(PixelCanvas c) => LastChance(c, "LAST CHANCE");
+
+    /// <summary>The last chance's banner in Spanish.</summary>
+    public static void LastChanceSpanish(PixelCanvas c) => LastChance(c, "ÚLTIMA VIDA");
+
+    private static void LastChance(PixelCanvas c, string word)
     {
         float w = c.Width, h = c.Height;
         var band = Polygon(40, 30, w - 10, 20, w - 40, h - 30, 10, h - 20);
@@ -196,7 +201,7 @@ internal static class UiPainter
         c.Fill(band.Grow(4), Colours.Ink);
         c.Fill(band, Paint.Linear(0, 20, 0, h - 20, Color.Hex("#ff6a4a"), Color.Hex("#d81a2a"), Color.Hex("#7a0a1a")));
         for (int i = 0; i < 14; i++) c.Fill(band & Polygon(i * 100 - 40, h, i * 100 + 20, h, i * 100 + 90, 0, i * 100 + 30, 0), Color.Black.WithAlpha(0.16f));
-        var text = StrokeFont.Centred("LAST CHANCE", w / 2, h / 2, h * 0.42f, h * 0.085f, slant: 0.12f);
+        var text = StrokeFont.Centred(word, w / 2, h / 2 + (word.Contains('Ú') ? 8 : 0), h * 0.42f, h * 0.085f, slant: 0.12f);
         c.Fill(text.Grow(9), Colours.Ink);
         c.Fill(text.Grow(3), Color.Hex("#ffe27a"));
         c.Fill(text, Color.White);

@@ -72,6 +72,7 @@ public static class CalibrationScene
             ResultText = (mean, spread, offset) => string.Format(CultureInfo.InvariantCulture, resultFormat, mean.ToString("+0;-0;0", CultureInfo.InvariantCulture), spread.ToString("0", CultureInfo.InvariantCulture), offset),
             AppliedText = offset => string.Format(CultureInfo.InvariantCulture, appliedFormat, offset),
         });
+        taps.Cover = UiFactory.BlackCover(canvas, "Cubierta", 100);
         confirm.Bind(taps.Apply);
         again.Bind(taps.Again);
         back.Bind(taps.Back);

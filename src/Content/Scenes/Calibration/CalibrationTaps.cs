@@ -1,5 +1,4 @@
 using DosFilos.Content.Settings;
-using DosFilos.Game;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Scenes.Calibration;
@@ -8,11 +7,19 @@ namespace DosFilos.Content.Scenes.Calibration;
 /// The calibration screen's behaviour: the keys A and D and a press on the pad each tap once, timed by the game's
 /// clock, which the host keeps on the click as the player hears it (the device's latency taken off). After the
 /// round's taps it shows the mean and spread and the proposed offset; the confirm button applies it, Back (or
-/// Escape) returns to the menu. The texts are the game's, looked up when the scene is built.
+/// Escape) darkens the screen and returns to where the calibration was opened (<see cref="CalibrationTrip"/>).
+/// The texts are the game's, looked up when the scene is built.
 /// </summary>
 public sealed class CalibrationTaps : Behaviour
 {
     private double start;
+    private bool leaving;
+
+    /// <summary>How long the cover darkens before the way back loads.</summary>
+    public const float CoverSeconds = 0.5f;
+
+    /// <summary>The black cover shown on the way back.</summary>
+    public SceneObject Cover = null!;
 
     public CalibrationRound Round = null!;
     public TextLabel Count = null!;
@@ -77,5 +84,17 @@ public sealed class CalibrationTaps : Behaviour
         Confirm.SetActive(false);
     }
 
-    public void Back() => LoadScene(SceneNames.MainMenu);
+    public void Back()
+    {
+        if (leaving) return;
+        leaving = true;
+        Cover.SetActive(true);
+        StartSequence(Leave());
+    }
+
+    private IEnumerator<Wait> Leave()
+    {
+        yield return Wait.For(CoverSeconds);
+        LoadScene(CalibrationTrip.Back(Engine));
+    }
 }

@@ -14,7 +14,8 @@ public static class UiFactory
     {
         var o = parent.CreateChild(name, position);
         o.AddComponent(look.ToSprite(size, sortOrder));
-        var button = o.AddComponent(new Button(size) { Caption = caption, SortOrder = sortOrder });
+        // The square pictures of the levels' buttons (pause, gear, the strike pads) are discs.
+        var button = o.AddComponent(new Button(size) { Caption = caption, SortOrder = sortOrder, Round = look.Picture is not null && size.X == size.Y });
         if (caption.Length > 0)
         {
             var text = o.AddComponent(new TextLabel(caption, fontSize > 0 ? fontSize : MathF.Min(size.Y * 0.45f, 64), look.Text));

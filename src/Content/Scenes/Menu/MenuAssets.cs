@@ -58,13 +58,17 @@ internal sealed class MenuAssets
     /// <summary>The draw machine's controller; its lever pull on "Tira" ends with the given clip event.</summary>
     public AnimatorController DrawMachineController(string? endEvent = null) => art.Ui.DrawMachineController(endEvent);
 
-    /// <summary>A lock cover: it dims what it lies over, takes the pointer, and shows the padlock.</summary>
-    public void Padlock(SceneObject o, Vector2 size, int sort, Vector3 iconAt = default)
+    /// <summary>A locked character's cover: it hides the portrait beneath and takes the pointer, and shows the
+    /// character's outline in shadow with a small padlock in its corner.</summary>
+    public void Padlock(SceneObject o, int character, Vector2 size, int sort)
     {
         o.AddComponent(new Sprite(SpriteShape.Rectangle, size, Color.Hex("#140b26f4")) { SortOrder = sort, BlocksPointer = true });
-        var icon = o.CreateChild(o.Name + " icono", iconAt);
-        float side = MathF.Min(size.X, size.Y) * 0.7f;
-        icon.AddComponent(new Sprite(art.Ui.Padlock.Region, new Vector2(side, side)) { SortOrder = sort + 1 });
+        var shadow = o.CreateChild(o.Name + " silueta");
+        // The portrait's own shape, tinted to a shade: the player sees who is missing, not what they look like.
+        shadow.AddComponent(new Sprite(art.Characters.Get(character).Portrait.Region, size - new Vector2(18, 18)) { Color = Color.Hex("#3a2a66"), SortOrder = sort + 1 });
+        float side = MathF.Min(size.X, size.Y) * 0.3f;
+        var icon = o.CreateChild(o.Name + " icono", new Vector3(size.X / 2 - side / 2 - 4, -size.Y / 2 + side / 2 + 4, 0));
+        icon.AddComponent(new Sprite(art.Ui.Padlock.Region, new Vector2(side, side)) { SortOrder = sort + 2 });
     }
 
     /// <summary>A locked level's start control: a dark, solid button of the same shape that hides the one

@@ -23,6 +23,9 @@ internal sealed class MenuParts
     public required PasoAtrasPachinco DrawBack { get; init; }
     public required MenuAssets Assets { get; init; }
 
+    /// <summary>The quit question; the sections built after the notices tell it what else can stand over the hub.</summary>
+    public Behaviours.QuitQuestion Quit { get; set; } = null!;
+
     /// <summary>The gallery's two preview figures; they show a character on its trigger.</summary>
     public Animator[] Previews { get; } = new Animator[2];
 
@@ -38,6 +41,13 @@ internal sealed class MenuParts
 
     /// <summary>A text of the game's table in the player's language, as the scene loads.</summary>
     public string Text(string id) => GameText.Get(language ??= PlayerOptions.Of(Scene.Engine).Language, id);
+
+    /// <summary>Gives a label a text composed from the table, now and again whenever the player changes language.</summary>
+    public void Composed(TextLabel label, Func<Language, string> compose)
+    {
+        label.Text = compose(PlayerOptions.Of(Scene.Engine).Language);
+        label.GameObject.AddComponent(new LanguageWatch(language => label.Text = compose(language)));
+    }
 
     /// <summary>The click sound every button plays first.</summary>
     public Action Click => Gestor.SOnidoboton;

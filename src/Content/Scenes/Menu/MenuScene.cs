@@ -82,7 +82,8 @@ public static class MenuScene
         DrawSection.Build(parts);
         NoticesSection.Build(parts);
         MusicSection.Build(parts);
-        SettingsSection.Build(parts);
+        // The covers first: the settings panel darkens the menu with one on its way to the calibration.
         CoversSection.Build(parts);
+        SettingsSection.Build(parts);
     }
 }

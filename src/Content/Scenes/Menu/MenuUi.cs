@@ -80,7 +80,8 @@ internal static class MenuUi
         };
         // The host tints the face under the pointer, while pressed and when shut, and rings the keyboard focus.
         o.AddComponent(new Sprite((picture ?? Theme.Button).Region, size) { Color = picture is null ? face : Color.White, SortOrder = sort + 1 });
-        var button = o.AddComponent(new Button(size) { Shortcut = shortcut, Caption = caption });
+        // The theme's pictures of square buttons (the gear, the arrows) are discs.
+        var button = o.AddComponent(new Button(size) { Shortcut = shortcut, Caption = caption, Round = picture is not null && size.X == size.Y });
         if (caption.Length > 0)
         {
             var text = Label(o, name + " texto", new Vector3(0, -4, 0), caption, MathF.Min(size.Y * 0.4f, 54), sort + 2);

@@ -19,7 +19,7 @@ public sealed class LevelSettings : Behaviour
     public SettingsView View { get; private set; } = null!;
 
     /// <summary>Builds the panel on the canvas; a pause menu binds a button to <see cref="Abrir"/>.</summary>
-    public static LevelSettings Build(SceneObject canvas, StrikeBindings bindings, AudioSource music, AudioSource sound, Action click)
+    public static LevelSettings Build(SceneObject canvas, StrikeBindings bindings, AudioSource music, AudioSource sound, Action click, SceneObject cover)
     {
         var root = canvas.CreateChild("AjustesNivel", Parked);
         var slot = root.AddComponent(new LevelSettings());
@@ -34,6 +34,9 @@ public sealed class LevelSettings : Behaviour
             SoundSource = sound,
             Bindings = bindings,
             Close = [slot.Cerrar],
+            LeaveCover = cover,
+            // Back from the calibration builds the level again from its start, with the new offset.
+            CalibrationReturnsToPanel = false,
         });
         return slot;
     }

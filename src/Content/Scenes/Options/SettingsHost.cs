@@ -26,6 +26,12 @@ public sealed class SettingsHost
     /// <summary>Bound to the close button, after the volumes are stored.</summary>
     public required IReadOnlyList<Action> Close { get; init; }
 
+    /// <summary>The scene's black cover, shown while the way to the calibration loads.</summary>
+    public SceneObject? LeaveCover { get; init; }
+
+    /// <summary>Whether the calibration's Back opens this panel again (the menu), or only builds the scene again (a level, from its start).</summary>
+    public bool CalibrationReturnsToPanel { get; init; } = true;
+
     /// <summary>Bound, in order, to the erase button of the reset's confirmation; no reset row without it.</summary>
     public IReadOnlyList<Action>? Erase { get; init; }
 }

@@ -25,7 +25,12 @@ public static class SettingsPanel
     {
         var sheet = host.Sheet;
         int s = host.Sort;
-        var view = sheet.AddComponent(new SettingsView { Bindings = host.Bindings ?? KeyBindings.Of(sheet.Scene.Engine).Load() });
+        var view = sheet.AddComponent(new SettingsView
+        {
+            Bindings = host.Bindings ?? KeyBindings.Of(sheet.Scene.Engine).Load(),
+            LeaveCover = host.LeaveCover,
+            CalibrationReturnsToPanel = host.CalibrationReturnsToPanel,
+        });
 
         MenuUi.Veil(sheet, "VeloAjustes", s);
         MenuUi.Card(sheet, "TarjetaAjustes", Vector3.Zero, CardSize, s + 1);
@@ -61,6 +66,9 @@ public static class SettingsPanel
         var soundSetting = sound.GameObject.AddComponent(new Sound { backgroundlider = sound, backgroundaudio = host.SoundSource });
         sound.OnValueChanged(soundSetting.UpdateSound);
         view.VolumeSaves = [musicSetting.SaveSoundSettings, soundSetting.SaveSoundSettings];
+        // A moved volume is stored as it moves, so a game closed with the panel still open keeps it too.
+        music.OnValueChanged(musicSetting.SaveSoundSettings);
+        sound.OnValueChanged(soundSetting.SaveSoundSettings);
 
         RowLabel(view, root, "TextoDesfase", "settings.offset", Row(2), s);
         // Its track starts where the volume tracks above it start.
@@ -179,8 +187,14 @@ public static class SettingsPanel
     private static Slider Volume(SettingsView view, SceneObject root, string name, string id, float y, int s)
     {
         RowLabel(view, root, "Texto" + name, id, y, s);
-        return MenuUi.Slider(root, "Slider" + name, new Vector3(130, y, 0), 700, s + 3);
+        var slider = MenuUi.Slider(root, "Slider" + name, new Vector3(130, y, 0), 700, s + 3);
+        // The value beside the track, from texts made once for each of the slider's steps.
+        var value = MenuUi.Label(root, "Valor" + name, new Vector3(530, y, 0), "", 44, s + 6, MenuUi.Gold, TextAlign.Left);
+        slider.OnValueChanged(() => value.Text = PercentTexts[(int)MathF.Round(Math.Clamp(slider.Value, 0, 1) * 20)]);
+        return slider;
     }
+
+    private static readonly string[] PercentTexts = Enumerable.Range(0, 21).Select(i => (i * 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
 
     private static Slider Slider(SceneObject root, string name, Vector3 at, float width, int sort, float min, float max, float step)
     {

@@ -27,6 +27,10 @@ public sealed class SettingsView : Behaviour
     internal Button English = null!, Spanish = null!;
     internal ParticleEffect[] Flashes = [];
     internal Action[] VolumeSaves = [];
+    internal SceneObject? LeaveCover;
+    internal bool CalibrationReturnsToPanel = true;
+    private double calibrateAt = -1;
+    private int seenChanges = -1;
 
     private PlayerOptions options = null!;
     private KeyBindings store = null!;
@@ -66,6 +70,13 @@ public sealed class SettingsView : Behaviour
 
     protected override void Update()
     {
+        if (calibrateAt >= 0 && Time.UnscaledTime >= calibrateAt) GoCalibrate();
+        // An option changed elsewhere (F11 or Alt+Enter switch fullscreen) shows on its switch at once.
+        if (Engine.Preferences.Changes != seenChanges)
+        {
+            seenChanges = Engine.Preferences.Changes;
+            ShowToggles();
+        }
         if (Input.LastDevice != shownDevice) ShowDevice();
         if (capturing < 0 || Time.FrameCount == captureFrame) return;
         if (capturing >= RedPadBox)
@@ -169,12 +180,23 @@ public sealed class SettingsView : Behaviour
     public void SetLanguage(Language language)
     {
         options.Language = language;
+        LiveLanguage.Switch(Scene, language);
         Refresh();
     }
 
+    /// <summary>Covers the screen, then opens the calibration; it returns here (<see cref="Calibration.CalibrationTrip"/>).</summary>
     public void Calibrate()
     {
-        if (!Engine.Scenes.Contains(CalibrationScene)) return;
+        if (!Engine.Scenes.Contains(CalibrationScene) || calibrateAt >= 0) return;
+        Calibration.CalibrationTrip.Leave(Engine, Scene.Name, CalibrationReturnsToPanel);
+        LeaveCover?.SetActive(true);
+        // Counted in unscaled time: a paused level stays paused behind the cover.
+        calibrateAt = Time.UnscaledTime + Calibration.CalibrationTaps.CoverSeconds;
+    }
+
+    private void GoCalibrate()
+    {
+        calibrateAt = -1;
         // A paused level would otherwise hand its stopped time to the calibration.
         Time.TimeScale = 1f;
         LoadScene(CalibrationScene);
@@ -228,14 +250,7 @@ public sealed class SettingsView : Behaviour
     public void Refresh()
     {
         foreach (var (label, id) in Texts) label.Text = Get(id);
-        string on = Get("settings.on"), off = Get("settings.off");
-        foreach (var (label, get) in Toggles)
-        {
-            bool set = get(options);
-            label.Text = set ? on : off;
-            // A switch that is on wears the chosen face, as a chosen tab does.
-            if (label.GameObject.Parent?.GetComponent<Sprite>() is { } face) face.Color = set ? SettingsPanel.Selected : SettingsPanel.Unselected;
-        }
+        ShowToggles();
         for (int i = 0; i < Slots.Length; i++)
         {
             var key = i < StrikeBindings.Slots ? Bindings.Red[i] : Bindings.Blue[i - StrikeBindings.Slots];
@@ -252,6 +267,19 @@ public sealed class SettingsView : Behaviour
         if (English.GameObject.GetComponent<Sprite>() is { } en) en.Color = language == Language.English ? SettingsPanel.Selected : SettingsPanel.Unselected;
         if (Spanish.GameObject.GetComponent<Sprite>() is { } es) es.Color = language == Language.Spanish ? SettingsPanel.Selected : SettingsPanel.Unselected;
         ShowDevice();
+    }
+
+    private void ShowToggles()
+    {
+        string on = Get("settings.on"), off = Get("settings.off");
+        for (int i = 0; i < Toggles.Count; i++)
+        {
+            var (label, get) = Toggles[i];
+            bool set = get(options);
+            label.Text = set ? on : off;
+            // A switch that is on wears the chosen face, as a chosen tab does.
+            if (label.GameObject.Parent?.GetComponent<Sprite>() is { } face) face.Color = set ? SettingsPanel.Selected : SettingsPanel.Unselected;
+        }
     }
 
     internal const float KeyFont = 36, WaitingFont = 30;

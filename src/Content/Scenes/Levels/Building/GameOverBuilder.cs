@@ -21,7 +21,7 @@ internal static class GameOverBuilder
         var best = UiFactory.Label(moment, "MejorFin", "", new Vector3(x, 620, 0), 56, parts.Look.Gold, Sort);
         best.Bold = true;
         UiFactory.Label(moment, "SalirFin", GameText.Get(lang, "gameover.leave"), new Vector3(x, 720, 0), 40, Color.White.WithAlpha(0.85f), Sort);
-        moment.AddComponent(new GameOverMoment { Level = parts.Level, Best = best, Bests = parts.Bests }).Prepare();
+        moment.AddComponent(new GameOverMoment { Level = parts.Level, Best = best, Bests = parts.Bests, OwnKey = parts.OwnBestKey, CountedNotes = parts.Chart.CountedNotes }).Prepare();
         moment.SetActive(false);
         return moment;
     }

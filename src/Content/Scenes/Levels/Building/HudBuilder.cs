@@ -1,5 +1,6 @@
 using System.Numerics;
 using DosFilos.Content.Scenes.Common;
+using DosFilos.Content.Text;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -55,7 +56,7 @@ internal static class HudBuilder
     /// <summary>The last-chance banner and its text, hidden until one life is left.</summary>
     public static (SceneObject Banner, SceneObject Text) LastChanceDisplay(LevelParts parts)
     {
-        var piece = parts.Look.Art.Ui.LastChanceBanner;
+        var piece = parts.Look.Art.Ui.LastChanceBannerIn(parts.Language);
         var banner = parts.Canvas.CreateChild("LastChance", new Vector3(VirtualScreen.Width / 2f, 250, 0));
         banner.AddComponent(new Sprite(piece.Region, piece.Size * 0.8f) { SortOrder = 300 });
         var animator = banner.AddComponent(new Animator(EffectClips.Banner(parts.Look.Art.Ui.LastChancePulse)));
@@ -63,7 +64,7 @@ internal static class HudBuilder
         banner.SetActive(false);
 
         // Below the banner's lower edge, with room for its pulse.
-        var text = UiFactory.Label(parts.Canvas, "TextDD", "DO OR DIE", new Vector3(VirtualScreen.Width / 2f, 398, 0), 64, parts.Look.Gold, 301);
+        var text = UiFactory.Label(parts.Canvas, "TextDD", GameText.Get(parts.Language, "lastchance.text"), new Vector3(VirtualScreen.Width / 2f, 398, 0), 64, parts.Look.Gold, 301);
         text.Bold = true;
         text.GameObject.SetActive(false);
         return (banner, text.GameObject);

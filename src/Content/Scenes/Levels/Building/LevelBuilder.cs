@@ -28,7 +28,7 @@ internal static class LevelBuilder
         parts.Record = record.AddComponent(new ValoresNumericos { Cash = sounds.Cash, NivelActual = layout.Chart.Level, intentos = 1, RetryScene = ownScene });
         // The record opens the menu's level locks when it starts; a level has none to open, so it gets hidden stand-ins.
         for (int n = 2; n <= SceneNames.LevelCount; n++) parts.Record.Candado[n] = record.CreateChild("Candado_" + n);
-        parts.Gestor = scene.CreateObject("GestorEscenas").AddComponent(new GestorEscenas());
+        parts.Gestor = scene.CreateObject("GestorEscenas").AddComponent(new GestorEscenas { Boton = sounds.Boton });
         parts.Shaker = parts.Camera.AddComponent(new CameraShake());
 
         // The level's music starts as the scene loads: every note's time counts from here.

@@ -35,6 +35,9 @@ internal sealed class LevelParts
     /// <summary>The scene's own name when it plays a player's song: it pays nothing, saves nothing, and game over reloads it.</summary>
     public string? OwnScene { get; init; }
 
+    /// <summary>The key a player's song keeps its bests under (null for the ten levels): its results and its game over both use it.</summary>
+    public string? OwnBestKey => OwnScene is null ? null : OwnScene + ": " + Chart.Music.Name;
+
     /// <summary>The player's options and language as the scene loads; labels take their text once, from here.</summary>
     public PlayerOptions Options { get; }
     public Language Language { get; }

@@ -1,5 +1,6 @@
 using DosFilos.Content.Scenes.Common;
 using DosFilos.Content.Scenes.Options;
+using DosFilos.Content.Text;
 using DosFilos.Content.Settings;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -22,11 +23,11 @@ internal static class OptionsBuilder
         MainCamera.ImpulseOf(parts.Camera).StrengthScale = options.ShakeScale;
         parts.COrteLimpiador.Brightness = options.FlashScale;
 
-        var settings = LevelSettings.Build(parts.Canvas, bindings, parts.Music, MainCamera.SoundOf(parts.Camera), parts.Gestor.SOnidoboton);
+        var settings = LevelSettings.Build(parts.Canvas, bindings, parts.Music, MainCamera.SoundOf(parts.Camera), parts.Gestor.SOnidoboton, parts.Gestor.Anegros);
         settings.View.Flashes = [parts.COrteLimpiador];
         parts.Settings = settings;
         parts.PauseSettings.Bind(settings.Abrir);
-        parts.PauseSettings.Caption = "Settings";
+        parts.PauseSettings.Caption = GameText.Get(parts.Language, "menu.settings");
         parts.PauseSettings.GameObject.SetActive(true);
 
         // The first-strike hint's key caps name the player's keys, or pad buttons once a pad is in use.

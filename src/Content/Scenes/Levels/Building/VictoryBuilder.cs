@@ -43,7 +43,7 @@ internal static class VictoryBuilder
         // The mark of a finish struck blue: the perfect picture, drawn for the world, shown here in pixels.
         var perfect = parts.Look.Art.Effects.Perfect;
         var ponfe = victoria.CreateChild("Ponfe", new Vector3(340, -225, 0));
-        ponfe.AddComponent(new Sprite(perfect.Clip.Frames[0], perfect.Size * VirtualScreen.PixelsPerUnit * 0.45f) { SortOrder = s + 3 });
+        ponfe.AddComponent(new Sprite(parts.Look.Art.Effects.PerfectStillIn(lang), perfect.Size * VirtualScreen.PixelsPerUnit * 0.45f) { SortOrder = s + 3 });
         ponfe.SetActive(false);
 
         var accuracy = UiFactory.Label(victoria, "Precision", "", new Vector3(0, -128, 0), 60, parts.Look.Gold, s + 1);
@@ -79,7 +79,7 @@ internal static class VictoryBuilder
         var panel = victoria.AddComponent(new ResultsPanel
         {
             Level = parts.Level,
-            OwnKey = parts.OwnScene is null ? null : parts.OwnScene + ": " + parts.Chart.Music.Name,
+            OwnKey = parts.OwnBestKey,
             CountedNotes = parts.Chart.CountedNotes,
             Record = parts.Record,
             Stars = stars,
@@ -97,6 +97,12 @@ internal static class VictoryBuilder
         });
         panel.Prepare();
         offset.Bind(panel.AcceptOffset);
+        // After a first clear the menu comes back on the song select, at the level the clear opened.
+        var engine = parts.Scene.Engine;
+        next.Bind("SelectorStart.AskOpenOnReturn", () =>
+        {
+            if (panel.FirstClear) Menu.Behaviours.SelectorStart.AskOpenOnReturn(engine);
+        });
         victoria.SetActive(false);
         parts.MenuVictoria = victoria;
         parts.Ponfe = ponfe;

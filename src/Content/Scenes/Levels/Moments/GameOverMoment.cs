@@ -16,6 +16,11 @@ public sealed class GameOverMoment : Behaviour
     public int Level;
     public TextLabel Best = null!;
 
+    /// <summary>For a player's own song: the name its best is kept under and the notes its percentage counts,
+    /// so a song never records a best under the level whose backdrop it borrows.</summary>
+    public string? OwnKey;
+    public int CountedNotes;
+
     /// <summary>The level's bests, read as the level loads, so the game over reads no file.</summary>
     public BestResults Bests = null!;
 
@@ -28,19 +33,26 @@ public sealed class GameOverMoment : Behaviour
     /// <summary>Reads the texts and the best the level started with while it loads (the moment is hidden until the game over).</summary>
     internal void Prepare()
     {
-        var lang = PlayerOptions.Of(Engine).Language;
-        bestFormat = TextTemplate.Of(lang, "gameover.best");
-        newBestFormat = TextTemplate.Of(lang, "gameover.newbest");
-        key = SceneNames.Level(Level);
+        ReadTexts(PlayerOptions.Of(Engine).Language);
+        // A language chosen from the pause menu's settings is the one the game over speaks.
+        GameObject.AddComponent(new LanguageWatch(ReadTexts));
+        key = OwnKey ?? SceneNames.Level(Level);
         before = (int)(Bests.Get(key)?.Percent ?? 0);
         Best.Reserve(TextTemplate.MaxLength);
+    }
+
+    private void ReadTexts(Language language)
+    {
+        bestFormat = TextTemplate.Of(language, "gameover.best");
+        newBestFormat = TextTemplate.Of(language, "gameover.newbest");
     }
 
     protected override void Start() => combo = FindFirst<DetectorCOmboR>();
 
     protected override void Update()
     {
-        int percent = (int)Porcentaje.Of(combo?.Combo ?? 0, Level);
+        float struck = combo?.Combo ?? 0;
+        int percent = (int)(OwnKey is null ? Porcentaje.Of(struck, Level) : 100f * struck / Math.Max(1, CountedNotes));
         if (percent == shown) return;
         shown = percent;
         if (percent > before) Bests.Offer(key, percent, null);

@@ -44,6 +44,9 @@ public sealed class ResultsPanel : Behaviour
     public LevelResult? Shown { get; private set; }
     public bool NewBest { get; private set; }
 
+    /// <summary>True when this play cleared one of the ten levels for the first time.</summary>
+    public bool FirstClear { get; private set; }
+
     /// <summary>The level's bests, read as the level loads, so showing the results reads no file.</summary>
     public BestResults Bests = null!;
 
@@ -58,9 +61,20 @@ public sealed class ResultsPanel : Behaviour
     internal void Prepare()
     {
         options = PlayerOptions.Of(Engine);
-        lang = options.Language;
         // The percentage's table is made on its first use: here, not at the results.
         Porcentaje.Of(0, Level);
+        ReadTexts(options.Language);
+        // A language chosen from the pause menu's settings is the one the results speak.
+        GameObject.AddComponent(new LanguageWatch(ReadTexts));
+        reward = TextTemplate.Parse("+{0}");
+        rewardRange = TextTemplate.Parse("+{0}–{1}");
+        key = OwnKey ?? SceneNames.Level(Level);
+        foreach (var label in (ReadOnlySpan<TextLabel>)[Accuracy, Grades, Run, Timing, Best, Reward, OffsetCaption]) label.Reserve(TextTemplate.MaxLength);
+    }
+
+    private void ReadTexts(Language language)
+    {
+        lang = language;
         accuracy = TextTemplate.Of(lang, "results.accuracy");
         grades = TextTemplate.Of(lang, "results.grades");
         run = TextTemplate.Of(lang, "results.run");
@@ -69,21 +83,23 @@ public sealed class ResultsPanel : Behaviour
         offerDone = TextTemplate.Of(lang, "results.offset.done");
         best = TextTemplate.Of(lang, "results.best");
         previousBest = TextTemplate.Of(lang, "results.prevbest");
-        reward = TextTemplate.Parse("+{0}");
-        rewardRange = TextTemplate.Parse("+{0}–{1}");
-        key = OwnKey ?? SceneNames.Level(Level);
-        foreach (var label in (ReadOnlySpan<TextLabel>)[Accuracy, Grades, Run, Timing, Best, Reward, OffsetCaption]) label.Reserve(TextTemplate.MaxLength);
     }
 
     protected override void Start()
     {
+        // A last chance taken near the end leaves its banner up, wider than the panel: the results stand alone.
+        if (FindFirst<LevelFlow>() is { } flow)
+        {
+            flow.LastChance.SetActive(false);
+            flow.TextDD.SetActive(false);
+        }
         var combo = FindFirst<DetectorCOmboR>();
         // A player's song divides by its own notes, not by a built-in level's.
         float percent = OwnKey is null ? Porcentaje.Of(combo?.Combo ?? 0, Level) : 100f * (combo?.Combo ?? 0) / Math.Max(1, CountedNotes);
         var log = FindFirst<JudgementLog>();
         var result = LevelResult.Of(percent, log, CountedNotes, (int)MathF.Max(0, 2 - LastChancew.vidas));
         Shown = result;
-        bool firstClear = OwnKey is null && Record.NivelCompleto[Level] == 0;
+        bool firstClear = FirstClear = OwnKey is null && Record.NivelCompleto[Level] == 0;
 
         var before = Bests.Get(key);
         NewBest = Bests.Offer(key, percent, result.Accuracy);

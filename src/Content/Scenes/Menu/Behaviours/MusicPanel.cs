@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using DosFilos.Content.Import;
 using DosFilos.Content.Import.Charting;
+using DosFilos.Content.Levels;
 using DosFilos.Content.Scenes.Import;
 using DosFilos.Content.Settings;
 using DosFilos.Content.Text;
@@ -26,6 +27,12 @@ internal sealed class MusicPanel : Behaviour
 
     /// <summary>Under a failed import's line: the reason, as the importer gave it.</summary>
     public TextLabel? Detail;
+
+    /// <summary>The detail's second line: a long reason is broken between words, not cut.</summary>
+    public TextLabel? DetailMore;
+
+    /// <summary>The delete buttons' captions, which turn into the question while a delete waits for its second press.</summary>
+    public readonly TextLabel[] DeleteCaptions = new TextLabel[Rows];
     public Sprite BarFill = null!;
 
     /// <summary>The progress bar's track: shown only while a song is worked on and after it is charted.</summary>
@@ -48,6 +55,12 @@ internal sealed class MusicPanel : Behaviour
     private string workTitle = "";
     private Action? whenDone;
 
+    /// <summary>The song whose delete was pressed once and waits for a second press, or null.</summary>
+    private string? deleteAsked;
+
+    /// <summary>Characters of the detail's lines at its size, in the width of the panel.</summary>
+    public const int DetailLine = 100;
+
     /// <summary>The import or opening under way, if any (tests wait on it instead of on the clock).</summary>
     internal Task? Pending => work;
 
@@ -55,12 +68,19 @@ internal sealed class MusicPanel : Behaviour
 
     protected override void Start()
     {
-        lang = PlayerOptions.Of(Engine).Language;
-        hint = GameText.Get(lang, "music.hint");
-        ShowPath();
+        Retext(PlayerOptions.Of(Engine).Language);
+        GameObject.AddComponent(new LanguageWatch(Retext));
         ShowDifficulty();
         SetBar(0);
         Bar?.SetActive(false);
+    }
+
+    private void Retext(Language language)
+    {
+        lang = language;
+        hint = GameText.Get(lang, "music.hint");
+        ShowPath();
+        if (Panel.ActiveSelf) Refresh();
     }
 
     public void Open()
@@ -113,7 +133,7 @@ internal sealed class MusicPanel : Behaviour
     public void StartImport()
     {
         if (work is not null || ImportScene.Library is not { } library) return;
-        string file = path.ToString().Trim().Trim('"');
+        string file = ExpandHome(path.ToString().Trim().Trim('"'));
         if (file.Length == 0) return;
         var d = difficulty;
         workTitle = Path.GetFileName(file);
@@ -129,6 +149,15 @@ internal sealed class MusicPanel : Behaviour
             Refresh();
             return string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.done"), entry.Source.Title, entry.Level.CountedNotes);
         }, "music.importing");
+    }
+
+    /// <summary>A path typed as a shell would take it: "~" alone or before a separator is the player's home folder.</summary>
+    public static string ExpandHome(string file)
+    {
+        if (file.Length == 0 || file[0] != '~') return file;
+        if (file.Length > 1 && file[1] != '/' && file[1] != Path.DirectorySeparatorChar) return file;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length == 0 ? file : home + file[1..];
     }
 
     /// <summary>Pages through the list, six songs a page.</summary>
@@ -154,12 +183,36 @@ internal sealed class MusicPanel : Behaviour
         }, "music.opening");
     }
 
+    /// <summary>The first press asks (the button and the status line say what goes); a second press on the same song deletes it and its best.</summary>
     public void Delete(int row)
     {
-        row += page * Rows;
-        if (work is not null || ImportScene.Library is not { } library || row >= entries.Count) return;
-        library.Delete(entries[row].Id);
+        int index = row + page * Rows;
+        if (work is not null || ImportScene.Library is not { } library || index >= entries.Count) return;
+        var entry = entries[index];
+        if (deleteAsked != entry.Id)
+        {
+            deleteAsked = entry.Id;
+            ShowDeleteQuestion(row);
+            Status.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.delete.ask"), entry.Source.Title);
+            if (Detail is not null) Detail.Text = "";
+            if (DetailMore is not null) DetailMore.Text = "";
+            return;
+        }
+        deleteAsked = null;
+        library.Delete(entry.Id);
+        Status.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.deleted"), entry.Source.Title);
         Refresh();
+    }
+
+    private void ShowDeleteQuestion(int asked)
+    {
+        for (int i = 0; i < Rows; i++)
+            if (DeleteCaptions[i] is { } caption)
+            {
+                caption.Text = GameText.Get(lang, i == asked ? "music.delete.sure" : "music.delete");
+                // The question is longer than the word; a smaller size keeps it inside the short button.
+                caption.FontSize = i == asked ? 24 : 30;
+            }
     }
 
     private void Run(Func<object?> job, Func<object?, string> done, string doingId)
@@ -168,6 +221,7 @@ internal sealed class MusicPanel : Behaviour
         shownPercent = -1;
         Bar?.SetActive(true);
         if (Detail is not null) Detail.Text = "";
+        if (DetailMore is not null) DetailMore.Text = "";
         object? result = null;
         work = Task.Run(() => result = job());
         whenDone = () =>
@@ -207,7 +261,9 @@ internal sealed class MusicPanel : Behaviour
     private void Fail(string line, string reason)
     {
         Status.Text = line;
-        if (Detail is not null) Detail.Text = Shorten(reason, 110);
+        var (first, second) = Wrap(reason, DetailLine);
+        if (Detail is not null) Detail.Text = first;
+        if (DetailMore is not null) DetailMore.Text = second;
         SetBar(0);
         Bar?.SetActive(false);
     }
@@ -228,9 +284,26 @@ internal sealed class MusicPanel : Behaviour
             DifficultyFaces[i].Color = i == (int)difficulty ? MenuUi.Gold : Color.Hex("#8a7fa8");
     }
 
+    /// <summary>Breaks a reason into two lines between words; only a reason longer than both is shortened, at a word.</summary>
+    public static (string First, string Second) Wrap(string text, int line)
+    {
+        if (text.Length <= line) return (text, "");
+        int cut = text.LastIndexOf(' ', line);
+        if (cut <= 0) cut = line;
+        string rest = text[cut..].TrimStart();
+        if (rest.Length > line)
+        {
+            int end = rest.LastIndexOf(' ', line - 1);
+            rest = rest[..(end > 0 ? end : line - 1)] + "…";
+        }
+        return (text[..cut], rest);
+    }
+
     /// <summary>Reads the music folder again and fills the rows.</summary>
     public void Refresh()
     {
+        deleteAsked = null;
+        ShowDeleteQuestion(-1);
         entries = ImportScene.Library?.List(Log) ?? new();
         var inv = CultureInfo.InvariantCulture;
         int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
@@ -245,8 +318,10 @@ internal sealed class MusicPanel : Behaviour
             var s = e.Source;
             var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id);
             string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
-            int seconds = (int)Math.Round(s.Seconds);
-            RowTexts[i].Text = $"{Shorten(s.Title, 34)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {seconds / 60}:{seconds % 60:00}   {bestText}";
+            // The same facts as the levels' select: difficulty in stars out of five, tempo, length (the song's own) and notes.
+            var facts = LevelFacts.Of(e.Level) with { Seconds = s.Seconds };
+            string stars = string.Format(inv, GameText.Get(lang, "music.stars"), facts.Stars, LevelFacts.MaxStars);
+            RowTexts[i].Text = $"{Shorten(s.Title, 22)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {stars}   {LevelInfo.FactsLine(lang, facts)}   {bestText}";
         }
         More.Text = entries.Count > Rows ? string.Format(inv, GameText.Get(lang, "music.page"), page + 1, pages)
             : entries.Count == 0 ? GameText.Get(lang, "music.none") : "";

@@ -41,7 +41,8 @@ internal static class DrawSection
         p.Assets.DrawMachine(sign, 0.85f, s + MenuLayers.Control);
         p.DrawBack.DrawScreenController = sign.AddComponent(new Animator(p.Assets.DrawMachineController()));
 
-        MenuUi.Label(screen, "PrecioPachinco", new Vector3(960, 800, 0), p.Text("draw.price"), 44, s + MenuLayers.Over);
+        MenuUi.Label(screen, "PrecioPachinco", new Vector3(960, 790, 0), p.Text("draw.price"), 44, s + MenuLayers.Over);
+        Owned(p, screen, "Tenidos", new Vector3(960, 845, 0), s);
         var draw = MenuUi.Button(screen, "BotonSorteo", new Vector3(960, 925, 0), new Vector2(440, 120), p.Text("draw.button"), s, p.Click, shortcut: Key.Enter);
         draw.Bind(p.Record.BanerSeason1);
         return screen;
@@ -61,6 +62,7 @@ internal static class DrawSection
         var drawer = machine.AddComponent(new Animator(p.Assets.DrawMachineController(UnlockEvent)));
         p.Record.DrawController = drawer;
 
+        Owned(p, screen, "TenidosS1", new Vector3(960, 820, 0), s);
         var spin = MenuUi.Button(screen, "BotonTirar", new Vector3(960, 925, 0), new Vector2(440, 120), p.Text("draw.spin"), s, p.Click, shortcut: Key.Enter);
         var guard = screen.AddComponent(new DrawGuard { Record = p.Record, DrawController = drawer, Spin = spin, Back = back });
         spin.Bind(p.Record.Menocien);
@@ -80,6 +82,12 @@ internal static class DrawSection
     }
 
     private const string UnlockEvent = "DesbloquearPersonaje";
+
+    private static void Owned(MenuParts p, SceneObject screen, string name, Vector3 at, int s)
+    {
+        var label = MenuUi.Label(screen, name, at, "", 36, s + MenuLayers.Over, MenuUi.Ink);
+        label.GameObject.AddComponent(new OwnedCount { Record = p.Record, Label = label });
+    }
 
     private static void Coins(MenuParts p, SceneObject screen, string name, int s)
     {
@@ -102,7 +110,9 @@ internal static class DrawSection
             const int s = MenuLayers.Reveal;
             var shade = root.CreateChild("Sombra" + n);
             shade.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(400, 400), Color.Black.WithAlpha(0.45f)) { SortOrder = MenuLayers.Panel + 5 });
-            MenuUi.Label(root, "Nuevo" + n, new Vector3(0, -150, 0), p.Text("draw.new"), 34, s, MenuUi.Gold).Bold = true;
+            var notice = MenuUi.Label(root, "Nuevo" + n, new Vector3(0, -150, 0), p.Text("draw.new"), 34, s, MenuUi.Gold);
+            notice.Bold = true;
+            root.AddComponent(new RevealNotice { Record = p.Record, Character = n, Label = notice });
             MenuUi.Label(root, "NombreRevelado" + n, new Vector3(0, 128, 0), name, 44, s).Bold = true;
             var hueso = root.AddComponent(new DestruirHueso());
             var timeline = root.CreateChild("Momentos" + n);

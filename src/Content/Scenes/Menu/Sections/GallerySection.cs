@@ -59,7 +59,11 @@ internal static class GallerySection
         p.Record.Boton[n] = button.GameObject;
 
         var cover = MenuUi.Group(gallery, "LCharacter" + n, at);
-        p.Assets.Padlock(cover, MenuLayout.GalleryButton + new Vector2(6, 6), s + MenuLayers.Top);
+        p.Assets.Padlock(cover, n, MenuLayout.GalleryButton + new Vector2(6, 6), s + MenuLayers.Top);
+        // How the character is had: the draw, the last level, or not at all in this game.
+        string how = n == Characters.Count ? "gallery.how.secret" : n == Characters.Count - 1 ? "gallery.how.level10" : "gallery.how.draw";
+        var caption = MenuUi.Label(cover, "ComoConseguir" + n, new Vector3(0, 52, 0), p.Text(how), 24, s + MenuLayers.Top + 3, MenuUi.Gold);
+        caption.Bold = true;
         p.Record.LCharacter[n] = cover;
     }
 

@@ -52,8 +52,9 @@ internal static class HubSection
         p.Assets.CoinIcon(icon, 70, s + MenuLayers.Control);
         var coins = MenuUi.Label(hub, "Monedas", new Vector3(125, 80, 0), "", 64, s + MenuLayers.Over, MenuUi.Gold, TextAlign.Left);
         coins.GameObject.AddComponent(new Monedas());
-        MenuUi.Label(hub, "TextoBonus", new Vector3(50, 150, 0), p.Text("menu.lastbonus"), 34, s + MenuLayers.Over, MenuUi.Muted, TextAlign.Left);
-        var bonus = MenuUi.Label(hub, "ScoreAleatorio", new Vector3(215, 150, 0), "", 34, s + MenuLayers.Over, MenuUi.Gold, TextAlign.Left);
+        // The value stands under its caption, which is longer in some languages than in others.
+        MenuUi.Label(hub, "TextoBonus", new Vector3(50, 145, 0), p.Text("menu.lastbonus"), 32, s + MenuLayers.Over, MenuUi.Muted, TextAlign.Left);
+        var bonus = MenuUi.Label(hub, "ScoreAleatorio", new Vector3(50, 188, 0), "", 36, s + MenuLayers.Over, MenuUi.Gold, TextAlign.Left);
         bonus.GameObject.AddComponent(new ScoreAleatorio());
     }
 

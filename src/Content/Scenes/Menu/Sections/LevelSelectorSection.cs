@@ -1,4 +1,8 @@
+using System.Globalization;
 using System.Numerics;
+using DosFilos.Content.Levels;
+using DosFilos.Content.Scenes.Menu.Behaviours;
+using DosFilos.Content.Text;
 using DosFilos.Content.Audio;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -38,6 +42,18 @@ internal static class LevelSelectorSection
         p.Panels.FlechaI = left.GameObject;
         p.Panels.FlechaD = right.GameObject;
 
+        // The hub's Levels button opens the select on the level to play next.
+        var start = selector.Parent!.CreateChild("InicioNiveles").AddComponent(new SelectorStart { Record = p.Record, Panels = p.Panels });
+        var levels = p.Panels.TresBotones.FindChild("BotonNiveles")!.GetComponent<Button>()!;
+        levels.Bind(start.Opened);
+        start.Open = () =>
+        {
+            p.Panels.AbrirNiveles();
+            p.Gestor.NivelesPanel();
+            p.Panels.mrIncreible();
+            start.Opened();
+        };
+
         MenuUi.Label(selector, "AyudaNiveles", new Vector3(960, 1000, 0), p.Text("levels.help"), 32, s + MenuLayers.Over, MenuUi.Muted);
     }
 
@@ -48,12 +64,16 @@ internal static class LevelSelectorSection
         p.Gestor.EntryController[n] = entry.AddComponent(new Animator(SelectController()));
 
         MenuUi.Card(entry, "Tarjeta" + n, new Vector3(0, 0, 0), new Vector2(940, 640), s);
-        MenuUi.Label(entry, "Numero" + n, new Vector3(0, -115, 0), n.ToString(System.Globalization.CultureInfo.InvariantCulture), 230, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
-        MenuUi.Label(entry, "Nombre" + n, new Vector3(0, 55, 0), p.Text("level.name." + n), 70, s + MenuLayers.Over);
-        MenuUi.Label(entry, "Pagina" + n, new Vector3(0, 120, 0), string.Format(System.Globalization.CultureInfo.InvariantCulture, p.Text("levels.page"), n, SceneNames.LevelCount), 34, s + MenuLayers.Over, MenuUi.Muted);
+        var page = MenuUi.Label(entry, "Pagina" + n, new Vector3(0, -272, 0), "", 30, s + MenuLayers.Over, MenuUi.Muted);
+        p.Composed(page, language => string.Format(CultureInfo.InvariantCulture, GameText.Get(language, "levels.page"), n, SceneNames.LevelCount));
+        MenuUi.Label(entry, "Numero" + n, new Vector3(0, -190, 0), n.ToString(CultureInfo.InvariantCulture), 130, s + MenuLayers.Over, MenuUi.Gold).Bold = true;
+        MenuUi.Label(entry, "Nombre" + n, new Vector3(0, -100, 0), p.Text("level.name." + n), 64, s + MenuLayers.Over);
+        Info(p, entry, n, s);
 
         var mark = MenuUi.Group(entry, n == 1 ? "Completo" : "Completo" + n, new Vector3(380, -230, 0), active: false);
         p.Assets.CompletionMark(mark, s + MenuLayers.Over);
+        // The badge says in words what the mark shows, under it.
+        MenuUi.Label(mark, "Superado" + n, new Vector3(0, 82, 0), p.Text("levels.cleared"), 28, s + MenuLayers.Top, MenuUi.Gold).Bold = true;
         completado.Completo[n] = mark;
 
         // Choosing the level stores it as the current one (the level scenes reload it after a game over),
@@ -69,9 +89,33 @@ internal static class LevelSelectorSection
             var cover = MenuUi.Group(entry, "Candado_" + n, new Vector3(0, 222, 0));
             p.Assets.LockedButton(cover, new Vector2(480, 140), s + MenuLayers.Top, iconAt: new Vector3(-165, 0, 0));
             int opener = n % 2 == 0 ? n - 1 : n - 2;
-            MenuUi.Label(cover, "TextoCandado" + n, new Vector3(40, -4, 0), string.Format(System.Globalization.CultureInfo.InvariantCulture, p.Text("levels.locked"), opener), 36, s + MenuLayers.Top + 2, MenuUi.Ink);
+            var locked = MenuUi.Label(cover, "TextoCandado" + n, new Vector3(40, -4, 0), "", 36, s + MenuLayers.Top + 2, MenuUi.Ink);
+            p.Composed(locked, language => string.Format(CultureInfo.InvariantCulture, GameText.Get(language, "levels.locked"), opener));
             p.Record.Candado[n] = cover;
         }
+    }
+
+    /// <summary>The entry's facts: five difficulty stars, the tempo, length and notes, and the player's best with its stars.</summary>
+    private static void Info(MenuParts p, SceneObject entry, int n, int s)
+    {
+        var ui = p.Assets.Ui;
+        var info = MenuUi.Group(entry, "Ficha" + n);
+        var difficulty = new SceneObject[LevelFacts.MaxStars];
+        for (int i = 0; i < difficulty.Length; i++) difficulty[i] = Star(info, "Dificultad" + n + "_" + (i + 1), new Vector3((i - 2) * 54, -32, 0), 46, ui, s);
+        var facts = MenuUi.Label(info, "Datos" + n, new Vector3(0, 22, 0), "", 34, s + MenuLayers.Over, MenuUi.Muted);
+        var best = MenuUi.Label(info, "Mejor" + n, new Vector3(0, 74, 0), "", 36, s + MenuLayers.Over, MenuUi.Gold);
+        var bestStars = new SceneObject[3];
+        for (int i = 0; i < bestStars.Length; i++) bestStars[i] = Star(info, "EstrellaMejor" + n + "_" + (i + 1), new Vector3((i - 1) * 46, 120, 0), 38, ui, s);
+        info.AddComponent(new LevelInfo { Level = n, DifficultyStars = difficulty, BestStars = bestStars, Facts = facts, Best = best });
+    }
+
+    /// <summary>An empty star with its filled one over it; the filled one is what the info shows or hides.</summary>
+    private static SceneObject Star(SceneObject parent, string name, Vector3 at, float side, Art.UiArt ui, int s)
+    {
+        parent.CreateChild(name + " vacia", at).AddComponent(new Sprite(ui.StarEmpty.Region, new Vector2(side)) { SortOrder = s + MenuLayers.Over });
+        var full = parent.CreateChild(name, at);
+        full.AddComponent(new Sprite(ui.Star.Region, new Vector2(side)) { SortOrder = s + MenuLayers.Over + 1 });
+        return full;
     }
 
     /// <summary>An entry's controller: at rest, and a short pulse on "Select" as the level is chosen.</summary>

@@ -55,18 +55,20 @@ internal static class MusicSection
         behaviour.Bar = bar;
         behaviour.BarFill = fill.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(1, 30), MenuUi.Gold) { SortOrder = s + 4, Pivot = new Vector2(0, 0.5f) });
         behaviour.Status = MenuUi.Label(panel, "EstadoMusica", new Vector3(0, -28, 0), "", 34, s + 6, MenuUi.Ink);
-        behaviour.Detail = MenuUi.Label(panel, "DetalleMusica", new Vector3(0, 12, 0), "", 28, s + 6, MenuUi.Muted);
+        behaviour.Detail = MenuUi.Label(panel, "DetalleMusica", new Vector3(0, 4, 0), "", 26, s + 6, MenuUi.Muted);
+        behaviour.DetailMore = MenuUi.Label(panel, "DetalleMusica2", new Vector3(0, 32, 0), "", 26, s + 6, MenuUi.Muted);
 
         for (int i = 0; i < MusicPanel.Rows; i++)
         {
             int row = i;
             var o = MenuUi.Group(panel, "Cancion" + (i + 1), new Vector3(0, RowY(i), 0));
             behaviour.RowObjects[i] = o;
-            behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 36, s + 6, MenuUi.Ink, TextAlign.Left);
+            behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 28, s + 6, MenuUi.Ink, TextAlign.Left);
             Readable(MenuUi.Button(o, "Jugar", new Vector3(460, 0, 0), new Vector2(220, 56), T("music.play"), s + 3, p.Click), 30)
                 .Bind("MusicPanel.Play" + (i + 1), () => behaviour.Play(row));
-            Readable(MenuUi.Button(o, "Borrar", new Vector3(650, 0, 0), new Vector2(140, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30)
-                .Bind("MusicPanel.Delete" + (i + 1), () => behaviour.Delete(row));
+            var delete = Readable(MenuUi.Button(o, "Borrar", new Vector3(650, 0, 0), new Vector2(140, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30);
+            delete.Bind("MusicPanel.Delete" + (i + 1), () => behaviour.Delete(row));
+            behaviour.DeleteCaptions[i] = delete.GameObject.GetComponentInChildren<TextLabel>()!;
         }
         behaviour.More = MenuUi.Label(panel, "MasCanciones", new Vector3(0, RowY(MusicPanel.Rows), 0), "", 32, s + 6, MenuUi.Muted);
         var pages = MenuUi.Group(panel, "PaginasMusica", active: false);
@@ -79,6 +81,7 @@ internal static class MusicSection
         var close = MenuUi.Button(panel, "CerrarMusica", new Vector3(560, 405, 0), new Vector2(280, 84), T("music.close"), s + 3, p.Click, ButtonKind.Secondary, Key.Escape);
         close.Bind(behaviour.Close);
         panel.SetActive(false);
+        p.Quit.Over = [.. p.Quit.Over, panel];
 
         // Beside the levels on the hub.
         var entry = MenuUi.Button(p.Panels.TresBotones, "BotonTuMusica", new Vector3(1500, 490, 0), new Vector2(400, 124), T("music.entry"), MenuLayers.Hub, p.Click, ButtonKind.Secondary);

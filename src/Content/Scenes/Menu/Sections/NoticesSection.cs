@@ -1,4 +1,5 @@
 using System.Numerics;
+using DosFilos.Content.Scenes.Menu.Behaviours;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -26,6 +27,32 @@ internal static class NoticesSection
         var closeAd = MenuUi.Button(offer, "CerrarAnuncioAD", new Vector3(180, 140, 0), new Vector2(300, 110), p.Text("common.close"), MenuLayers.AdOffer + 3, p.Click, ButtonKind.Secondary, Key.Escape);
         closeAd.Bind(p.Panels.CerrarAnuncioAD);
         p.Record.AnuncioAd = p.Panels.AnuncioAD = offer;
+
+        Quit(p);
+    }
+
+    /// <summary>The hub's Quit button and the question it asks (Escape on the hub asks it too).</summary>
+    private static void Quit(MenuParts p)
+    {
+        const int s = MenuLayers.Confirm;
+        var question = MenuUi.Group(p.Canvas, "PreguntaSalir", MenuLayout.Center, active: false);
+        MenuUi.Veil(question, "VeloSalir", s);
+        MenuUi.Card(question, "TarjetaSalir", Vector3.Zero, new Vector2(800, 400), s + 1);
+        MenuUi.Label(question, "TituloSalir", new Vector3(0, -100, 0), p.Text("quit.title"), 60, s + 6, MenuUi.Gold).Bold = true;
+        var quit = MenuUi.Button(question, "Salir", new Vector3(-180, 70, 0), new Vector2(300, 110), p.Text("quit.yes"), s + 3, p.Click, ButtonKind.Danger, Key.Enter);
+        var stay = MenuUi.Button(question, "Quedarse", new Vector3(180, 70, 0), new Vector2(300, 110), p.Text("quit.no"), s + 3, p.Click, ButtonKind.Secondary, Key.Escape);
+
+        var asker = question.Parent!.CreateChild("Salida").AddComponent(new QuitQuestion
+        {
+            Hub = p.Panels.TresBotones,
+            Question = question,
+            Over = [p.Panels.Anuncio, p.Panels.AnuncioAD],
+        });
+        quit.Bind(asker.Quit);
+        stay.Bind(asker.Stay);
+        var button = MenuUi.Button(p.Panels.TresBotones, "BotonSalir", new Vector3(190, 985, 0), new Vector2(280, 100), p.Text("menu.quit"), MenuLayers.Hub, p.Click, ButtonKind.Secondary);
+        button.Bind(asker.Ask);
+        p.Quit = asker;
     }
 
     /// <summary>A card over a dimmed screen with a title, a line of text and the player's coins.</summary>

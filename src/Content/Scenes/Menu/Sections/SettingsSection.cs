@@ -29,13 +29,18 @@ internal static class SettingsSection
             MusicSource = p.Panels.audiopig,
             SoundSource = p.MainCameraSound,
             Close = [p.Gestor.CerrarAjustes],
+            LeaveCover = p.Gestor.Anegros,
             // Erasing resets the record, closes the panel and reloads the menu behind a cover, so the level locks
             // and character covers show the fresh start.
             Erase = [p.Record.Reset, p.Gestor.CerrarAjustes, p.Gestor.MainMenu],
         });
 
         var settings = MenuUi.Button(p.Canvas, "BotonAjustes", new System.Numerics.Vector3(1830, 90, 0), new System.Numerics.Vector2(110, 110), "", MenuLayers.SettingsButton, p.Click, picture: p.Assets.Ui.SettingsButton);
-        settings.Caption = "Settings";
+        settings.Caption = p.Text("menu.settings");
         settings.Bind(p.Gestor.ActivarAjustes);
+        p.Quit.Settings = panel;
+        p.Quit.SettingsShown = p.Gestor.Centro;
+        // Back from the calibration opened here finds the panel open, where the player left it.
+        panel.AddComponent(new SettingsReturn { Open = p.Gestor.ActivarAjustes });
     }
 }
