@@ -3,24 +3,40 @@ using System.Diagnostics;
 namespace DosFilos.Desktop;
 
 /// <summary>
-/// Holds the frame rate: sleeps most of the time left in a frame and spins the rest, so frames start on a
-/// steady beat. A frame that ran late starts the beat again instead of rushing to catch up.
+/// Holds the frame rate: frames start on a steady beat, and a frame that ran late starts the beat again instead
+/// of rushing to catch up. While it waits it calls the host's input poll about every millisecond (and more often
+/// in the last two, which it spins through), so a press made between frames is seen within a millisecond.
 /// </summary>
 internal sealed class FramePacer
 {
     private static readonly long SpinTicks = Stopwatch.Frequency * 2 / 1000;
+    private static readonly long SpinPollTicks = Stopwatch.Frequency / 4000;
+    private readonly Action poll;
     private long next;
+
+    public FramePacer(Action poll) => this.poll = poll;
 
     public void Wait(long frameStart, int framesPerSecond)
     {
         long period = Stopwatch.Frequency / Math.Max(1, framesPerSecond);
         next = next == 0 || frameStart - next > period ? frameStart + period : next + period;
+        long lastPoll = 0;
         while (true)
         {
-            long left = next - Stopwatch.GetTimestamp();
+            long now = Stopwatch.GetTimestamp();
+            long left = next - now;
             if (left <= 0) return;
-            if (left > SpinTicks) Thread.Sleep((int)((left - SpinTicks) * 1000 / Stopwatch.Frequency));
-            else Thread.SpinWait(64);
+            if (left > SpinTicks)
+            {
+                poll();
+                Thread.Sleep(1);
+            }
+            else if (now - lastPoll >= SpinPollTicks)
+            {
+                poll();
+                lastPoll = now;
+            }
+            else Thread.SpinWait(32);
         }
     }
 }

@@ -74,7 +74,14 @@ public static class WindowHost
         bool audioReady = started.AudioReady;
         using var renderer = new Renderer(UploadsShownArtFirst, started.Fonts);
         var input = new WindowInput();
-        var pacer = new FramePacer();
+        // raylib forgets a close request at every event poll, and the pacer polls between frames: keep it here.
+        bool closeAsked = false;
+        var pacer = new FramePacer(() =>
+        {
+            Raylib.PollInputEvents();
+            input.CollectKeys(Stopwatch.GetTimestamp());
+            closeAsked |= Raylib.WindowShouldClose();
+        });
         var music = new MusicClock();
         // The first scene loaded before the window's renderer was made; its music has been playing since.
         music.Reset();
@@ -97,7 +104,7 @@ public static class WindowHost
         };
 
         var display = new FullscreenOption(engine);
-        while (!Raylib.WindowShouldClose())
+        while (!closeAsked && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
             float dt = clock.Tick(frameStart);
@@ -111,15 +118,16 @@ public static class WindowHost
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Input.BeginFrame();
-            input.Poll(engine.Input, box);
-            display.Follow(input.FullscreenToggled);
-
             var clockSource = session.MusicClockSource();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
             // The game follows what leaves the speakers, so it stands the device's latency behind its count.
             music.LatencySeconds = engine.AudioOutput.LatencySeconds;
             dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
+            // The frame stands for the moment it started, at the game time its steps reach: a press seen earlier
+            // was made that much before.
+            input.Poll(engine.Input, box, new PressClock(frameStart, engine.Time.UnscaledTime + dt, Stopwatch.Frequency));
+            display.Follow(input.FullscreenToggled);
             // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.
             double scaledBefore = engine.Time.ScaledTime;
             var steps = FrameSplit.Steps(dt);
@@ -138,7 +146,8 @@ public static class WindowHost
             if (engine.ActiveScene is { } scene) renderer.Draw(scene, box);
             if (last) shot = TakeScreenshot(renderer, options, ref exit);
             Raylib.EndDrawing();
-            input.CollectKeys();
+            input.CollectKeys(Stopwatch.GetTimestamp());
+            closeAsked |= Raylib.WindowShouldClose();
 
             long workEnd = Stopwatch.GetTimestamp();
             if (firstFrame is null)
@@ -152,8 +161,8 @@ public static class WindowHost
             previousStart = frameStart;
 
             if (last) break;
-            // raylib forgets a close request at every poll: the one EndDrawing's poll saw must be acted on now.
-            if (Raylib.WindowShouldClose()) break;
+            // The close request EndDrawing's poll saw must be acted on now.
+            if (closeAsked) break;
             if (!stalled && options.StallAt is { } stallAt && engine.Time.UnscaledTime >= stallAt - GameSession.TimeTolerance)
             {
                 // A debugging aid: one frame that takes far too long, to show the track catching up with the music.
@@ -163,8 +172,9 @@ public static class WindowHost
             }
             int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
             pacer.Wait(frameStart, fps);
-            // Fresh events right before the next frame reads them; the presses of the first poll were kept.
+            // Fresh events right before the next frame reads them; the presses of earlier polls were kept.
             Raylib.PollInputEvents();
+            closeAsked |= Raylib.WindowShouldClose();
         }
 
         long closeRequested = Stopwatch.GetTimestamp();

@@ -34,6 +34,22 @@ public sealed class GameTime
     /// <summary>Frames per second the host aims for; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>The longest a press may lie before the frame that reads it (a frame at the slowest rate the host allows, and one more).</summary>
+    public const double MaxPressAge = 0.25;
+
+    /// <summary>
+    /// The scaled time at an instant of this frame given in unscaled time, such as a press's own time: this
+    /// frame's scaled time less the unscaled time since then at the present time scale. NaN stands for the frame's
+    /// own time; an instant after the frame counts as the frame's time and one more than <see cref="MaxPressAge"/>
+    /// before it as that far back.
+    /// </summary>
+    public double ScaledAt(double unscaled)
+    {
+        if (double.IsNaN(unscaled)) return ScaledTime;
+        double age = Math.Clamp(UnscaledTime - unscaled, 0, MaxPressAge);
+        return ScaledTime - age * timeScale;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         FrameCount++;
