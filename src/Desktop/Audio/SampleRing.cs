@@ -34,8 +34,23 @@ internal sealed unsafe class SampleRing
 
     public int Channels => channels;
 
-    /// <summary>Frames the device took at its last pull (its period), or 0 before the first.</summary>
+    /// <summary>Frames the device took at its last pull, or 0 before the first.</summary>
     public int LastPullFrames => Volatile.Read(ref lastChunkFrames);
+
+    /// <summary>
+    /// The device's period: the mean frames of its kept pulls (a device may pull unevenly, 512 then 314, so the last
+    /// pull alone would swing the latency taken from it), or the last pull's while fewer than two are kept.
+    /// </summary>
+    public double MeanPullFrames
+    {
+        get
+        {
+            long n = Pulls;
+            long oldest = Math.Max(0, n - PullHistory + 1);
+            if (n - oldest < 2 || !Pull(oldest, out _, out long from) || !Pull(n - 1, out _, out long to)) return LastPullFrames;
+            return (double)(to - from) / (n - 1 - oldest);
+        }
+    }
 
     /// <summary>Samples the producer may still write.</summary>
     public int Free => buffer.Length - (int)(written - Volatile.Read(ref read));

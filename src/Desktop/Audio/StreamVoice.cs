@@ -117,7 +117,7 @@ internal sealed unsafe class StreamVoice : IDisposable
     }
 
     /// <summary>The device's period as this voice last saw it, in seconds; 0 before its first pull.</summary>
-    public double PullSeconds => (double)ring.LastPullFrames / Clip.SampleRate;
+    public double PullSeconds => ring.MeanPullFrames / Clip.SampleRate;
 
     /// <summary>Once per frame: tops the ring up and stops a finished one-pass clip.</summary>
     public void Update()
