@@ -116,6 +116,15 @@ internal sealed unsafe class StreamVoice : IDisposable
         }
     }
 
+    /// <summary>The device's latest pull: when it came and the clip's seconds handed over before it; false before the first.</summary>
+    public bool LastPull(out long ticks, out double secondsBefore)
+    {
+        long n = ring.Pulls;
+        bool kept = ring.Pull(n - 1, out ticks, out long before);
+        secondsBefore = (double)(startFrame + before) / Clip.SampleRate;
+        return n > 0 && kept;
+    }
+
     /// <summary>The device's period as this voice last saw it, in seconds; 0 before its first pull.</summary>
     public double PullSeconds => ring.MeanPullFrames / Clip.SampleRate;
 

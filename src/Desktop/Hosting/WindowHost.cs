@@ -104,6 +104,7 @@ public static class WindowHost
         };
 
         var display = new FullscreenOption(engine);
+        var steadiness = new ClockSteadiness(Stopwatch.Frequency);
         while (!closeAsked && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -119,7 +120,10 @@ public static class WindowHost
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Input.BeginFrame();
             var clockSource = session.MusicClockSource();
+            long readTick = Stopwatch.GetTimestamp();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
+            if (clockSource is AudioSource src && clockPosition is { } read && device is not null && device.LastPull(src, out long pullTick, out double pulled))
+                steadiness.Read(src, readTick, read, pullTick, pulled);
             // The game follows what leaves the speakers, so it stands the device's latency behind its count.
             music.LatencySeconds = engine.AudioOutput.LatencySeconds;
             dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
@@ -201,6 +205,7 @@ public static class WindowHost
             report.MusicSync = session.MusicSync.ToReport();
             report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();
             report.MusicSyncAfterPause = session.MusicSyncAfterPause.ToReport();
+            report.MusicClockSteadiness = steadiness.ToReport();
             ReportBuilder.Write(report, dest);
         }
         return exit;
