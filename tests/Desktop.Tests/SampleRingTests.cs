@@ -41,6 +41,8 @@ public unsafe class SampleRingTests
     public void Uneven_pulls_are_kept_in_order_and_give_their_mean_as_the_period()
     {
         var ring = new SampleRing(capacityFrames: 100_000, channels: 1);
+        // Before the first pull there is none to read, the last one included.
+        Assert.False(ring.Pull(ring.Pulls - 1, out _, out _));
         ring.Write(new float[90_000]);
         var buf = new float[512];
         int pulls = SampleRing.PullHistory + 10;

@@ -117,6 +117,8 @@ internal sealed unsafe class SampleRing
     /// </summary>
     public bool Pull(long index, out long ticks, out long framesBefore)
     {
+        ticks = framesBefore = 0;
+        if (index < 0) return false;
         int k = (int)(index % PullHistory);
         ticks = Volatile.Read(ref pullTicks[k]);
         framesBefore = Volatile.Read(ref pullBefore[k]);
