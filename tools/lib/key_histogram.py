@@ -3,7 +3,7 @@ histogram into OUT_DIR/histogram.png. Usage: key_histogram.py OUT_DIR REPORT..."
 import json, math, struct, sys, zlib
 
 out, paths = sys.argv[1], sys.argv[2:]
-errors, sender = [], []
+errors, raw, sender = [], [], []
 for p in paths:
     r = json.load(open(p))
     notes = (r.get("judgements") or {}).get("notes") or []
@@ -11,8 +11,16 @@ for p in paths:
     # The sender notes how late each key really left (a busy machine wakes it late): the error is taken from there.
     run = [n["errorMs"] - (late[i] if i < len(late) else 0) for i, n in enumerate(notes) if n.get("errorMs") is not None]
     mean = sum(run) / len(run) if run else float("nan")
-    # Each run's own constant lag (the recording's, the device's) is taken off: what is left is the spread.
-    errors += [e - mean for e in run]
+    raw += [e - mean for e in run]
+    # Each run's own lag (the recording's, the device's) is taken off, as a straight line over the run: on a loaded
+    # machine the sink drifts from this machine's clock, which the sender keeps, by tens of ms a minute. What is left
+    # is the spread the game adds.
+    xs = [n["beatSeconds"] for n in notes if n.get("errorMs") is not None]
+    if len(run) > 2:
+        mx = sum(xs) / len(xs)
+        slope = sum((x - mx) * (e - mean) for x, e in zip(xs, run)) / sum((x - mx) ** 2 for x in xs)
+        errors += [e - mean - slope * (x - mx) for x, e in zip(xs, run)]
+        print(f"  drift over the run: {slope * (xs[-1] - xs[0]):+.1f} ms")
     sender += r.get("keySender", {}).get("lateMs", [])
     sd = math.sqrt(sum((e - mean) ** 2 for e in run) / len(run)) if run else float("nan")
     grades = {n["grade"] for n in notes}
@@ -21,7 +29,9 @@ if not errors:
     sys.exit("no strikes were graded")
 n = len(errors)
 sd = math.sqrt(sum(e * e for e in errors) / n)
-print(f"all runs, each about its own mean: n {n}, sd {sd:.2f} ms, range {min(errors):+.2f} to {max(errors):+.2f} ms")
+rsd = math.sqrt(sum(e * e for e in raw) / len(raw))
+print(f"all runs, each about its own mean: n {len(raw)}, sd {rsd:.2f} ms, range {min(raw):+.2f} to {max(raw):+.2f} ms")
+print(f"all runs, each about its own drift line: n {n}, sd {sd:.2f} ms, range {min(errors):+.2f} to {max(errors):+.2f} ms")
 if sender:
     ms = sum(sender) / len(sender)
     print(f"sender lateness: mean {ms:.3f} ms, max {max(sender):.3f} ms")
@@ -29,7 +39,7 @@ lo, hi = math.floor(min(errors + [-5])), math.ceil(max(errors + [5]))
 bins = {b: 0 for b in range(lo, hi)}
 for e in errors:
     bins[min(hi - 1, math.floor(e))] += 1
-print("histogram (1 ms bins, error about the run's mean):")
+print("histogram (1 ms bins, error about the run's drift line):")
 for b in range(lo, hi):
     print(f"  {b:+4d} .. {b + 1:+4d} ms  {bins[b]:3d} {'#' * bins[b]}")
 

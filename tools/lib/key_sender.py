@@ -33,43 +33,17 @@ onset = {}
 rec = subprocess.Popen(["parec", "--device=game.monitor", "--format=s16le", f"--rate={RATE}", "--channels=1",
                         "--latency-msec=2"], stdout=subprocess.PIPE, bufsize=0)
 
-# The sink's own progress: (time read, samples recorded so far), to follow the device's rate rather than this
-# machine's clock (a loaded machine's sink drifts from it by tens of ms a minute).
-progress = []
-
 def listen():
-    total = 0
-    leftover = b""
     while True:
         chunk = rec.stdout.read(512)
         now = time.monotonic()
         if not chunk:
             return
-        chunk = leftover + chunk
-        leftover = chunk[len(chunk) // 2 * 2:]
-        samples = memoryview(chunk[:len(chunk) // 2 * 2]).cast("h")
-        if "sample" not in onset:
-            for i, s in enumerate(samples):
-                if abs(s) > 8:
-                    onset["sample"] = total + i
-                    onset["at"] = now - (len(samples) - i) / RATE
-                    break
-        total += len(samples)
-        progress.append((now, total))
-
-def wall_of(sample):
-    """When the sink reaches a sample, from a line through the last 3 s of its progress (the onset's time until then)."""
-    recent = [p for p in progress[-400:] if p[0] > progress[-1][0] - 3] if progress else []
-    if len(recent) < 50 or recent[-1][0] - recent[0][0] < 1:
-        return onset["at"] + (sample - onset["sample"]) / RATE
-    n = len(recent)
-    mt = sum(p[0] for p in recent) / n
-    ms = sum(p[1] for p in recent) / n
-    stt = sum((p[0] - mt) ** 2 for p in recent)
-    rate = sum((p[0] - mt) * (p[1] - ms) for p in recent) / stt
-    # The line through the reads lags the samples by the read's chunking; its offset at the onset is kept.
-    lag = onset.setdefault("lag", onset["at"] - (mt + (onset["sample"] - ms) / rate))
-    return mt + (sample - ms) / rate + lag
+        samples = memoryview(chunk).cast("h") if len(chunk) % 2 == 0 else memoryview(chunk[:-1]).cast("h")
+        for i, s in enumerate(samples):
+            if abs(s) > 8:
+                onset["at"] = now - (len(samples) - i) / RATE
+                return
 
 threading.Thread(target=listen, daemon=True).start()
 started = time.monotonic()
@@ -85,13 +59,10 @@ while "at" not in onset:
         proc.kill()
         sys.exit("the level's music was never heard on the sink")
     time.sleep(0.001)
-shift = shift_ms / 1000
+zero = onset["at"] + shift_ms / 1000
 sent = []
 for at, colour in notes:
-    target = wall_of(onset["sample"] + (at + shift) * RATE)
-    while target - time.monotonic() > 0.05:
-        time.sleep(0.02)
-        target = wall_of(onset["sample"] + (at + shift) * RATE)
+    target = zero + at
     while True:
         left = target - time.monotonic()
         if left <= 0:

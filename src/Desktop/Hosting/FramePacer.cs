@@ -16,8 +16,15 @@ internal sealed class FramePacer
 
     public FramePacer(Action poll) => this.poll = poll;
 
+    /// <summary>Waits for the next beat of the rate; at 0 (unlimited) only reads the input once.</summary>
     public void Wait(long frameStart, int framesPerSecond)
     {
+        if (framesPerSecond <= 0)
+        {
+            next = 0;
+            poll();
+            return;
+        }
         long period = Stopwatch.Frequency / Math.Max(1, framesPerSecond);
         next = next == 0 || frameStart - next > period ? frameStart + period : next + period;
         long lastPoll = 0;

@@ -105,6 +105,7 @@ public static class WindowHost
 
         var display = new FullscreenOption(engine);
         var steadiness = new ClockSteadiness(Stopwatch.Frequency);
+        var limiter = new FrameLimitOption(engine);
         while (!closeAsked && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
@@ -174,7 +175,9 @@ public static class WindowHost
                 engine.Log.Line($"Stall: the host sleeps {StallMilliseconds} ms at {engine.Time.UnscaledTime:0.00} s of game time");
                 Thread.Sleep(StallMilliseconds);
             }
-            int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
+            // The game's logic runs once per presented frame at whatever rate the limiter holds: a press is judged
+            // at its own time, so the frame rate changes neither which notes are struck nor their grades.
+            int fps = limiter.Follow(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate);
             pacer.Wait(frameStart, fps);
             // Fresh events right before the next frame reads them; the presses of earlier polls were kept.
             Raylib.PollInputEvents();
