@@ -16,6 +16,19 @@ internal sealed class FramePacer
 
     public FramePacer(Action poll) => this.poll = poll;
 
+    /// <summary>
+    /// With vertical sync: the swap waits for the display, and input read while it waits is read late. So the pacer
+    /// waits (reading input) until shortly before the next refresh is due, counted from when the last swap returned,
+    /// leaving the frame's own work time and a millisecond for the frame to be drawn and the swap to meet it.
+    /// </summary>
+    public void WaitForRefresh(long swapReturned, long workTicks, int refreshPerSecond)
+    {
+        long period = Stopwatch.Frequency / Math.Max(1, refreshPerSecond);
+        long lead = Math.Min(period / 2, workTicks + workTicks / 2 + Stopwatch.Frequency / 1000);
+        next = 0;
+        WaitUntil(swapReturned + period - lead);
+    }
+
     /// <summary>Waits for the next beat of the rate; at 0 (unlimited) only reads the input once.</summary>
     public void Wait(long frameStart, int framesPerSecond)
     {
@@ -27,11 +40,16 @@ internal sealed class FramePacer
         }
         long period = Stopwatch.Frequency / Math.Max(1, framesPerSecond);
         next = next == 0 || frameStart - next > period ? frameStart + period : next + period;
+        WaitUntil(next);
+    }
+
+    private void WaitUntil(long until)
+    {
         long lastPoll = 0;
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
-            long left = next - now;
+            long left = until - now;
             if (left <= 0) return;
             if (left > SpinTicks)
             {

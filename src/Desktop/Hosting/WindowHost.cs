@@ -150,8 +150,10 @@ public static class WindowHost
             Raylib.BeginDrawing();
             if (engine.ActiveScene is { } scene) renderer.Draw(scene, box);
             if (last) shot = TakeScreenshot(renderer, options, ref exit);
+            long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            input.CollectKeys(Stopwatch.GetTimestamp());
+            long swapped = Stopwatch.GetTimestamp();
+            input.CollectKeys(swapped);
             closeAsked |= Raylib.WindowShouldClose();
 
             long workEnd = Stopwatch.GetTimestamp();
@@ -178,7 +180,8 @@ public static class WindowHost
             // The game's logic runs once per presented frame at whatever rate the limiter holds: a press is judged
             // at its own time, so the frame rate changes neither which notes are struck nor their grades.
             int fps = limiter.Follow(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate);
-            pacer.Wait(frameStart, fps);
+            if (limiter.Synced) pacer.WaitForRefresh(swapped, drawn - frameStart, fps);
+            else pacer.Wait(frameStart, fps);
             // Fresh events right before the next frame reads them; the presses of earlier polls were kept.
             Raylib.PollInputEvents();
             closeAsked |= Raylib.WindowShouldClose();
