@@ -4,7 +4,8 @@
 # runs in the real window on a virtual screen with a PulseAudio null sink; the sender takes the music's start
 # from the sink's recording, so its constant lag is the same for every press and only the spread matters.
 #   tools/key-timing.sh OUT_DIR [RUNS]
-# GAME=path/to/DosFilos.Desktop measures another build; SHIFT_MS=N sends every press N ms later.
+# GAME=path/to/DosFilos.Desktop measures another build; SHIFT_MS=N sends every press N ms later; FRAME_LIMIT=N
+# plays with that frame limiter (0 display, 1 twice the display, 2 the game's 100, 3 unlimited).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out="${1:?usage: tools/key-timing.sh OUT_DIR [RUNS]}"
@@ -25,6 +26,9 @@ mkdir -p "$out"
 virtual_screen_start "$work"
 for run in $(seq "$runs"); do
   rm -rf "$work/data"; mkdir -p "$work/data"
+  if [ -n "${FRAME_LIMIT:-}" ]; then
+    printf 'dosfilos-preferences 1\noptions.v1.frameLimit\ti\t%s\n' "$FRAME_LIMIT" >"$work/data/preferences.txt"
+  fi
   python3 tools/lib/key_sender.py "$game" src/Content/Data/Levels/level01.json "$work/data" "$out/run$run.json" "${SHIFT_MS:-0}"
 done
 python3 tools/lib/key_histogram.py "$out" "$out"/run*.json

@@ -37,22 +37,24 @@ public sealed class PressTimeTests
     }
 
     [Theory]
-    [InlineData(60)]
-    [InlineData(144)]
-    public void The_same_presses_strike_the_same_notes_with_the_same_grades_at_another_frame_rate(int framesPerSecond)
+    [InlineData(1, 60)]
+    [InlineData(1, 144)]
+    [InlineData(10, 60)] // the longest level, with a change of speed: the track's own stepping must not drift
+    [InlineData(10, 144)]
+    public void The_same_presses_strike_the_same_notes_with_the_same_grades_at_another_frame_rate(int level, int framesPerSecond)
     {
-        var atHundred = Play(100).Judgements.Select(j => (j.NoteIndex, j.Grade, Math.Round(j.ErrorMs, 1)));
-        var other = Play(framesPerSecond).Judgements.Select(j => (j.NoteIndex, j.Grade, Math.Round(j.ErrorMs, 1)));
+        var atHundred = Play(100, level).Judgements.Select(j => (j.NoteIndex, j.Grade, Math.Round(j.ErrorMs, 1)));
+        var other = Play(framesPerSecond, level).Judgements.Select(j => (j.NoteIndex, j.Grade, Math.Round(j.ErrorMs, 1)));
         Assert.Equal(atHundred, other);
     }
 
-    private static (Judgement[] Judgements, List<double> Intended) Play(int framesPerSecond)
+    private static (Judgement[] Judgements, List<double> Intended) Play(int framesPerSecond, int level = 1)
     {
-        var notes = LevelCharts.Presses(1);
+        var notes = LevelCharts.Presses(level);
         var presses = new List<(double Seconds, Key Key)>();
         for (int i = 0; i < notes.Count; i++)
             presses.Add((notes[i].Seconds + Errors[i % Errors.Length] / 1000, notes[i].Kind == TrackNoteKind.Red ? Key.A : Key.D));
-        var run = new LevelRun(1, new KeepLives(new TimedPresses(presses)));
+        var run = new LevelRun(level, new KeepLives(new TimedPresses(presses)));
         run.Host.FrameTime = 1f / framesPerSecond;
         Assert.True(run.Host.RunUntil(() => run.Shown("MenuVictoria"), (int)((notes[^1].Seconds + 3) * framesPerSecond)));
         return (run.Judgements.All.ToArray(), presses.Select(p => p.Seconds).ToList());
