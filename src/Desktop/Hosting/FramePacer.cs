@@ -13,18 +13,29 @@ internal sealed class FramePacer
     private static readonly long SpinPollTicks = Stopwatch.Frequency / 4000;
     private readonly Action poll;
     private long next;
+    private long lead = Stopwatch.Frequency * 4 / 1000;
+    private long lastSwap;
 
     public FramePacer(Action poll) => this.poll = poll;
 
     /// <summary>
-    /// With vertical sync: the swap waits for the display, and input read while it waits is read late. So the pacer
-    /// waits (reading input) until shortly before the next refresh is due, counted from when the last swap returned,
-    /// leaving the frame's own work time and a millisecond for the frame to be drawn and the swap to meet it.
+    /// With vertical sync: the swap waits for the display, and input is not read while it waits. So the pacer waits
+    /// (reading input) until shortly before the next refresh is due, counted from when the last swap returned. How
+    /// shortly is learnt: a refresh missed (two periods between swaps) starts the frame a millisecond earlier from
+    /// then on; a swap that still waited more than a few milliseconds starts it a little later. The drawing's own
+    /// cost (inside the swap on a software renderer) is so found without being measured.
     /// </summary>
-    public void WaitForRefresh(long swapReturned, long workTicks, int refreshPerSecond)
+    public void WaitForRefresh(long swapReturned, long swapWaited, int refreshPerSecond)
     {
         long period = Stopwatch.Frequency / Math.Max(1, refreshPerSecond);
-        long lead = Math.Min(period / 2, workTicks + workTicks / 2 + Stopwatch.Frequency / 1000);
+        long ms = Stopwatch.Frequency / 1000;
+        if (lastSwap != 0)
+        {
+            long between = swapReturned - lastSwap;
+            if (between > period * 3 / 2) lead = Math.Min(period * 3 / 4, lead + ms);
+            else if (swapWaited > 4 * ms) lead = Math.Max(ms, lead - ms / 4);
+        }
+        lastSwap = swapReturned;
         next = 0;
         WaitUntil(swapReturned + period - lead);
     }

@@ -180,7 +180,7 @@ public static class WindowHost
             // The game's logic runs once per presented frame at whatever rate the limiter holds: a press is judged
             // at its own time, so the frame rate changes neither which notes are struck nor their grades.
             int fps = limiter.Follow(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate);
-            if (limiter.Synced) pacer.WaitForRefresh(swapped, drawn - frameStart, fps);
+            if (limiter.Synced) pacer.WaitForRefresh(swapped, swapped - drawn, fps);
             else pacer.Wait(frameStart, fps);
             // Fresh events right before the next frame reads them; the presses of earlier polls were kept.
             Raylib.PollInputEvents();
