@@ -22,6 +22,12 @@ for p in paths:
         errors += [e - mean - slope * (x - mx) for x, e in zip(xs, run)]
         print(f"  drift over the run: {slope * (xs[-1] - xs[0]):+.1f} ms")
     sender += r.get("keySender", {}).get("lateMs", [])
+    # Both clocks are this machine's monotonic one: how long each key took from the sender to the game's input read.
+    seen, sent_at = r.get("keysSeenAt") or [], r.get("keySender", {}).get("sentAt") or []
+    if seen and len(seen) == len(sent_at):
+        d = [(a - b) * 1000 for a, b in zip(seen, sent_at)]
+        md = sum(d) / len(d)
+        print(f"  key seen by the game after it was sent: mean {md:.2f} ms, sd {math.sqrt(sum((x - md) ** 2 for x in d) / len(d)):.2f} ms, max {max(d):.2f} ms")
     sd = math.sqrt(sum((e - mean) ** 2 for e in run) / len(run)) if run else float("nan")
     grades = {n["grade"] for n in notes}
     print(f"{p}: {len(run)}/{len(notes)} struck, mean {mean:+.2f} ms, sd {sd:.2f} ms, grades {sorted(grades)}")

@@ -60,7 +60,7 @@ while "at" not in onset:
         sys.exit("the level's music was never heard on the sink")
     time.sleep(0.001)
 zero = onset["at"] + shift_ms / 1000
-sent = []
+sent, sent_at = [], []
 for at, colour in notes:
     target = zero + at
     while True:
@@ -70,12 +70,13 @@ for at, colour in notes:
         time.sleep(left - 0.002) if left > 0.003 else None
     xtst.XTestFakeKeyEvent(dpy, keycode.get(colour, keycode["red"]), 1, 0)
     x11.XFlush(dpy)
-    sent.append((time.monotonic() - target) * 1000)
+    sent_at.append(time.monotonic())
+    sent.append((sent_at[-1] - target) * 1000)
     time.sleep(0.04)
     xtst.XTestFakeKeyEvent(dpy, keycode.get(colour, keycode["red"]), 0, 0)
     x11.XFlush(dpy)
 proc.wait(timeout=120)
 rec.kill()
 r = json.load(open(report))
-r["keySender"] = {"lateMs": sent, "musicHeardAfterStartS": onset["at"] - started}
+r["keySender"] = {"lateMs": sent, "sentAt": sent_at, "musicHeardAfterStartS": onset["at"] - started}
 json.dump(r, open(report, "w"))

@@ -207,6 +207,7 @@ public static class WindowHost
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
             report.LogLinesLost = session.LogLinesLost;
+            report.KeysSeenAt = input.KeysSeenAt.ToArray();
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
             report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();

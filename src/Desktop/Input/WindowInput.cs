@@ -29,6 +29,8 @@ internal sealed class WindowInput
     private int pendingCount;
     private readonly int[] chars = new int[64];
     private int charCount;
+    private readonly double[] keysSeen = new double[4096];
+    private int keysSeenCount;
     private bool mouseWasDown, mouseSampledDown;
     private long mousePressedAt;
 
@@ -43,6 +45,7 @@ internal sealed class WindowInput
         while ((k = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
             if (pendingCount == pending.Length) continue;
+            if (keysSeenCount < keysSeen.Length) keysSeen[keysSeenCount++] = tick / (double)System.Diagnostics.Stopwatch.Frequency;
             pendingTicks[pendingCount] = tick;
             pending[pendingCount++] = k;
         }
@@ -54,6 +57,9 @@ internal sealed class WindowInput
         mouseSampledDown = mouse;
         pads.Sample(tick);
     }
+
+    /// <summary>The monotonic clock's seconds at which each key press was seen (the first 4096), for the run report.</summary>
+    public ReadOnlySpan<double> KeysSeenAt => keysSeen.AsSpan(0, keysSeenCount);
 
     /// <param name="clock">Turns the ticks presses were seen at into game time for the frame about to run.</param>
     public void Poll(Platform.Input input, Letterbox box, in PressClock clock)

@@ -59,6 +59,9 @@ public sealed class RunReport
 
     /// <summary>Log lines that did not reach the log file.</summary>
     public long LogLinesLost { get; set; }
+
+    /// <summary>Window runs: the monotonic clock's seconds at which each key press was read from the window.</summary>
+    public double[]? KeysSeenAt { get; set; }
     public List<PlayedSound> Sounds { get; set; } = new();
 }
 
