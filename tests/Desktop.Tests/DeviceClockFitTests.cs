@@ -10,14 +10,19 @@ public sealed class DeviceClockFitTests
     private const int Nominal = 44100;
     private const double TrueRate = 44106.5;
 
-    /// <summary>Pulls of 512 and 314 frames back to back every 826 frames of the true rate, seen once per 10 ms frame.</summary>
-    private static IEnumerable<(long Tick, double FramesBefore)> Bursts(double seconds, double startFrames = 0, double startSeconds = 0)
+    /// <summary>
+    /// Pulls of 512 and 314 frames back to back every 826 frames of the true rate, with no pulls while
+    /// <paramref name="silent"/> holds and <paramref name="ahead"/> seconds of frames more than the true count.
+    /// </summary>
+    private static IEnumerable<(long Tick, double FramesBefore)> Bursts(double seconds, Func<double, bool>? silent = null, Func<double, double>? ahead = null)
     {
         double burst = 826 / TrueRate;
         for (double t = 0; t < seconds; t += burst)
         {
-            yield return ((long)((startSeconds + t) * Ticks), startFrames + t * TrueRate);
-            yield return ((long)((startSeconds + t + 0.0002) * Ticks), startFrames + t * TrueRate + 512);
+            if (silent?.Invoke(t) == true) continue;
+            double f = t * TrueRate + (ahead?.Invoke(t) ?? 0) * TrueRate;
+            yield return ((long)(t * Ticks), f);
+            yield return ((long)((t + 0.0002) * Ticks), f + 512);
         }
     }
 
@@ -54,17 +59,25 @@ public sealed class DeviceClockFitTests
         Assert.Equal(0, fit.Relocks);
     }
 
-    [Fact]
-    public void A_jump_of_the_device_is_followed_within_a_few_frames()
+    public static TheoryData<string, Func<double, bool>?, Func<double, double>?, Func<double, double>, int> Hiccups => new()
+    {
+        // The device stops pulling for 80 ms, then goes on where it stood: what it plays is 80 ms late from then on.
+        { "stall", t => t >= 10 && t < 10.08, t => t >= 10.08 ? -0.08 : 0, t => t >= 10.08 ? -0.08 : 0, 1 },
+        // Its backlog comes in a rush that runs 40 ms ahead for 0.2 s and fills its buffer: nothing is heard sooner.
+        { "rush", null, t => t >= 10 && t < 10.2 ? 0.04 : 0, _ => 0, 0 },
+        // It drops 60 ms of frames for good: what it plays jumps 60 ms on.
+        { "drop", null, t => t >= 10 ? 0.06 : 0, t => t >= 10 ? 0.06 : 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hiccups))]
+    public void After_a_hiccup_of_the_device_the_position_finds_its_line_again_within_a_second(
+        string what, Func<double, bool>? silent, Func<double, double>? ahead, Func<double, double> heardShift, int relocks)
     {
         var fit = new DeviceClockFit(Ticks, Nominal);
-        // 10 s of play, then the device skips 60 ms of frames (a hiccup) and plays on.
-        var pulls = Bursts(10).Concat(Bursts(5, 10 * TrueRate + 0.06 * TrueRate, 10)).ToList();
-        var errors = Follow(fit, pulls, t => t * TrueRate + 256 + (t >= 10 ? 0.06 * TrueRate : 0));
+        var errors = Follow(fit, Bursts(15, silent, ahead), t => (t + heardShift(t)) * TrueRate + 256);
 
-        Assert.Equal(1, fit.Relocks);
-        var after = errors.Where(e => e.Seconds > 10.05).Select(e => Math.Abs(e.ErrorMs)).ToList();
-        Assert.InRange(after.Max(), 0, 8); // at the nominal rate through the few pulls seen so far
-        Assert.InRange(errors.Where(e => e.Seconds > 11).Max(e => Math.Abs(e.ErrorMs)), 0, 1.0);
+        Assert.True(relocks == fit.Relocks, $"{what}: {fit.Relocks} new lines");
+        Assert.InRange(errors.Where(e => e.Seconds > 2 && (e.Seconds < 10 || e.Seconds > 11)).Max(e => Math.Abs(e.ErrorMs)), 0, 1.0);
     }
 }

@@ -5,8 +5,10 @@ namespace DosFilos.Desktop;
 /// <see cref="WindowSeconds"/>: a device that pulls in uneven bursts still gives a position that advances smoothly at
 /// its true rate (which drifts a little from the nominal one). Until the pulls span <see cref="SlopeSeconds"/> the
 /// line runs at the nominal rate through their mean; after that its slope is fitted too, within
-/// <see cref="MaxDrift"/> of nominal. A pull far off the line (a stall of the device, frames it dropped) starts the
-/// fit again from that pull. The position read never goes back while the fit holds.
+/// <see cref="MaxDrift"/> of nominal. A pull far behind the line (the device stalled) starts the fit again from that
+/// pull; pulls far ahead of it (the rush that refills the device's buffer after a stall) are left out unless they
+/// stay ahead for <see cref="AheadSeconds"/>. The position read never goes back, across a new start of the fit too;
+/// only <see cref="Reset"/> (a start, a seek, a resume) lets it.
 /// </summary>
 public sealed class DeviceClockFit
 {
@@ -14,6 +16,9 @@ public sealed class DeviceClockFit
     public const double SlopeSeconds = 0.5;
     public const double MaxDrift = 0.003;
     public const double RelockSeconds = 0.025;
+
+    /// <summary>How long pulls must stay ahead of the line before the line moves up to them.</summary>
+    public const double AheadSeconds = 0.5;
 
     private readonly double ticksPerSecond;
     private readonly double nominalRate;
@@ -24,6 +29,7 @@ public sealed class DeviceClockFit
     private double intercept, rate;
     private long origin;
     private double lastRead = double.NegativeInfinity;
+    private long aheadSince;
 
     public DeviceClockFit(double ticksPerSecond, double nominalFramesPerSecond)
     {
@@ -48,6 +54,7 @@ public sealed class DeviceClockFit
         first = 0;
         lastTick = long.MinValue;
         lastRead = double.NegativeInfinity;
+        aheadSince = 0;
         rate = nominalRate;
     }
 
@@ -55,11 +62,17 @@ public sealed class DeviceClockFit
     public void Add(long tick, double framesBefore)
     {
         if (tick == lastTick) return;
-        if (count > 0 && Math.Abs(framesBefore - FramesAt(tick)) > RelockSeconds * nominalRate)
+        double off = count > 0 ? framesBefore - FramesAt(tick) : 0;
+        if (off > RelockSeconds * nominalRate)
         {
-            Reset();
-            Relocks++;
+            // Ahead of the line: after a stall the device takes its backlog in a rush, which fills its buffer
+            // rather than being heard sooner. Only a lead that lasts is a new line.
+            if (aheadSince == 0) aheadSince = tick;
+            if (tick - aheadSince < (long)(AheadSeconds * ticksPerSecond)) return;
+            Relock();
         }
+        else if (off < -RelockSeconds * nominalRate) Relock();
+        else aheadSince = 0;
         lastTick = tick;
         if (count == ticks.Length) Drop();
         int at = (first + count++) % ticks.Length;
@@ -68,6 +81,15 @@ public sealed class DeviceClockFit
         long oldest = tick - (long)(WindowSeconds * ticksPerSecond);
         while (count > 1 && ticks[first] < oldest) Drop();
         Fit();
+    }
+
+    private void Relock()
+    {
+        double held = lastRead;
+        Reset();
+        // The position read still never goes back: it waits for the new line.
+        lastRead = held;
+        Relocks++;
     }
 
     /// <summary>The fitted position, in frames, at a tick.</summary>

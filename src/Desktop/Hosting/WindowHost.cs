@@ -130,7 +130,7 @@ public static class WindowHost
             dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
             // The frame stands for the moment it started, at the game time its steps reach: a press seen earlier
-            // was made that much before.
+            // was made that much before. A frame run in steps hands its presses to the first, at their own times.
             input.Poll(engine.Input, box, new PressClock(frameStart, engine.Time.UnscaledTime + dt, Stopwatch.Frequency));
             display.Follow(input.FullscreenToggled);
             // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.

@@ -158,7 +158,8 @@ public class InputScriptTests
 
     [Theory]
     [InlineData(0.095, 1f, 0.095)] // a press inside the frame
-    [InlineData(0.2, 1f, 0.1)] // after the frame's time (a catch-up's first step): the frame's time
+    [InlineData(0.15, 1f, 0.15)] // after the frame's time (a long frame's first step): its own time
+    [InlineData(0.5, 1f, 0.1 + GameTime.MaxPressLead)] // far after it: only so far ahead
     [InlineData(double.NaN, 1f, 0.1)] // no time of its own
     [InlineData(-1.0, 1f, 0.1 - GameTime.MaxPressAge)] // far before the frame: only so far back
     [InlineData(0.09, 0f, 0.1)] // paused: scaled time did not move since
