@@ -59,6 +59,8 @@ while "at" not in onset:
         proc.kill()
         sys.exit("the level's music was never heard on the sink")
     time.sleep(0.001)
+# Focus once more now the window is surely mapped: a window that never had focus pauses the level.
+subprocess.run(["xdotool", "search", "--name", "Dos Filos", "windowfocus"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, timeout=10)
 zero = onset["at"] + shift_ms / 1000
 sent, sent_at = [], []
 for at, colour in notes:
