@@ -36,4 +36,25 @@ public unsafe class SampleRingTests
         fixed (float* p = buf) ring.Read(p, 480);
         Assert.Equal(600, ring.FramesPlayed(1000, Stopwatch.GetTimestamp() + Stopwatch.Frequency));
     }
+
+    [Fact]
+    public void Uneven_pulls_are_kept_in_order_and_give_their_mean_as_the_period()
+    {
+        var ring = new SampleRing(capacityFrames: 100_000, channels: 1);
+        // Before the first pull there is none to read, the last one included.
+        Assert.False(ring.Pull(ring.Pulls - 1, out _, out _));
+        ring.Write(new float[90_000]);
+        var buf = new float[512];
+        int pulls = SampleRing.PullHistory + 10;
+        fixed (float* p = buf)
+            for (int i = 0; i < pulls; i++) ring.Read(p, i % 2 == 0 ? 512 : 314);
+
+        Assert.Equal(pulls, ring.Pulls);
+        Assert.Equal(413, ring.MeanPullFrames, 0);
+        // The oldest pulls are gone; the newest is whole: the frames handed before it are all the others'.
+        Assert.False(ring.Pull(0, out _, out _));
+        Assert.True(ring.Pull(pulls - 1, out long ticks, out long before));
+        Assert.Equal((pulls - 1) / 2 * 826 + 512, before);
+        Assert.True(ticks > 0);
+    }
 }

@@ -129,7 +129,7 @@ public sealed class SessionReportTests : IDisposable
     public void A_level_s_report_holds_every_judgement_with_the_totals_mean_and_spread()
     {
         // Level 1's first six notes pressed at known errors, the seventh let by; a press lands in the first
-        // frame that begins at or after its time, in the frame after the one that ends at or after its time.
+        // frame that begins at or after its time, and is graded at the script's time (written to 0.1 ms).
         var chart = Content.Scenes.Levels.LevelCatalog.Chart(1).Notes;
         double[] errors = [0, 45, -45, 90, -90, 20];
         var lines = new List<string>();
@@ -152,7 +152,7 @@ public sealed class SessionReportTests : IDisposable
         {
             Assert.Equal(chart[i].Seconds, notes[i].GetProperty("beatSeconds").GetDouble(), 2);
             double error = notes[i].GetProperty("errorMs").GetDouble();
-            Assert.InRange(error, errors[i] - 0.01, errors[i] + 20.01);
+            Assert.InRange(error, errors[i] - 0.06, errors[i] + 0.06);
             Assert.Equal(Content.Judging.Grades.Of(error).ToString(), notes[i].GetProperty("grade").GetString());
             struck.Add(error);
         }
@@ -162,8 +162,9 @@ public sealed class SessionReportTests : IDisposable
         Assert.Equal(1, totals.GetProperty("Miss").GetInt32());
         Assert.Equal(6, totals.GetProperty("Perfect").GetInt32() + totals.GetProperty("Great").GetInt32() + totals.GetProperty("Good").GetInt32());
         double mean = struck.Average();
-        Assert.Equal(mean, j.GetProperty("meanErrorMs").GetDouble(), 1);
-        Assert.Equal(Math.Sqrt(struck.Sum(e => (e - mean) * (e - mean)) / struck.Count), j.GetProperty("errorStdDevMs").GetDouble(), 1);
+        // The notes' errors are written to 0.01 ms and the log's figures to 0.001 ms.
+        Assert.Equal(mean, j.GetProperty("meanErrorMs").GetDouble(), 0.01);
+        Assert.Equal(Math.Sqrt(struck.Sum(e => (e - mean) * (e - mean)) / struck.Count), j.GetProperty("errorStdDevMs").GetDouble(), 0.01);
     }
 
     [Fact]

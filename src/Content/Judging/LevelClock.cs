@@ -21,5 +21,8 @@ public sealed class LevelClock : Behaviour
     /// <summary>The clock in this frame: the music time the track stands for.</summary>
     public double Now => Time.ScaledTime - start - OffsetSeconds;
 
+    /// <summary>The clock at an instant of this frame given in unscaled game time (a press's own time); NaN is now.</summary>
+    public double At(double unscaled) => Time.ScaledAt(unscaled) - start - OffsetSeconds;
+
     protected override void Awake() => start = Time.ScaledTime;
 }

@@ -68,6 +68,17 @@ public sealed class PlayerOptions
     /// <summary>The brightness lightning and full-screen flashes are drawn at.</summary>
     public float FlashScale => ReduceFlashes ? ReducedFlash : 1f;
 
+    // ---- presentation ----
+
+    private const string FrameLimitKey = "options.v1.frameLimit";
+
+    /// <summary>How often the window presents; in step with the display unless the player chose otherwise.</summary>
+    public FrameLimit FrameLimit
+    {
+        get => (FrameLimit)ReadInt(FrameLimitKey, (int)FrameLimit.Display, 0, (int)FrameLimit.Unlimited);
+        set => store.SetInt(FrameLimitKey, (int)value);
+    }
+
     private bool ReadBool(string key, bool fallback) => ReadInt(key, fallback ? 1 : 0, 0, 1) == 1;
 
     private void WriteBool(string key, bool value) => store.SetInt(key, value ? 1 : 0);

@@ -95,6 +95,14 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public double? Position(AudioSource source) =>
         voices.TryGetValue(source, out var v) && v.Stream is { Playing: true } s ? s.Position : null;
 
+    /// <summary>The device's latest pull for a streamed source (for measuring the clock against it); false when none.</summary>
+    public bool LastPull(AudioSource source, out long ticks, out double secondsBefore)
+    {
+        ticks = 0;
+        secondsBefore = 0;
+        return voices.TryGetValue(source, out var v) && v.Stream is { Playing: true } s && s.LastPull(out ticks, out secondsBefore);
+    }
+
     /// <summary>
     /// raylib tells nothing of the device's buffers, but miniaudio plays through a ring of periods (3 by default)
     /// and a stream's pull fills the period after the ones already queued: a sample handed over is heard about

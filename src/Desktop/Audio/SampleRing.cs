@@ -20,6 +20,12 @@ internal sealed unsafe class SampleRing
     private int lastChunkFrames;
     private long lastChunkTicks;
 
+    /// <summary>How many of the device's pulls are kept for the main thread, which reads them once a frame.</summary>
+    public const int PullHistory = 64;
+    private readonly long[] pullTicks = new long[PullHistory];
+    private readonly long[] pullBefore = new long[PullHistory];
+    private long pulls;
+
     public SampleRing(int capacityFrames, int channels)
     {
         this.channels = channels;
@@ -28,8 +34,23 @@ internal sealed unsafe class SampleRing
 
     public int Channels => channels;
 
-    /// <summary>Frames the device took at its last pull (its period), or 0 before the first.</summary>
+    /// <summary>Frames the device took at its last pull, or 0 before the first.</summary>
     public int LastPullFrames => Volatile.Read(ref lastChunkFrames);
+
+    /// <summary>
+    /// The device's period: the mean frames of its kept pulls (a device may pull unevenly, 512 then 314, so the last
+    /// pull alone would swing the latency taken from it), or the last pull's while fewer than two are kept.
+    /// </summary>
+    public double MeanPullFrames
+    {
+        get
+        {
+            long n = Pulls;
+            long oldest = Math.Max(0, n - PullHistory + 1);
+            if (n - oldest < 2 || !Pull(oldest, out _, out long from) || !Pull(n - 1, out _, out long to)) return LastPullFrames;
+            return (double)(to - from) / (n - 1 - oldest);
+        }
+    }
 
     /// <summary>Samples the producer may still write.</summary>
     public int Free => buffer.Length - (int)(written - Volatile.Read(ref read));
@@ -43,6 +64,7 @@ internal sealed unsafe class SampleRing
         framesHanded = 0;
         lastChunkFrames = 0;
         lastChunkTicks = 0;
+        Volatile.Write(ref pulls, 0);
     }
 
     /// <summary>Producer: copies as much of the samples as fits; returns how many were taken.</summary>
@@ -73,11 +95,34 @@ internal sealed unsafe class SampleRing
         dest[n..].Clear();
         Volatile.Write(ref read, r + n);
 
+        long now = Stopwatch.GetTimestamp();
+        int k = (int)(pulls % PullHistory);
+        Volatile.Write(ref pullTicks[k], now);
+        Volatile.Write(ref pullBefore[k], framesHanded);
+        Volatile.Write(ref pulls, pulls + 1);
+
         Volatile.Write(ref sequence, sequence + 1);
         framesHanded += n / channels;
         lastChunkFrames = n / channels;
-        lastChunkTicks = Stopwatch.GetTimestamp();
+        lastChunkTicks = now;
         Volatile.Write(ref sequence, sequence + 1);
+    }
+
+    /// <summary>Pulls the device has made since the last reset; the last <see cref="PullHistory"/> of them can be read back.</summary>
+    public long Pulls => Volatile.Read(ref pulls);
+
+    /// <summary>
+    /// Pull number <paramref name="index"/>: when it came and the frames handed before it. False when it is no
+    /// longer kept (the device has made <see cref="PullHistory"/> more since).
+    /// </summary>
+    public bool Pull(long index, out long ticks, out long framesBefore)
+    {
+        ticks = framesBefore = 0;
+        if (index < 0) return false;
+        int k = (int)(index % PullHistory);
+        ticks = Volatile.Read(ref pullTicks[k]);
+        framesBefore = Volatile.Read(ref pullBefore[k]);
+        return index < Volatile.Read(ref pulls) && Volatile.Read(ref pulls) - index < PullHistory;
     }
 
     /// <summary>

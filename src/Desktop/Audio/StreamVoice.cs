@@ -7,7 +7,8 @@ namespace DosFilos.Desktop;
 /// <summary>
 /// A clip streamed to the device: the update copies the clip's samples (as floats) into a ring, the device's thread takes
 /// them from there, and the frames it took give the playback position. Used for music and every looping clip,
-/// so loops are seamless and long tracks need no second copy.
+/// so loops are seamless and long tracks need no second copy. The position follows a line fitted to the device's
+/// pulls (<see cref="DeviceClockFit"/>), so it moves at the device's steady rate however unevenly the device pulls.
 /// </summary>
 internal sealed unsafe class StreamVoice : IDisposable
 {
@@ -20,6 +21,8 @@ internal sealed unsafe class StreamVoice : IDisposable
     private long startFrame;
     private long cursor;
     private bool loop;
+    private readonly DeviceClockFit fit;
+    private long pullsSeen;
 
     private StreamVoice(AudioClip clip, int slot, SampleRing ring)
     {
@@ -27,6 +30,7 @@ internal sealed unsafe class StreamVoice : IDisposable
         this.slot = slot;
         this.ring = ring;
         chunk = new float[ChunkFrames * clip.Channels];
+        fit = new DeviceClockFit(Stopwatch.Frequency, clip.SampleRate);
         stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
         Raylib.SetAudioStreamCallback(stream, StreamSlots.Callback(slot));
     }
@@ -58,6 +62,8 @@ internal sealed unsafe class StreamVoice : IDisposable
     {
         Raylib.StopAudioStream(stream);
         ring.Reset();
+        fit.Reset();
+        pullsSeen = 0;
         loop = looping;
         startFrame = Math.Clamp((long)(fromSeconds * Clip.SampleRate), 0, Math.Max(0, Clip.Frames - 1));
         cursor = startFrame;
@@ -78,6 +84,8 @@ internal sealed unsafe class StreamVoice : IDisposable
     public void Resume()
     {
         Raylib.ResumeAudioStream(stream);
+        // The device stood still while paused: the line starts again from its next pulls.
+        fit.Reset();
         Paused = false;
     }
 
@@ -95,14 +103,30 @@ internal sealed unsafe class StreamVoice : IDisposable
     {
         get
         {
-            double frames = startFrame + ring.FramesPlayed(Clip.SampleRate, Stopwatch.GetTimestamp());
+            long now = Stopwatch.GetTimestamp();
+            double played = ring.FramesPlayed(Clip.SampleRate, now);
+            long pulls = ring.Pulls;
+            for (long i = Math.Max(pullsSeen, pulls - SampleRing.PullHistory + 1); i < pulls; i++)
+                if (ring.Pull(i, out long pulled, out long before)) fit.Add(pulled, before);
+            pullsSeen = pulls;
+            if (fit.Locked) played = fit.Read(now);
+            double frames = startFrame + played;
             frames = loop ? frames % Clip.Frames : Math.Min(frames, Clip.Frames);
             return frames / Clip.SampleRate;
         }
     }
 
+    /// <summary>The device's latest pull: when it came and the clip's seconds handed over before it; false before the first.</summary>
+    public bool LastPull(out long ticks, out double secondsBefore)
+    {
+        long n = ring.Pulls;
+        bool kept = ring.Pull(n - 1, out ticks, out long before);
+        secondsBefore = (double)(startFrame + before) / Clip.SampleRate;
+        return n > 0 && kept;
+    }
+
     /// <summary>The device's period as this voice last saw it, in seconds; 0 before its first pull.</summary>
-    public double PullSeconds => (double)ring.LastPullFrames / Clip.SampleRate;
+    public double PullSeconds => ring.MeanPullFrames / Clip.SampleRate;
 
     /// <summary>Once per frame: tops the ring up and stops a finished one-pass clip.</summary>
     public void Update()

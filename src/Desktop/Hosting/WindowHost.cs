@@ -74,7 +74,14 @@ public static class WindowHost
         bool audioReady = started.AudioReady;
         using var renderer = new Renderer(UploadsShownArtFirst, started.Fonts);
         var input = new WindowInput();
-        var pacer = new FramePacer();
+        // raylib forgets a close request at every event poll, and the pacer polls between frames: keep it here.
+        bool closeAsked = false;
+        var pacer = new FramePacer(() =>
+        {
+            Raylib.PollInputEvents();
+            input.CollectKeys(Stopwatch.GetTimestamp());
+            closeAsked |= Raylib.WindowShouldClose();
+        });
         var music = new MusicClock();
         // The first scene loaded before the window's renderer was made; its music has been playing since.
         music.Reset();
@@ -97,7 +104,9 @@ public static class WindowHost
         };
 
         var display = new FullscreenOption(engine);
-        while (!Raylib.WindowShouldClose())
+        var steadiness = new ClockSteadiness(Stopwatch.Frequency);
+        var limiter = new FrameLimitOption(engine);
+        while (!closeAsked && !Raylib.WindowShouldClose())
         {
             long frameStart = Stopwatch.GetTimestamp();
             float dt = clock.Tick(frameStart);
@@ -111,15 +120,19 @@ public static class WindowHost
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             engine.Input.BeginFrame();
-            input.Poll(engine.Input, box);
-            display.Follow(input.FullscreenToggled);
-
             var clockSource = session.MusicClockSource();
+            long readTick = Stopwatch.GetTimestamp();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
+            if (clockSource is AudioSource src && clockPosition is { } read && device is not null && device.LastPull(src, out long pullTick, out double pulled))
+                steadiness.Read(src, readTick, read, pullTick, pulled);
             // The game follows what leaves the speakers, so it stands the device's latency behind its count.
             music.LatencySeconds = engine.AudioOutput.LatencySeconds;
             dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
+            // The frame stands for the moment it started, at the game time its steps reach: a press seen earlier
+            // was made that much before. A frame run in steps hands its presses to the first, at their own times.
+            input.Poll(engine.Input, box, new PressClock(frameStart, engine.Time.UnscaledTime + dt, Stopwatch.Frequency));
+            display.Follow(input.FullscreenToggled);
             // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.
             double scaledBefore = engine.Time.ScaledTime;
             var steps = FrameSplit.Steps(dt);
@@ -137,8 +150,11 @@ public static class WindowHost
             Raylib.BeginDrawing();
             if (engine.ActiveScene is { } scene) renderer.Draw(scene, box);
             if (last) shot = TakeScreenshot(renderer, options, ref exit);
+            long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            input.CollectKeys();
+            long swapped = Stopwatch.GetTimestamp();
+            input.CollectKeys(swapped);
+            closeAsked |= Raylib.WindowShouldClose();
 
             long workEnd = Stopwatch.GetTimestamp();
             if (firstFrame is null)
@@ -152,8 +168,8 @@ public static class WindowHost
             previousStart = frameStart;
 
             if (last) break;
-            // raylib forgets a close request at every poll: the one EndDrawing's poll saw must be acted on now.
-            if (Raylib.WindowShouldClose()) break;
+            // The close request EndDrawing's poll saw must be acted on now.
+            if (closeAsked) break;
             if (!stalled && options.StallAt is { } stallAt && engine.Time.UnscaledTime >= stallAt - GameSession.TimeTolerance)
             {
                 // A debugging aid: one frame that takes far too long, to show the track catching up with the music.
@@ -161,10 +177,14 @@ public static class WindowHost
                 engine.Log.Line($"Stall: the host sleeps {StallMilliseconds} ms at {engine.Time.UnscaledTime:0.00} s of game time");
                 Thread.Sleep(StallMilliseconds);
             }
-            int fps = engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate;
-            pacer.Wait(frameStart, fps);
-            // Fresh events right before the next frame reads them; the presses of the first poll were kept.
+            // The game's logic runs once per presented frame at whatever rate the limiter holds: a press is judged
+            // at its own time, so the frame rate changes neither which notes are struck nor their grades.
+            int fps = limiter.Follow(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate);
+            if (limiter.Synced) pacer.WaitForRefresh(swapped, swapped - drawn, fps);
+            else pacer.Wait(frameStart, fps);
+            // Fresh events right before the next frame reads them; the presses of earlier polls were kept.
             Raylib.PollInputEvents();
+            closeAsked |= Raylib.WindowShouldClose();
         }
 
         long closeRequested = Stopwatch.GetTimestamp();
@@ -187,10 +207,12 @@ public static class WindowHost
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
             report.LogLinesLost = session.LogLinesLost;
+            report.KeysSeenAt = input.KeysSeenAt.ToArray();
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
             report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();
             report.MusicSyncAfterPause = session.MusicSyncAfterPause.ToReport();
+            report.MusicClockSteadiness = steadiness.ToReport();
             ReportBuilder.Write(report, dest);
         }
         return exit;

@@ -8,6 +8,8 @@ namespace DosFilos.Desktop;
 /// The gamepads, read every frame and written into the engine's input as one pad: a button is down while it is
 /// down on any connected pad. A pad plugged in during play counts from its first frame; when the last one is
 /// pulled out its held buttons are let go, and nothing else happens. Triggers count as pressed past half way.
+/// Between frames the host samples the pads (<see cref="Sample"/>): a button's press carries the tick it was
+/// first seen down at, and one pressed and let go between two frames still counts.
 /// </summary>
 internal sealed class PadInput
 {
@@ -29,37 +31,62 @@ internal sealed class PadInput
 
     private readonly bool[] wasDown = new bool[PadButtons.Count];
     private readonly bool[] isDown = new bool[PadButtons.Count];
+    private readonly bool[] sampled = new bool[PadButtons.Count];
+    private readonly long[] pressedAt = new long[PadButtons.Count];
+    private bool any;
 
-    public void Poll(Platform.Input input)
+    /// <summary>Between frames: notes the tick of each button seen going down since the last frame.</summary>
+    public void Sample(long tick)
     {
-        Array.Clear(isDown);
-        var stick = Vector2.Zero;
-        bool any = false;
-        for (int pad = 0; pad < MaxPads; pad++)
-        {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            any = true;
-            for (int i = 0; i < Buttons.Length; i++)
-                if (Raylib.IsGamepadButtonDown(pad, Buttons[i].Raylib)) isDown[(int)Buttons[i].Game] = true;
-            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerOn) isDown[(int)PadButton.LeftTrigger] = true;
-            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerOn) isDown[(int)PadButton.RightTrigger] = true;
-            var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            if (s.LengthSquared() > stick.LengthSquared()) stick = s;
-        }
+        if (!any) return;
+        Read(sampled, out _);
+        for (int b = 1; b < PadButtons.Count; b++)
+            if (sampled[b] && !wasDown[b] && pressedAt[b] == 0) pressedAt[b] = tick;
+    }
 
+    /// <param name="toGameTime">Turns a tick into unscaled game time, for a press's own time.</param>
+    public void Poll(Platform.Input input, in PressClock toGameTime)
+    {
+        any = Read(isDown, out var stick);
         if (!any)
         {
             if (input.PadConnected) input.SetPadConnected(false);
             Array.Clear(wasDown);
+            Array.Clear(pressedAt);
             return;
         }
         input.SetPadConnected(true);
         input.SetPadLeftStick(stick.Length() < StickDeadZone ? Vector2.Zero : stick);
         for (int b = 1; b < PadButtons.Count; b++)
         {
-            if (isDown[b] && !wasDown[b]) input.PadPressed((PadButton)b);
+            bool seen = pressedAt[b] != 0;
+            if ((isDown[b] || seen) && !wasDown[b])
+            {
+                input.PadPressed((PadButton)b, seen ? toGameTime.At(pressedAt[b]) : double.NaN);
+                if (!isDown[b]) input.PadReleased((PadButton)b);
+            }
             else if (!isDown[b] && wasDown[b]) input.PadReleased((PadButton)b);
             wasDown[b] = isDown[b];
+            pressedAt[b] = 0;
         }
+    }
+
+    private static bool Read(bool[] down, out Vector2 stick)
+    {
+        Array.Clear(down);
+        stick = Vector2.Zero;
+        bool any = false;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            any = true;
+            for (int i = 0; i < Buttons.Length; i++)
+                if (Raylib.IsGamepadButtonDown(pad, Buttons[i].Raylib)) down[(int)Buttons[i].Game] = true;
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > TriggerOn) down[(int)PadButton.LeftTrigger] = true;
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > TriggerOn) down[(int)PadButton.RightTrigger] = true;
+            var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (s.LengthSquared() > stick.LengthSquared()) stick = s;
+        }
+        return any;
     }
 }

@@ -9,6 +9,8 @@ namespace DosFilos.Desktop;
 /// from raylib's key queue, so a key that went down and up between two frames still counts. The mouse is the
 /// pointer and touch 0; further fingers, where the platform reports them, are touches 1 and up. Every position
 /// is taken from window pixels to the virtual screen through the letterbox. Gamepads come through <see cref="PadInput"/>.
+/// Between frames the host keeps reading the devices (<see cref="CollectKeys"/>), so each key, pad and mouse press
+/// carries the tick it was seen at, and the frame hands it on as the press's own time.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -23,24 +25,47 @@ internal sealed class WindowInput
 
     private readonly PadInput pads = new();
     private readonly KeyboardKey[] pending = new KeyboardKey[64];
+    private readonly long[] pendingTicks = new long[64];
     private int pendingCount;
-    private bool mouseWasDown;
+    private readonly int[] chars = new int[64];
+    private int charCount;
+    private readonly double[] keysSeen = new double[4096];
+    private int keysSeenCount;
+    private bool mouseWasDown, mouseSampledDown;
+    private long mousePressedAt;
 
     /// <summary>
-    /// Moves raylib's queue of key presses into our own, so a second event poll in the same frame (the host polls
-    /// once more after its frame wait, for fresher input) does not lose them.
+    /// After an event poll: moves raylib's queues of key presses and typed characters into our own (raylib empties
+    /// them at every poll, and the host polls many times between frames), each key with the tick it was seen at,
+    /// and notes when the mouse button and the pads went down.
     /// </summary>
-    public void CollectKeys()
+    public void CollectKeys(long tick)
     {
         KeyboardKey k;
         while ((k = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
-            if (pendingCount < pending.Length) pending[pendingCount++] = k;
+        {
+            if (pendingCount == pending.Length) continue;
+            if (keysSeenCount < keysSeen.Length) keysSeen[keysSeenCount++] = tick / (double)System.Diagnostics.Stopwatch.Frequency;
+            pendingTicks[pendingCount] = tick;
+            pending[pendingCount++] = k;
+        }
+        int c;
+        while ((c = Raylib.GetCharPressed()) != 0)
+            if (charCount < chars.Length) chars[charCount++] = c;
+        bool mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (mouse && !mouseSampledDown && !mouseWasDown && mousePressedAt == 0) mousePressedAt = tick;
+        mouseSampledDown = mouse;
+        pads.Sample(tick);
     }
 
-    public void Poll(Platform.Input input, Letterbox box)
+    /// <summary>The monotonic clock's seconds at which each key press was seen (the first 4096), for the run report.</summary>
+    public ReadOnlySpan<double> KeysSeenAt => keysSeen.AsSpan(0, keysSeenCount);
+
+    /// <param name="clock">Turns the ticks presses were seen at into game time for the frame about to run.</param>
+    public void Poll(Platform.Input input, Letterbox box, in PressClock clock)
     {
         FullscreenToggled = false;
-        CollectKeys();
+        CollectKeys(clock.Tick);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < pendingCount; i++)
         {
@@ -51,12 +76,15 @@ internal sealed class WindowInput
                 if (k != KeyboardKey.F11) continue;
             }
             var key = KeyMap.ToGame(k);
-            if (key != Key.None) input.KeyPressed(key);
+            if (key != Key.None) input.KeyPressed(key, clock.At(pendingTicks[i]));
         }
         pendingCount = 0;
-        int c;
-        while ((c = Raylib.GetCharPressed()) != 0)
+        for (int i = 0; i < charCount; i++)
+        {
+            int c = chars[i];
             if (c is >= 32 and < 0x10000 and not (>= 0xD800 and < 0xE000)) input.CharTyped((char)c);
+        }
+        charCount = 0;
         if (Raylib.IsFileDropped()) Dropped(input);
         var keys = KeyMap.All;
         for (int i = 0; i < keys.Length; i++)
@@ -65,13 +93,14 @@ internal sealed class WindowInput
         // Our own edge of the button, since raylib's press flag compares with its previous poll only.
         var pointer = box.WindowToVirtual(Raylib.GetMousePosition());
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (down && !mouseWasDown) input.PointerDown(pointer);
+        if (down && !mouseWasDown) input.PointerDown(pointer, clock.At(mousePressedAt != 0 ? mousePressedAt : clock.Tick));
         else if (!down && mouseWasDown) input.PointerUp(pointer);
         else input.PointerMoved(pointer);
         mouseWasDown = down;
+        mousePressedAt = 0;
 
         PollFingers(input, box);
-        pads.Poll(input);
+        pads.Poll(input, clock);
     }
 
     /// <summary>Files dragged onto the window: their paths, once, in the frame they land.</summary>

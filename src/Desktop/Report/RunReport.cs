@@ -40,6 +40,9 @@ public sealed class RunReport
 
     /// <summary>The same as <see cref="MusicSync"/>, counted from the first frame of play after a pause.</summary>
     public MusicSyncReport? MusicSyncAfterPause { get; set; }
+
+    /// <summary>Window runs: the music clock's readings against the device's own steady rate.</summary>
+    public ClockSteadinessReport? MusicClockSteadiness { get; set; }
     /// <summary>How long the audio device takes to play what it has taken, as far as it can tell, in ms.</summary>
     public double AudioLatencyMs { get; set; }
 
@@ -56,6 +59,9 @@ public sealed class RunReport
 
     /// <summary>Log lines that did not reach the log file.</summary>
     public long LogLinesLost { get; set; }
+
+    /// <summary>Window runs: the monotonic clock's seconds at which each key press was read from the window.</summary>
+    public double[]? KeysSeenAt { get; set; }
     public List<PlayedSound> Sounds { get; set; } = new();
 }
 

@@ -6,6 +6,9 @@ namespace DosFilos.Platform;
 /// What the player did this frame. The host (desktop or a script) writes it before each frame; game code
 /// only reads. A key press counts once, in the frame it went down, even if it was released in the same frame.
 /// Positions are virtual-screen pixels (1920 by 1080), origin top left.
+/// A press may carry the unscaled game time at which it was really made (a host that reads its devices between
+/// frames, a script line's own time); <see cref="GameTime.ScaledAt"/> turns it into the scaled time a judgement uses.
+/// A press without one was made at its frame's time.
 /// </summary>
 public sealed class Input
 {
@@ -13,6 +16,8 @@ public sealed class Input
     private readonly bool[] held = new bool[Keys.Count];
     private readonly bool[] padDown = new bool[PadButtons.Count];
     private readonly bool[] padHeld = new bool[PadButtons.Count];
+    private readonly double[] downAt = new double[Keys.Count];
+    private readonly double[] padDownAt = new double[PadButtons.Count];
     private readonly Touch[] touches = new Touch[10];
     private readonly bool[] lifted = new bool[10];
     private int touchCount;
@@ -22,6 +27,18 @@ public sealed class Input
 
     /// <summary>True in the frame the key went down.</summary>
     public bool GetKeyDown(Key key) => down[(int)key];
+
+    /// <summary>
+    /// The unscaled game time at which the key went down this frame, or NaN when it did not or the press carries
+    /// no time of its own. Of two presses in one frame, the first counts (it is the one that struck).
+    /// </summary>
+    public double KeyDownTime(Key key) => down[(int)key] ? downAt[(int)key] : double.NaN;
+
+    /// <summary>As <see cref="KeyDownTime"/>, for a pad button.</summary>
+    public double PadButtonDownTime(PadButton button) => padDown[(int)button] ? padDownAt[(int)button] : double.NaN;
+
+    /// <summary>The unscaled game time of the pointer's press this frame, or NaN (see <see cref="KeyDownTime"/>).</summary>
+    public double PointerPressTime { get; private set; } = double.NaN;
 
     /// <summary>True when some key went down this frame: most frames none does, and the interface need not ask each key.</summary>
     internal bool AnyKeyDown { get; private set; }
@@ -85,6 +102,7 @@ public sealed class Input
         typedCount = 0;
         if (dropped.Count > 0) dropped.Clear();
         PointerPressed = false;
+        PointerPressTime = double.NaN;
         PointerReleased = false;
         // A touch that ended last frame is gone; others carry on as stationary until moved.
         int n = 0;
@@ -100,8 +118,10 @@ public sealed class Input
         touchCount = n;
     }
 
-    public void KeyPressed(Key key)
+    /// <param name="at">The unscaled game time the press was made at, when the host knows it; NaN for the frame's time.</param>
+    public void KeyPressed(Key key, double at = double.NaN)
     {
+        if (!down[(int)key]) downAt[(int)key] = at;
         down[(int)key] = true;
         AnyKeyDown = true;
         held[(int)key] = true;
@@ -110,10 +130,12 @@ public sealed class Input
 
     public void KeyReleased(Key key) => held[(int)key] = false;
 
-    public void PadPressed(PadButton button)
+    /// <param name="at">As for <see cref="KeyPressed"/>.</param>
+    public void PadPressed(PadButton button, double at = double.NaN)
     {
         if (button == PadButton.None) return;
         PadConnected = true;
+        if (!padDown[(int)button]) padDownAt[(int)button] = at;
         padDown[(int)button] = true;
         padHeld[(int)button] = true;
         LastDevice = InputDevice.Pad;
@@ -136,11 +158,16 @@ public sealed class Input
         PadLeftStick = Vector2.Zero;
     }
 
-    public void PointerDown(Vector2 position)
+    /// <param name="at">As for <see cref="KeyPressed"/>.</param>
+    public void PointerDown(Vector2 position, double at = double.NaN)
     {
         LastDevice = InputDevice.Pointer;
         PointerPosition = position;
-        if (!PointerHeld) PointerPressed = true;
+        if (!PointerHeld && !PointerPressed)
+        {
+            PointerPressed = true;
+            PointerPressTime = at;
+        }
         PointerHeld = true;
         SetTouch(0, position, TouchPhase.Began);
     }

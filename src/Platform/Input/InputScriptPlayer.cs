@@ -6,7 +6,8 @@ namespace DosFilos.Platform;
 /// Plays an <see cref="InputScript"/> into the engine's <see cref="Input"/>: call <see cref="BeforeFrame"/>
 /// after the host has cleared the frame's input and before the frame runs. An action is applied before the
 /// first frame that starts at or after its time. A tap holds the pointer down for one frame; a pointer action
-/// due while a tap is being released waits one frame, so two taps never merge. A click whose target cannot
+/// due while a tap is being released waits one frame, so two taps never merge. A key, pad or pointer press carries
+/// its line's time as its own, so a strike is graded at the script's time, not at the frame's. A click whose target cannot
 /// be found writes an error line naming the script line and is skipped.
 /// </summary>
 public sealed class InputScriptPlayer : IAutoplay
@@ -46,11 +47,11 @@ public sealed class InputScriptPlayer : IAutoplay
             switch (a.Kind)
             {
                 case ScriptActionKind.Key:
-                    input.KeyPressed(a.Key);
+                    input.KeyPressed(a.Key, a.Time);
                     input.KeyReleased(a.Key);
                     break;
                 case ScriptActionKind.Pad:
-                    input.PadPressed(a.Pad);
+                    input.PadPressed(a.Pad, a.Time);
                     input.PadReleased(a.Pad);
                     break;
                 case ScriptActionKind.Type:
@@ -60,7 +61,7 @@ public sealed class InputScriptPlayer : IAutoplay
                     input.FileDropped(a.Target);
                     break;
                 case ScriptActionKind.Down:
-                    input.PointerDown(a.Point);
+                    input.PointerDown(a.Point, a.Time);
                     pointerBusy = true;
                     break;
                 case ScriptActionKind.Move:
@@ -73,7 +74,7 @@ public sealed class InputScriptPlayer : IAutoplay
                 default:
                     if (Resolve(engine, a) is { } point)
                     {
-                        input.PointerDown(point);
+                        input.PointerDown(point, a.Time);
                         releasePending = true;
                         releaseAt = point;
                         pointerBusy = true;

@@ -6,8 +6,8 @@ namespace DosFilos.Platform;
 /// Writes down what the player does, as an <see cref="InputScript"/> that plays it back: call
 /// <see cref="Capture"/> once per frame after the host has filled the input and before the frame runs.
 /// Keys become <c>key</c> lines, pad buttons <c>pad</c> lines; a press released in the next frame at the same point becomes a <c>tap</c>,
-/// anything longer <c>down</c>, <c>move</c> and <c>up</c>. Times are the unscaled time at which the frame
-/// starts, which is when a player applies them.
+/// anything longer <c>down</c>, <c>move</c> and <c>up</c>. A press is written at its own time when the input
+/// carries one, which a player gives it back; otherwise at the unscaled time at which the frame starts.
 /// </summary>
 public sealed class InputScriptRecorder
 {
@@ -25,10 +25,10 @@ public sealed class InputScriptRecorder
         long frame = engine.Time.FrameCount + 1;
         var keys = Keys.All;
         for (int i = 0; i < keys.Length; i++)
-            if (input.GetKeyDown(keys[i])) Add(new ScriptAction(now, ScriptActionKind.Key, Key: keys[i]), null);
+            if (input.GetKeyDown(keys[i])) Add(new ScriptAction(Own(input.KeyDownTime(keys[i]), now), ScriptActionKind.Key, Key: keys[i]), null);
         var pads = PadButtons.All;
         for (int i = 0; i < pads.Length; i++)
-            if (input.GetPadButtonDown(pads[i])) Add(new ScriptAction(now, ScriptActionKind.Pad, Pad: pads[i]), null);
+            if (input.GetPadButtonDown(pads[i])) Add(new ScriptAction(Own(input.PadButtonDownTime(pads[i]), now), ScriptActionKind.Pad, Pad: pads[i]), null);
 
         var p = input.PointerPosition;
         if (input.PointerPressed)
@@ -37,7 +37,7 @@ public sealed class InputScriptRecorder
             openDownFrame = frame;
             // A note on what the press hit makes a recording readable; it is a comment, not part of the action.
             string? hit = engine.ActiveScene is { } scene ? engine.Ui.HitTest(scene, p)?.GameObject.Name : null;
-            Add(new ScriptAction(now, ScriptActionKind.Down, Point: p), hit);
+            Add(new ScriptAction(Own(input.PointerPressTime, now), ScriptActionKind.Down, Point: p), hit);
         }
         else if (input.PointerHeld && p != lastPointer)
         {
@@ -53,6 +53,10 @@ public sealed class InputScriptRecorder
         }
         lastPointer = p;
     }
+
+    // A press made during the frame before is written at its own time: played back it is graded the same, though
+    // its window may open one frame later.
+    private static double Own(double at, double frameStart) => double.IsNaN(at) ? frameStart : at;
 
     public InputScript ToScript() => new(actions.ToArray());
 
@@ -71,6 +75,8 @@ public sealed class InputScriptRecorder
 
     private void Add(ScriptAction a, string? note)
     {
+        // A script's lines run in time order; a press's own time may lie before the last frame's start.
+        if (actions.Count > 0 && a.Time < actions[^1].Time) a = a with { Time = actions[^1].Time };
         actions.Add(a);
         notes.Add(note);
     }

@@ -34,6 +34,28 @@ public sealed class GameTime
     /// <summary>Frames per second the host aims for; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>The longest a press may lie before the frame that reads it (a frame at the slowest rate the host allows, and one more).</summary>
+    public const double MaxPressAge = 0.25;
+
+    /// <summary>
+    /// The furthest a press may lie after the frame that reads it: a host that runs a long frame as several short
+    /// steps hands the frame's presses to its first step.
+    /// </summary>
+    public const double MaxPressLead = 0.1;
+
+    /// <summary>
+    /// The scaled time at an instant near this frame given in unscaled time, such as a press's own time: this
+    /// frame's scaled time less the unscaled time since then at the present time scale. NaN stands for the frame's
+    /// own time; an instant more than <see cref="MaxPressAge"/> before the frame or <see cref="MaxPressLead"/> after
+    /// it counts as that far.
+    /// </summary>
+    public double ScaledAt(double unscaled)
+    {
+        if (double.IsNaN(unscaled)) return ScaledTime;
+        double age = Math.Clamp(UnscaledTime - unscaled, -MaxPressLead, MaxPressAge);
+        return ScaledTime - age * timeScale;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         FrameCount++;

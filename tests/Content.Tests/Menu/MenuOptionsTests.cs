@@ -64,6 +64,33 @@ public class MenuOptionsTests
     }
 
     [Fact]
+    public void The_frame_limiter_steps_through_its_choices_shows_each_in_the_chosen_language_and_keeps_it()
+    {
+        var m = MenuSession.Start();
+        m.Click("BotonAjustes");
+        m.Click("PestanaPantalla");
+        string Caption() => SettingsView.Caption(m.Get<Button>("LimiteImagenes")).Text;
+        Assert.Equal((FrameLimit.Display, "Display"), (PlayerOptions.Of(m.Host.Engine).FrameLimit, Caption()));
+        var seen = new List<(FrameLimit, string)>();
+        for (int i = 0; i < 3; i++)
+        {
+            m.Click("LimiteImagenes");
+            seen.Add((PlayerOptions.Of(m.Host.Engine).FrameLimit, Caption()));
+        }
+        Assert.Equal([(FrameLimit.DoubleDisplay, "2x display"), (FrameLimit.Game, "100 a second"), (FrameLimit.Unlimited, "Unlimited")], seen);
+        // The caption is the chosen one's, in the language chosen after it.
+        m.Click("PestanaIdioma");
+        m.Click("IdiomaEspanol");
+        m.Click("PestanaPantalla");
+        Assert.Equal("Sin límite", Caption());
+        m.Click("LimiteImagenes");
+        Assert.Equal(FrameLimit.Display, PlayerOptions.Of(m.Host.Engine).FrameLimit);
+        Assert.Equal("Pantalla", Caption());
+        m.Click("LimiteImagenes");
+        Assert.Equal(FrameLimit.DoubleDisplay, PlayerOptions.Of(m.Restart().Host.Engine).FrameLimit);
+    }
+
+    [Fact]
     public void Reduce_shake_applies_to_the_open_scene_at_once()
     {
         var m = MenuSession.Start();

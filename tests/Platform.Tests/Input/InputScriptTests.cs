@@ -68,11 +68,18 @@ public class InputScriptTests
     {
         public readonly List<(Key Key, long Frame)> Keys = new();
         public readonly List<(Vector2 Point, long Frame)> Touches = new();
+        public readonly List<double> PressedAt = new();
 
         protected internal override void Update()
         {
             foreach (var k in new[] { Key.A, Key.D, Key.Escape })
-                if (Input.GetKeyDown(k)) Keys.Add((k, Time.FrameCount));
+                if (Input.GetKeyDown(k))
+                {
+                    Keys.Add((k, Time.FrameCount));
+                    PressedAt.Add(Time.ScaledAt(Input.KeyDownTime(k)));
+                }
+            if (Input.GetPadButtonDown(PadButton.Start)) PressedAt.Add(Time.ScaledAt(Input.PadButtonDownTime(PadButton.Start)));
+            if (Input.PointerPressed) PressedAt.Add(Time.ScaledAt(Input.PointerPressTime));
             for (int i = 0; i < Input.TouchCount; i++)
                 if (Input.GetTouch(i).Phase == TouchPhase.Began) Touches.Add((Input.GetTouch(i).Position, Time.FrameCount));
         }
@@ -126,6 +133,42 @@ public class InputScriptTests
             strikes.Touches);
         Assert.True(player.Finished);
         Assert.Empty(host.LogSink.Errors);
+    }
+
+    [Fact]
+    public void A_scripted_press_counts_at_its_own_time_and_a_recording_writes_that_time()
+    {
+        var (host, strikes, _) = Menu();
+        var recorder = new InputScriptRecorder();
+        host.Play(InputScript.Parse("0.1234 key A\n0.1234 pad Start\n0.3071 down 10 10\n0.35 up 10 10"));
+        var play = host.BeforeFrame!;
+        host.BeforeFrame = input =>
+        {
+            play(input);
+            recorder.Capture(host.Engine, input);
+        };
+        host.RunSeconds(0.5);
+
+        // The frame that starts at 0.13 s carries the key, and its window ends at 0.14 s; the press is at 0.1234 s.
+        Assert.Equal([(Key.A, 14L)], strikes.Keys);
+        Assert.Equal([0.1234, 0.1234, 0.3071], strikes.PressedAt.Select(t => Math.Round(t, 4)));
+        var lines = recorder.Format().Split('\n').Skip(1).Take(3).Select(l => l.Split("  #")[0]);
+        Assert.Equal(["0.1234 key A", "0.1234 pad Start", "0.3071 down 10 10"], lines);
+    }
+
+    [Theory]
+    [InlineData(0.095, 1f, 0.095)] // a press inside the frame
+    [InlineData(0.15, 1f, 0.15)] // after the frame's time (a long frame's first step): its own time
+    [InlineData(0.5, 1f, 0.1 + GameTime.MaxPressLead)] // far after it: only so far ahead
+    [InlineData(double.NaN, 1f, 0.1)] // no time of its own
+    [InlineData(-1.0, 1f, 0.1 - GameTime.MaxPressAge)] // far before the frame: only so far back
+    [InlineData(0.09, 0f, 0.1)] // paused: scaled time did not move since
+    public void A_press_time_maps_onto_the_frame_s_scaled_time(double pressedAt, float scale, double expected)
+    {
+        var host = TestHost.With(_ => { });
+        host.Step(10);
+        host.Engine.Time.TimeScale = scale;
+        Assert.Equal(expected, host.Engine.Time.ScaledAt(pressedAt), 5);
     }
 
     [Fact]

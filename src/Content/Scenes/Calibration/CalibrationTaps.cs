@@ -42,7 +42,7 @@ public sealed class CalibrationTaps : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.D) || PadPressed()) Tap();
+        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.D) || PadPressed()) Tap(FirstPress());
         if (Input.GetKeyDown(Key.Escape)) Back();
         var c = Pad.Color;
         if (c.A > 0.35f) Pad.Color = c.WithAlpha(MathF.Max(0.35f, c.A - 2.5f * Time.DeltaTime));
@@ -55,11 +55,21 @@ public sealed class CalibrationTaps : Behaviour
         return MathF.Abs(d.X) <= PadSize.X / 2 && MathF.Abs(d.Y) <= PadSize.Y / 2;
     }
 
-    public void Tap()
+    // A tap is timed at its press's own time where the input carries one, not at the frame that reads it.
+    private double FirstPress()
+    {
+        double a = Input.KeyDownTime(Key.A), d = Input.KeyDownTime(Key.D), p = Input.PointerPressTime;
+        double first = double.IsNaN(a) || d < a ? d : a;
+        return double.IsNaN(first) || p < first ? p : first;
+    }
+
+    public void Tap() => Tap(double.NaN);
+
+    private void Tap(double pressedAt)
     {
         if (Round.Done) return;
         Pad.Color = Pad.Color.WithAlpha(1f);
-        if (!Round.Tap(ClickSeconds)) return;
+        if (!Round.Tap(Time.ScaledAt(pressedAt) - start)) return;
         Count.Text = CountTexts[Round.Count];
         if (!Round.Done) return;
         Result.Text = ResultText(Round.MeanMs, Round.SpreadMs, Round.ProposedOffsetMs);

@@ -128,12 +128,17 @@ public static class SettingsPanel
 
     private static void Display(SettingsView view, SettingsHost host, SceneObject root, int s)
     {
-        Toggle(view, host, root, "Fullscreen", "settings.fullscreen", 0, s, o => o.Fullscreen, (o, v) => o.Fullscreen = v);
-        Toggle(view, host, root, "ReducirTemblor", "settings.reduceShake", 1, s, o => o.ReduceShake, (o, v) => o.ReduceShake = v);
-        Toggle(view, host, root, "ReducirDestellos", "settings.reduceFlashes", 2, s, o => o.ReduceFlashes, (o, v) => o.ReduceFlashes = v);
-        Toggle(view, host, root, "BarraPrecision", "settings.hitErrorBar", 3, s, o => o.HitErrorBar, (o, v) => o.HitErrorBar = v);
-        Toggle(view, host, root, "CuentaPausa", "settings.countIn", 4, s, o => o.CountIn, (o, v) => o.CountIn = v);
+        Toggle(view, host, root, "Fullscreen", "settings.fullscreen", DisplayRow(0), s, o => o.Fullscreen, (o, v) => o.Fullscreen = v);
+        Toggle(view, host, root, "ReducirTemblor", "settings.reduceShake", DisplayRow(1), s, o => o.ReduceShake, (o, v) => o.ReduceShake = v);
+        Toggle(view, host, root, "ReducirDestellos", "settings.reduceFlashes", DisplayRow(2), s, o => o.ReduceFlashes, (o, v) => o.ReduceFlashes = v);
+        Toggle(view, host, root, "BarraPrecision", "settings.hitErrorBar", DisplayRow(3), s, o => o.HitErrorBar, (o, v) => o.HitErrorBar = v);
+        Toggle(view, host, root, "CuentaPausa", "settings.countIn", DisplayRow(4), s, o => o.CountIn, (o, v) => o.CountIn = v);
+        RowLabel(view, root, "TextoLimite", "settings.frameLimit", DisplayRow(5), s);
+        FrameLimitChoice.Build(view, root, new Vector3(430, DisplayRow(5), 0), s + 3, host.Click);
     }
+
+    // Six rows share the Display section, a little closer than the others' five.
+    private static float DisplayRow(int i) => RowTop - 5 + i * 96;
 
     private static void LanguageSection(SettingsView view, SettingsHost host, SceneObject root, int s)
     {
@@ -203,11 +208,11 @@ public static class SettingsPanel
         return slider;
     }
 
-    private static void Toggle(SettingsView view, SettingsHost host, SceneObject root, string name, string id, int row, int s,
+    private static void Toggle(SettingsView view, SettingsHost host, SceneObject root, string name, string id, float y, int s,
         Func<PlayerOptions, bool> get, Action<PlayerOptions, bool> set)
     {
-        RowLabel(view, root, "Texto" + name, id, Row(row), s);
-        var button = MenuUi.Button(root, "Interruptor" + name, new Vector3(480, Row(row), 0), new Vector2(260, 90), " ", s + 3, host.Click, ButtonKind.Secondary);
+        RowLabel(view, root, "Texto" + name, id, y, s);
+        var button = MenuUi.Button(root, "Interruptor" + name, new Vector3(480, y, 0), new Vector2(260, 90), " ", s + 3, host.Click, ButtonKind.Secondary);
         button.Bind("Cambiar " + name, () => view.Toggle(get, set));
         view.Toggles.Add((SettingsView.Caption(button), get));
     }

@@ -3,6 +3,7 @@ using DosFilos.Content.Judging;
 using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Content.Settings;
 using DosFilos.Content.Text;
+using DosFilos.Game;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Scenes.Levels.Building;
@@ -32,6 +33,9 @@ internal static class TimingBuilder
         return mark;
     }
 
+    // The character may still be hidden while the level is built.
+    private static AtaquePrueba? FirstAttack(Scene scene) => scene.AllOfType<AtaquePrueba>() is [AtaquePrueba attack, ..] ? attack : null;
+
     public static void Build(LevelParts parts, LaneBuilder lane, TrackNotes track)
     {
         var scene = parts.Scene;
@@ -40,7 +44,7 @@ internal static class TimingBuilder
         var notes = parts.Chart.Notes;
         var log = scene.CreateObject("Judgements").AddComponent(new JudgementLog(notes.Count));
         // After the character, so it sees a detector in the frame its attack opens it.
-        var watch = scene.CreateObject("StrikeWatch").AddComponent(new StrikeWatch { Rojo = lane.Rojo, Azul = lane.Azul, Clock = clock });
+        var watch = scene.CreateObject("StrikeWatch").AddComponent(new StrikeWatch { Rojo = lane.Rojo, Azul = lane.Azul, Clock = clock, Attack = FirstAttack(scene) });
 
         var missObject = scene.CreateObject("Miss");
         missObject.Position = MarkPosition;

@@ -1,0 +1,17 @@
+namespace DosFilos.Content.Settings;
+
+/// <summary>How often the window presents a picture. The game's logic runs once per picture at any of these rates.</summary>
+public enum FrameLimit
+{
+    /// <summary>In step with the display's refresh (vertical sync).</summary>
+    Display,
+
+    /// <summary>Twice the display's refresh, without vertical sync.</summary>
+    DoubleDisplay,
+
+    /// <summary>The game's own 100 a second.</summary>
+    Game,
+
+    /// <summary>As fast as the machine draws.</summary>
+    Unlimited,
+}

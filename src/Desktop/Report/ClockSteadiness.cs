@@ -1,0 +1,102 @@
+namespace DosFilos.Desktop;
+
+/// <summary>
+/// How steady the music clock was against the device itself: each frame's reading of the music's position, and
+/// the device's pulls, over one track's play. At the end one straight line is fitted through all the pulls (the
+/// device's own steady rate over the whole play) and the readings are measured from it: their spread and extremes
+/// about their mean distance (the latency taken off is a constant), and any reading below the one before.
+/// Bounded memory, nothing allocated per frame.
+/// </summary>
+public sealed class ClockSteadiness
+{
+    private const int Capacity = 120_000;
+    private readonly double ticksPerSecond;
+    private readonly long[] readTicks = new long[Capacity];
+    private readonly double[] readSeconds = new double[Capacity];
+    private readonly long[] pullTicks = new long[Capacity];
+    private readonly double[] pullSeconds = new double[Capacity];
+    private int reads, pulls;
+    private object? source;
+    private long lastPull;
+
+    public ClockSteadiness(double ticksPerSecond) => this.ticksPerSecond = ticksPerSecond;
+
+    /// <summary>A frame's reading of the music's position; a new source starts the measure again.</summary>
+    public void Read(object source, long tick, double seconds, long pullTick, double pullSecondsBefore)
+    {
+        if (!ReferenceEquals(source, this.source))
+        {
+            this.source = source;
+            reads = pulls = 0;
+            lastPull = 0;
+        }
+        if (reads < Capacity)
+        {
+            readTicks[reads] = tick;
+            readSeconds[reads++] = seconds;
+        }
+        if (pullTick != lastPull && pulls < Capacity)
+        {
+            lastPull = pullTick;
+            pullTicks[pulls] = pullTick;
+            pullSeconds[pulls++] = pullSecondsBefore;
+        }
+    }
+
+    public ClockSteadinessReport? ToReport()
+    {
+        if (reads < 100 || pulls < 100) return null;
+        long origin = pullTicks[0];
+        double mt = 0, ms = 0;
+        for (int i = 0; i < pulls; i++)
+        {
+            mt += (pullTicks[i] - origin) / ticksPerSecond;
+            ms += pullSeconds[i];
+        }
+        mt /= pulls;
+        ms /= pulls;
+        double stt = 0, sts = 0;
+        for (int i = 0; i < pulls; i++)
+        {
+            double t = (pullTicks[i] - origin) / ticksPerSecond - mt;
+            stt += t * t;
+            sts += t * (pullSeconds[i] - ms);
+        }
+        double slope = sts / stt;
+        double sum = 0, sum2 = 0, min = double.PositiveInfinity, max = double.NegativeInfinity;
+        int back = 0;
+        for (int i = 0; i < reads; i++)
+        {
+            double t = (readTicks[i] - origin) / ticksPerSecond;
+            double r = readSeconds[i] - (ms + slope * (t - mt));
+            sum += r;
+            sum2 += r * r;
+            min = Math.Min(min, r);
+            max = Math.Max(max, r);
+            if (i > 0 && readSeconds[i] < readSeconds[i - 1]) back++;
+        }
+        double mean = sum / reads;
+        return new ClockSteadinessReport
+        {
+            Readings = reads,
+            Pulls = pulls,
+            DeviceSecondsPerSecond = slope,
+            SpreadMs = Math.Sqrt(Math.Max(0, sum2 / reads - mean * mean)) * 1000,
+            MostBehindMs = (min - mean) * 1000,
+            MostAheadMs = (max - mean) * 1000,
+            StepsBack = back,
+        };
+    }
+}
+
+/// <summary>The report's section: the clock's readings against the line through the device's pulls.</summary>
+public sealed class ClockSteadinessReport
+{
+    public int Readings { get; set; }
+    public int Pulls { get; set; }
+    public double DeviceSecondsPerSecond { get; set; }
+    public double SpreadMs { get; set; }
+    public double MostBehindMs { get; set; }
+    public double MostAheadMs { get; set; }
+    public int StepsBack { get; set; }
+}
