@@ -38,6 +38,7 @@ internal static class LevelBuilder
         parts.Music.PlayOnAwake = true;
 
         SceneryBuilder.Build(parts);
+        PlayfieldBuilder.Lane(parts);
         EffectsBuilder.Build(parts);
         var lane = new LaneBuilder();
         lane.Build(parts);
