@@ -125,7 +125,24 @@ public static class SettingsPanel
         Toggle(view, host, root, "ReducirDestellos", "settings.reduceFlashes", 2, s, o => o.ReduceFlashes, (o, v) => o.ReduceFlashes = v);
         Toggle(view, host, root, "BarraPrecision", "settings.hitErrorBar", 3, s, o => o.HitErrorBar, (o, v) => o.HitErrorBar = v);
         Toggle(view, host, root, "CuentaPausa", "settings.countIn", 4, s, o => o.CountIn, (o, v) => o.CountIn = v);
+        // The playfield's look, two sliders under the switches.
+        Percent(view, root, "Oscurecer", "settings.backgroundDim", 5, s, PlayerOptions.MinBackgroundDim, PlayerOptions.MaxBackgroundDim,
+            o => o.BackgroundDim, (o, v) => o.BackgroundDim = v);
+        Percent(view, root, "TamanoNotas", "settings.noteSize", 6, s, PlayerOptions.MinNoteSize, PlayerOptions.MaxNoteSize,
+            o => o.NoteSize, (o, v) => o.NoteSize = v);
     }
+
+    private static void Percent(SettingsView view, SceneObject root, string name, string id, int row, int s, int min, int max,
+        Func<PlayerOptions, int> get, Action<PlayerOptions, int> set)
+    {
+        RowLabel(view, root, "Texto" + name, id, DisplayRow(row), s);
+        var slider = Slider(root, "Slider" + name, new Vector3(230, DisplayRow(row), 0), 420, s + 3, min, max, 5);
+        var value = MenuUi.Label(root, "Valor" + name, new Vector3(480, DisplayRow(row), 0), "", 44, s + 6, MenuUi.Gold, TextAlign.Left);
+        root.AddComponent(new OptionSlider { Slider = slider, Value = value, Get = get, Set = set });
+    }
+
+    // The display section holds seven rows, so its rows stand closer than the others'.
+    private static float DisplayRow(int i) => RowTop - 40 + i * 90;
 
     private static void LanguageSection(SettingsView view, SettingsHost host, SceneObject root, int s)
     {
@@ -192,8 +209,8 @@ public static class SettingsPanel
     private static void Toggle(SettingsView view, SettingsHost host, SceneObject root, string name, string id, int row, int s,
         Func<PlayerOptions, bool> get, Action<PlayerOptions, bool> set)
     {
-        RowLabel(view, root, "Texto" + name, id, Row(row), s);
-        var button = MenuUi.Button(root, "Interruptor" + name, new Vector3(480, Row(row), 0), new Vector2(260, 90), " ", s + 3, host.Click, ButtonKind.Secondary);
+        RowLabel(view, root, "Texto" + name, id, DisplayRow(row), s);
+        var button = MenuUi.Button(root, "Interruptor" + name, new Vector3(480, DisplayRow(row), 0), new Vector2(260, 78), " ", s + 3, host.Click, ButtonKind.Secondary);
         button.Bind("Cambiar " + name, () => view.Toggle(get, set));
         view.Toggles.Add((SettingsView.Caption(button), get));
     }
