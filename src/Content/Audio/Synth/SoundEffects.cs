@@ -22,6 +22,7 @@ internal static class SoundEffects
             GameAudio.CashName => Cash(),
             GameAudio.SonidoTiradaName => Draw(),
             GameAudio.BotonName => Click(),
+            GameAudio.CountTickName => Tick(),
             _ => throw new KeyNotFoundException($"No sound effect is named \"{name}\"."),
         };
         Level(s);
@@ -48,7 +49,45 @@ internal static class SoundEffects
         var ring = new VoiceSettings { Wave = "triangle", Attack = 0.002, Decay = 0.12, Sustain = 0, Release = 0.1, Cutoff = 9000, Gain = 0.35 };
         ToneVoice.Render(s, (int)(0.008 * Sr), 0.06, HzToMidi(ringHz), 1, ring, seed);
         ToneVoice.Render(s, (int)(0.008 * Sr), 0.05, HzToMidi(ringHz * 2.76), 0.5f, ring, seed + 1);
+        Crack(s, seed);
+        // Driven hard and rounded off, the cut keeps its body at the level of its first instant: it stands out
+        // of the music over the whole of its first 50 ms, not just at its peak.
+        float drive = 1f / Math.Max(1e-6f, Peak(s));
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(2.2f * s[i] * drive);
         return s;
+    }
+
+    /// <summary>A short, bright wood-block tick, its onset on the first sample.</summary>
+    private static float[] Tick()
+    {
+        var s = new float[(int)(0.08 * Sr)];
+        var tick = new VoiceSettings { Wave = "triangle", Attack = 0.0005, Decay = 0.04, Sustain = 0, Release = 0.02, Cutoff = 9000, Gain = 0.8 };
+        ToneVoice.Render(s, 0, 0.03, 91, 1, tick, 0x7117);
+        return s;
+    }
+
+    /// <summary>The transient the ear locks onto: a 3 ms click of bright noise where the blade meets the note.</summary>
+    private static void Crack(float[] s, uint seed)
+    {
+        var noise = new Noise(seed ^ 0x5a5a);
+        var high = new SvFilter();
+        high.Set(3500, 0.7, Sr);
+        int length = (int)(0.003 * Sr), rise = (int)(0.0004 * Sr);
+        float peak = Peak(s);
+        for (int i = 0; i < length && i < s.Length; i++)
+        {
+            high.Process(noise.Next());
+            // A rise of a few samples, so the cut does not start with a pop.
+            double shape = Math.Min(1, (double)i / rise) * (1 - (double)i / length);
+            s[i] += (float)(high.High * peak * 1.6 * shape);
+        }
+    }
+
+    private static float Peak(float[] s)
+    {
+        float peak = 0;
+        foreach (var v in s) peak = Math.Max(peak, Math.Abs(v));
+        return peak;
     }
 
     /// <summary>A bright rising arpeggio ending on a held major chord.</summary>

@@ -33,6 +33,11 @@ public sealed class LevelFlow : Behaviour
     public float BeatSeconds = 0.5f;
     public bool CountInEnabled = true;
 
+    /// <summary>Ticks on each beat of the count-in, at the sound volume.</summary>
+    public AudioSource? Tick;
+    public AudioClip? TickClip;
+    private int lastTick = -1;
+
     private const int CountInBeats = 3;
     private static readonly string[] CountTexts = ["3", "2", "1"];
     private double countStarted = -1;
@@ -141,6 +146,8 @@ public sealed class LevelFlow : Behaviour
         }
         // The strings are fixed, so setting one each frame builds nothing.
         CountLabel.Text = CountTexts[beat];
+        if (beat != lastTick && Tick is not null && TickClip is not null) Tick.PlayOneShot(TickClip);
+        lastTick = beat;
     }
 
     // A pad's Start does what Escape does.
@@ -149,6 +156,7 @@ public sealed class LevelFlow : Behaviour
     private void StopCountIn(bool backToPause)
     {
         countStarted = -1;
+        lastTick = -1;
         CountLabel.GameObject.SetActive(false);
         if (backToPause) Gestor.MenuPausa.SetActive(true);
     }
