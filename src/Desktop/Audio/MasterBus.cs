@@ -13,9 +13,9 @@ internal static unsafe class MasterBus
     /// <summary>The make-up gain: play at the default volumes measures about −16 LUFS integrated.</summary>
     public const float GainDb = 7.5f;
 
-    /// <summary>Sample peaks stay under −2.5 dBFS: the strikes' bright edges peak higher between samples once
-    /// the sound is resampled on its way out, and this keeps the true peak under −1 dBTP.</summary>
-    public const float CeilingDb = -2.5f;
+    /// <summary>Sample peaks stay under −4.5 dBFS: the limiter's quick grip and the strikes' bright edges peak
+    /// higher between samples (by about 3 dB, measured), and this keeps the true peak under −1 dBTP.</summary>
+    public const float CeilingDb = -4.5f;
 
     private const int Channels = 2;
     private static readonly MasterLimiter limiter = new(GainDb, CeilingDb, 48000);
