@@ -1,9 +1,12 @@
 """Each strike's level over the music in its own 50 ms window.
 
-Takes a recording of a level (music and strikes) and one of the same level with the sound effects silenced.
-The second is aligned to the first to the sample by cross-correlation; what is left when it is taken away is
-the strikes. A strike starts where that residue's envelope rises; its level is the residue's energy against
-the music's over the 50 ms from there. Prints "median, min .. max" in dB and the count of strikes found.
+Takes two recordings of one level under the autoplay: the music alone (sound volume 0), and the strikes alone
+over the music at a thousandth of its volume, too faint to count but enough to show where the music starts.
+Two runs of the game do not play the music to the sample alike, so they are lined up by that start: the first
+sample that is not silent. A strike starts where the strikes' recording rises out of its near-silence; its
+level over the music is the strike's energy against the music's over the 50 ms from there. The limiter at the
+end of the mix turns both down together under a loud strike, so their ratio is the one the player hears.
+Prints "median, min .. max" in dB and the count of strikes.
 """
 import sys
 import wave
@@ -19,42 +22,29 @@ def read(path):
     return x, rate
 
 
-def lag(a, b, rate):
-    """Samples by which b must be moved to line up with a, from the first 20 s of music in each."""
-    start = max(int(np.argmax(np.abs(a) > 1e-3)), 0)
-    seg_a = a[start:start + 20 * rate]
-    seg_b = b[: len(seg_a) + 4 * rate]
-    n = 1 << int(np.ceil(np.log2(len(seg_a) + len(seg_b))))
-    c = np.fft.irfft(np.fft.rfft(seg_a, n) * np.conj(np.fft.rfft(seg_b, n)), n)
-    k = int(np.argmax(c))
-    if k > n // 2:
-        k -= n
-    return start + k
+def start(x):
+    return int(np.argmax(np.abs(x) > 0))
 
 
 def main():
-    mix, rate = read(sys.argv[1])
-    music, _ = read(sys.argv[2])
-    k = lag(mix, music, rate)
-    shifted = np.zeros_like(mix)
-    if k >= 0:
-        m = music[: len(mix) - k]
-        shifted[k:k + len(m)] = m
-    else:
-        m = music[-k: -k + len(mix)]
-        shifted[: len(m)] = m
-    residue = mix - shifted
+    music, rate = read(sys.argv[1])
+    strikes, _ = read(sys.argv[2])
+    music = music[start(music):]
+    strikes = strikes[start(strikes):]
+    n = min(len(music), len(strikes))
+    music, strikes = music[:n], strikes[:n]
     win = int(0.05 * rate)
-    env = np.sqrt(np.convolve(residue ** 2, np.ones(win // 10) / (win // 10), mode="same"))
-    threshold = max(0.02, 0.25 * np.percentile(env, 99.9))
+    hop = int(0.001 * rate)
+    env = np.sqrt(np.convolve(strikes ** 2, np.ones(hop) / hop, mode="same"))
+    threshold = 0.1 * env.max()
     levels = []
     i = 0
     while i < len(env) - win:
         if env[i] > threshold:
-            e_strike = float(np.sum(residue[i:i + win] ** 2))
-            e_music = float(np.sum(shifted[i:i + win] ** 2))
+            e_strike = float(np.sum(strikes[i:i + win] ** 2))
+            e_music = float(np.sum(music[i:i + win] ** 2))
             if e_music > 1e-9:
-                levels.append(10 * np.log10(max(e_strike, 1e-12) / e_music))
+                levels.append(10 * np.log10(e_strike / e_music))
             i += int(0.09 * rate)
         else:
             i += 1

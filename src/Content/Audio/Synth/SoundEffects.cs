@@ -37,18 +37,19 @@ internal static class SoundEffects
         var band = new SvFilter();
         int sweep = (int)(0.13 * Sr);
         double amp = 1;
-        double fall = Math.Exp(-1.0 / (0.035 * Sr));
+        double fall = Math.Exp(-1.0 / (0.04 * Sr));
         for (int i = 0; i < s.Length; i++)
         {
             if (i % 16 == 0) band.Set(fromHz * Math.Pow(toHz / fromHz, Math.Min(1, (double)i / sweep)), 0.55, Sr);
             double attack = Math.Min(1, i / (0.004 * Sr));
-            if (i > 0.01 * Sr) amp *= fall;
+            if (i > 0.02 * Sr) amp *= fall;
             band.Process(noise.Next());
             s[i] = (float)(band.Band * amp * attack * 1.5);
         }
         var ring = new VoiceSettings { Wave = "triangle", Attack = 0.002, Decay = 0.12, Sustain = 0, Release = 0.1, Cutoff = 9000, Gain = 0.35 };
         ToneVoice.Render(s, (int)(0.008 * Sr), 0.06, HzToMidi(ringHz), 1, ring, seed);
         ToneVoice.Render(s, (int)(0.008 * Sr), 0.05, HzToMidi(ringHz * 2.76), 0.5f, ring, seed + 1);
+        Thump(s, ringHz / 6);
         Crack(s, seed);
         // Driven hard and rounded off, the cut keeps its body at the level of its first instant: it stands out
         // of the music over the whole of its first 50 ms, not just at its peak.
@@ -64,6 +65,22 @@ internal static class SoundEffects
         var tick = new VoiceSettings { Wave = "triangle", Attack = 0.0005, Decay = 0.04, Sustain = 0, Release = 0.02, Cutoff = 9000, Gain = 0.8 };
         ToneVoice.Render(s, 0, 0.03, 91, 1, tick, 0x7117);
         return s;
+    }
+
+    /// <summary>The body of the cut: a short falling tone in the low middle, where the music leaves the most room
+    /// for a strike to be felt as well as heard.</summary>
+    private static void Thump(float[] s, double hz)
+    {
+        int length = Math.Min(s.Length, (int)(0.09 * Sr)), rise = (int)(0.001 * Sr);
+        float peak = Peak(s);
+        double phase = 0;
+        for (int i = 0; i < length; i++)
+        {
+            double t = (double)i / Sr;
+            phase += 2 * Math.PI * hz * (1.6 - 0.6 * Math.Min(1, t / 0.04)) / Sr;
+            double shape = Math.Min(1, (double)i / rise) * Math.Exp(-t / 0.03);
+            s[i] += (float)(Math.Sin(phase) * peak * 0.9 * shape);
+        }
     }
 
     /// <summary>The transient the ear locks onto: a 3 ms click of bright noise where the blade meets the note.</summary>

@@ -16,7 +16,11 @@ public static class ImportScene
     public const string Name = "Tu musica";
 
     /// <summary>The song the scene plays: its chart, its track and its id for the best result.</summary>
-    public sealed record Playing(string Id, TrackLayout Layout, SongLibrary Library);
+    public sealed record Playing(string Id, TrackLayout Layout, SongLibrary Library)
+    {
+        /// <summary>What the song's title card shows.</summary>
+        internal SongCard? Card { get; init; }
+    }
 
     public static Playing? Current { get; private set; }
 
@@ -51,7 +55,7 @@ public static class ImportScene
         // The song plays through the same path as the levels' music: one clip, held in 16 bits.
         var clip = new AudioClip(entry.Id, song.Pcm16, song.Channels, song.SampleRate);
         var chart = new LevelChart(data.Number, notes, data.StartSpeed, data.SpeedChangeSeconds, () => clip) { Bpm = data.Bpm };
-        Current = new Playing(entry.Id, new TrackLayout(chart), library);
+        Current = new Playing(entry.Id, new TrackLayout(chart), library) { Card = new SongCard(entry.Source.Title, null, entry.Source.Difficulty, data.Bpm) };
     }
 
     private static void Build(Scene scene)
@@ -64,7 +68,7 @@ public static class ImportScene
             return;
         }
         var look = LevelLook.For(playing.Layout.Chart.Level);
-        var parts = LevelBuilder.Build(scene, playing.Layout, look, LevelBuilder.GameSounds(), Name);
+        var parts = LevelBuilder.Build(scene, playing.Layout, look, LevelBuilder.GameSounds(), Name, playing.Card);
         scene.CreateObject("MejorResultado").AddComponent(new ImportBestKeeper(playing, parts.MenuVictoria));
     }
 }

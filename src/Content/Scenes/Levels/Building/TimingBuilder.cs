@@ -42,6 +42,7 @@ internal static class TimingBuilder
         var clock = scene.CreateObject("LevelClock").AddComponent(new LevelClock { OffsetSeconds = parts.Layout.ShiftSeconds, Layout = parts.Layout });
         var notes = parts.Chart.Notes;
         var log = scene.CreateObject("Judgements").AddComponent(new JudgementLog(notes.Count));
+        HudBuilder.Accuracy(parts, log);
         // After the character, so it sees a detector in the frame its attack opens it.
         var watch = scene.CreateObject("StrikeWatch").AddComponent(new StrikeWatch { Rojo = lane.Rojo, Azul = lane.Azul, Clock = clock });
 
@@ -60,6 +61,7 @@ internal static class TimingBuilder
             Zone = PlayfieldBuilder.Receptor(parts, clock),
             Bar = options.HitErrorBar ? Bar(scene) : null,
         });
+        parts.Flow.Feedback = feedback;
 
         for (int i = 0; i < notes.Count; i++)
         {

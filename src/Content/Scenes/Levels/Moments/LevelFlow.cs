@@ -23,6 +23,10 @@ public sealed class LevelFlow : Behaviour
     public SceneObject LastChance = null!;
     public SceneObject TextDD = null!;
 
+    /// <summary>What the player sees of the judgements, silenced from the game over on: the miss that ended the play
+    /// is taken down with the rest, and nothing new stands over the fail moment.</summary>
+    public Judging.JudgementFeedback? Feedback;
+
     /// <summary>The fail moment shown over the cover while the game slows down.</summary>
     public SceneObject GameOverMoment = null!;
     public Button Continue = null!;
@@ -117,6 +121,7 @@ public sealed class LevelFlow : Behaviour
             TextDD.SetActive(false);
             Gestor.Pausas.SetActive(false);
             GameOverMoment.SetActive(true);
+            Feedback?.Silence();
         }
         if (Won && Gestor.Pausas.ActiveSelf) Gestor.Pausas.SetActive(false);
         if (!EscapePressed() || Gestor.Saliendo) return;
