@@ -3,7 +3,7 @@
 # the volumes a first start gives and with both sliders at full:
 #   integrated loudness (LUFS) and true peak (dBTP), from ffmpeg's EBU R128 filter;
 #   for the levels at the default volumes, each strike's level over the music in its own 50 ms window: the level
-#   is played again with the sound volume at 0 and with the music at a thousandth of its volume, and the
+#   is played again with the sound at a thousandth of its volume and with the music so, and the
 #   strikes alone are measured against the music alone, lined up by the music's start (tools/lib/strike_levels.py).
 # Prints one table (Markdown) on stdout; keeps the recordings in OUTDIR. SECONDS_IN (default 30) is how long
 # each scene plays; SCENES (default "menu 1 2 … 10") which scenes are measured. Needs Xvfb, pulseaudio, parec, ffmpeg, sox and /usr/bin/python3 with numpy (python3-numpy).
@@ -70,8 +70,9 @@ for scene in ${SCENES:-menu 1 2 3 4 5 6 7 8 9 10}; do
   record "$out/$name-full.wav" "$(data $full $full)" "${args[@]}"
   strikes="-"
   if [ "$scene" != menu ]; then
-    record "$out/$name-music-only.wav" "$(data 3F000000 00000000)" "${args[@]}"
-    # 3A83126F is 0.001: the music too faint to count, there to mark where it starts.
+    # 3A83126F is 0.001: too faint to count. The strikes still make room in the music under it, and the
+    # faint music lines the strikes up with the music.
+    record "$out/$name-music-only.wav" "$(data 3F000000 3A83126F)" "${args[@]}"
     record "$out/$name-strikes-only.wav" "$(data 3A83126F 3F000000)" "${args[@]}"
     strikes="$(/usr/bin/python3 tools/lib/strike_levels.py "$out/$name-music-only.wav" "$out/$name-strikes-only.wav")"
   fi

@@ -20,7 +20,11 @@ public sealed class AccuracyReadout : Behaviour
     /// <summary>The accuracy shown, in percent (100 before the first judgement).</summary>
     public float Shown { get; private set; } = 100f;
 
-    protected override void Update()
+    protected override void Start() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
     {
         if (Judgements.Count == seen) return;
         seen = Judgements.Count;

@@ -36,6 +36,8 @@ public sealed class MasterLimiter
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             float wanted = peak > Ceiling ? Ceiling / peak : 1f;
             reduction = wanted < reduction ? wanted : reduction + (wanted - reduction) * release;
+            // Single floats stall just short of 1 at this rate: the last thousandth is taken in one step.
+            if (wanted >= 1f && reduction > 0.999f) reduction = 1f;
             stereo[i] = l * reduction;
             stereo[i + 1] = r * reduction;
         }

@@ -37,12 +37,12 @@ internal static class SoundEffects
         var band = new SvFilter();
         int sweep = (int)(0.13 * Sr);
         double amp = 1;
-        double fall = Math.Exp(-1.0 / (0.04 * Sr));
+        double fall = Math.Exp(-1.0 / (0.03 * Sr));
         for (int i = 0; i < s.Length; i++)
         {
             if (i % 16 == 0) band.Set(fromHz * Math.Pow(toHz / fromHz, Math.Min(1, (double)i / sweep)), 0.55, Sr);
             double attack = Math.Min(1, i / (0.004 * Sr));
-            if (i > 0.02 * Sr) amp *= fall;
+            if (i > 0.045 * Sr) amp *= fall;
             band.Process(noise.Next());
             s[i] = (float)(band.Band * amp * attack * 1.5);
         }
@@ -54,7 +54,7 @@ internal static class SoundEffects
         // Driven hard and rounded off, the cut keeps its body at the level of its first instant: it stands out
         // of the music over the whole of its first 50 ms, not just at its peak.
         float drive = 1f / Math.Max(1e-6f, Peak(s));
-        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(2.2f * s[i] * drive);
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(3f * s[i] * drive);
         return s;
     }
 
@@ -96,7 +96,7 @@ internal static class SoundEffects
             high.Process(noise.Next());
             // A rise of a few samples, so the cut does not start with a pop.
             double shape = Math.Min(1, (double)i / rise) * (1 - (double)i / length);
-            s[i] += (float)(high.High * peak * 1.6 * shape);
+            s[i] += (float)(high.High * peak * shape);
         }
     }
 

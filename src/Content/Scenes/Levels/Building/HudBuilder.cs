@@ -55,7 +55,7 @@ internal static class HudBuilder
     /// <summary>The live accuracy, under the combo and left-aligned with it.</summary>
     public static void Accuracy(LevelParts parts, Judging.JudgementLog log)
     {
-        var label = UiFactory.Label(parts.Canvas, "Precision", "", new Vector3(165, 150, 0), 44, parts.Look.Accent, 80, TextAlign.Left);
+        var label = UiFactory.Label(parts.Canvas, "PrecisionEnJuego", "", new Vector3(165, 150, 0), 44, parts.Look.Accent, 80, TextAlign.Left);
         label.Bold = true;
         label.Reserve(Text.TextTemplate.MaxLength);
         label.GameObject.AddComponent(new Judging.AccuracyReadout { Judgements = log, Label = label, Template = Text.TextTemplate.Of(parts.Language, "hud.accuracy") });
