@@ -10,6 +10,7 @@
 #   OUTDIR/menu-music-import.png, menu-music-list.png, music-play.png, music-title.png (your music; needs sox)
 #   OUTDIR/playfield-rest.png, playfield-flash.png   the receptor before the first note and just after a strike
 #   OUTDIR/playfield-dim-0.png, playfield-dim-100.png, playfield-large-notes.png   the look options
+#   OUTDIR/level-01-miss.png … level-10-miss.png   each level with MISS over the receptor and a full hit-error bar
 #   OUTDIR/timing-grade.png, timing-miss.png, timing-error-bar.png   level 1 played a known time off the beat
 #   OUTDIR/calibration.png   the calibration screen after six taps
 #   OUTDIR/level-results-offset.png   the results of a play 40 ms late, offering the offset that centres it
@@ -185,3 +186,20 @@ look() {
 look "$out/playfield-dim-0.png" 'options.v1.backgroundDim\ti\t0\n'
 look "$out/playfield-dim-100.png" 'options.v1.backgroundDim\ti\t100\n'
 look "$out/playfield-large-notes.png" 'options.v1.noteSize\ti\t150\n'
+
+# Every level with twenty-one strikes off the beat, then a note left alone: its MISS, and the bar full.
+for n in 1 2 3 4 5 6 7 8 9 10; do
+  python3 - "$n" >"$work/input.txt" <<'PY'
+import json, sys
+d = json.load(open(f"src/Content/Data/Levels/level{int(sys.argv[1]):02d}.json"))
+spb = 60 / d["bpm"]
+errors = [40, -20, 60, 10, -50, 25, -35, 70, 15, 45, -5]
+t = lambda beat: (float(beat) - d.get("startBeat", 0)) * spb
+notes = [n.split() for n in d["notes"] if n.split()[1] in ("red", "blue")]
+for i, (beat, kind) in enumerate(notes[:21]):
+    print(f"{t(beat) + errors[i % len(errors)] / 1000:.3f} key {'A' if kind == 'red' else 'D'}")
+print(f"# shot {t(notes[21][0]) + 0.3:.2f}")
+PY
+  at=$(sed -n 's/^# shot //p' "$work/input.txt")
+  shot "$out/level-$(printf %02d "$n")-miss.png" --scene "Nivel $n" --input "$work/input.txt" --seconds "$at"
+done
