@@ -62,8 +62,8 @@ measure() {
 }
 
 full=3F800000
-echo "| scene | default: LUFS I / dBTP | full: LUFS I / dBTP | strikes over music, 50 ms (median, min .. max dB) |"
-echo "|---|---|---|---|"
+echo "| scene | default LUFS I | default dBTP | full LUFS I | full dBTP | strikes over music, 50 ms (median, min .. max dB) |"
+echo "|---|---|---|---|---|---|"
 for scene in ${SCENES:-menu 1 2 3 4 5 6 7 8 9 10}; do
   if [ "$scene" = menu ]; then args=(); name=menu; else args=(--scene "Nivel $scene" --autoplay); name="level-$(printf %02d "$scene")"; fi
   record "$out/$name-default.wav" "$(data)" "${args[@]}"
