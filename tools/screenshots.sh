@@ -7,7 +7,10 @@
 #   OUTDIR/level-gameover.png, level-results-first.png, level-results-best.png, menu-ad.png (the video overlay)
 #   OUTDIR/settings-audio.png, settings-controls.png, settings-display.png, settings-language.png,
 #   settings-confirm.png, settings-over-levels.png, settings-pause.png (the panel over a paused level),
-#   OUTDIR/menu-music-import.png, menu-music-list.png, music-play.png (your music; needs sox)
+#   OUTDIR/menu-music-import.png, menu-music-list.png, music-play.png, music-title.png (your music; needs sox)
+#   OUTDIR/playfield-rest.png, playfield-flash.png   the receptor before the first note and just after a strike
+#   OUTDIR/playfield-dim-0.png, playfield-dim-100.png, playfield-large-notes.png   the look options
+#   OUTDIR/level-01-miss.png … level-10-miss.png   each level with MISS over the receptor and a full hit-error bar
 #   OUTDIR/timing-grade.png, timing-miss.png, timing-error-bar.png   level 1 played a known time off the beat
 #   OUTDIR/calibration.png   the calibration screen after six taps
 #   OUTDIR/level-results-offset.png   the results of a play 40 ms late, offering the offset that centres it
@@ -175,6 +178,43 @@ if command -v sox >/dev/null 2>&1; then
     && echo "$out/menu-music-list.png" || { echo "failed: menu-music-list.png"; cat "$work/run.log"; }
   "$game" --data-dir "$music" --screenshot "$out/music-play.png" --play-import my-own-song-normal --autoplay --seconds "$seconds" >"$work/run.log" 2>&1 \
     && echo "$out/music-play.png" || { echo "failed: music-play.png"; cat "$work/run.log"; }
+  "$game" --data-dir "$music" --screenshot "$out/music-title.png" --play-import my-own-song-normal --seconds 1.2 >"$work/run.log" 2>&1 \
+    && echo "$out/music-title.png" || { echo "failed: music-title.png"; cat "$work/run.log"; }
 else
   echo "sox not found: the shots of your music are skipped"
 fi
+
+# The playfield: the receptor at rest before the first note and lit 40 ms after a strike on level 1's first
+# note; then level 7 (the temple's red gates) with the lane undimmed, fully dark, and with the notes at 150 %.
+first=$(python3 -c "import json; d=json.load(open('src/Content/Data/Levels/level01.json')); n=d['notes'][0].split(); print(round((float(n[0]) - d.get('startBeat', 0)) * 60 / d['bpm'], 3), 'A' if n[1] == 'red' else 'D')")
+level "$out/playfield-rest.png" 1.0 "# before the first note" "" --scene "Nivel 1"
+set -- $first
+level "$out/playfield-flash.png" "$(python3 -c "print($1 + 0.04)")" "$1 key $2" "" --scene "Nivel 1"
+look() {
+  local file="$1" prefs="$2"
+  local data
+  data="$(mktemp -d "$work/data.XXXX")"
+  printf 'dosfilos-preferences 1\n%b' "$prefs" >"$data/preferences.txt"
+  "$game" --data-dir "$data" --screenshot "$file" --scene "Nivel 7" --autoplay --seconds "$seconds" >"$work/run.log" 2>&1 \
+    && echo "$file" || { echo "failed: $file"; cat "$work/run.log"; }
+}
+look "$out/playfield-dim-0.png" 'options.v1.backgroundDim\ti\t0\n'
+look "$out/playfield-dim-100.png" 'options.v1.backgroundDim\ti\t100\n'
+look "$out/playfield-large-notes.png" 'options.v1.noteSize\ti\t150\n'
+
+# Every level with twenty-one strikes off the beat, then a note left alone: its MISS, and the bar full.
+for n in 1 2 3 4 5 6 7 8 9 10; do
+  python3 - "$n" >"$work/input.txt" <<'PY'
+import json, sys
+d = json.load(open(f"src/Content/Data/Levels/level{int(sys.argv[1]):02d}.json"))
+spb = 60 / d["bpm"]
+errors = [40, -20, 60, 10, -50, 25, -35, 70, 15, 45, -5]
+t = lambda beat: (float(beat) - d.get("startBeat", 0)) * spb
+notes = [n.split() for n in d["notes"] if n.split()[1] in ("red", "blue")]
+for i, (beat, kind) in enumerate(notes[:21]):
+    print(f"{t(beat) + errors[i % len(errors)] / 1000:.3f} key {'A' if kind == 'red' else 'D'}")
+print(f"# shot {t(notes[21][0]) + 0.3:.2f}")
+PY
+  at=$(sed -n 's/^# shot //p' "$work/input.txt")
+  shot "$out/level-$(printf %02d "$n")-miss.png" --scene "Nivel $n" --input "$work/input.txt" --seconds "$at"
+done

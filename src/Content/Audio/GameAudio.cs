@@ -19,9 +19,10 @@ public static class GameAudio
     public const string CashName = "Cash";
     public const string SonidoTiradaName = "SonidoTirada";
     public const string BotonName = "Boton";
+    public const string CountTickName = "CountTick";
 
     public static readonly IReadOnlyList<string> EffectNames =
-        [Corte1Name, Corte2Name, WinName, SlowName, DoOrDieName, LightningName, CashName, SonidoTiradaName, BotonName];
+        [Corte1Name, Corte2Name, WinName, SlowName, DoOrDieName, LightningName, CashName, SonidoTiradaName, BotonName, CountTickName];
 
     private static readonly ConcurrentDictionary<string, AudioClip> Effects = new(StringComparer.Ordinal);
 
@@ -45,6 +46,9 @@ public static class GameAudio
     public static AudioClip Cash => Effect(CashName);
     public static AudioClip SonidoTirada => Effect(SonidoTiradaName);
     public static AudioClip Boton => Effect(BotonName);
+
+    /// <summary>The tick on each beat of the count-in after a pause.</summary>
+    public static AudioClip CountTick => Effect(CountTickName);
 
     /// <exception cref="KeyNotFoundException">Not one of <see cref="EffectNames"/>.</exception>
     public static AudioClip Effect(string name) => Effects.GetOrAdd(name, SoundEffects.Render);

@@ -19,6 +19,10 @@ public sealed class GradePopup : Behaviour
 
     public TextLabel Main = null!;
     public TextLabel? Sub;
+
+    /// <summary>The glow behind the word that bursts out and fades as it pops in (in the word's colour).</summary>
+    public Sprite? Burst;
+    private const float BurstSeconds = 0.22f;
     public float BaseScale = 1f;
 
     /// <summary>The dark edge round the letters that keeps them readable on any backdrop.</summary>
@@ -40,6 +44,7 @@ public sealed class GradePopup : Behaviour
             Sub.Outline = Ink;
         }
         GameObject.LocalScale = new Vector2(BaseScale * 0.7f);
+        PaintBurst();
         GameObject.SetActive(true);
     }
 
@@ -51,6 +56,7 @@ public sealed class GradePopup : Behaviour
         else if (age < SettleSeconds) s = 1.15f - 0.15f * ((age - PopSeconds) / (SettleSeconds - PopSeconds));
         else s = 1f;
         GameObject.LocalScale = new Vector2(BaseScale * s);
+        PaintBurst();
         float alpha = age <= HoldSeconds ? 1f : 1f - (age - HoldSeconds) / FadeSeconds;
         if (alpha <= 0)
         {
@@ -62,5 +68,13 @@ public sealed class GradePopup : Behaviour
         if (Sub is null) return;
         Sub.Color = subColour.WithAlpha(subColour.A * alpha);
         Sub.Outline = Main.Outline;
+    }
+
+    private void PaintBurst()
+    {
+        if (Burst is null) return;
+        float t = MathF.Min(1f, age / BurstSeconds);
+        Burst.Color = mainColour.WithAlpha(0.5f * (1 - t) * (1 - t));
+        Burst.GameObject.LocalScale = new Vector2(0.5f + 0.7f * t);
     }
 }

@@ -29,6 +29,17 @@ public sealed class JudgementFeedback : Behaviour
     public HitErrorBar? Bar;
     public StrikeZone Zone = null!;
 
+    /// <summary>True once the play is over: the words are down and no judgement shows any more.</summary>
+    public bool Silenced { get; private set; }
+
+    /// <summary>Takes the words down and keeps them down (at game over).</summary>
+    public void Silence()
+    {
+        Silenced = true;
+        Mark.GameObject.SetActive(false);
+        MissMark.GameObject.SetActive(false);
+    }
+
     public static Color ColourOf(Grade grade) => grade switch
     {
         Grade.Perfect => PerfectColour,
@@ -40,6 +51,12 @@ public sealed class JudgementFeedback : Behaviour
     /// <param name="red">The strike's colour, for a judgement that has a press.</param>
     public void Show(in Judgement j, bool red)
     {
+        if (Silenced)
+        {
+            // The note's own behaviour may have switched the grade mark on for this strike.
+            Mark.GameObject.SetActive(false);
+            return;
+        }
         bool pressed = !double.IsNaN(j.PressSeconds);
         if (pressed) Zone.Strike(red ? RedStrike : BlueStrike);
         if (j.Struck)

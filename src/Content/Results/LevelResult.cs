@@ -15,6 +15,10 @@ public readonly record struct LevelResult(float Percent, int Perfect, int Great,
 
     public int Notes => Perfect + Great + Good + Miss;
 
+    /// <summary>Accuracy in percent over the notes judged with these grades (0 with none).</summary>
+    public static float AccuracyOf(int perfect, int great, int good, int miss) =>
+        100f * (perfect + GreatWeight * great + GoodWeight * good) / Math.Max(perfect + great + good + miss, 1);
+
     /// <summary>The result of a play: <paramref name="log"/> when it holds judgements, else <paramref name="notes"/>
     /// with <paramref name="livesLost"/> of them missed (all others counted as struck, untimed).</summary>
     public static LevelResult Of(float percent, JudgementLog? log, int notes, int livesLost)
@@ -22,8 +26,7 @@ public readonly record struct LevelResult(float Percent, int Perfect, int Great,
         if (log is { Count: > 0 })
         {
             int p = log.CountOf(Grade.Perfect), g = log.CountOf(Grade.Great), o = log.CountOf(Grade.Good), m = log.CountOf(Grade.Miss);
-            int n = Math.Max(p + g + o + m, 1);
-            float accuracy = 100f * (p + GreatWeight * g + GoodWeight * o) / n;
+            float accuracy = AccuracyOf(p, g, o, m);
             return new LevelResult(percent, p, g, o, m, accuracy, log.LongestRun, log.MeanErrorMs, log.ErrorCount > 0);
         }
         int misses = Math.Clamp(livesLost, 0, Math.Max(notes, 0));

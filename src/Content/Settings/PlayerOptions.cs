@@ -23,8 +23,9 @@ public sealed class PlayerOptions
     /// <summary>How strong a camera shake is with "reduce screen shake" on, against 1 with it off.</summary>
     public const float ReducedShake = 0.25f;
 
-    /// <summary>How bright lightning and full-screen flashes are with "reduce flashes" on, against 1 with it off.</summary>
-    public const float ReducedFlash = 0.3f;
+    /// <summary>How bright lightning and full-screen flashes are with "reduce flashes" on, against 1 with it off:
+    /// not at all.</summary>
+    public const float ReducedFlash = 0f;
 
     private readonly Preferences store;
     private readonly Log log;
@@ -77,6 +78,27 @@ public sealed class PlayerOptions
     {
         get => (FrameLimit)ReadInt(FrameLimitKey, (int)FrameLimit.Display, 0, (int)FrameLimit.Unlimited);
         set => store.SetInt(FrameLimitKey, (int)value);
+    }
+
+    // The playfield's look: how dark the lane is behind the notes and how large the notes are drawn. Neither
+    // touches the judging: the strike areas keep their size and place whatever these say.
+    public const int MinBackgroundDim = 0, MaxBackgroundDim = 100, DefaultBackgroundDim = 70;
+    public const int MinNoteSize = 75, MaxNoteSize = 150, DefaultNoteSize = 100;
+    private const string BackgroundDimKey = "options.v1.backgroundDim";
+    private const string NoteSizeKey = "options.v1.noteSize";
+
+    /// <summary>How dark the lane band behind the notes is, in percent (0 shows the scenery through it unchanged).</summary>
+    public int BackgroundDim
+    {
+        get => ReadInt(BackgroundDimKey, DefaultBackgroundDim, MinBackgroundDim, MaxBackgroundDim);
+        set => store.SetInt(BackgroundDimKey, Math.Clamp(value, MinBackgroundDim, MaxBackgroundDim));
+    }
+
+    /// <summary>How large the notes and the receptor are drawn, in percent of their usual size.</summary>
+    public int NoteSize
+    {
+        get => ReadInt(NoteSizeKey, DefaultNoteSize, MinNoteSize, MaxNoteSize);
+        set => store.SetInt(NoteSizeKey, Math.Clamp(value, MinNoteSize, MaxNoteSize));
     }
 
     private bool ReadBool(string key, bool fallback) => ReadInt(key, fallback ? 1 : 0, 0, 1) == 1;

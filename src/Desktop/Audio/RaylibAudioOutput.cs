@@ -84,7 +84,12 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         else Raylib.SetSoundVolume(v.Sound, volume);
     }
 
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => SoundsOf(clip).PlayOneShot(volume * source.Volume);
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        // A strike's cut makes room for itself in the music.
+        if (clip.Name is Content.Audio.GameAudio.Corte1Name or Content.Audio.GameAudio.Corte2Name && volume * source.Volume > 0) MusicDuck.Strike();
+        SoundsOf(clip).PlayOneShot(volume * source.Volume);
+    }
 
     /// <summary>Loads a short clip's sound now, so its first one-shot (at a strike, say) loads nothing.</summary>
     public void Prepare(AudioClip clip)

@@ -14,14 +14,21 @@ internal static unsafe class StreamSlots
     private static readonly SampleRing?[] rings = new SampleRing?[Count];
     private static readonly bool[] taken = new bool[Count];
     private static readonly int[] channels = new int[Count];
+    private static readonly int[] rates = new int[Count];
+    private static readonly MusicDuck[] ducks = new MusicDuck[Count];
 
-    public static int Take(SampleRing ring)
+    public static int Take(SampleRing ring, int sampleRate)
     {
         for (int i = 0; i < Count; i++)
         {
             if (taken[i]) continue;
             taken[i] = true;
             channels[i] = ring.Channels;
+            rates[i] = sampleRate;
+            // A fresh envelope that has seen every strike so far: a voice never starts in a dip.
+            var duck = new MusicDuck();
+            duck.Apply(Span<float>.Empty, ring.Channels, sampleRate, MusicDuck.Strikes);
+            Volatile.Write(ref ducks[i], duck);
             Volatile.Write(ref rings[i], ring);
             return i;
         }
@@ -56,6 +63,8 @@ internal static unsafe class StreamSlots
             return;
         }
         ring.Read((float*)buffer, (int)frames);
+        // Every streamed voice is music (sounds play whole), so each dips under the strikes.
+        Volatile.Read(ref ducks[slot]).Apply(new Span<float>(buffer, (int)frames * channels[slot]), channels[slot], rates[slot], MusicDuck.Strikes);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })] private static void Slot0(void* b, uint f) => Fill(0, b, f);

@@ -39,7 +39,7 @@ internal sealed unsafe class StreamVoice : IDisposable
     public static StreamVoice? Create(AudioClip clip)
     {
         var ring = new SampleRing((int)(clip.SampleRate * BufferSeconds), clip.Channels);
-        int slot = StreamSlots.Take(ring);
+        int slot = StreamSlots.Take(ring, clip.SampleRate);
         return slot < 0 ? null : new StreamVoice(clip, slot, ring);
     }
 

@@ -42,6 +42,7 @@ internal sealed class GameStart
         {
             Raylib.InitAudioDevice();
             AudioReady = Raylib.IsAudioDeviceReady();
+            if (AudioReady) MasterBus.Attach();
             Device = AudioReady ? new RaylibAudioOutput() : null;
         });
         try

@@ -62,6 +62,9 @@ public sealed class YourMusicSessionTests : IDisposable
         session.Click("Jugar");
         WaitForPanel(session);
         Assert.True(session.RunUntilScene(ImportScene.Name, 2), "the song never started");
+        // The title card names the song itself, not the level whose backdrop it borrows.
+        double bpm = Math.Round(ImportScene.Current!.Layout.Chart.Bpm);
+        Assert.Equal(("Normal · " + bpm + " BPM", "Groove"), (session.Text("NumeroNivel"), session.Text("NombreNivel")));
         Assert.True(session.Host.RunUntil(() => session.Scene.Find("MenuVictoria") is { ActiveInHierarchy: true }, 6000), "no victory");
         Assert.Equal(2f, LastChancew.vidas);
         session.Settle();

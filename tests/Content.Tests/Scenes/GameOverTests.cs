@@ -37,6 +37,13 @@ public sealed class GameOverTests
         Assert.True(run.Shown("Anegro"));
         Assert.False(run.Shown("Muro"));
         Assert.Equal(0f, run.Music.Volume);
+        // The miss that ended the play goes down with the rest of the play's feedback, and stays down.
+        for (int i = 0; i < 60; i++)
+        {
+            run.Host.Step();
+            Assert.False(run.Shown("Miss"), "MISS");
+            Assert.False(run.Shown("Perfect"), "grade");
+        }
 
         var character = run.Object("Personaje").GetComponent<Animator>()!;
         Assert.True(run.RunUntil(() => !ReferenceEquals(run.Scene, scene), 5));

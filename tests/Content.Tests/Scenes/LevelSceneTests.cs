@@ -101,13 +101,18 @@ public sealed class LevelSceneTests
         Assert.Equal(x, track.Position.X);
         Assert.Equal(t, run.MusicTime);
 
-        // Resuming counts three beats in (level 2 plays at 88 a minute) before time runs again.
+        // Resuming counts three beats in (level 2 plays at 88 a minute) before time runs again, a tick on each.
+        run.Host.Sounds.Clear();
         run.Host.Press(Key.Escape);
         run.Host.Step();
         Assert.False(run.Shown("MenuPausa"));
         Assert.True(run.Shown("CuentaAtras"));
         Assert.Equal(0f, run.Host.Engine.Time.TimeScale);
         Assert.True(run.RunUntil(() => run.Host.Engine.Time.TimeScale == 1f, 3 * 60.0 / 88 + 0.05));
+        var ticks = run.Host.Sounds.Events.Where(e => e.Kind == SoundEventKind.OneShot && e.Clip == "CountTick").Select(e => e.Time).ToList();
+        Assert.Equal(3, ticks.Count);
+        Assert.Equal(60.0 / 88, ticks[1] - ticks[0], 0.015);
+        Assert.Equal(60.0 / 88, ticks[2] - ticks[1], 0.015);
         Assert.False(run.Shown("CuentaAtras"));
         Assert.True(run.Shown("Pausas"));
         Assert.True(run.Music.IsPlaying);

@@ -54,7 +54,8 @@ internal static class LevelSkies
             case 8:
                 c.VerticalGradient(C("#0e141c"), C("#2a3644"), C("#4a5a6a"));
                 SceneryPainter.Clouds(c, 81, 6, h * 0.05f, h * 0.5f, 34, C("#5a6a7a"), C("#1a222c"), 0.95f);
-                var bolt = Line(w * 0.62f, 0, w * 0.58f, h * 0.2f, 4, 3) | Line(w * 0.58f, h * 0.2f, w * 0.64f, h * 0.28f, 3) | Line(w * 0.64f, h * 0.28f, w * 0.6f, h * 0.5f, 3, 1);
+                // The bolt ends in the clouds, well above the lane.
+                var bolt = Line(w * 0.62f, 0, w * 0.58f, h * 0.16f, 4, 3) | Line(w * 0.58f, h * 0.16f, w * 0.64f, h * 0.23f, 3) | Line(w * 0.64f, h * 0.23f, w * 0.61f, h * 0.38f, 3, 1);
                 c.Fill(bolt.Grow(6), C("#a0d8ff").WithAlpha(0.3f), 1, Blend.Add);
                 c.Fill(bolt, C("#f0faff"));
                 break;

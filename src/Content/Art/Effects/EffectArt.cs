@@ -74,7 +74,9 @@ public sealed class EffectArt
             Duration = 0.3f, Bursts = { (0f, 2), (0.08f, 1) }, LifetimeMin = 0.08f, LifetimeMax = 0.16f,
             SpeedMin = 0, SpeedMax = 0.2f, SizeMin = 2.2f, SizeMax = 3.2f, EndSizeFactor = 1.1f,
             StartColor = Color.White, EndColor = Color.Hex("#7ac8ff").WithAlpha(0), ShapeRadius = 1.2f, Spread = 360,
-            Additive = true, MaxParticles = 8, Texture = bolt.Region, SortOrder = 50,
+            Additive = true, MaxParticles = 8, Texture = bolt.Region,
+            // Behind the level's lane band (and so behind the notes), in front of the scenery.
+            SortOrder = -51,
         };
         Dust = new ParticleSettings
         {

@@ -5,7 +5,7 @@ namespace DosFilos.Content.Art;
 /// <summary>The four notes, shown in world units (a red or blue note is 1.28 units across).</summary>
 public sealed class NoteArt
 {
-    private readonly Picture red, blue, noStrike, last;
+    private readonly Picture red, blue, noStrike, last, receptor;
 
     internal NoteArt(ArtJobs jobs)
     {
@@ -13,6 +13,7 @@ public sealed class NoteArt
         blue = jobs.Add("NotaAzul", NotePainter.Size, NotePainter.Size, Sheets.Play, c => NotePainter.Draw(c, NoteKind.Blue));
         noStrike = jobs.Add("NotaInv", NotePainter.Size, NotePainter.Size, Sheets.Play, c => NotePainter.Draw(c, NoteKind.NoStrike));
         last = jobs.Add("UltimaNota", NotePainter.LastSize, NotePainter.LastSize, Sheets.Play, c => NotePainter.Draw(c, NoteKind.Last));
+        receptor = jobs.Add("Receptor", NotePainter.ReceptorSize, NotePainter.ReceptorSize, Sheets.Play, NotePainter.DrawReceptor);
     }
 
     internal void Complete()
@@ -21,6 +22,7 @@ public sealed class NoteArt
         Blue = ArtPiece.World(blue);
         NoStrike = ArtPiece.World(noStrike);
         Last = ArtPiece.World(last);
+        Receptor = ArtPiece.World(receptor);
     }
 
     /// <summary>Round, red, a ring and a white dot: strike with red (A).</summary>
@@ -34,6 +36,9 @@ public sealed class NoteArt
 
     /// <summary>The big gold star that ends the level.</summary>
     public ArtPiece Last { get; private set; } = null!;
+
+    /// <summary>The ring at the strike zone that a note must meet (white, to be tinted).</summary>
+    public ArtPiece Receptor { get; private set; } = null!;
 
     public ArtPiece Get(NoteKind kind) => kind switch
     {

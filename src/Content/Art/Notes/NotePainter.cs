@@ -7,13 +7,18 @@ namespace DosFilos.Content.Art;
 
 /// <summary>
 /// The notes, told apart by shape as much as by colour: red is round with a ring, blue is a diamond,
-/// the no-strike note is a dark spiked mine marked with a cross, the last note a big gold star.
-/// Everything drawn can be trimmed to a clip shape, which is how the remnant's halves are made.
+/// the no-strike note is a dark spiked mine marked with a cross, the last note a big gold star. Each has a dark
+/// edge inside a white rim, so it stands out from a dark lane and a bright sky alike. Everything drawn can be
+/// trimmed to a clip shape, which is how the remnant's halves are made.
 /// </summary>
 internal static class NotePainter
 {
     public const int Size = 128;
     public const int LastSize = 176;
+    public const int ReceptorSize = 192;
+
+    /// <summary>The white rim round every note, outside its dark edge.</summary>
+    private const float Rim = 5f;
 
     public static readonly Color Red = Color.Hex("#ff3b3b");
     public static readonly Color Blue = Color.Hex("#2f8cff");
@@ -31,6 +36,7 @@ internal static class NotePainter
             {
                 if (glow > 0) Fill(Circle(m, m, 60), Paint.Radial(m, m, 60, Red.WithAlpha(0.55f * glow), Red.WithAlpha(0)), Blend.Add);
                 var body = Circle(m, m, 44);
+                Fill(body.Grow(5 + Rim), Color.White);
                 Fill(body.Grow(5), Colours.Ink);
                 Fill(body, Paint.Radial(m - 14, m - 16, 64, Colours.Lighter(Red, 0.45f), Red, Colours.Darker(Red, 0.45f)));
                 Fill(Circle(m, m, 28).Outline(7), Colours.Lighter(Red, 0.75f));
@@ -42,6 +48,7 @@ internal static class NotePainter
             {
                 if (glow > 0) Fill(Circle(m, m, 62), Paint.Radial(m, m, 62, Blue.WithAlpha(0.55f * glow), Blue.WithAlpha(0)), Blend.Add);
                 var body = Polygon(m, m - 50, m + 50, m, m, m + 50, m - 50, m).Grow(2);
+                Fill(body.Grow(5 + Rim), Color.White);
                 Fill(body.Grow(5), Colours.Ink);
                 Fill(body, Paint.Linear(m - 40, m - 40, m + 40, m + 40, Colours.Lighter(Blue, 0.5f), Blue, Colours.Darker(Blue, 0.45f)));
                 Fill(Polygon(m, m - 30, m + 30, m, m, m + 30, m - 30, m).Outline(7), Colours.Lighter(Blue, 0.75f));
@@ -52,7 +59,8 @@ internal static class NotePainter
             case NoteKind.NoStrike:
             {
                 if (glow > 0) Fill(Circle(m, m, 62), Paint.Radial(m, m, 62, Purple.WithAlpha(0.5f * glow), Purple.WithAlpha(0)), Blend.Add);
-                var spikes = Star(m, m, 58, 36, 12, -90);
+                var spikes = Star(m, m, 54, 34, 12, -90);
+                Fill(spikes.Grow(4 + Rim), Color.White);
                 Fill(spikes.Grow(4), Colours.Ink);
                 Fill(spikes, Paint.Radial(m, m, 58, Color.Hex("#8a7a9a"), Color.Hex("#4a3a5a"), Color.Hex("#2a1e36")));
                 var core = Circle(m, m, 32);
@@ -66,7 +74,8 @@ internal static class NotePainter
             case NoteKind.Last:
             {
                 if (glow > 0) Fill(Circle(m, m, 86), Paint.Radial(m, m, 86, Gold.WithAlpha(0.75f * glow), Gold.WithAlpha(0)), Blend.Add);
-                var star = Star(m, m + 4, 80, 38, 5, -90).Grow(3);
+                var star = Star(m, m + 4, 74, 35, 5, -90).Grow(3);
+                Fill(star.Grow(5 + Rim), Color.White);
                 Fill(star.Grow(5), Colours.Ink);
                 Fill(star, Paint.Linear(m, m - 80, m, m + 80, Color.Hex("#fff6b0"), Gold, Color.Hex("#e07a10")));
                 Fill(Star(m, m + 4, 50, 24, 5, -90), Paint.Linear(m - 40, 0, m + 40, 0, Red, Color.Hex("#b050ff"), Blue));
@@ -74,6 +83,19 @@ internal static class NotePainter
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// The receptor: a white ring with dark edges and a faint inside, drawn white so a sprite's colour tints it
+    /// (the ring at rest, and the flash in a strike's colour).
+    /// </summary>
+    public static void DrawReceptor(PixelCanvas c)
+    {
+        float m = ReceptorSize / 2f;
+        c.Fill(Circle(m, m, 80), Color.White.WithAlpha(0.1f));
+        c.Fill(Ring(m, m, 82, 18), Colours.Ink.WithAlpha(0.85f));
+        c.Fill(Ring(m, m, 82, 9), Color.White);
+        c.Fill(Ring(m, m, 62, 3), Color.White.WithAlpha(0.55f));
     }
 
     /// <summary>One frame of the remnant: the note cut in two along a slant, the halves flying apart and fading.</summary>

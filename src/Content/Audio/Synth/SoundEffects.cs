@@ -22,6 +22,7 @@ internal static class SoundEffects
             GameAudio.CashName => Cash(),
             GameAudio.SonidoTiradaName => Draw(),
             GameAudio.BotonName => Click(),
+            GameAudio.CountTickName => Tick(),
             _ => throw new KeyNotFoundException($"No sound effect is named \"{name}\"."),
         };
         Level(s);
@@ -36,19 +37,74 @@ internal static class SoundEffects
         var band = new SvFilter();
         int sweep = (int)(0.13 * Sr);
         double amp = 1;
-        double fall = Math.Exp(-1.0 / (0.035 * Sr));
+        double fall = Math.Exp(-1.0 / (0.03 * Sr));
         for (int i = 0; i < s.Length; i++)
         {
             if (i % 16 == 0) band.Set(fromHz * Math.Pow(toHz / fromHz, Math.Min(1, (double)i / sweep)), 0.55, Sr);
             double attack = Math.Min(1, i / (0.004 * Sr));
-            if (i > 0.01 * Sr) amp *= fall;
+            if (i > 0.045 * Sr) amp *= fall;
             band.Process(noise.Next());
             s[i] = (float)(band.Band * amp * attack * 1.5);
         }
         var ring = new VoiceSettings { Wave = "triangle", Attack = 0.002, Decay = 0.12, Sustain = 0, Release = 0.1, Cutoff = 9000, Gain = 0.35 };
         ToneVoice.Render(s, (int)(0.008 * Sr), 0.06, HzToMidi(ringHz), 1, ring, seed);
         ToneVoice.Render(s, (int)(0.008 * Sr), 0.05, HzToMidi(ringHz * 2.76), 0.5f, ring, seed + 1);
+        Thump(s, ringHz / 6);
+        Crack(s, seed);
+        // Driven hard and rounded off, the cut keeps its body at the level of its first instant: it stands out
+        // of the music over the whole of its first 50 ms, not just at its peak.
+        float drive = 1f / Math.Max(1e-6f, Peak(s));
+        for (int i = 0; i < s.Length; i++) s[i] = MathF.Tanh(3f * s[i] * drive);
         return s;
+    }
+
+    /// <summary>A short, bright wood-block tick, its onset on the first sample.</summary>
+    private static float[] Tick()
+    {
+        var s = new float[(int)(0.08 * Sr)];
+        var tick = new VoiceSettings { Wave = "triangle", Attack = 0.0005, Decay = 0.04, Sustain = 0, Release = 0.02, Cutoff = 9000, Gain = 0.8 };
+        ToneVoice.Render(s, 0, 0.03, 91, 1, tick, 0x7117);
+        return s;
+    }
+
+    /// <summary>The body of the cut: a short falling tone in the low middle, where the music leaves the most room
+    /// for a strike to be felt as well as heard.</summary>
+    private static void Thump(float[] s, double hz)
+    {
+        int length = Math.Min(s.Length, (int)(0.09 * Sr)), rise = (int)(0.001 * Sr);
+        float peak = Peak(s);
+        double phase = 0;
+        for (int i = 0; i < length; i++)
+        {
+            double t = (double)i / Sr;
+            phase += 2 * Math.PI * hz * (1.6 - 0.6 * Math.Min(1, t / 0.04)) / Sr;
+            double shape = Math.Min(1, (double)i / rise) * Math.Exp(-t / 0.03);
+            s[i] += (float)(Math.Sin(phase) * peak * 0.9 * shape);
+        }
+    }
+
+    /// <summary>The transient the ear locks onto: a 3 ms click of bright noise where the blade meets the note.</summary>
+    private static void Crack(float[] s, uint seed)
+    {
+        var noise = new Noise(seed ^ 0x5a5a);
+        var high = new SvFilter();
+        high.Set(3500, 0.7, Sr);
+        int length = (int)(0.003 * Sr), rise = (int)(0.0004 * Sr);
+        float peak = Peak(s);
+        for (int i = 0; i < length && i < s.Length; i++)
+        {
+            high.Process(noise.Next());
+            // A rise of a few samples, so the cut does not start with a pop.
+            double shape = Math.Min(1, (double)i / rise) * (1 - (double)i / length);
+            s[i] += (float)(high.High * peak * shape);
+        }
+    }
+
+    private static float Peak(float[] s)
+    {
+        float peak = 0;
+        foreach (var v in s) peak = Math.Max(peak, Math.Abs(v));
+        return peak;
     }
 
     /// <summary>A bright rising arpeggio ending on a held major chord.</summary>

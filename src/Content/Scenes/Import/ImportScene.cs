@@ -16,7 +16,11 @@ public static class ImportScene
     public const string Name = "Tu musica";
 
     /// <summary>The song the scene plays: its chart, its track and its id for the best result.</summary>
-    public sealed record Playing(string Id, TrackLayout Layout, SongLibrary Library);
+    public sealed record Playing(string Id, TrackLayout Layout, SongLibrary Library)
+    {
+        /// <summary>What the song's title card shows.</summary>
+        internal SongCard? Card { get; init; }
+    }
 
     public static Playing? Current { get; private set; }
 
@@ -56,7 +60,7 @@ public static class ImportScene
         // The song chosen before lets go of its file.
         if (Current?.Layout.Chart is { } before && !ReferenceEquals(before.Music, clip)) before.Music.Close();
         var chart = new LevelChart(data.Number, notes, data.StartSpeed, data.SpeedChangeSeconds, () => clip) { Bpm = data.Bpm };
-        Current = new Playing(entry.Id, new TrackLayout(chart), library);
+        Current = new Playing(entry.Id, new TrackLayout(chart), library) { Card = new SongCard(entry.Source.Title, null, entry.Source.Difficulty, data.Bpm) };
     }
 
     private static void Build(Scene scene)
@@ -69,7 +73,7 @@ public static class ImportScene
             return;
         }
         var look = LevelLook.For(playing.Layout.Chart.Level);
-        var parts = LevelBuilder.Build(scene, playing.Layout, look, LevelBuilder.GameSounds(), Name);
+        var parts = LevelBuilder.Build(scene, playing.Layout, look, LevelBuilder.GameSounds(), Name, playing.Card);
         scene.CreateObject("MejorResultado").AddComponent(new ImportBestKeeper(playing, parts.MenuVictoria));
     }
 }

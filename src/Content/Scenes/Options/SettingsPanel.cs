@@ -135,10 +135,24 @@ public static class SettingsPanel
         Toggle(view, host, root, "CuentaPausa", "settings.countIn", DisplayRow(4), s, o => o.CountIn, (o, v) => o.CountIn = v);
         RowLabel(view, root, "TextoLimite", "settings.frameLimit", DisplayRow(5), s);
         FrameLimitChoice.Build(view, root, new Vector3(430, DisplayRow(5), 0), s + 3, host.Click);
+        // The playfield's look, two sliders under the switches.
+        Percent(view, root, "Oscurecer", "settings.backgroundDim", 6, s, PlayerOptions.MinBackgroundDim, PlayerOptions.MaxBackgroundDim,
+            o => o.BackgroundDim, (o, v) => o.BackgroundDim = v);
+        Percent(view, root, "TamanoNotas", "settings.noteSize", 7, s, PlayerOptions.MinNoteSize, PlayerOptions.MaxNoteSize,
+            o => o.NoteSize, (o, v) => o.NoteSize = v);
     }
 
-    // Six rows share the Display section, a little closer than the others' five.
-    private static float DisplayRow(int i) => RowTop - 5 + i * 96;
+    private static void Percent(SettingsView view, SceneObject root, string name, string id, int row, int s, int min, int max,
+        Func<PlayerOptions, int> get, Action<PlayerOptions, int> set)
+    {
+        RowLabel(view, root, "Texto" + name, id, DisplayRow(row), s);
+        var slider = Slider(root, "Slider" + name, new Vector3(230, DisplayRow(row), 0), 420, s + 3, min, max, 5);
+        var value = MenuUi.Label(root, "Valor" + name, new Vector3(480, DisplayRow(row), 0), "", 44, s + 6, MenuUi.Gold, TextAlign.Left);
+        root.AddComponent(new OptionSlider { Slider = slider, Value = value, Get = get, Set = set });
+    }
+
+    // The display section holds eight rows, so its rows stand closer than the others'.
+    private static float DisplayRow(int i) => RowTop - 40 + i * 80;
 
     private static void LanguageSection(SettingsView view, SettingsHost host, SceneObject root, int s)
     {
@@ -212,7 +226,7 @@ public static class SettingsPanel
         Func<PlayerOptions, bool> get, Action<PlayerOptions, bool> set)
     {
         RowLabel(view, root, "Texto" + name, id, y, s);
-        var button = MenuUi.Button(root, "Interruptor" + name, new Vector3(480, y, 0), new Vector2(260, 90), " ", s + 3, host.Click, ButtonKind.Secondary);
+        var button = MenuUi.Button(root, "Interruptor" + name, new Vector3(480, y, 0), new Vector2(260, 70), " ", s + 3, host.Click, ButtonKind.Secondary);
         button.Bind("Cambiar " + name, () => view.Toggle(get, set));
         view.Toggles.Add((SettingsView.Caption(button), get));
     }

@@ -21,7 +21,8 @@ internal static class EffectsBuilder
         parts.ChispasRojas = Effect(scene, "ChispasRojas", at, effects.RedSparks);
         parts.ChispasAzules = Effect(scene, "ChispasAzules", at, effects.BlueSparks);
         parts.ChispasMoradas = Effect(scene, "ChispasMoradas", new Vector3(LaneGeometry.CharacterX, LaneGeometry.LaneY, 0), effects.PurpleSparks);
-        parts.COrteLimpiador = Effect(scene, "COrteLimpiador", new Vector3(LaneGeometry.StrikeX + 2f, LaneGeometry.LaneY + 0.5f, 0), effects.Lightning);
+        // The cleaner's lightning strikes down from above the lane and is drawn behind it, never over the notes.
+        parts.COrteLimpiador = Effect(scene, "COrteLimpiador", new Vector3(LaneGeometry.StrikeX + 2f, PlayfieldBuilder.BandTop + 1.4f, 0), effects.Lightning);
 
         parts.Perfect = TimingBuilder.GradeMark(parts);
 

@@ -53,6 +53,15 @@ internal static class HudBuilder
         fade.BindEvent(EffectClips.SaltoRana, parts.Anegro.AddComponent(new DestruirHueso()).SaltoRana);
     }
 
+    /// <summary>The live accuracy, under the combo and left-aligned with it.</summary>
+    public static void Accuracy(LevelParts parts, Judging.JudgementLog log)
+    {
+        var label = UiFactory.Label(parts.Canvas, "PrecisionEnJuego", "", new Vector3(165, 150, 0), 44, parts.Look.Accent, 80, TextAlign.Left);
+        label.Bold = true;
+        label.Reserve(Text.TextTemplate.MaxLength);
+        label.GameObject.AddComponent(new Judging.AccuracyReadout { Judgements = log, Label = label, Template = Text.TextTemplate.Of(parts.Language, "hud.accuracy") });
+    }
+
     /// <summary>The last-chance banner and its text, hidden until one life is left.</summary>
     public static (SceneObject Banner, SceneObject Text) LastChanceDisplay(LevelParts parts)
     {

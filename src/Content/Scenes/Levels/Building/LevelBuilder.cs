@@ -17,9 +17,10 @@ internal static class LevelBuilder
     private static readonly Color LastChanceTint = new(1f, 0.45f, 0.45f, 1f);
 
     /// <param name="ownScene">For a player's song: the scene's name, so it pays nothing, saves nothing and game over reloads it.</param>
-    public static LevelParts Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds, string? ownScene = null)
+    /// <param name="card">For a player's song: its own title card.</param>
+    public static LevelParts Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds, string? ownScene = null, SongCard? card = null)
     {
-        var parts = new LevelParts(scene, layout.Chart, layout, look, sounds) { OwnScene = ownScene };
+        var parts = new LevelParts(scene, layout.Chart, layout, look, sounds) { OwnScene = ownScene, Card = card };
 
         parts.Camera = MainCamera.Create(scene, look.Sky);
         var record = scene.CreateObject("ValoresNumericos");
@@ -38,6 +39,7 @@ internal static class LevelBuilder
         parts.Music.PlayOnAwake = true;
 
         SceneryBuilder.Build(parts);
+        PlayfieldBuilder.Lane(parts);
         EffectsBuilder.Build(parts);
         var lane = new LaneBuilder();
         lane.Build(parts);

@@ -38,6 +38,9 @@ internal sealed class LevelParts
     /// <summary>The key a player's song keeps its bests under (null for the ten levels): its results and its game over both use it.</summary>
     public string? OwnBestKey => OwnScene is null ? null : OwnScene + ": " + Chart.Music.Name;
 
+    /// <summary>For a player's song: what its title card shows in place of the borrowed level's number and name.</summary>
+    public SongCard? Card { get; init; }
+
     /// <summary>The player's options and language as the scene loads; labels take their text once, from here.</summary>
     public PlayerOptions Options { get; }
     public Language Language { get; }

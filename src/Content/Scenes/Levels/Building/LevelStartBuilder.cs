@@ -30,9 +30,18 @@ internal static class LevelStartBuilder
         float x = VirtualScreen.Width / 2f;
         var card = parts.Canvas.CreateChild("TituloNivel", new Vector3(x, 330, 0));
         var ribbon = card.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(VirtualScreen.Width, 250), Color.Black.WithAlpha(0.5f)) { SortOrder = CardSort });
-        var number = UiFactory.Label(card, "NumeroNivel", string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "level.number"), parts.Level), new Vector3(0, -60, 0), 56, parts.Look.Gold, CardSort + 1);
+        string over = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "level.number"), parts.Level);
+        string title = GameText.Get(lang, "level.name." + parts.Level);
+        if (parts.Card is { } song)
+        {
+            // A player's song is named as itself, never as the level whose backdrop it borrows.
+            string difficulty = GameText.Get(lang, "music." + Content.Import.Charting.Difficulties.Name(song.Difficulty));
+            over = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "level.song.card"), difficulty, Math.Round(song.Bpm));
+            title = song.Artist is { Length: > 0 } artist ? song.Title + " — " + artist : song.Title;
+        }
+        var number = UiFactory.Label(card, "NumeroNivel", over, new Vector3(0, -60, 0), 56, parts.Look.Gold, CardSort + 1);
         number.Bold = true;
-        var name = UiFactory.Label(card, "NombreNivel", GameText.Get(lang, "level.name." + parts.Level), new Vector3(0, 30, 0), 104, Color.White, CardSort + 1);
+        var name = UiFactory.Label(card, "NombreNivel", title, new Vector3(0, 30, 0), title.Length > 24 ? 72 : 104, Color.White, CardSort + 1);
         name.Bold = true;
         name.Outline = Color.Black.WithAlpha(0.8f);
         card.AddComponent(new TitleCard { Labels = [number, name], Ribbon = ribbon });

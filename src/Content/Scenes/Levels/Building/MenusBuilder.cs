@@ -1,3 +1,4 @@
+using DosFilos.Content.Audio;
 using System.Numerics;
 using DosFilos.Content.Scenes.Common;
 using DosFilos.Content.Text;
@@ -27,6 +28,8 @@ internal static class MenusBuilder
             OwnScene = parts.OwnScene,
         });
         parts.Flow = flow;
+        flow.Tick = VolumeAppliers.SoundSource(flow.GameObject);
+        flow.TickClip = GameAudio.CountTick;
         PauseBuilder.Build(parts, flow);
         VictoryBuilder.Build(parts, flow);
 

@@ -10,24 +10,27 @@ namespace DosFilos.Content.Scenes.Levels.Building;
 
 /// <summary>
 /// The level's timing: its clock, the judgement of every note beside the note's own behaviour, and what the
-/// player sees of it (the grade on the mark every strike switches on, MISS in its place, the strike
-/// zone on the track and the hit-error bar under it).
+/// player sees of it (the grade on the mark every strike switches on, MISS in its place, the receptor on the
+/// track and the hit-error bar under it, inside the lane).
 /// </summary>
 internal static class TimingBuilder
 {
-    private const int ZoneSort = 25;
     private const int BarSort = 70;
     private const int MarkSort = 62;
+    private const float WordSize = 1.0f;
 
-    /// <summary>Where the judgement words stand: above the strike zone, clear of the character.</summary>
-    public static readonly Vector3 MarkPosition = new(LaneGeometry.StrikeX + 0.4f, LaneGeometry.LaneY + 2.1f, 0);
+    /// <summary>Where the judgement words stand: right above the receptor, clear of the character's head.</summary>
+    public static readonly Vector3 MarkPosition = new(LaneGeometry.StrikeX + 0.2f, PlayfieldBuilder.BandTop + 0.95f, 0);
+
+    /// <summary>World units from the hit-error bar's centre to either end: 500 pixels end to end on the 1920 by 1080 screen.</summary>
+    public const float BarHalfWidth = 2.5f;
 
     /// <summary>The mark every correct strike switches on ("Perfect"): it shows the strike's grade.</summary>
     public static SceneObject GradeMark(LevelParts parts)
     {
         var mark = parts.Scene.CreateObject("Perfect");
         mark.Position = MarkPosition;
-        var popup = Popup(mark, 0.66f, withSide: true);
+        var popup = Popup(mark, WordSize, withSide: true);
         popup.Main.Text = Word(parts, "grade.perfect");
         mark.SetActive(false);
         return mark;
@@ -43,12 +46,13 @@ internal static class TimingBuilder
         var clock = scene.CreateObject("LevelClock").AddComponent(new LevelClock { OffsetSeconds = parts.Layout.ShiftSeconds, Layout = parts.Layout });
         var notes = parts.Chart.Notes;
         var log = scene.CreateObject("Judgements").AddComponent(new JudgementLog(notes.Count));
+        HudBuilder.Accuracy(parts, log);
         // After the character, so it sees a detector in the frame its attack opens it.
         var watch = scene.CreateObject("StrikeWatch").AddComponent(new StrikeWatch { Rojo = lane.Rojo, Azul = lane.Azul, Clock = clock, Attack = FirstAttack(scene) });
 
         var missObject = scene.CreateObject("Miss");
         missObject.Position = MarkPosition;
-        var missMark = Popup(missObject, 0.6f, withSide: false);
+        var missMark = Popup(missObject, WordSize, withSide: false);
         missObject.SetActive(false);
 
         var feedback = scene.CreateObject("JudgementFeedback").AddComponent(new JudgementFeedback
@@ -58,9 +62,10 @@ internal static class TimingBuilder
             Late = Word(parts, "grade.late"),
             Mark = parts.Perfect.GetComponent<GradePopup>()!,
             MissMark = missMark,
-            Zone = Zone(scene, options.ReduceFlashes),
+            Zone = PlayfieldBuilder.Receptor(parts, clock),
             Bar = options.HitErrorBar ? Bar(scene) : null,
         });
+        parts.Flow.Feedback = feedback;
 
         track.OnEachNote = (note, kind) =>
         {
@@ -88,50 +93,39 @@ internal static class TimingBuilder
     private static GradePopup Popup(SceneObject o, float size, bool withSide)
     {
         var main = o.AddComponent(new TextLabel("", size, Color.White) { Bold = true, SortOrder = MarkSort, Outline = GradePopup.Ink });
+        // A flat glow bursts out behind the word as it pops in.
+        var burst = o.CreateChild("Destello").AddComponent(new Sprite(SpriteShape.Circle, new Vector2(size * 4.2f, size * 1.1f), Color.White.WithAlpha(0)) { SortOrder = MarkSort - 1 });
         TextLabel? sub = null;
         if (withSide)
         {
-            var side = o.CreateChild("Side", new Vector3(0, -0.5f, 0));
-            sub = side.AddComponent(new TextLabel("", size * 0.5f, Color.White) { Bold = true, SortOrder = MarkSort, Outline = GradePopup.Ink });
+            var side = o.CreateChild("Side", new Vector3(0, -size * 0.68f, 0));
+            sub = side.AddComponent(new TextLabel("", size * 0.56f, Color.White) { Bold = true, SortOrder = MarkSort, Outline = GradePopup.Ink });
         }
-        return o.AddComponent(new GradePopup { Main = main, Sub = sub });
-    }
-
-    private static StrikeZone Zone(Scene scene, bool fewerFlashes)
-    {
-        var zone = scene.CreateObject("StrikeZone");
-        zone.Position = new Vector3(LaneGeometry.StrikeX, LaneGeometry.LaneY, 0);
-        var size = new Vector2(0.56f, 1.25f);
-        Rect(zone, "Fill", Vector3.Zero, size, Color.White.WithAlpha(0.16f), ZoneSort);
-        // Dark behind white, so the edges read on bright and dark backdrops alike.
-        foreach (var (name, x) in new[] { ("Left", -size.X / 2), ("Right", size.X / 2) })
-        {
-            Rect(zone, name + "Shade", new Vector3(x, 0, 0), new Vector2(0.11f, size.Y + 0.14f), GradePopup.Ink.WithAlpha(0.45f), ZoneSort);
-            Rect(zone, name, new Vector3(x, 0, 0), new Vector2(0.06f, size.Y + 0.1f), Color.White.WithAlpha(0.9f), ZoneSort);
-        }
-        var flash = Rect(zone, "Flash", Vector3.Zero, size, Color.White.WithAlpha(0), ZoneSort + 1);
-        return zone.AddComponent(new StrikeZone { Flash = flash, Strength = fewerFlashes ? 0.3f : 0.75f });
+        return o.AddComponent(new GradePopup { Main = main, Sub = sub, Burst = burst });
     }
 
     private static HitErrorBar Bar(Scene scene)
     {
-        const float half = 1.1f;
+        const float half = BarHalfWidth;
         var bar = scene.CreateObject("HitErrorBar");
-        bar.Position = new Vector3(LaneGeometry.StrikeX, LaneGeometry.LaneY - 1.1f, 0);
+        // Inside the lane under the notes, starting just behind the receptor: clear of the red strike button.
+        bar.Position = new Vector3(LaneGeometry.StrikeX + 2.7f, PlayfieldBuilder.BarY, 0);
         float Band(double ms) => (float)(2 * half * ms / (LaneGeometry.StrikeWindowSeconds * 1000));
-        Rect(bar, "Back", Vector3.Zero, new Vector2(2 * half + 0.1f, 0.2f), Color.Black.WithAlpha(0.5f), BarSort);
-        Rect(bar, "Great", Vector3.Zero, new Vector2(Band(Grades.GreatMs), 0.14f), JudgementFeedback.GreatColour.WithAlpha(0.35f), BarSort);
-        Rect(bar, "Perfect", Vector3.Zero, new Vector2(Band(Grades.PerfectMs), 0.14f), JudgementFeedback.PerfectColour.WithAlpha(0.5f), BarSort);
-        Rect(bar, "Centre", Vector3.Zero, new Vector2(0.035f, 0.36f), Color.White, BarSort + 1);
+        // The three grades' bands, each in its grade's colour, the widest (GOOD) the whole strike window.
+        Rect(bar, "Back", Vector3.Zero, new Vector2(2 * half + 0.12f, 0.26f), Color.Black.WithAlpha(0.6f), BarSort);
+        Rect(bar, "Good", Vector3.Zero, new Vector2(2 * half, 0.16f), JudgementFeedback.GoodColour.WithAlpha(0.55f), BarSort);
+        Rect(bar, "Great", Vector3.Zero, new Vector2(Band(Grades.GreatMs), 0.16f), JudgementFeedback.GreatColour.WithAlpha(0.75f), BarSort);
+        Rect(bar, "Perfect", Vector3.Zero, new Vector2(Band(Grades.PerfectMs), 0.16f), JudgementFeedback.PerfectColour.WithAlpha(0.9f), BarSort);
+        Rect(bar, "Centre", Vector3.Zero, new Vector2(0.04f, 0.4f), Color.White, BarSort + 1);
         var ticks = new SceneObject[HitErrorBar.Ticks];
         var sprites = new Sprite[HitErrorBar.Ticks];
         for (int i = 0; i < ticks.Length; i++)
         {
             ticks[i] = bar.CreateChild("Tick " + (i + 1));
-            sprites[i] = ticks[i].AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(0.055f, 0.42f), Color.White) { SortOrder = BarSort + 2 });
+            sprites[i] = ticks[i].AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(0.07f, 0.44f), Color.White) { SortOrder = BarSort + 2 });
             ticks[i].SetActive(false);
         }
-        var mean = bar.CreateChild("Mean", new Vector3(0, -0.32f, 0));
+        var mean = bar.CreateChild("Mean", new Vector3(0, 0.3f, 0));
         mean.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(0.17f), Color.White) { SortOrder = BarSort + 3 });
         mean.SetActive(false);
         return bar.AddComponent(new HitErrorBar

@@ -71,11 +71,9 @@ internal static class TrackBuilder
             TrackNoteKind.NoStrike => art.NoStrike,
             _ => art.Last,
         };
-        // Drawn a little smaller than the catalogue's size, so notes a tenth of a second apart stay apart.
-        note.AddComponent(new Sprite(piece.Region, piece.Size * NoteScale) { SortOrder = 30 });
+        // The player's note size changes the picture only: the strike and miss areas above keep theirs.
+        note.AddComponent(new Sprite(piece.Region, piece.Size * PlayfieldBuilder.NoteScale(parts.Options.NoteSize)) { SortOrder = 30 });
     }
-
-    private const float NoteScale = 0.75f;
 
     private static void AddBehaviour(LevelParts parts, SceneObject note, SceneObject square, TrackNoteKind kind)
     {

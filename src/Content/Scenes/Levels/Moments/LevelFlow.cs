@@ -23,6 +23,10 @@ public sealed class LevelFlow : Behaviour
     public SceneObject LastChance = null!;
     public SceneObject TextDD = null!;
 
+    /// <summary>What the player sees of the judgements, silenced from the game over on: the miss that ended the play
+    /// is taken down with the rest, and nothing new stands over the fail moment.</summary>
+    public Judging.JudgementFeedback? Feedback;
+
     /// <summary>The fail moment shown over the cover while the game slows down.</summary>
     public SceneObject GameOverMoment = null!;
     public Button Continue = null!;
@@ -32,6 +36,11 @@ public sealed class LevelFlow : Behaviour
     /// <summary>Seconds of one beat of the level's music: the count-in's pace.</summary>
     public float BeatSeconds = 0.5f;
     public bool CountInEnabled = true;
+
+    /// <summary>Ticks on each beat of the count-in, at the sound volume.</summary>
+    public AudioSource? Tick;
+    public AudioClip? TickClip;
+    private int lastTick = -1;
 
     private const int CountInBeats = 3;
     private static readonly string[] CountTexts = ["3", "2", "1"];
@@ -112,6 +121,7 @@ public sealed class LevelFlow : Behaviour
             TextDD.SetActive(false);
             Gestor.Pausas.SetActive(false);
             GameOverMoment.SetActive(true);
+            Feedback?.Silence();
         }
         if (Won && Gestor.Pausas.ActiveSelf) Gestor.Pausas.SetActive(false);
         if (!EscapePressed() || Gestor.Saliendo) return;
@@ -141,6 +151,8 @@ public sealed class LevelFlow : Behaviour
         }
         // The strings are fixed, so setting one each frame builds nothing.
         CountLabel.Text = CountTexts[beat];
+        if (beat != lastTick && Tick is not null && TickClip is not null) Tick.PlayOneShot(TickClip);
+        lastTick = beat;
     }
 
     // A pad's Start does what Escape does.
@@ -149,6 +161,7 @@ public sealed class LevelFlow : Behaviour
     private void StopCountIn(bool backToPause)
     {
         countStarted = -1;
+        lastTick = -1;
         CountLabel.GameObject.SetActive(false);
         if (backToPause) Gestor.MenuPausa.SetActive(true);
     }

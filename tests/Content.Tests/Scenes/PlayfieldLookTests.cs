@@ -1,0 +1,79 @@
+using DosFilos.Content.Judging;
+using DosFilos.Content.Scenes.Levels;
+using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Content.Settings;
+using DosFilos.Game;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Tests.Scenes;
+
+/// <summary>
+/// The lane's darkness and the notes' drawn size change what the player sees and nothing of how a level judges:
+/// every level, played by the autoplay and by a player pressing a table of offsets around each beat (some of
+/// them outside the strike window), strikes the same notes at the same times with the same grades whatever the
+/// look.
+/// </summary>
+public sealed class PlayfieldLookTests
+{
+    // Cycled over a level's presses, in ms (positive late): on the beat, inside each grade band, at the window's
+    // edges and past them, where no press may strike however large the notes are drawn.
+    private static readonly double[] Offsets = [0, 25, -25, 60, -60, 100, -100, 135, -135];
+
+    private sealed record Played(IReadOnlyList<Judgement> Judgements, float Score, long LastFrame);
+
+    private static Played Play(int level, int dim, int noteSize, bool offsets)
+    {
+        IAutoplay player = new LevelAutoplay();
+        if (offsets)
+        {
+            var presses = LevelCharts.Presses(level);
+            var script = new List<(double, Key)>();
+            for (int i = 0; i < presses.Count; i++)
+                script.Add((presses[i].Seconds + Offsets[i % Offsets.Length] / 1000, presses[i].Kind == TrackNoteKind.Red ? Key.A : Key.D));
+            player = new KeepLives(new ScriptedPresses(script));
+        }
+        var run = new LevelRun(level, player, setup: engine =>
+        {
+            var options = PlayerOptions.Of(engine);
+            options.BackgroundDim = dim;
+            options.NoteSize = noteSize;
+        });
+        double end = LevelCharts.Notes(level)[^1].Seconds + 3;
+        run.RunUntil(() => run.Shown("MenuVictoria") || run.MusicTime > end, end + 5);
+        Assert.Empty(run.Host.LogSink.Errors);
+        return new Played(run.Judgements.All.ToArray(), Score.scoreValue, run.Host.Engine.Time.FrameCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
+    public void Background_dim_and_note_size_leave_every_strike_grade_and_time_as_they_were(int level)
+    {
+        foreach (bool offsets in new[] { false, true })
+        {
+            var usual = Play(level, PlayerOptions.DefaultBackgroundDim, PlayerOptions.DefaultNoteSize, offsets);
+            var plain = Play(level, PlayerOptions.MinBackgroundDim, PlayerOptions.MinNoteSize, offsets);
+            var large = Play(level, PlayerOptions.MaxBackgroundDim, PlayerOptions.MaxNoteSize, offsets);
+
+            // The presses did what they were meant to: the autoplay strikes everything, the offsets miss some.
+            Assert.Equal(LevelCharts.Presses(level).Count, usual.Judgements.Count);
+            if (offsets) Assert.Contains(usual.Judgements, j => !j.Struck);
+            else Assert.All(usual.Judgements, j => Assert.True(j.Struck));
+            Assert.Equal(usual.Judgements, plain.Judgements);
+            Assert.Equal(usual.Judgements, large.Judgements);
+            Assert.Equal((usual.Score, usual.LastFrame), (plain.Score, plain.LastFrame));
+            Assert.Equal((usual.Score, usual.LastFrame), (large.Score, large.LastFrame));
+        }
+    }
+
+    [Fact]
+    public void The_look_options_are_drawn_the_lane_at_the_dim_and_the_notes_at_their_size()
+    {
+        Sprite Note(LevelRun run) => run.Object("PadreMovimiento").Children[0].GetComponent<Sprite>()!;
+        var small = new LevelRun(1, setup: e => { var o = PlayerOptions.Of(e); o.BackgroundDim = 0; o.NoteSize = 75; });
+        float smallNote = Note(small).Size.X;
+        Assert.Equal(0f, small.Object("Carril").GetComponent<Sprite>()!.Color.A);
+        var large = new LevelRun(1, setup: e => { var o = PlayerOptions.Of(e); o.BackgroundDim = 100; o.NoteSize = 150; });
+        Assert.Equal(1f, large.Object("Carril").GetComponent<Sprite>()!.Color.A);
+        Assert.Equal(2f, Note(large).Size.X / smallNote, 3);
+    }
+}
