@@ -35,6 +35,9 @@ internal sealed class LevelParts
     /// <summary>The scene's own name when it plays a player's song: it pays nothing, saves nothing, and game over reloads it.</summary>
     public string? OwnScene { get; init; }
 
+    /// <summary>A practice: lives run out without a game over, and the results keep no best.</summary>
+    public bool Practice { get; init; }
+
     /// <summary>The player's options and language as the scene loads; labels take their text once, from here.</summary>
     public PlayerOptions Options { get; }
     public Language Language { get; }

@@ -79,6 +79,7 @@ internal static class VictoryBuilder
         var panel = victoria.AddComponent(new ResultsPanel
         {
             Level = parts.Level,
+            Practice = parts.Practice,
             OwnKey = parts.OwnScene is null ? null : parts.OwnScene + ": " + parts.Chart.Music.Name,
             CountedNotes = parts.Chart.CountedNotes,
             Record = parts.Record,
