@@ -29,7 +29,7 @@ public static class PracticeSetupScene
         engine.LoadScene(Name);
     }
 
-    private static void Build(Scene scene)
+    internal static void Build(Scene scene)
     {
         var lang = PlayerOptions.Of(scene.Engine).Language;
         string T(string id) => GameText.Get(lang, id);
