@@ -84,12 +84,7 @@ public sealed class PracticePlan
     public static PracticePlan? Of(LevelData data, PracticeSetup setup, Func<Song, AudioClip> music)
     {
         int bars = BarsOf(data);
-        setup = setup with { FromBar = Math.Clamp(setup.FromBar, 0, bars - 1) };
-        double spb = data.SecondsPerBeat / setup.Rate;
-        double first = data.StartBeat + setup.FromBar * Song.BeatsPerBar;
-        double end = setup.Loops ? first + setup.LoopBars * Song.BeatsPerBar : double.PositiveInfinity;
-        double lead = Math.Max(CountInBeats, Math.Ceiling(MinLeadSeconds / spb));
-        double start = Math.Max(0, first - lead);
+        (setup, double spb, double first, double end, double start) = Span(data, setup);
         double Seconds(double beat) => (beat - start) * spb;
 
         var notes = new List<TrackNote>();
@@ -110,11 +105,45 @@ public sealed class PracticePlan
             if (c > start) change = Seconds(c);
             else speed = LevelData.MarkerSpeed;
         }
-        var song = PracticeSongs.At(data.Song, setup.RatePercent);
-        double from = start * (60.0 / song.Bpm);
+        var (song, from) = MusicOf(data, setup, start, end);
         var chart = new LevelChart(data.Number, notes, speed, change, () => music(song).From(from)) { Bpm = data.Bpm * setup.Rate };
         double? loopEnd = setup.Loops ? Math.Max(Seconds(end), notes[^1].Seconds + LoopTailSeconds) : null;
         return new PracticePlan(setup, chart, bars, Seconds(first), spb, loopEnd);
+    }
+
+    /// <summary>The song a setup plays (to render it ahead of the scene).</summary>
+    public static Song SongOf(LevelData data, PracticeSetup setup)
+    {
+        var (clamped, _, _, end, start) = Span(data, setup);
+        return MusicOf(data, clamped, start, end).Song;
+    }
+
+    // The setup with its bar kept within the level, one beat at its rate, and the song's beats of its first bar, of
+    // its end (the loop's, or none) and of the music's start, a count-in and at least the least lead before the first.
+    private static (PracticeSetup, double Spb, double First, double End, double Start) Span(LevelData data, PracticeSetup setup)
+    {
+        setup = setup with { FromBar = Math.Clamp(setup.FromBar, 0, BarsOf(data) - 1) };
+        double spb = data.SecondsPerBeat / setup.Rate;
+        double first = data.StartBeat + setup.FromBar * Song.BeatsPerBar;
+        double end = setup.Loops ? first + setup.LoopBars * Song.BeatsPerBar : double.PositiveInfinity;
+        double lead = Math.Max(CountInBeats, Math.Ceiling(MinLeadSeconds / spb));
+        return (setup, spb, first, end, Math.Max(0, first - lead));
+    }
+
+    /// <summary>
+    /// The song a practice plays and where in it the plan's clock starts. A loop plays only its own bars (from the
+    /// bar of the count-in to a bar past its end, for the last notes to ring), so a new rate is ready at once; a
+    /// practice to the end plays the whole song at its rate, one render per rate.
+    /// </summary>
+    private static (Song Song, double FromSeconds) MusicOf(LevelData data, PracticeSetup setup, double startBeat, double endBeat)
+    {
+        var whole = PracticeSongs.At(data.Song, setup.RatePercent);
+        double spb = 60.0 / whole.Bpm;
+        if (!setup.Loops) return (whole, startBeat * spb);
+        int fromBar = (int)Math.Floor(startBeat / Song.BeatsPerBar);
+        int toBar = Math.Min(whole.Bars, (int)Math.Ceiling(endBeat / Song.BeatsPerBar) + 1);
+        var excerpt = PracticeSongs.Excerpt(whole, fromBar, toBar - fromBar);
+        return (excerpt, (startBeat - fromBar * Song.BeatsPerBar) * spb);
     }
 
     private static TrackNoteKind Kind(NoteKind kind) => kind switch

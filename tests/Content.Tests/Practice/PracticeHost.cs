@@ -19,7 +19,7 @@ internal sealed class PracticeHost
         Host = new HeadlessHost(registry =>
         {
             PracticeScene.Register(registry, Music);
-            registry.Register(PracticeSetupScene.Name, PracticeSetupScene.Build);
+            PracticeSetupScene.Register(registry, static _ => { });
             registry.Register(SceneNames.MainMenu, scene => scene.CreateObject("Menu"));
             for (int n = 1; n <= SceneNames.LevelCount; n++) registry.Register(SceneNames.Level(n), scene => scene.CreateObject("Nivel"));
         }, new HeadlessOptions { Storage = storage });
@@ -28,7 +28,7 @@ internal sealed class PracticeHost
         PracticeSetupScene.Open(Host.Engine, setup.Level);
         Host.Step();
         PracticeScene.Choose(setup);
-        Host.Load(PracticeSetupScene.Name);
+        Host.Load(PracticeSetupScene.Name(setup.Level));
         Host.Step();
         Host.LogSink.Clear();
         if (player is not null) Host.BeforeFrame = input => player.BeforeFrame(Host.Engine, input);

@@ -158,7 +158,7 @@ public sealed class PracticeTests
         // Level 1's first bars are its lead-in: no notes.
         var run = new PracticeHost(new PracticeSetup(1, 100, FromBar: 0, LoopBars: 1));
         run.Host.Step(3);
-        Assert.Equal(PracticeSetupScene.Name, run.Scene.Name);
+        Assert.Equal(PracticeSetupScene.Name(1), run.Scene.Name);
         Assert.Single(run.Host.LogSink.Errors, e => e.Contains("no note to strike"));
     }
 }

@@ -50,7 +50,7 @@ public static class PracticeScene
     internal static LevelData Level(int level) => Levels.GetOrAdd(level, LevelData.Load);
 
     /// <summary>The song a setup plays, for rendering it ahead of the scene.</summary>
-    public static Song SongOf(PracticeSetup setup) => PracticeSongs.At(Level(setup.Level).Song, setup.RatePercent);
+    public static Song SongOf(PracticeSetup setup) => PracticePlan.SongOf(Level(setup.Level), setup);
 
     private static void Build(Scene scene, PracticeSetup setup, Func<Song, AudioClip> music)
     {
@@ -59,7 +59,7 @@ public static class PracticeScene
         if (plan is null || layout is null)
         {
             scene.Engine.Log.Error($"Practice of level {setup.Level} from bar {setup.FromBar + 1} has no note to strike; back to its setup");
-            scene.Engine.LoadScene(PracticeSetupScene.Name);
+            scene.Engine.LoadScene(PracticeSetupScene.Name(setup.Level));
             return;
         }
         Playing = plan.Chart;

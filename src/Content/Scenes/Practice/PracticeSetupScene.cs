@@ -1,5 +1,6 @@
 using System.Numerics;
 using DosFilos.Content.Art;
+using DosFilos.Content.Audio;
 using DosFilos.Content.Practice;
 using DosFilos.Content.Scenes.Common;
 using DosFilos.Content.Settings;
@@ -10,29 +11,40 @@ using DosFilos.Platform;
 namespace DosFilos.Content.Scenes.Practice;
 
 /// <summary>
-/// "Practica": the setup of a practice. The level's strip of bars (its density and sections) chooses the bar to
+/// "Practica 1" … "Practica 10": the setup of a level's practice. The level's strip of bars (its density and sections) chooses the bar to
 /// start from; the speed runs from 50 % to 150 % in steps of 5 %; the loop takes 1, 2, 4 or 8 bars from there,
 /// or none. Start plays it; Back returns to the menu.
 /// </summary>
 public static class PracticeSetupScene
 {
-    public const string Name = "Practica";
     private const int Sort = 20;
 
-    public static void Register(Engine engine) => engine.Scenes.Register(Name, Build);
+    /// <summary>The setup scene of level n.</summary>
+    public static string Name(int level) => "Practica " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>Opens the setup for a level, keeping the speed and loop of the last practice of that level.</summary>
-    public static void Open(Engine engine, int level)
+    public static void Register(Engine engine) => Register(engine.Scenes, static song => GameAudio.Songs.Prepare(song));
+
+    /// <param name="prepare">Starts rendering the song a setup would play, while the player still chooses.</param>
+    public static void Register(SceneRegistry registry, Action<Song> prepare)
     {
-        var last = PracticeScene.Current;
-        PracticeScene.Choose(last.Level == level ? last : new PracticeSetup(level));
-        engine.LoadScene(Name);
+        for (int n = 1; n <= SceneNames.LevelCount; n++)
+        {
+            int level = n;
+            registry.Register(Name(level), scene => Build(scene, level, prepare));
+        }
     }
 
-    internal static void Build(Scene scene)
+    /// <summary>Opens the setup for a level; it keeps the speed and loop of the last practice of that level.</summary>
+    public static void Open(Engine engine, int level)
+    {
+        engine.LoadScene(Name(level));
+    }
+
+    private static void Build(Scene scene, int level, Action<Song> prepare)
     {
         var lang = PlayerOptions.Of(scene.Engine).Language;
         string T(string id) => GameText.Get(lang, id);
+        if (PracticeScene.Current.Level != level) PracticeScene.Choose(new PracticeSetup(level));
         var setup = PracticeScene.Current;
         var data = PracticeScene.Level(setup.Level);
         MainCamera.Create(scene, Color.Hex("#140b26"));
@@ -77,6 +89,7 @@ public static class PracticeSetupScene
             LoopText = TextTemplate.Of(lang, "practice.loop"),
             LoopOff = T("practice.loop.off"),
             RateText = TextTemplate.Of(lang, "practice.rate"),
+            Prepare = prepare,
         });
         pick.Bind(screen.PickAtPointer);
         slower.Bind(screen.Slower);

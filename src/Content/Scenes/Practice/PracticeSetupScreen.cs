@@ -19,6 +19,14 @@ internal sealed class PracticeSetupScreen : Behaviour
     public TextTemplate FromText = null!, LoopText = null!, RateText = null!;
     public string LoopOff = "";
 
+    /// <summary>How long a choice must stand before its song starts rendering: stepping through speeds renders none of the steps between.</summary>
+    public const double SettleSeconds = 0.4;
+
+    private double prepareAt = -1;
+
+    /// <summary>Starts rendering a song in the background (the song cache's, in the game).</summary>
+    public Action<Song> Prepare = static _ => { };
+
     protected override void Start()
     {
         foreach (var label in (ReadOnlySpan<TextLabel>)[From, Loop, Rate]) label.Reserve(TextTemplate.MaxLength);
@@ -27,6 +35,11 @@ internal sealed class PracticeSetupScreen : Behaviour
 
     protected override void Update()
     {
+        if (prepareAt >= 0 && Time.UnscaledTime >= prepareAt)
+        {
+            prepareAt = -1;
+            Prepare(PracticeScene.SongOf(Setup));
+        }
         if (Input.GetKeyDown(Key.Left)) Show(Setup with { FromBar = Math.Max(0, Setup.FromBar - 1) });
         if (Input.GetKeyDown(Key.Right)) Show(Setup with { FromBar = Math.Min(Bars - 1, Setup.FromBar + 1) });
     }
@@ -46,7 +59,7 @@ internal sealed class PracticeSetupScreen : Behaviour
     public void Begin()
     {
         PracticeScene.Choose(Setup);
-        GameAudio.Songs.Prepare(PracticeScene.SongOf(Setup));
+        Prepare(PracticeScene.SongOf(Setup));
         LoadScene(PracticeScene.Name);
     }
 
@@ -61,5 +74,6 @@ internal sealed class PracticeSetupScreen : Behaviour
         else Loop.Text = LoopOff;
         RateText.Fill(Rate, setup.RatePercent);
         Strip.Mark(setup.FromBar, setup.LoopBars);
+        prepareAt = Time.UnscaledTime + SettleSeconds;
     }
 }
