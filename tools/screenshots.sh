@@ -11,6 +11,8 @@
 #   OUTDIR/timing-grade.png, timing-miss.png, timing-error-bar.png   level 1 played a known time off the beat
 #   OUTDIR/calibration.png   the calibration screen after six taps
 #   OUTDIR/level-results-offset.png   the results of a play 40 ms late, offering the offset that centres it
+#   OUTDIR/practice-setup.png, practice-countin.png, practice-loop.png, practice-results.png   practice: level 10's
+#   setup (bar 13, a loop of 2 bars, 75 %), its count-in, the loop in play with its A-B marks, level 1's results
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -142,6 +144,20 @@ for n in d["notes"]:
         print(f"{(float(beat) - d.get('startBeat', 0)) * spb + 0.040:.3f} key {'A' if kind == 'red' else 'D'}")
 PY
 shot "$out/level-results-offset.png" --scene "Nivel 1" --input "$work/late.txt" --seconds 58
+
+# Practice: level 10's setup with a loop of two bars from bar 13 at 75 %, its count-in and the loop in play under
+# autoplay; level 1 practised from bar 15 to its end, and its results.
+practice_keys() {
+  local t=0.5 k
+  for k in "$@"; do t=$(awk "BEGIN{print $t + 0.05}"); printf '%s key %s\n' "$t" "$k"; done
+}
+practice_keys $(printf 'Right %.0s' $(seq 12)) L L S S S S S >"$work/practice.txt"
+shot "$out/practice-setup.png" --scene "Practica 10" --input "$work/practice.txt" --seconds 2.5
+printf '2.0 key Enter\n' >>"$work/practice.txt"
+shot "$out/practice-countin.png" --scene "Practica 10" --input "$work/practice.txt" --autoplay --seconds 3.6
+shot "$out/practice-loop.png" --scene "Practica 10" --input "$work/practice.txt" --autoplay --seconds 5.6
+{ practice_keys $(printf 'Right %.0s' $(seq 14)); printf '2.0 key Enter\n'; } >"$work/practice.txt"
+shot "$out/practice-results.png" --scene "Practica 1" --input "$work/practice.txt" --autoplay --seconds 22
 
 # Your music: a song of the player's own (made here with sox: a kick and a hat, 50 s at 120 bpm) imported from
 # the menu's path field (the import screen with its finished progress bar), the list of imported songs, and

@@ -24,7 +24,7 @@ internal static class PracticeEntry
     /// <summary>Beside a level selector entry's Play, shown while the level is open (its lock cover is down).</summary>
     public static void AddToEntry(MenuParts p, SceneObject entry, int level, int sort)
     {
-        var button = MenuUi.Button(entry, "Practicar" + level, new Vector3(355, 222, 0), new Vector2(210, 100), p.Text("practice.button"), sort, p.Click, ButtonKind.Secondary);
+        var button = MenuUi.Button(entry, "Practicar" + level, new Vector3(335, 222, 0), new Vector2(190, 96), p.Text("practice.button"), sort, p.Click, ButtonKind.Secondary);
         var engine = p.Gestor.Engine;
         button.Bind("PracticeSetupScene.Open", () => PracticeSetupScene.Open(engine, level));
         if (level >= 2) entry.AddComponent(new ShownWhileOpen { Button = button.GameObject, Level = level, Record = p.Record });

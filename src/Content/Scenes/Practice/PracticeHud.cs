@@ -22,6 +22,10 @@ internal static class PracticeHud
         var lang = parts.Language;
         var setup = plan.Setup;
         var canvas = parts.Canvas;
+        // Attempts do not count in practice, and a pass starts too soon after the last for the level's title card:
+        // the banner takes their place, and the count-in stands clear.
+        canvas.FindChild("Attempt")?.SetActive(false);
+        canvas.FindChild("TituloNivel")?.SetActive(false);
         string banner = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "practice.banner"), setup.RatePercent);
         if (setup.Loops)
             banner += "   " + string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "practice.loopbars"), setup.FromBar + 1, Math.Min(plan.Bars, setup.FromBar + setup.LoopBars))
@@ -33,7 +37,7 @@ internal static class PracticeHud
         var strip = SeekStrip.Build(canvas, "Tira", new Vector3(VirtualScreen.Width / 2f, 136, 0), new Vector2(900, 34), PracticePlan.DensityOf(data), PracticePlan.SectionsOf(data), Sort, names: false);
         strip.Mark(setup.FromBar, setup.LoopBars);
 
-        var count = UiFactory.Label(canvas, "CuentaPractica", "", new Vector3(VirtualScreen.Width / 2f, 430, 0), 220, SeekStrip.MarkA, Sort + 5);
+        var count = UiFactory.Label(canvas, "CuentaPractica", "", new Vector3(VirtualScreen.Width / 2f, 400, 0), 220, SeekStrip.MarkA, Sort + 5);
         count.Bold = true;
         count.Outline = Color.Black.WithAlpha(0.8f);
         count.GameObject.SetActive(false);

@@ -75,7 +75,7 @@ public static class PracticeSetupScene
         start.Shortcut = Key.Enter;
         var back = UiFactory.Button(canvas, "Atras", T("practice.back"), new Vector3(cx + 460, 880, 0), new Vector2(380, 110), gold, Sort + 2, 44);
         back.Shortcut = Key.Escape;
-        UiFactory.Label(canvas, "Ayuda", T("practice.help"), new Vector3(cx, 1000, 0), 30, Color.White.WithAlpha(0.75f), Sort);
+        UiFactory.Label(canvas, "Ayuda", T("practice.help"), new Vector3(cx, 975, 0), 30, Color.White.WithAlpha(0.75f), Sort);
 
         var screen = scene.CreateObject("Preparacion").AddComponent(new PracticeSetupScreen
         {

@@ -18,6 +18,8 @@ internal sealed class SeekStrip : Behaviour
     public static readonly Color MarkB = Color.Hex("#ff6b6b");
     public static readonly Color Loop = Color.Hex("#ffd166").WithAlpha(0.22f);
 
+    private const float MinNameGap = 70;
+
     public Vector2 Size;
     public int Bars = 1;
     public SceneObject A = null!, B = null!, Band = null!, Head = null!;
@@ -72,11 +74,15 @@ internal sealed class SeekStrip : Behaviour
             var at2 = new Vector3(strip.XOf(i) + w / 2, size.Y / 2 - 4 - h / 2, 0);
             o.CreateChild("Compas " + (i + 1), at2).AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(MathF.Max(1, w - 2), h), Density) { SortOrder = sort + 1 });
         }
+        float named = float.NegativeInfinity;
         foreach (var (bar, section) in sections)
         {
             var tick = o.CreateChild("Seccion " + section, new Vector3(strip.XOf(bar), 0, 0));
             tick.AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(3, size.Y + 16), SectionTick) { SortOrder = sort + 2 });
-            if (names) UiFactory.Label(tick, "Nombre", section, new Vector3(4, -size.Y / 2 - 26, 0), 26, SectionTick, sort + 2, TextAlign.Left);
+            // A name too close to the one before would run into it.
+            if (!names || strip.XOf(bar) - named < MinNameGap) continue;
+            named = strip.XOf(bar);
+            UiFactory.Label(tick, "Nombre", section, new Vector3(4, -size.Y / 2 - 26, 0), 26, SectionTick, sort + 2, TextAlign.Left);
         }
         strip.Band = o.CreateChild("Bucle");
         strip.BandSprite = strip.Band.AddComponent(new Sprite(SpriteShape.Rectangle, size, Loop) { SortOrder = sort + 3 });
