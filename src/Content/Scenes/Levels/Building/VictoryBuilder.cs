@@ -97,6 +97,7 @@ internal static class VictoryBuilder
             Bests = parts.Bests,
         });
         panel.Prepare();
+        Pictures.ResultsPictures.Build(parts, victoria, Vector3.Zero, s + 1);
         offset.Bind(panel.AcceptOffset);
         victoria.SetActive(false);
         parts.MenuVictoria = victoria;
