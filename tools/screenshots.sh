@@ -13,6 +13,8 @@
 #   OUTDIR/level-results-offset.png   the results of a play 40 ms late, offering the offset that centres it
 #   OUTDIR/practice-setup.png, practice-countin.png, practice-loop.png, practice-results.png   practice: level 10's
 #   setup (bar 13, a loop of 2 bars, 75 %), its count-in, the loop in play with its A-B marks, level 1's results
+#   OUTDIR/results-pictures.png, gameover-pictures.png   level 1 played unevenly (presses scattered around the
+#   beat, one note left) over fourteen earlier plays, and lost after eight notes: histogram, song strip, history
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -158,6 +160,32 @@ shot "$out/practice-countin.png" --scene "Practica 10" --input "$work/practice.t
 shot "$out/practice-loop.png" --scene "Practica 10" --input "$work/practice.txt" --autoplay --seconds 5.6
 { practice_keys $(printf 'Right %.0s' $(seq 14)); printf '2.0 key Enter\n'; } >"$work/practice.txt"
 shot "$out/practice-results.png" --scene "Practica 1" --input "$work/practice.txt" --autoplay --seconds 22
+
+# Results in pictures: level 1 with presses scattered about 12 ms late (25 ms spread) and one note left alone, over
+# a history of fourteen plays; and the same presses stopping after eight notes, to its game over.
+python3 - >"$work/uneven.txt" <<'PY'
+import json, random
+random.seed(5)
+d = json.load(open("src/Content/Data/Levels/level01.json"))
+spb = 60 / d["bpm"]
+for i, n in enumerate(d["notes"]):
+    beat, kind = n.split()
+    if kind in ("red", "blue", "last") and i != 20:
+        print(f"{(float(beat) - d.get('startBeat', 0)) * spb + random.gauss(0.012, 0.025):.3f} key {'A' if kind == 'red' else 'D'}")
+PY
+pictures="$(mktemp -d "$work/data.XXXX")"
+python3 -c "
+import random
+random.seed(3)
+print('dosfilos-history 1')
+a = 55
+for i in range(14):
+    a = min(99, max(30, a + random.uniform(-6, 9)))
+    print(f'Nivel 1\t{a:.1f}')" >"$pictures/history.txt"
+"$game" --data-dir "$pictures" --screenshot "$out/results-pictures.png" --scene "Nivel 1" --input "$work/uneven.txt" --seconds 58 >"$work/run.log" 2>&1 \
+  && echo "$out/results-pictures.png" || { echo "failed: results-pictures.png"; cat "$work/run.log"; }
+head -8 "$work/uneven.txt" >"$work/lost.txt"
+shot "$out/gameover-pictures.png" --scene "Nivel 1" --input "$work/lost.txt" --seconds 20.5
 
 # Your music: a song of the player's own (made here with sox: a kick and a hat, 50 s at 120 bpm) imported from
 # the menu's path field (the import screen with its finished progress bar), the list of imported songs, and
