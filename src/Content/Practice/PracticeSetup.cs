@@ -13,6 +13,9 @@ public sealed record PracticeSetup(int Level, int RatePercent = 100, int FromBar
     /// <summary>The loop lengths the setup offers, in bars; 0 plays on to the level's end.</summary>
     public static readonly int[] LoopLengths = [0, 1, 2, 4, 8];
 
+    /// <summary>A drill of a stretch the player lost most in: the speed steps up after each clean pass until it is beaten.</summary>
+    public bool Drill { get; init; }
+
     public double Rate => RatePercent / 100.0;
     public bool Loops => LoopBars > 0;
 

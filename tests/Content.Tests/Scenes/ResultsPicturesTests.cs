@@ -67,4 +67,27 @@ public sealed class ResultsPicturesTests
         Assert.Equal(run.Scene.FindFirst<ResultsPanel>()!.Shown!.Value.Accuracy, kept[0]);
         Assert.True(run.Object("Ultima").ActiveSelf);
     }
+
+    [Fact]
+    public void The_results_mark_the_stretch_where_notes_were_missed_and_offer_to_practise_it()
+    {
+        // Two notes of level 1's bar 9 (the 10th) left alone; the lives are given back, so the level is finished.
+        var data = DosFilos.Content.Scenes.Practice.PracticeScene.Level(1);
+        int BarOf(int i) => (int)Math.Floor((data.Notes[i].Beat - data.StartBeat) / 4);
+        var planted = Enumerable.Range(0, data.Notes.Count).Where(i => BarOf(i) == 9 && data.Notes[i].IsCounted).Take(2).ToHashSet();
+        Assert.Equal(2, planted.Count);
+        var presses = LevelCharts.Presses(1);
+        var notes = LevelCharts.Notes(1);
+        var skipped = planted.Select(i => presses.IndexOf(notes[i])).ToHashSet();
+        var run = new LevelRun(1, new KeepLives(new LevelAutoplay(skip: skipped.Contains)));
+        Assert.True(run.RunUntil(() => run.Shown("MenuVictoria"), LevelCharts.Notes(1)[^1].Seconds + 3));
+        run.Host.Step(2);
+
+        var pictures = run.Scene.FindFirst<ResultsPictures>()!;
+        var worst = pictures.Stretches[0];
+        Assert.InRange(9, worst.FromBar, worst.FromBar + worst.Bars - 1);
+        Assert.True(run.Shown("PracticarTramo"));
+        Assert.Equal($"Practise bars {worst.FromBar + 1}–{worst.FromBar + worst.Bars}", run.Object("PracticarTramo").GetComponent<TextLabel>()!.Text);
+        Assert.True(run.Object("TramoMarcado 1").ActiveSelf);
+    }
 }

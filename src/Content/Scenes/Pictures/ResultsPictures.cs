@@ -1,6 +1,11 @@
 using System.Numerics;
+using DosFilos.Content.Audio;
+using DosFilos.Content.Levels;
+using DosFilos.Content.Practice;
+using DosFilos.Content.Scenes.Practice;
 using DosFilos.Content.Judging;
 using DosFilos.Content.Results;
+using DosFilos.Content.Scenes.Common;
 using DosFilos.Content.Scenes.Levels.Building;
 using DosFilos.Content.Text;
 using DosFilos.Game;
@@ -23,6 +28,15 @@ internal sealed class ResultsPictures : Behaviour
     public bool Keep = true;
     public int CountedNotes;
 
+    /// <summary>The level's data when its stretches can be practised (a level, not a player's song nor a practice); else null.</summary>
+    public LevelData? Level;
+    public Button Offer = null!;
+    public TextLabel OfferCaption = null!;
+    public string OfferFormat = "{0}–{1}";
+
+    /// <summary>The stretches found, worst first; the offer practises the first.</summary>
+    public IReadOnlyList<Stretch> Stretches { get; private set; } = [];
+
     /// <summary>The accuracy added to the history, once shown.</summary>
     public float? Recorded { get; private set; }
 
@@ -39,6 +53,42 @@ internal sealed class ResultsPictures : Behaviour
             Recorded = accuracy;
         }
         History.Show(Plays.Of(Key));
+        ShowStretches(log);
+    }
+
+    private void ShowStretches(JudgementLog log)
+    {
+        if (Level is not { } data) return;
+        int bars = PracticePlan.BarsOf(data);
+        Stretches = StretchFinder.Find(log.All, i => (uint)i < (uint)data.Notes.Count ? (int)Math.Floor((data.Notes[i].Beat - data.StartBeat) / Song.BeatsPerBar) : -1, bars);
+        var spans = new List<(double, double)>(Stretches.Count);
+        foreach (var s in Stretches)
+            spans.Add((data.TimeOf(data.StartBeat + s.FromBar * Song.BeatsPerBar), data.TimeOf(data.StartBeat + (s.FromBar + s.Bars) * Song.BeatsPerBar)));
+        Strip.MarkStretches(spans);
+        if (Stretches.Count == 0) return;
+        var worst = Stretches[0];
+        OfferCaption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, OfferFormat, worst.FromBar + 1, worst.FromBar + worst.Bars);
+        Offer.GameObject.SetActive(true);
+    }
+
+    /// <summary>Bound to the offer: a drill of the worst stretch, from 75 % up to full speed.</summary>
+    public void PractiseWorst()
+    {
+        if (Level is not { } data || Stretches.Count == 0) return;
+        var setup = PracticeDrill.Start(data.Number, Stretches[0]);
+        PracticeScene.Choose(setup);
+        GameAudio.Songs.Prepare(PracticeScene.SongOf(setup));
+        Time.TimeScale = 1f;
+        LoadScene(PracticeScene.Name);
+    }
+
+    // A level's own chart is its data note for note; a chart laid from anything else (a player's song, a practice's
+    // stretch) has no bars of a level to practise.
+    private static LevelData? PractisableLevel(LevelParts parts)
+    {
+        if (parts.OwnScene is not null || parts.Practice) return null;
+        var data = PracticeScene.Level(parts.Level);
+        return data.Notes.Count == parts.Chart.Notes.Count ? data : null;
     }
 
     /// <param name="panel">What the pictures show and hide with.</param>
@@ -52,8 +102,15 @@ internal sealed class ResultsPictures : Behaviour
         var history = HistoryChart.Build(pictures, new Vector3(712, -130, 0), new Vector2(410, 220), sort, T("pictures.history"), T("pictures.best"));
         var strip = SongStrip.Build(pictures, new Vector3(0, 452, 0), new Vector2(1760, 56), parts.Chart, sort);
         string key = parts.OwnScene is null ? SceneNames.Level(parts.Level) : parts.OwnScene + ": " + parts.Chart.Music.Name;
-        return pictures.AddComponent(new ResultsPictures
+        var offer = UiFactory.Button(pictures, "PracticarTramo", " ", new Vector3(712, 70, 0), new Vector2(442, 84), MenusBuilder.GoldButton(parts), sort + 2, 32);
+        offer.Shortcut = DosFilos.Platform.Key.P;
+        offer.GameObject.SetActive(false);
+        var made = pictures.AddComponent(new ResultsPictures
         {
+            Level = PractisableLevel(parts),
+            Offer = offer,
+            OfferCaption = offer.GameObject.GetComponent<TextLabel>()!,
+            OfferFormat = T("practice.this"),
             Histogram = histogram,
             Strip = strip,
             History = history,
@@ -62,5 +119,8 @@ internal sealed class ResultsPictures : Behaviour
             Keep = !parts.Practice,
             CountedNotes = parts.Chart.CountedNotes,
         });
+        made.OfferCaption.Reserve(TextTemplate.MaxLength);
+        offer.Bind(made.PractiseWorst);
+        return made;
     }
 }

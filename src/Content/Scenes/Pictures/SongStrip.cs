@@ -18,6 +18,25 @@ internal sealed class SongStrip : Component
     public Vector2 Size;
     public Sprite[] Ticks = [];
     public SceneObject[] LifeMarks = [];
+    public Sprite[] Stretches = [];
+    public double LengthSeconds = 1;
+    public static readonly Color StretchColour = Color.Hex("#ffd166").WithAlpha(0.3f);
+
+    /// <summary>Lights the stretches to practise over the strip, each from and to a time of the song; the rest go dark.</summary>
+    public void MarkStretches(IReadOnlyList<(double From, double To)> stretches)
+    {
+        for (int i = 0; i < Stretches.Length; i++)
+        {
+            bool shown = i < stretches.Count;
+            Stretches[i].GameObject.SetActive(shown);
+            if (!shown) continue;
+            float a = XOf(stretches[i].From), b = XOf(stretches[i].To);
+            Stretches[i].GameObject.LocalPosition = new Vector3((a + b) / 2, 0, 0);
+            Stretches[i].Size = new Vector2(MathF.Max(4, b - a), Size.Y + 12);
+        }
+    }
+
+    private float XOf(double seconds) => (float)(-Size.X / 2 + Size.X * Math.Clamp(seconds / LengthSeconds, 0, 1));
 
     public void Show(JudgementLog log)
     {
@@ -55,8 +74,14 @@ internal sealed class SongStrip : Component
     {
         var o = parent.CreateChild("TiraCancion", at);
         PictureFrame.Back(o, size, sort);
-        var strip = o.AddComponent(new SongStrip { Size = size, Ticks = new Sprite[chart.Notes.Count] });
         double length = Math.Max(chart.LastNoteSeconds, 1e-3);
+        var strip = o.AddComponent(new SongStrip { Size = size, Ticks = new Sprite[chart.Notes.Count], LengthSeconds = length });
+        strip.Stretches = new Sprite[DosFilos.Content.Practice.StretchFinder.Most];
+        for (int i = 0; i < strip.Stretches.Length; i++)
+        {
+            strip.Stretches[i] = o.CreateChild("TramoMarcado " + (i + 1)).AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(4, size.Y), StretchColour) { SortOrder = sort + 1 });
+            strip.Stretches[i].GameObject.SetActive(false);
+        }
         for (int i = 0; i < chart.Notes.Count; i++)
         {
             if (chart.Notes[i].Kind == TrackNoteKind.NoStrike) continue;

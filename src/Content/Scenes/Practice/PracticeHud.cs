@@ -30,6 +30,7 @@ internal static class PracticeHud
         if (setup.Loops)
             banner += "   " + string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "practice.loopbars"), setup.FromBar + 1, Math.Min(plan.Bars, setup.FromBar + setup.LoopBars))
                 + "   " + string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "practice.pass"), pass);
+        if (setup.Drill) banner += "   " + GameText.Get(lang, "practice.drill");
         var title = UiFactory.Label(canvas, "Practica", banner, new Vector3(VirtualScreen.Width / 2f, 46, 0), 44, SeekStrip.MarkA, Sort);
         title.Bold = true;
         UiFactory.Label(canvas, "SinDerrota", GameText.Get(lang, "practice.nofail"), new Vector3(VirtualScreen.Width / 2f, 92, 0), 28, Color.White, Sort);
@@ -42,6 +43,11 @@ internal static class PracticeHud
         count.Outline = Color.Black.WithAlpha(0.8f);
         count.GameObject.SetActive(false);
 
-        parts.Scene.CreateObject("PracticaEnCurso").AddComponent(new PracticeRun { Plan = plan, Strip = strip, Count = count });
+        var beaten = UiFactory.Label(canvas, "Superado", GameText.Get(lang, "practice.beaten"), new Vector3(VirtualScreen.Width / 2f, 400, 0), 120, SeekStrip.MarkA, Sort + 5);
+        beaten.Bold = true;
+        beaten.Outline = Color.Black.WithAlpha(0.8f);
+        beaten.GameObject.SetActive(false);
+
+        parts.Scene.CreateObject("PracticaEnCurso").AddComponent(new PracticeRun { Plan = plan, Strip = strip, Count = count, Beaten = beaten.GameObject });
     }
 }

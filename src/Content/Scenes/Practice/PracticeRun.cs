@@ -17,16 +17,36 @@ internal sealed class PracticeRun : Behaviour
     public SeekStrip Strip = null!;
     public TextLabel Count = null!;
 
+    /// <summary>The banner a drill shows when its stretch is beaten.</summary>
+    public SceneObject Beaten = null!;
+
+    /// <summary>How long "beaten" stands before the level's practice setup returns.</summary>
+    public const double BeatenSeconds = 2.5;
+
     private LevelClock? clock;
+    private JudgementLog? log;
     private bool passEnded;
+    private double leaveAt = -1;
 
     /// <summary>The count-in's number on view ("4" … "1"), or 0 when it is not shown.</summary>
     public int CountShown { get; private set; }
 
-    protected override void Start() => clock = FindFirst<LevelClock>();
+    /// <summary>Whether the drill's stretch was beaten on this pass.</summary>
+    public bool StretchBeaten => leaveAt >= 0;
+
+    protected override void Start()
+    {
+        clock = FindFirst<LevelClock>();
+        log = FindFirst<JudgementLog>();
+    }
 
     protected override void Update()
     {
+        if (leaveAt >= 0 && Time.UnscaledTime >= leaveAt)
+        {
+            leaveAt = double.MaxValue;
+            LoadScene(PracticeSetupScene.Name(Plan.Setup.Level));
+        }
         if (clock is null) return;
         double now = clock.Now;
         int left = (int)Math.Ceiling((Plan.FirstBarSeconds - now) / Plan.BeatSeconds - 1e-9);
@@ -37,14 +57,34 @@ internal sealed class PracticeRun : Behaviour
             Count.GameObject.SetActive(shown > 0);
             if (shown > 0) Count.Text = CountTexts[shown - 1];
         }
+        if (passEnded) return;
         double barSeconds = Plan.BeatSeconds * Song.BeatsPerBar;
         Strip.Playhead(now < 0 ? -1 : Math.Max(0, Plan.Setup.FromBar + (now - Plan.FirstBarSeconds) / barSeconds));
 
         if (Plan.LoopEndSeconds is { } end && now >= end && !passEnded)
         {
             passEnded = true;
-            PracticeScene.NextPass();
-            LoadScene(PracticeScene.Name);
+            EndPass();
         }
+    }
+
+    private void EndPass()
+    {
+        var setup = Plan.Setup;
+        if (setup.Drill && log is not null)
+        {
+            int misses = log.CountOf(Grade.Miss);
+            float accuracy = Results.LevelResult.Of(0, log, Plan.Chart.CountedNotes, 0).Accuracy;
+            var (next, beaten) = PracticeDrill.After(setup, misses, accuracy);
+            if (beaten)
+            {
+                Beaten.SetActive(true);
+                leaveAt = Time.UnscaledTime + BeatenSeconds;
+                return;
+            }
+            setup = next;
+        }
+        PracticeScene.NextPass(setup);
+        LoadScene(PracticeScene.Name);
     }
 }

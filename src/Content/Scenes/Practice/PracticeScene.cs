@@ -33,8 +33,12 @@ public static class PracticeScene
     /// <summary>The chart of the practice built last (what the autoplay strikes).</summary>
     public static LevelChart? Playing { get; private set; }
 
-    /// <summary>Called as a pass of the loop ends, before the scene loads again for the next.</summary>
-    internal static void NextPass() => Pass++;
+    /// <summary>Called as a pass of the loop ends, before the scene loads again for the next (a drill may change its speed).</summary>
+    internal static void NextPass(PracticeSetup next)
+    {
+        Current = next;
+        Pass++;
+    }
 
     private static readonly ConcurrentDictionary<int, LevelData> Levels = new();
     private static (PracticeSetup Setup, int Shift, Func<Song, AudioClip> Music, PracticePlan? Plan, TrackLayout? Layout) laid;
