@@ -14,7 +14,8 @@
 #   OUTDIR/practice-setup.png, practice-countin.png, practice-loop.png, practice-results.png   practice: level 10's
 #   setup (bar 13, a loop of 2 bars, 75 %), its count-in, the loop in play with its A-B marks, level 1's results
 #   OUTDIR/results-pictures.png, gameover-pictures.png   level 1 played unevenly (presses scattered around the
-#   beat, one note left) over fourteen earlier plays, and lost after eight notes: histogram, song strip, history
+#   beat, one note left) over fourteen earlier plays, and lost after eight notes: histogram, song strip, history,
+#   the offer to practise the worst stretch; OUTDIR/practice-drill.png   that offer taken
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -184,6 +185,10 @@ for i in range(14):
     print(f'Nivel 1\t{a:.1f}')" >"$pictures/history.txt"
 "$game" --data-dir "$pictures" --screenshot "$out/results-pictures.png" --scene "Nivel 1" --input "$work/uneven.txt" --seconds 58 >"$work/run.log" 2>&1 \
   && echo "$out/results-pictures.png" || { echo "failed: results-pictures.png"; cat "$work/run.log"; }
+# The results' offer taken (P): the drill of the worst stretch, at 75 %, in its count-in.
+{ cat "$work/uneven.txt"; printf '58.5 key P\n'; } >"$work/drill.txt"
+"$game" --data-dir "$pictures" --screenshot "$out/practice-drill.png" --scene "Nivel 1" --input "$work/drill.txt" --seconds 62.5 >"$work/run.log" 2>&1 \
+  && echo "$out/practice-drill.png" || { echo "failed: practice-drill.png"; cat "$work/run.log"; }
 head -8 "$work/uneven.txt" >"$work/lost.txt"
 shot "$out/gameover-pictures.png" --scene "Nivel 1" --input "$work/lost.txt" --seconds 20.5
 

@@ -30,10 +30,11 @@ internal static class PracticeHud
         if (setup.Loops)
             banner += "   " + string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "practice.loopbars"), setup.FromBar + 1, Math.Min(plan.Bars, setup.FromBar + setup.LoopBars))
                 + "   " + string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "practice.pass"), pass);
-        if (setup.Drill) banner += "   " + GameText.Get(lang, "practice.drill");
         var title = UiFactory.Label(canvas, "Practica", banner, new Vector3(VirtualScreen.Width / 2f, 46, 0), 44, SeekStrip.MarkA, Sort);
         title.Bold = true;
-        UiFactory.Label(canvas, "SinDerrota", GameText.Get(lang, "practice.nofail"), new Vector3(VirtualScreen.Width / 2f, 92, 0), 28, Color.White, Sort);
+        string under = GameText.Get(lang, "practice.nofail");
+        if (setup.Drill) under += "   ·   " + GameText.Get(lang, "practice.drill");
+        UiFactory.Label(canvas, "SinDerrota", under, new Vector3(VirtualScreen.Width / 2f, 92, 0), 28, Color.White, Sort);
 
         var strip = SeekStrip.Build(canvas, "Tira", new Vector3(VirtualScreen.Width / 2f, 136, 0), new Vector2(900, 34), PracticePlan.DensityOf(data), PracticePlan.SectionsOf(data), Sort, names: false);
         strip.Mark(setup.FromBar, setup.LoopBars);
