@@ -26,18 +26,26 @@ public static class StretchFinder
         _ => 0,
     } + (j.Struck && double.IsFinite(j.ErrorMs) ? 0.2 * Math.Min(1, Math.Abs(j.ErrorMs) / Grades.GreatMs) : 0);
 
-    /// <param name="barOfNote">The bar of a judged note, by its index in the chart; below zero for none.</param>
+    /// <param name="barOfNote">The bar of each note of the chart, by its index; below zero for none.</param>
     /// <param name="bars">The level's bars.</param>
-    public static List<Stretch> Find(ReadOnlySpan<Judgement> judgements, Func<int, int> barOfNote, int bars)
+    public static List<Stretch> Find(ReadOnlySpan<Judgement> judgements, IReadOnlyList<int> barOfNote, int bars)
     {
-        var loss = new double[Math.Max(bars, 1)];
+        var found = new List<Stretch>(Most);
+        Find(judgements, barOfNote, new double[Math.Max(bars, 1)], new bool[Math.Max(bars, 1)], found);
+        return found;
+    }
+
+    /// <summary>The same into buffers kept by the caller (a bar long each), so the results allocate nothing.</summary>
+    public static void Find(ReadOnlySpan<Judgement> judgements, IReadOnlyList<int> barOfNote, double[] loss, bool[] taken, List<Stretch> found)
+    {
+        Array.Clear(loss);
+        Array.Clear(taken);
+        found.Clear();
         foreach (var j in judgements)
         {
-            int bar = barOfNote(j.NoteIndex);
+            int bar = (uint)j.NoteIndex < (uint)barOfNote.Count ? barOfNote[j.NoteIndex] : -1;
             if (bar >= 0 && bar < loss.Length) loss[bar] += LossOf(j);
         }
-        var found = new List<Stretch>();
-        var taken = new bool[loss.Length];
         while (found.Count < Most)
         {
             int best = -1;
@@ -61,6 +69,5 @@ public static class StretchFinder
             for (int b = best; b < best + Bars; b++) taken[b] = true;
             found.Add(new Stretch(best, Bars, bestLoss));
         }
-        return found;
     }
 }

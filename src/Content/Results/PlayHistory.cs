@@ -27,6 +27,7 @@ public sealed class PlayHistory
     private readonly string failureLine;
     private readonly Dictionary<string, List<float>> plays = new(StringComparer.Ordinal);
     private readonly List<string> keys = new();
+    private byte[] file = [];
 
     public PlayHistory(IFileStorage storage, Log log, WriteBehind? writes = null)
     {
@@ -38,6 +39,21 @@ public sealed class PlayHistory
         // A retry reads the file again at once: the last play, handed to the writer, must be on disk first.
         this.writes.Flush();
         Load();
+    }
+
+    /// <summary>Makes room for a key's next play while the level loads, so recording it at the results allocates nothing.</summary>
+    public void Prepare(string key)
+    {
+        if (!plays.ContainsKey(key))
+        {
+            plays[key] = new List<float>(PerKey + 1);
+            keys.Add(key);
+        }
+        else plays[key].Capacity = Math.Max(plays[key].Capacity, PerKey + 1);
+        // The file as it will be with one more play of the longest kind.
+        int size = Encode() + key.Length * 3 + 32;
+        if (file.Length < size) Array.Resize(ref file, size);
+        writes.Reserve(path, size, failureLine);
     }
 
     /// <summary>A key's plays, oldest first (at most <see cref="PerKey"/>).</summary>
@@ -54,7 +70,9 @@ public sealed class PlayHistory
         }
         list.Add(Math.Clamp(accuracy, 0, 100));
         if (list.Count > PerKey) list.RemoveRange(0, list.Count - PerKey);
-        writes.Write(path, Encode(), failureLine);
+        // Encoded first: it may grow the buffer.
+        int length = Encode();
+        writes.Write(path, file.AsSpan(0, length), failureLine);
     }
 
     private void Load()
@@ -104,12 +122,26 @@ public sealed class PlayHistory
         }
     }
 
-    private byte[] Encode()
+    /// <summary>Writes the file's text into its buffer, growing the buffer only when it must; returns its length.</summary>
+    private int Encode()
     {
-        var sb = new StringBuilder(Header).Append('\n');
-        foreach (var key in keys)
-            foreach (var a in plays[key])
-                sb.Append(key).Append('\t').Append(a.ToString("R", CultureInfo.InvariantCulture)).Append('\n');
-        return Encoding.UTF8.GetBytes(sb.ToString());
+        while (true)
+        {
+            var w = new Utf8Writer(file);
+            w.Text(Header + "\n");
+            foreach (var key in keys)
+            {
+                var list = plays[key];
+                for (int i = 0; i < list.Count; i++)
+                {
+                    w.Text(key);
+                    w.Text("\t");
+                    w.Number(list[i], "R");
+                    w.Text("\n");
+                }
+            }
+            if (w.Fits) return w.Length;
+            Array.Resize(ref file, Math.Max(256, file.Length * 2));
+        }
     }
 }

@@ -37,7 +37,7 @@ public sealed class StretchTests
             });
         }
 
-        var found = StretchFinder.Find(judgements.ToArray(), i => i / NotesPerBar, Bars);
+        var found = StretchFinder.Find(judgements.ToArray(), Enumerable.Range(0, NotesPerBar * Bars).Select(i => i / NotesPerBar).ToArray(), Bars);
 
         Assert.Equal(bars.Length, found.Count);
         for (int s = 0; s < bars.Length; s++)

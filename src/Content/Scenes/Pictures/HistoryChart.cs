@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using DosFilos.Content.Scenes.Common;
+using DosFilos.Content.Text;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Scenes.Pictures;
@@ -19,8 +19,9 @@ internal sealed class HistoryChart : Component
     public SceneObject[] Dots = [];
     public SceneObject[] Segments = [];
     public SceneObject Best = null!, Newest = null!;
+    public Sprite[] SegmentSprites = [];
     public TextLabel BestLabel = null!;
-    public string BestFormat = "{0}";
+    public TextTemplate BestFormat = null!;
 
     private Vector3 PointOf(int i, int count, float accuracy)
     {
@@ -51,21 +52,21 @@ internal sealed class HistoryChart : Component
             Segments[i].LocalPosition = (a + b) / 2;
             // On the screen y grows downwards and the drawing turns the other way from the world's.
             Segments[i].LocalRotation = -MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-            var sprite = Segments[i].GetComponent<Sprite>()!;
-            sprite.Size = sprite.Size with { X = d.Length() };
+            SegmentSprites[i].Size = SegmentSprites[i].Size with { X = d.Length() };
         }
         Best.SetActive(count > 0);
         Best.LocalPosition = new Vector3(0, Size.Y / 2 - Size.Y * best / 100f, 0);
         Newest.SetActive(count > 0);
         if (count > 0) Newest.LocalPosition = PointOf(count - 1, count, plays[^1]);
-        BestLabel.Text = count > 0 ? string.Format(CultureInfo.InvariantCulture, BestFormat, best.ToString("0.0", CultureInfo.InvariantCulture)) : "";
+        if (count > 0) BestFormat.Fill(BestLabel, TextTemplate.TextValue.Number(best, "0.0"));
+        else BestLabel.Text = "";
     }
 
-    public static HistoryChart Build(SceneObject parent, Vector3 at, Vector2 size, int sort, string title, string bestFormat)
+    public static HistoryChart Build(SceneObject parent, Vector3 at, Vector2 size, int sort, string title, TextTemplate bestFormat)
     {
         var o = parent.CreateChild("Historial", at);
         PictureFrame.Back(o, size, sort);
-        var chart = o.AddComponent(new HistoryChart { Size = size, BestFormat = bestFormat, Dots = new SceneObject[Plays], Segments = new SceneObject[Plays - 1] });
+        var chart = o.AddComponent(new HistoryChart { Size = size, BestFormat = bestFormat, Dots = new SceneObject[Plays], Segments = new SceneObject[Plays - 1], SegmentSprites = new Sprite[Plays - 1] });
         // Faint lines at 50 % and 100 % for scale.
         foreach (var (name, y) in new[] { ("Cien", -size.Y / 2), ("Mitad", 0f) })
             o.CreateChild(name, new Vector3(0, y, 0)).AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(size.X, 1), Color.White.WithAlpha(0.2f)) { SortOrder = sort + 1 });
@@ -74,7 +75,7 @@ internal sealed class HistoryChart : Component
         for (int i = 0; i < Plays - 1; i++)
         {
             chart.Segments[i] = o.CreateChild("Tramo " + (i + 1));
-            chart.Segments[i].AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(1, 3), Line) { SortOrder = sort + 3 });
+            chart.SegmentSprites[i] = chart.Segments[i].AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(1, 3), Line) { SortOrder = sort + 3 });
             chart.Segments[i].SetActive(false);
         }
         for (int i = 0; i < Plays; i++)
@@ -87,6 +88,7 @@ internal sealed class HistoryChart : Component
         chart.Newest.AddComponent(new Sprite(SpriteShape.Circle, new Vector2(18), Color.White) { SortOrder = sort + 3 });
         UiFactory.Label(o, "TituloHistorial", title, new Vector3(-size.X / 2, size.Y / 2 + 22, 0), 24, Color.White, sort + 2, TextAlign.Left);
         chart.BestLabel = UiFactory.Label(o, "MejorHistorial", "", new Vector3(size.X / 2, size.Y / 2 + 22, 0), 24, BestLine, sort + 2, TextAlign.Right);
+        chart.BestLabel.Reserve(TextTemplate.MaxLength);
         return chart;
     }
 }

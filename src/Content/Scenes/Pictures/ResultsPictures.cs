@@ -32,10 +32,28 @@ internal sealed class ResultsPictures : Behaviour
     public LevelData? Level;
     public Button Offer = null!;
     public TextLabel OfferCaption = null!;
-    public string OfferFormat = "{0}–{1}";
+    public TextTemplate OfferFormat = null!;
+
+    // Made as the level loads, so the results allocate nothing: each note's bar, and the finder's room.
+    private int[] barOfNote = [];
+    private double[] loss = [];
+    private bool[] taken = [];
+    private readonly (double, double)[] spans = new (double, double)[StretchFinder.Most];
+    private readonly List<Stretch> stretches = new(StretchFinder.Most);
 
     /// <summary>The stretches found, worst first; the offer practises the first.</summary>
-    public IReadOnlyList<Stretch> Stretches { get; private set; } = [];
+    public IReadOnlyList<Stretch> Stretches => stretches;
+
+    private void PrepareStretches()
+    {
+        if (Level is not { } data) return;
+        barOfNote = new int[data.Notes.Count];
+        for (int i = 0; i < barOfNote.Length; i++) barOfNote[i] = (int)Math.Floor((data.Notes[i].Beat - data.StartBeat) / Song.BeatsPerBar);
+        int bars = Math.Max(1, PracticePlan.BarsOf(data));
+        loss = new double[bars];
+        taken = new bool[bars];
+        OfferCaption.Reserve(TextTemplate.MaxLength);
+    }
 
     /// <summary>The accuracy added to the history, once shown.</summary>
     public float? Recorded { get; private set; }
@@ -59,23 +77,24 @@ internal sealed class ResultsPictures : Behaviour
     private void ShowStretches(JudgementLog log)
     {
         if (Level is not { } data) return;
-        int bars = PracticePlan.BarsOf(data);
-        Stretches = StretchFinder.Find(log.All, i => (uint)i < (uint)data.Notes.Count ? (int)Math.Floor((data.Notes[i].Beat - data.StartBeat) / Song.BeatsPerBar) : -1, bars);
-        var spans = new List<(double, double)>(Stretches.Count);
-        foreach (var s in Stretches)
-            spans.Add((data.TimeOf(data.StartBeat + s.FromBar * Song.BeatsPerBar), data.TimeOf(data.StartBeat + (s.FromBar + s.Bars) * Song.BeatsPerBar)));
-        Strip.MarkStretches(spans);
-        if (Stretches.Count == 0) return;
-        var worst = Stretches[0];
-        OfferCaption.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, OfferFormat, worst.FromBar + 1, worst.FromBar + worst.Bars);
+        StretchFinder.Find(log.All, barOfNote, loss, taken, stretches);
+        for (int i = 0; i < stretches.Count; i++)
+        {
+            var s = stretches[i];
+            spans[i] = (data.TimeOf(data.StartBeat + s.FromBar * Song.BeatsPerBar), data.TimeOf(data.StartBeat + (s.FromBar + s.Bars) * Song.BeatsPerBar));
+        }
+        Strip.MarkStretches(spans.AsSpan(0, stretches.Count));
+        if (stretches.Count == 0) return;
+        var worst = stretches[0];
+        OfferFormat.Fill(OfferCaption, worst.FromBar + 1, worst.FromBar + worst.Bars);
         Offer.GameObject.SetActive(true);
     }
 
     /// <summary>Bound to the offer: a drill of the worst stretch, from 75 % up to full speed.</summary>
     public void PractiseWorst()
     {
-        if (Level is not { } data || Stretches.Count == 0) return;
-        var setup = PracticeDrill.Start(data.Number, Stretches[0]);
+        if (Level is not { } data || stretches.Count == 0) return;
+        var setup = PracticeDrill.Start(data.Number, stretches[0]);
         PracticeScene.Choose(setup);
         GameAudio.Songs.Prepare(PracticeScene.SongOf(setup));
         Time.TimeScale = 1f;
@@ -98,8 +117,8 @@ internal sealed class ResultsPictures : Behaviour
         var lang = parts.Language;
         string T(string id) => GameText.Get(lang, id);
         var pictures = panel.CreateChild("Cuadros", centre);
-        var histogram = TimingHistogram.Build(pictures, new Vector3(-712, -130, 0), new Vector2(410, 220), sort, T("pictures.early"), T("pictures.late"), T("pictures.ur"));
-        var history = HistoryChart.Build(pictures, new Vector3(712, -130, 0), new Vector2(410, 220), sort, T("pictures.history"), T("pictures.best"));
+        var histogram = TimingHistogram.Build(pictures, new Vector3(-712, -130, 0), new Vector2(410, 220), sort, T("pictures.early"), T("pictures.late"), TextTemplate.Of(lang, "pictures.ur"));
+        var history = HistoryChart.Build(pictures, new Vector3(712, -130, 0), new Vector2(410, 220), sort, T("pictures.history"), TextTemplate.Of(lang, "pictures.best"));
         var strip = SongStrip.Build(pictures, new Vector3(0, 452, 0), new Vector2(1760, 56), parts.Chart, sort);
         string key = parts.OwnScene is null ? SceneNames.Level(parts.Level) : parts.OwnScene + ": " + parts.Chart.Music.Name;
         var offer = UiFactory.Button(pictures, "PracticarTramo", " ", new Vector3(712, 70, 0), new Vector2(442, 84), MenusBuilder.GoldButton(parts), sort + 2, 32);
@@ -110,7 +129,7 @@ internal sealed class ResultsPictures : Behaviour
             Level = PractisableLevel(parts),
             Offer = offer,
             OfferCaption = offer.GameObject.GetComponent<TextLabel>()!,
-            OfferFormat = T("practice.this"),
+            OfferFormat = TextTemplate.Of(lang, "practice.this"),
             Histogram = histogram,
             Strip = strip,
             History = history,
@@ -119,7 +138,8 @@ internal sealed class ResultsPictures : Behaviour
             Keep = !parts.Practice,
             CountedNotes = parts.Chart.CountedNotes,
         });
-        made.OfferCaption.Reserve(TextTemplate.MaxLength);
+        made.Plays.Prepare(key);
+        made.PrepareStretches();
         offer.Bind(made.PractiseWorst);
         return made;
     }

@@ -23,11 +23,11 @@ internal sealed class SongStrip : Component
     public static readonly Color StretchColour = Color.Hex("#ffd166").WithAlpha(0.3f);
 
     /// <summary>Lights the stretches to practise over the strip, each from and to a time of the song; the rest go dark.</summary>
-    public void MarkStretches(IReadOnlyList<(double From, double To)> stretches)
+    public void MarkStretches(ReadOnlySpan<(double From, double To)> stretches)
     {
         for (int i = 0; i < Stretches.Length; i++)
         {
-            bool shown = i < stretches.Count;
+            bool shown = i < stretches.Length;
             Stretches[i].GameObject.SetActive(shown);
             if (!shown) continue;
             float a = XOf(stretches[i].From), b = XOf(stretches[i].To);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DosFilos.Content.Judging;
 using DosFilos.Content.Scenes.Common;
+using DosFilos.Content.Text;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Scenes.Pictures;
@@ -16,13 +17,14 @@ internal sealed class TimingHistogram : Component
     public Sprite[] Columns = [];
     public SceneObject Mean = null!;
     public TextLabel Rate = null!;
-    public string RateFormat = "{0}";
+    public TextTemplate RateFormat = null!;
+    private readonly int[] bins = new int[TimingSpread.Bins];
 
     private float XOfMs(double ms) => (float)(ms / TimingSpread.WindowMs * Size.X / 2);
 
     public void Show(JudgementLog log)
     {
-        var bins = TimingSpread.Count(log.All);
+        TimingSpread.Count(log.All, bins);
         int most = 1;
         foreach (var b in bins) most = Math.Max(most, b);
         float floor = Size.Y / 2;
@@ -35,10 +37,10 @@ internal sealed class TimingHistogram : Component
         }
         Mean.SetActive(log.ErrorCount > 0);
         Mean.LocalPosition = new Vector3(XOfMs(Math.Clamp(log.MeanErrorMs, -TimingSpread.WindowMs, TimingSpread.WindowMs)), 0, 0);
-        Rate.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, RateFormat, TimingSpread.UnstableRate(log).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        RateFormat.Fill(Rate, TextTemplate.TextValue.Number(TimingSpread.UnstableRate(log), "0"));
     }
 
-    public static TimingHistogram Build(SceneObject parent, Vector3 at, Vector2 size, int sort, string early, string late, string rateFormat)
+    public static TimingHistogram Build(SceneObject parent, Vector3 at, Vector2 size, int sort, string early, string late, TextTemplate rateFormat)
     {
         var o = parent.CreateChild("Histograma", at);
         PictureFrame.Back(o, size, sort);
@@ -64,6 +66,7 @@ internal sealed class TimingHistogram : Component
         UiFactory.Label(o, "Temprano", early, new Vector3(-size.X / 2, size.Y / 2 + 22, 0), 24, Color.White, sort + 2, TextAlign.Left);
         UiFactory.Label(o, "Tarde", late, new Vector3(size.X / 2, size.Y / 2 + 22, 0), 24, Color.White, sort + 2, TextAlign.Right);
         h.Rate = UiFactory.Label(o, "Inestabilidad", "", new Vector3(0, size.Y / 2 + 22, 0), 26, Color.White, sort + 2);
+        h.Rate.Reserve(TextTemplate.MaxLength);
         return h;
     }
 

@@ -13,12 +13,19 @@ public static class TimingSpread
     public static int[] Count(ReadOnlySpan<Judgement> judgements)
     {
         var bins = new int[Bins];
+        Count(judgements, bins);
+        return bins;
+    }
+
+    /// <summary>The same into a buffer of <see cref="Bins"/> counts kept by the caller.</summary>
+    public static void Count(ReadOnlySpan<Judgement> judgements, int[] bins)
+    {
+        Array.Clear(bins);
         foreach (var j in judgements)
         {
             if (!j.Struck || !double.IsFinite(j.ErrorMs)) continue;
             bins[BinOf(j.ErrorMs)]++;
         }
-        return bins;
     }
 
     /// <summary>The bin of an error in ms; errors at or past the window's edges fall into its outer bins.</summary>
