@@ -113,8 +113,10 @@ public sealed class PracticeTests
         Assert.Same(scene, run.Scene);
         Assert.Equal(1f, run.Host.Engine.Time.TimeScale);
         Assert.True(run.Scene.FindFirst<JudgementLog>()!.CountOf(Grade.Miss) >= 5);
-        // The hearts still show what is left: none.
+        // The hearts still show what is left: none; no banner calls it a last chance.
         Assert.True(run.Shown("Vidas"));
+        Assert.False(run.Shown("LastChance"));
+        Assert.False(run.Shown("TextDD"));
     }
 
     [Fact]

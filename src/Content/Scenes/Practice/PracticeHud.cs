@@ -49,6 +49,14 @@ internal static class PracticeHud
         beaten.Outline = Color.Black.WithAlpha(0.8f);
         beaten.GameObject.SetActive(false);
 
-        parts.Scene.CreateObject("PracticaEnCurso").AddComponent(new PracticeRun { Plan = plan, Strip = strip, Count = count, Beaten = beaten.GameObject });
+        parts.Scene.CreateObject("PracticaEnCurso").AddComponent(new PracticeRun
+        {
+            Plan = plan,
+            Strip = strip,
+            Count = count,
+            Beaten = beaten.GameObject,
+            LastChance = parts.Flow.LastChance,
+            DoOrDie = parts.Flow.TextDD,
+        });
     }
 }

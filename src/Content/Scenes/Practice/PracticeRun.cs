@@ -20,6 +20,9 @@ internal sealed class PracticeRun : Behaviour
     /// <summary>The banner a drill shows when its stretch is beaten.</summary>
     public SceneObject Beaten = null!;
 
+    /// <summary>The level's last-chance banner and its line: no run ends in practice, so they stay down.</summary>
+    public SceneObject? LastChance, DoOrDie;
+
     /// <summary>How long "beaten" stands before the level's practice setup returns.</summary>
     public const double BeatenSeconds = 2.5;
 
@@ -47,6 +50,8 @@ internal sealed class PracticeRun : Behaviour
             leaveAt = double.MaxValue;
             LoadScene(PracticeSetupScene.Name(Plan.Setup.Level));
         }
+        if (LastChance is { ActiveSelf: true }) LastChance.SetActive(false);
+        if (DoOrDie is { ActiveSelf: true }) DoOrDie.SetActive(false);
         if (clock is null) return;
         double now = clock.Now;
         int left = (int)Math.Ceiling((Plan.FirstBarSeconds - now) / Plan.BeatSeconds - 1e-9);
