@@ -163,4 +163,31 @@ public sealed class PracticeTests
         Assert.Equal(PracticeSetupScene.Name(1), run.Scene.Name);
         Assert.Single(run.Host.LogSink.Errors, e => e.Contains("no note to strike"));
     }
+
+    [Fact]
+    public void Practice_from_a_paused_level_opens_its_setup_at_the_bar_the_level_stood_at()
+    {
+        var host = new HeadlessHost(registry =>
+        {
+            registry.Register(SceneNames.Level(3), scene => LevelScenes.Build(scene, 3));
+            PracticeSetupScene.Register(registry, static _ => { });
+            registry.Register(SceneNames.MainMenu, scene => scene.CreateObject("Menu"));
+        });
+        host.Load(SceneNames.Level(3));
+        var player = new KeepLives(new LevelAutoplay());
+        host.BeforeFrame = input => player.BeforeFrame(host.Engine, input);
+        host.RunSeconds(20);
+        host.Press(Key.Escape);
+        host.Step(2);
+        var data = PracticeScene.Level(3);
+        int bar = (int)Math.Floor(host.Scene.FindFirst<LevelClock>()!.Now / (4 * data.SecondsPerBeat));
+        Assert.True(bar > 0);
+
+        host.Click("Practicar");
+        Assert.True(host.RunUntil(() => host.Scene.Name == PracticeSetupScene.Name(3), 100));
+        host.Step();
+        Assert.Equal(bar, PracticeScene.Current.FromBar);
+        Assert.Equal($"From bar {bar + 1} of {PracticePlan.BarsOf(data)}", host.Scene.Find("Desde")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(1f, host.Engine.Time.TimeScale);
+    }
 }

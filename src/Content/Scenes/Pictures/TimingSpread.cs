@@ -31,6 +31,6 @@ public static class TimingSpread
     /// <summary>The bin of an error in ms; errors at or past the window's edges fall into its outer bins.</summary>
     public static int BinOf(double errorMs) => Math.Clamp((int)Math.Floor((errorMs + WindowMs) / BinMs), 0, Bins - 1);
 
-    /// <summary>The spread as the genre shows it: ten times the standard deviation of the errors, in ms.</summary>
+    /// <summary>The "unstable rate": ten times the standard deviation of the errors, in ms.</summary>
     public static double UnstableRate(JudgementLog log) => log.ErrorCount < 2 ? 0 : 10 * log.ErrorStdDevMs;
 }

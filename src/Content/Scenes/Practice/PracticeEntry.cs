@@ -17,8 +17,14 @@ internal static class PracticeEntry
         var button = UiFactory.Button(menu, "Practicar", GameText.Get(parts.Language, "practice.button"), new Vector3(0, 380, 0), new Vector2(420, 96), MenusBuilder.GoldButton(parts), PauseBuilder.PauseSort + 2, 44);
         int level = parts.Level;
         var engine = parts.Scene.Engine;
-        // Time stands still while paused; the setup must find it running.
-        button.Bind(parts.Gestor.Resume).Bind("PracticeSetupScene.Open", () => PracticeSetupScene.Open(engine, level));
+        var scene = parts.Scene;
+        double barSeconds = 60.0 / parts.Chart.Bpm * Audio.Song.BeatsPerBar;
+        // Time stands still while paused; the setup must find it running. It starts at the bar the level stood at.
+        button.Bind(parts.Gestor.Resume).Bind("PracticeSetupScene.Open", () =>
+        {
+            double now = scene.FindFirst<Judging.LevelClock>()?.Now ?? 0;
+            PracticeSetupScene.Open(engine, level, (int)Math.Floor(Math.Max(0, now) / barSeconds));
+        });
     }
 
     /// <summary>Beside a level selector entry's Play, shown while the level is open (its lock cover is down).</summary>

@@ -34,9 +34,15 @@ public static class PracticeSetupScene
         }
     }
 
-    /// <summary>Opens the setup for a level; it keeps the speed and loop of the last practice of that level.</summary>
-    public static void Open(Engine engine, int level)
+    /// <summary>Opens the setup for a level; it keeps the speed and loop of the last practice of that level, and
+    /// starts at <paramref name="fromBar"/> when given (the bar a paused level stood at).</summary>
+    public static void Open(Engine engine, int level, int? fromBar = null)
     {
+        if (fromBar is { } bar)
+        {
+            var last = PracticeScene.Current;
+            PracticeScene.Choose((last.Level == level ? last : new PracticeSetup(level)) with { FromBar = Math.Max(0, bar) });
+        }
         engine.LoadScene(Name(level));
     }
 
