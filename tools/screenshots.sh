@@ -17,6 +17,11 @@
 #   OUTDIR/menu-levels-cleared.png (level 1 cleared, back on the select after Continue), menu-levels-next.png (the
 #   level the clear opened), menu-hub-es.png and menu-levels-es.png (right after switching to Spanish),
 #   menu-quit.png (the quit question), menu-gallery-es.png, level-lastchance-es.png
+#   OUTDIR/practice-setup.png, practice-countin.png, practice-loop.png, practice-results.png   practice: level 10's
+#   setup (bar 13, a loop of 2 bars, 75 %), its count-in, the loop in play with its A-B marks, level 1's results
+#   OUTDIR/results-pictures.png, gameover-pictures.png   level 1 played unevenly (presses scattered around the
+#   beat, one note left) over fourteen earlier plays, and lost after eight notes: histogram, song strip, history,
+#   the offer to practise the worst stretch; OUTDIR/practice-drill.png   that offer taken
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -160,6 +165,50 @@ for n in d["notes"]:
         print(f"{(float(beat) - d.get('startBeat', 0)) * spb + 0.040:.3f} key {'A' if kind == 'red' else 'D'}")
 PY
 shot "$out/level-results-offset.png" --scene "Nivel 1" --input "$work/late.txt" --seconds 58
+
+# Practice: level 10's setup with a loop of two bars from bar 13 at 75 %, its count-in and the loop in play under
+# autoplay; level 1 practised from bar 15 to its end, and its results.
+practice_keys() {
+  local t=0.5 k
+  for k in "$@"; do t=$(awk "BEGIN{print $t + 0.05}"); printf '%s key %s\n' "$t" "$k"; done
+}
+practice_keys $(printf 'Right %.0s' $(seq 12)) L L S S S S S >"$work/practice.txt"
+shot "$out/practice-setup.png" --scene "Practica 10" --input "$work/practice.txt" --seconds 2.5
+printf '2.0 key Enter\n' >>"$work/practice.txt"
+shot "$out/practice-countin.png" --scene "Practica 10" --input "$work/practice.txt" --autoplay --seconds 3.6
+shot "$out/practice-loop.png" --scene "Practica 10" --input "$work/practice.txt" --autoplay --seconds 5.6
+{ practice_keys $(printf 'Right %.0s' $(seq 14)); printf '2.0 key Enter\n'; } >"$work/practice.txt"
+shot "$out/practice-results.png" --scene "Practica 1" --input "$work/practice.txt" --autoplay --seconds 22
+
+# Results in pictures: level 1 with presses scattered about 12 ms late (25 ms spread) and one note left alone, over
+# a history of fourteen plays; and the same presses stopping after eight notes, to its game over.
+python3 - >"$work/uneven.txt" <<'PY'
+import json, random
+random.seed(5)
+d = json.load(open("src/Content/Data/Levels/level01.json"))
+spb = 60 / d["bpm"]
+for i, n in enumerate(d["notes"]):
+    beat, kind = n.split()
+    if kind in ("red", "blue", "last") and i != 20:
+        print(f"{(float(beat) - d.get('startBeat', 0)) * spb + random.gauss(0.012, 0.025):.3f} key {'A' if kind == 'red' else 'D'}")
+PY
+pictures="$(mktemp -d "$work/data.XXXX")"
+python3 -c "
+import random
+random.seed(3)
+print('dosfilos-history 1')
+a = 55
+for i in range(14):
+    a = min(99, max(30, a + random.uniform(-6, 9)))
+    print(f'Nivel 1\t{a:.1f}')" >"$pictures/history.txt"
+"$game" --data-dir "$pictures" --screenshot "$out/results-pictures.png" --scene "Nivel 1" --input "$work/uneven.txt" --seconds 58 >"$work/run.log" 2>&1 \
+  && echo "$out/results-pictures.png" || { echo "failed: results-pictures.png"; cat "$work/run.log"; }
+# The results' offer taken (P): the drill of the worst stretch, at 75 %, in its count-in.
+{ cat "$work/uneven.txt"; printf '58.5 key P\n'; } >"$work/drill.txt"
+"$game" --data-dir "$pictures" --screenshot "$out/practice-drill.png" --scene "Nivel 1" --input "$work/drill.txt" --seconds 62.5 >"$work/run.log" 2>&1 \
+  && echo "$out/practice-drill.png" || { echo "failed: practice-drill.png"; cat "$work/run.log"; }
+head -8 "$work/uneven.txt" >"$work/lost.txt"
+shot "$out/gameover-pictures.png" --scene "Nivel 1" --input "$work/lost.txt" --seconds 20.5
 
 # Your music: a song of the player's own (made here with sox: a kick and a hat, 50 s at 120 bpm) imported from
 # the menu's path field (the import screen with its finished progress bar), the list of imported songs, and

@@ -9,13 +9,15 @@ public static class GameContent
 {
     public const string FirstScene = MenuScene.Name;
 
-    /// <summary>Registers the eleven scenes with the engine.</summary>
+    /// <summary>Registers the game's scenes with the engine.</summary>
     public static void Register(Engine engine)
     {
         MenuScene.Register(engine);
         LevelScenes.Register(engine);
         Scenes.Import.ImportScene.Register(engine);
         Scenes.Calibration.CalibrationScene.Register(engine);
+        Scenes.Practice.PracticeSetupScene.Register(engine);
+        Scenes.Practice.PracticeScene.Register(engine);
     }
 
     /// <summary>Strikes notes at their beats for demos and chart checks, or null when no scene supports it.</summary>

@@ -14,7 +14,7 @@ internal static class GameOverSequence
     public static IEnumerator<Wait> Run<T>(T carrier) where T : Behaviour, IGameOverCarrier
     {
         // Leaving wins: a player who chose the menu is not sent back into the level.
-        if (Leaving(carrier)) yield break;
+        if (Leaving(carrier) || carrier.nivelon.NoFail) yield break;
         carrier.Muro.SetActive(false);
         carrier.Scene.PlayOnMainCamera(carrier.Slow);
         carrier.Porcentaje.SetActive(true);

@@ -61,6 +61,9 @@ public sealed partial class ValoresNumericos : Behaviour
     /// </summary>
     public string? RetryScene;
 
+    /// <summary>Set in a practice: the lives still fall and show, but losing the last one ends nothing.</summary>
+    public bool NoFail;
+
     public ValoresNumericos()
     {
         CharFlag[1] = 1;

@@ -75,6 +75,7 @@ public sealed class LevelAutoplay : IAutoplay
         int level = LevelOf(active.Name);
         if (level != 0) presses = PressesOf(charts(level));
         else if (active.Name == Import.ImportScene.Name && Import.ImportScene.Current is { } song) presses = PressesOf(song.Layout.Chart);
+        else if (active.Name == Practice.PracticeScene.Name && Practice.PracticeScene.Playing is { } practice) presses = PressesOf(practice);
         else return;
         foreach (var c in active.AllOfType<AudioSource>())
             if (c is AudioSource { IsMusicClock: true } s) music = s;

@@ -22,6 +22,7 @@ internal static class GameOverBuilder
         best.Bold = true;
         UiFactory.Label(moment, "SalirFin", GameText.Get(lang, "gameover.leave"), new Vector3(x, 720, 0), 40, Color.White.WithAlpha(0.85f), Sort);
         moment.AddComponent(new GameOverMoment { Level = parts.Level, Best = best, Bests = parts.Bests, OwnKey = parts.OwnBestKey, CountedNotes = parts.Chart.CountedNotes }).Prepare();
+        Pictures.ResultsPictures.Build(parts, moment, ScreenCanvas.Centre, Sort);
         moment.SetActive(false);
         return moment;
     }

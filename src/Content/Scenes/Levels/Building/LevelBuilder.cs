@@ -18,15 +18,16 @@ internal static class LevelBuilder
 
     /// <param name="ownScene">For a player's song: the scene's name, so it pays nothing, saves nothing and game over reloads it.</param>
     /// <param name="card">For a player's song: its own title card.</param>
-    public static LevelParts Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds, string? ownScene = null, SongCard? card = null)
+    /// <param name="practice">A practice (with its own scene): no game over, and the results keep no best.</param>
+    public static LevelParts Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds, string? ownScene = null, SongCard? card = null, bool practice = false)
     {
-        var parts = new LevelParts(scene, layout.Chart, layout, look, sounds) { OwnScene = ownScene, Card = card };
+        var parts = new LevelParts(scene, layout.Chart, layout, look, sounds) { OwnScene = ownScene, Card = card, Practice = practice };
 
         parts.Camera = MainCamera.Create(scene, look.Sky);
         var record = scene.CreateObject("ValoresNumericos");
         // Editor values, which the save file replaces when there is one: a level started straight away (no save yet)
         // still knows which level to load again after a game over, and counts its first try as attempt 1.
-        parts.Record = record.AddComponent(new ValoresNumericos { Cash = sounds.Cash, NivelActual = layout.Chart.Level, intentos = 1, RetryScene = ownScene });
+        parts.Record = record.AddComponent(new ValoresNumericos { Cash = sounds.Cash, NivelActual = layout.Chart.Level, intentos = 1, RetryScene = ownScene, NoFail = practice });
         // The record opens the menu's level locks when it starts; a level has none to open, so it gets hidden stand-ins.
         for (int n = 2; n <= SceneNames.LevelCount; n++) parts.Record.Candado[n] = record.CreateChild("Candado_" + n);
         parts.Gestor = scene.CreateObject("GestorEscenas").AddComponent(new GestorEscenas { Boton = sounds.Boton });
@@ -48,6 +49,7 @@ internal static class LevelBuilder
         parts.Canvas = ScreenCanvas.Create(scene);
         HudBuilder.Build(parts, attack);
         MenusBuilder.Build(parts);
+        if (ownScene is null) Practice.PracticeEntry.AddToPause(parts);
         BuildLives(parts, lane);
         LevelStartBuilder.Build(parts);
         OptionsBuilder.Build(parts, attack);

@@ -41,6 +41,9 @@ internal sealed class LevelParts
     /// <summary>For a player's song: what its title card shows in place of the borrowed level's number and name.</summary>
     public SongCard? Card { get; init; }
 
+    /// <summary>A practice: lives run out without a game over, and the results keep no best.</summary>
+    public bool Practice { get; init; }
+
     /// <summary>The player's options and language as the scene loads; labels take their text once, from here.</summary>
     public PlayerOptions Options { get; }
     public Language Language { get; }

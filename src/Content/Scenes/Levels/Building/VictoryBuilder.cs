@@ -80,6 +80,7 @@ internal static class VictoryBuilder
         {
             Level = parts.Level,
             OwnKey = parts.OwnBestKey,
+            Practice = parts.Practice,
             CountedNotes = parts.Chart.CountedNotes,
             Record = parts.Record,
             Stars = stars,
@@ -96,6 +97,7 @@ internal static class VictoryBuilder
             Bests = parts.Bests,
         });
         panel.Prepare();
+        Pictures.ResultsPictures.Build(parts, victoria, Vector3.Zero, s + 1);
         offset.Bind(panel.AcceptOffset);
         // After a first clear the menu comes back on the song select, at the level the clear opened.
         var engine = parts.Scene.Engine;

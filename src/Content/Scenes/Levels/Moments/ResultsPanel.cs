@@ -18,6 +18,9 @@ public sealed class ResultsPanel : Behaviour
 
     /// <summary>For a player's own song: the name its best result is kept under; it pays nothing, so no reward is shown.</summary>
     public string? OwnKey;
+
+    /// <summary>A practice's results: shown as such, and offered to no best.</summary>
+    public bool Practice;
     public int CountedNotes;
     public ValoresNumericos Record = null!;
     public SceneObject[] Stars = [];
@@ -102,13 +105,13 @@ public sealed class ResultsPanel : Behaviour
         bool firstClear = FirstClear = OwnKey is null && Record.NivelCompleto[Level] == 0;
 
         var before = Bests.Get(key);
-        NewBest = Bests.Offer(key, percent, result.Accuracy);
+        NewBest = !Practice && Bests.Offer(key, percent, result.Accuracy);
 
         for (int i = 0; i < Stars.Length; i++) Stars[i].SetActive(i == 0 || result.Accuracy >= (i == 1 ? SecondStarAccuracy : ThirdStarAccuracy));
         accuracy.Fill(Accuracy, TextTemplate.TextValue.Number(result.Accuracy, "0.0"));
         // A beaten best says so even on a first clear (bests may come from a play the save file has forgotten).
         bool beaten = NewBest && before?.Accuracy is not null;
-        Badge.Text = beaten ? GameText.Get(lang, "results.newbest") : firstClear ? GameText.Get(lang, "results.firstclear") : "";
+        Badge.Text = Practice ? GameText.Get(lang, "practice.results") : beaten ? GameText.Get(lang, "results.newbest") : firstClear ? GameText.Get(lang, "results.firstclear") : "";
         grades.Fill(Grades, result.Perfect, result.Great, result.Good, result.Miss);
         run.Fill(Run, result.LongestRun, (int)result.Percent);
         ShowTiming(result);

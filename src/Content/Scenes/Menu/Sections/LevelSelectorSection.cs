@@ -83,6 +83,7 @@ internal static class LevelSelectorSection
         play.Bind(p.Gestor.LevelOperation(n));
         // The level's music renders during the second of the cover, so the level starts without a wait.
         play.Bind("GameAudio.PrepareLevel", () => GameAudio.PrepareLevel(n));
+        Practice.PracticeEntry.AddToEntry(p, entry, n, s + MenuLayers.Control);
 
         if (n >= 2)
         {
