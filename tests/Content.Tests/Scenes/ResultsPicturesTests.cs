@@ -54,10 +54,10 @@ public sealed class ResultsPicturesTests
         Assert.True(run.Object("Media").LocalPosition.X > 0, "the mean lies on the late side");
 
         var strip = run.Object("TiraCancion").GetComponent<SongStrip>()!;
-        Assert.Equal(JudgementFeedback.MissColour, strip.Ticks[4].Color);
-        Assert.Equal(strip.Size.Y, strip.Ticks[4].Size.Y);
-        Assert.Equal(SongStrip.ColourOf(Grades.Of(-50)), strip.Ticks[7].Color);
-        Assert.Equal(JudgementFeedback.PerfectColour, strip.Ticks[0].Color);
+        Assert.Equal(JudgementFeedback.MissColour, strip.Ticks[strip.TickOfNote[4]].Color);
+        Assert.Equal(strip.Size.Y, strip.Ticks[strip.TickOfNote[4]].Size.Y);
+        Assert.Equal(SongStrip.ColourOf(Grades.Of(-50)), strip.Ticks[strip.TickOfNote[7]].Color);
+        Assert.Equal(JudgementFeedback.PerfectColour, strip.Ticks[strip.TickOfNote[0]].Color);
         Assert.True(run.Object("VidaPerdida 1").ActiveSelf);
         Assert.False(run.Object("VidaPerdida 2").ActiveSelf);
 

@@ -1,6 +1,7 @@
 using DosFilos.Content.Judging;
 using DosFilos.Content.Scenes.Levels;
 using DosFilos.Content.Scenes.Levels.Track;
+using DosFilos.Content.Scenes.Pictures;
 using DosFilos.Game;
 using DosFilos.Platform;
 
@@ -111,7 +112,10 @@ public sealed class TrackNotesTests
         var chart = new LevelChart(4, notes, 9f, null, () => FixtureCharts.Silence(306));
         var run = new LevelRun(4, new LevelAutoplay(_ => chart), charts: _ => chart);
         var track = run.Object("PadreMovimiento");
-        Assert.True(run.Scene.Objects.Count < 400, $"{run.Scene.Objects.Count} objects at the start");
+        // Beside a chart of thirty notes only the results' song strips may grow, and they stop at their cap.
+        var brief = new LevelChart(4, notes.Take(30).ToList(), 9f, null, () => FixtureCharts.Silence(306));
+        int briefObjects = new LevelRun(4, new LevelAutoplay(_ => brief), charts: _ => brief).Scene.Objects.Count;
+        Assert.True(run.Scene.Objects.Count - briefObjects <= 2 * SongStrip.MostTicks, $"{run.Scene.Objects.Count} objects at the start, {briefObjects} with thirty notes");
 
         int most = 0;
         Assert.True(run.RunUntil(() => { most = Math.Max(most, track.Children.Count); return run.Shown("MenuVictoria"); }, 310));

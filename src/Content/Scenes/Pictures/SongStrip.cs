@@ -7,8 +7,10 @@ namespace DosFilos.Content.Scenes.Pictures;
 
 /// <summary>
 /// The play along the song: a tick per note where it falls in the song, coloured by its grade (dim while not
-/// judged), a miss drawn tall in red, and a mark over each miss that cost a life. Built with every tick in place;
-/// <see cref="Show"/> colours them for a play.
+/// judged), a miss drawn tall in red, and a mark over each miss that cost a life. A long chart shares its ticks:
+/// past <see cref="MostTicks"/> notes each tick stands for a slice of the song and shows its worst grade, so the
+/// strip costs the same for 300 notes as for 20,000. Built with every tick in place; <see cref="Show"/> colours
+/// them for a play.
 /// </summary>
 internal sealed class SongStrip : Component
 {
@@ -16,7 +18,14 @@ internal sealed class SongStrip : Component
     private static readonly Color Unjudged = Color.White.WithAlpha(0.18f);
 
     public Vector2 Size;
+    /// <summary>At most this many ticks, about one for every four pixels of a full-width strip.</summary>
+    public const int MostTicks = 440;
+
     public Sprite[] Ticks = [];
+    /// <summary>The tick each note shows on (-1 for a note nothing judges).</summary>
+    public int[] TickOfNote = [];
+    private Grade[] worst = [];
+    private bool[] judged = [];
     public SceneObject[] LifeMarks = [];
     public Sprite[] Stretches = [];
     public double LengthSeconds = 1;
@@ -40,17 +49,23 @@ internal sealed class SongStrip : Component
 
     public void Show(JudgementLog log)
     {
-        foreach (var t in Ticks)
+        for (int i = 0; i < Ticks.Length; i++)
         {
-            if (t is null) continue;
-            t.Color = Unjudged;
-            t.Size = t.Size with { Y = Size.Y * 0.45f };
+            judged[i] = false;
+            Ticks[i].Color = Unjudged;
+            Ticks[i].Size = Ticks[i].Size with { Y = Size.Y * 0.45f };
         }
         int lost = 0;
         foreach (var j in log.All)
         {
-            if ((uint)j.NoteIndex >= (uint)Ticks.Length || Ticks[j.NoteIndex] is not { } tick) continue;
-            tick.Color = ColourOf(j.Grade);
+            if ((uint)j.NoteIndex >= (uint)TickOfNote.Length || TickOfNote[j.NoteIndex] is not (>= 0 and var t)) continue;
+            var tick = Ticks[t];
+            if (!judged[t] || j.Grade > worst[t])
+            {
+                judged[t] = true;
+                worst[t] = j.Grade;
+                tick.Color = ColourOf(j.Grade);
+            }
             if (j.Grade != Grade.Miss) continue;
             tick.Size = tick.Size with { Y = Size.Y };
             if (lost < LifeMarks.Length)
@@ -75,20 +90,39 @@ internal sealed class SongStrip : Component
         var o = parent.CreateChild("TiraCancion", at);
         PictureFrame.Back(o, size, sort);
         double length = Math.Max(chart.LastNoteSeconds, 1e-3);
-        var strip = o.AddComponent(new SongStrip { Size = size, Ticks = new Sprite[chart.Notes.Count], LengthSeconds = length });
+        var strip = o.AddComponent(new SongStrip { Size = size, LengthSeconds = length });
         strip.Stretches = new Sprite[DosFilos.Content.Practice.StretchFinder.Most];
         for (int i = 0; i < strip.Stretches.Length; i++)
         {
             strip.Stretches[i] = o.CreateChild("TramoMarcado " + (i + 1)).AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(4, size.Y), StretchColour) { SortOrder = sort + 1 });
             strip.Stretches[i].GameObject.SetActive(false);
         }
-        for (int i = 0; i < chart.Notes.Count; i++)
+        var notes = chart.Notes;
+        int judgedNotes = 0;
+        for (int i = 0; i < notes.Count; i++) if (notes[i].Kind != TrackNoteKind.NoStrike) judgedNotes++;
+        bool shared = judgedNotes > MostTicks;
+        strip.TickOfNote = new int[notes.Count];
+        var ticks = new List<Sprite>(Math.Min(judgedNotes, MostTicks));
+        int lastSlice = -1;
+        for (int i = 0; i < notes.Count; i++)
         {
-            if (chart.Notes[i].Kind == TrackNoteKind.NoStrike) continue;
-            float x = (float)(-size.X / 2 + size.X * chart.Notes[i].Seconds / length);
-            strip.Ticks[i] = o.CreateChild("Nota " + (i + 1), new Vector3(x, 0, 0))
-                .AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(3, size.Y * 0.45f), Unjudged) { SortOrder = sort + 2 });
+            strip.TickOfNote[i] = -1;
+            if (notes[i].Kind == TrackNoteKind.NoStrike) continue;
+            double share = notes[i].Seconds / length;
+            int slice = Math.Clamp((int)(share * MostTicks), 0, MostTicks - 1);
+            if (!shared || slice != lastSlice)
+            {
+                // A shared tick stands at the middle of its slice of the song.
+                float x = (float)(-size.X / 2 + size.X * (shared ? (slice + 0.5) / MostTicks : share));
+                ticks.Add(o.CreateChild("Nota " + (ticks.Count + 1), new Vector3(x, 0, 0))
+                    .AddComponent(new Sprite(SpriteShape.Rectangle, new Vector2(3, size.Y * 0.45f), Unjudged) { SortOrder = sort + 2 }));
+                lastSlice = slice;
+            }
+            strip.TickOfNote[i] = ticks.Count - 1;
         }
+        strip.Ticks = ticks.ToArray();
+        strip.worst = new Grade[strip.Ticks.Length];
+        strip.judged = new bool[strip.Ticks.Length];
         // In practice a run loses more than its two lives; the strip marks the two a level has.
         strip.LifeMarks = new SceneObject[Lives];
         for (int i = 0; i < Lives; i++)
