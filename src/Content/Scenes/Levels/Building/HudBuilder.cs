@@ -58,6 +58,8 @@ internal static class HudBuilder
     {
         var label = UiFactory.Label(parts.Canvas, "PrecisionEnJuego", "", new Vector3(165, 150, 0), 44, parts.Look.Accent, 80, TextAlign.Left);
         label.Bold = true;
+        // A dark edge, so the level's accent reads on its palest sky too.
+        label.Outline = Judging.GradePopup.Ink;
         label.Reserve(Text.TextTemplate.MaxLength);
         label.GameObject.AddComponent(new Judging.AccuracyReadout { Judgements = log, Label = label, Template = Text.TextTemplate.Of(parts.Language, "hud.accuracy") });
     }
