@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using DosFilos.Content.Import.Analysis;
 using DosFilos.Content.Import.Charting;
+using DosFilos.Content.Import.Decoding;
 using DosFilos.Content.Levels;
 using DosFilos.Platform;
 
@@ -31,11 +32,13 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <exception cref="ImportFailedException">The file cannot be charted; nothing was written.</exception>
     public Entry Import(string path, Difficulty difficulty, Action<double>? progress = null)
     {
-        string full = Path.GetFullPath(path);
-        var (bytes, song) = ReadSong(full);
+        string full = FullPath(path);
+        string name = Path.GetFileName(full);
+        // Hashed before decoding: the chart belongs to these very bytes.
+        var (hash, length) = HashOf(full);
+        var song = ReadSong(full);
         progress?.Invoke(0.1);
         double seconds = song.Seconds;
-        string name = Path.GetFileName(full);
         if (seconds < MinSeconds) throw new ImportFailedException($"\"{name}\" is {seconds:F1} s long; a song needs at least {MinSeconds:F0} s.");
         if (seconds > MaxSeconds) throw new ImportFailedException($"\"{name}\" is {seconds / 60:F1} minutes long; a song may last at most {MaxSeconds / 60:F0} minutes.");
         var mono = SongAnalyser.Mono(song.Pcm16, song.Channels);
@@ -44,7 +47,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         ImportedChart chart;
         try { chart = Charter.Chart(analysis, difficulty); }
         catch (InvalidDataException e) { throw new ImportFailedException($"\"{name}\": {e.Message}"); }
-        var source = new ImportSource(full, Hash(bytes), bytes.Length, Path.GetFileNameWithoutExtension(full), difficulty, seconds, analysis.Tempo.Free);
+        var source = new ImportSource(full, hash, length, Path.GetFileNameWithoutExtension(full), difficulty, seconds, analysis.Tempo.Free);
         string id = IdOf(source);
         var text = ImportedChartFile.Write(chart, source, Mood.LookFor(analysis), id);
         // Read back before writing: a chart the game would refuse is never kept.
@@ -96,9 +99,11 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         var entry = List().Find(e => e.Id == id) ?? throw new ImportFailedException($"No imported song is named \"{id}\".");
         var s = entry.Source;
         if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
-        var (bytes, song) = ReadSong(s.Path);
-        if (bytes.Length != s.Bytes || Hash(bytes) != s.Hash)
+        // Size and hash first: a song that changed is refused before a byte of it is decoded.
+        var (hash, length) = HashOf(s.Path);
+        if (length != s.Bytes || hash != s.Hash)
             throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
+        var song = ReadSong(s.Path);
         return (entry, song);
     }
 
@@ -109,23 +114,60 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             if (File.Exists(path)) File.Delete(path);
     }
 
-    private (byte[] Bytes, DecodedSong Song) ReadSong(string full)
+    private static string FullPath(string path)
     {
-        string name = Path.GetFileName(full);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
+        if (string.IsNullOrWhiteSpace(path)) throw new ImportFailedException("No song file was named.");
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ImportFailedException($"\"{path}\" is not a file name: {e.Message}");
+        }
+    }
+
+    /// <summary>The song's SHA-256 and length, read as it goes through the storage's regular-file reader.</summary>
+    private (string Hash, long Bytes) HashOf(string full)
+    {
+        try
+        {
+            using var file = storage.OpenRead(full);
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var buffer = new byte[1 << 16];
+            long length = 0;
+            int n;
+            while ((n = file.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                sha.AppendData(buffer, 0, n);
+                length += n;
+            }
+            return (Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant(), length);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
         }
-        try { return (bytes, decoder.Decode(full, bytes)); }
+    }
+
+    private DecodedSong ReadSong(string full)
+    {
+        string name = Path.GetFileName(full);
+        try
+        {
+            using var song = decoder.Open(new BufferedStream(storage.OpenRead(full), 1 << 16), full);
+            return SongReader.ReadAll(song);
+        }
+        catch (SongTooLongException e)
+        {
+            throw new ImportFailedException($"\"{name}\": {e.Message}.");
+        }
         catch (InvalidDataException e)
         {
             throw new ImportFailedException($"\"{name}\" is not a song the game can read ({e.Message}); it reads WAV, OGG, MP3 and FLAC.");
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
+        }
     }
-
-    private static string Hash(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
 
     /// <summary>A file name of the song's title in plain letters, with its difficulty: the same song imported again replaces its chart.</summary>
     private static string IdOf(ImportSource s)

@@ -70,7 +70,7 @@ public sealed class SongLibraryTests : IDisposable
         { "long", "at most 15 minutes" },
         { "silent", "is silent" },
         { "text", "is not a song the game can read" },
-        { "float64", "is not a song the game can read" },
+        { "adpcm", "compressed" },
         { "missing", "cannot be read" },
     };
 
@@ -85,10 +85,10 @@ public sealed class SongLibraryTests : IDisposable
             case "long": WriteSong("long.wav", new short[16 * 60 * 8000 + 8], 1, 8000); break;
             case "silent": WriteSong("silent.wav", new short[30 * 44100 * 2]); break;
             case "text": File.WriteAllText(path, "these are not the sounds you are looking for"); break;
-            case "float64":
+            case "adpcm":
+                // An IMA-ADPCM tag on PCM data.
                 var wav = WavDecoder.Encode(new short[30 * 8000], 1, 8000);
-                wav[20] = 3;
-                wav[34] = 64;
+                wav[20] = 0x11;
                 File.WriteAllBytes(path, wav);
                 break;
         }
