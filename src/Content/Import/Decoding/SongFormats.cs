@@ -31,7 +31,8 @@ public static class SongFormats
 
     private static ISongStream OpenKnown(Stream file)
     {
-        Span<byte> head = stackalloc byte[36];
+        // Enough for an Ogg page's header with its longest segment table, and the first packet's name.
+        Span<byte> head = stackalloc byte[27 + 255 + 8];
         long start = SkipId3(file);
         file.Position = start;
         int n = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
@@ -40,7 +41,7 @@ public static class SongFormats
         if (n >= 4 && (head[..4].SequenceEqual("RIFF"u8) || head[..4].SequenceEqual("RF64"u8) || head[..4].SequenceEqual("BW64"u8) || head[..4].SequenceEqual("riff"u8)))
             return new WavStream(file);
         if (n >= 4 && head[..4].SequenceEqual("fLaC"u8)) return new FlacStream(file);
-        if (n >= 36 && head[..4].SequenceEqual("OggS"u8))
+        if (n >= 27 && head[..4].SequenceEqual("OggS"u8) && n >= 27 + head[26] + 8)
         {
             // The first page's first packet names the codec.
             var packet = head[(27 + head[26])..];
