@@ -169,7 +169,10 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         }
     }
 
-    /// <summary>A file name of the song's title in plain letters, with its difficulty: the same song imported again replaces its chart.</summary>
+    /// <summary>
+    /// A file name of the song's title in plain letters, a short hash of its bytes and its difficulty: the same song
+    /// imported again replaces its chart, and two songs of one name keep a chart each.
+    /// </summary>
     private static string IdOf(ImportSource s)
     {
         var sb = new StringBuilder();
@@ -180,7 +183,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             if (sb.Length >= 40) break;
         }
         string slug = sb.ToString().Trim('-');
-        if (slug.Length == 0) slug = "song-" + s.Hash[..8];
-        return slug + "-" + Difficulties.Name(s.Difficulty);
+        if (slug.Length == 0) slug = "song";
+        return slug + "-" + s.Hash[..8] + "-" + Difficulties.Name(s.Difficulty);
     }
 }

@@ -58,7 +58,7 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.True(session.Host.RunUntil(() => session.Scene.Find("MenuVictoria") is { ActiveInHierarchy: true }, 6000), "no victory");
         Assert.Equal(2f, LastChancew.vidas);
         session.Settle();
-        Assert.Equal(new ImportBests.Best(1, true), ImportBests.Read(storage, ImportScene.Library!, "groove-normal"));
+        Assert.Equal(new ImportBests.Best(1, true), ImportBests.Read(storage, ImportScene.Library!, ImportScene.Library!.List()[0].Id));
 
         session.Click("Continuar");
         Assert.True(session.RunUntilScene(MenuSession.MenuName, 5), "the victory menu did not lead back to the menu");

@@ -243,7 +243,7 @@ internal sealed class MusicPanel : Behaviour
             if (!used) continue;
             var e = entries[index];
             var s = e.Source;
-            var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id);
+            var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id, Log);
             string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
             int seconds = (int)Math.Round(s.Seconds);
             RowTexts[i].Text = $"{Shorten(s.Title, 34)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {seconds / 60}:{seconds % 60:00}   {bestText}";
