@@ -29,14 +29,25 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
 
     /// <summary>Imports a song file: the chart is written only when every step has worked.</summary>
     /// <param name="progress">Told the share done, 0 to 1, from any thread.</param>
+    /// <param name="cancel">Stops the import at its next step or block (an OperationCanceledException, perhaps inside an AggregateException); nothing is written.</param>
     /// <exception cref="ImportFailedException">The file cannot be charted; nothing was written.</exception>
-    public Entry Import(string path, Difficulty difficulty, Action<double>? progress = null)
+    public Entry Import(string path, Difficulty difficulty, Action<double>? progress = null, CancellationToken cancel = default)
     {
+        if (cancel.CanBeCanceled)
+        {
+            var told = progress;
+            progress = p =>
+            {
+                cancel.ThrowIfCancellationRequested();
+                told?.Invoke(p);
+            };
+        }
         string full = FullPath(path);
         string name = Path.GetFileName(full);
         // Hashed before decoding: the chart belongs to these very bytes.
         var (hash, length) = HashOf(full);
-        var song = ReadSong(full);
+        cancel.ThrowIfCancellationRequested();
+        var song = ReadSong(full, cancel);
         progress?.Invoke(0.1);
         double seconds = song.Seconds;
         if (seconds < MinSeconds) throw new ImportFailedException($"\"{name}\" is {seconds:F1} s long; a song needs at least {MinSeconds:F0} s.");
@@ -44,6 +55,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         var mono = SongAnalyser.Mono(song.Pcm16, song.Channels);
         var analysis = SongAnalyser.Analyse(mono, song.SampleRate, p => progress?.Invoke(0.1 + 0.8 * p));
         if (analysis.Rms < SilentRms) throw new ImportFailedException($"\"{name}\" is silent.");
+        cancel.ThrowIfCancellationRequested();
         ImportedChart chart;
         try { chart = Charter.Chart(analysis, difficulty); }
         catch (InvalidDataException e) { throw new ImportFailedException($"\"{name}\": {e.Message}"); }
@@ -147,13 +159,13 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         }
     }
 
-    private DecodedSong ReadSong(string full)
+    private DecodedSong ReadSong(string full, CancellationToken cancel = default)
     {
         string name = Path.GetFileName(full);
         try
         {
             using var song = decoder.Open(new BufferedStream(storage.OpenRead(full), 1 << 16), full);
-            return SongReader.ReadAll(song);
+            return SongReader.ReadAll(song, cancel);
         }
         catch (SongTooLongException e)
         {

@@ -12,7 +12,8 @@ public static class SongReader
 
     /// <exception cref="InvalidDataException">The audio is damaged or empty.</exception>
     /// <exception cref="SongTooLongException">The audio goes on past the limit.</exception>
-    public static DecodedSong ReadAll(ISongStream song)
+    /// <exception cref="OperationCanceledException">Cancelled: checked at every block.</exception>
+    public static DecodedSong ReadAll(ISongStream song, CancellationToken cancel = default)
     {
         int channels = song.Channels;
         // The declared length is already checked against the limit: the most a truthful file needs, and never more than a long song.
@@ -21,6 +22,7 @@ public static class SongReader
         int filled = 0;
         while (true)
         {
+            cancel.ThrowIfCancellationRequested();
             if (filled == pcm.Length)
             {
                 // At the limit, one more frame is one too many; the stream itself throws on it.
@@ -32,7 +34,8 @@ public static class SongReader
                 long grown = Math.Min(most, Math.Max(pcm.Length * 3L / 2, pcm.Length + 4096L * channels));
                 Array.Resize(ref pcm, (int)(grown - grown % channels));
             }
-            int frames = song.Read(pcm.AsSpan(filled));
+            // A block at a time, so a cancel is seen within one.
+            int frames = song.Read(pcm.AsSpan(filled, Math.Min(pcm.Length - filled, 1 << 16)));
             if (frames == 0) break;
             filled += frames * channels;
         }
