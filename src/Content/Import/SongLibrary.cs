@@ -47,13 +47,12 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         // Hashed before decoding: the chart belongs to these very bytes.
         var (hash, length) = HashOf(full);
         cancel.ThrowIfCancellationRequested();
-        var song = ReadSong(full, cancel);
+        var (mono, rate) = ReadSong(full, song => (SongReader.ReadMono(song, cancel), song.SampleRate));
         progress?.Invoke(0.1);
-        double seconds = song.Seconds;
+        double seconds = (double)mono.Length / rate;
         if (seconds < MinSeconds) throw new ImportFailedException($"\"{name}\" is {seconds:F1} s long; a song needs at least {MinSeconds:F0} s.");
         if (seconds > MaxSeconds) throw new ImportFailedException($"\"{name}\" is {seconds / 60:F1} minutes long; a song may last at most {MaxSeconds / 60:F0} minutes.");
-        var mono = SongAnalyser.Mono(song.Pcm16, song.Channels);
-        var analysis = SongAnalyser.Analyse(mono, song.SampleRate, p => progress?.Invoke(0.1 + 0.8 * p));
+        var analysis = SongAnalyser.Analyse(mono, rate, p => progress?.Invoke(0.1 + 0.8 * p));
         if (analysis.Rms < SilentRms) throw new ImportFailedException($"\"{name}\" is silent.");
         cancel.ThrowIfCancellationRequested();
         ImportedChart chart;
@@ -115,7 +114,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         var (hash, length) = HashOf(s.Path);
         if (length != s.Bytes || hash != s.Hash)
             throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
-        var song = ReadSong(s.Path);
+        var song = ReadSong(s.Path, song => SongReader.ReadAll(song));
         return (entry, song);
     }
 
@@ -159,13 +158,14 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         }
     }
 
-    private DecodedSong ReadSong(string full, CancellationToken cancel = default)
+    /// <summary>Decodes the song through the storage's regular-file reader, each refusal one line for the player.</summary>
+    private T ReadSong<T>(string full, Func<ISongStream, T> read)
     {
         string name = Path.GetFileName(full);
         try
         {
             using var song = decoder.Open(new BufferedStream(storage.OpenRead(full), 1 << 16), full);
-            return SongReader.ReadAll(song, cancel);
+            return read(song);
         }
         catch (SongTooLongException e)
         {
