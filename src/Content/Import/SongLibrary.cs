@@ -44,10 +44,16 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         }
         string full = FullPath(path);
         string name = Path.GetFileName(full);
-        // Hashed before decoding: the chart belongs to these very bytes.
-        var (hash, length) = HashOf(full);
-        cancel.ThrowIfCancellationRequested();
-        var (mono, rate) = ReadSong(full, song => (SongReader.ReadMono(song, cancel), song.SampleRate));
+        string hash = "";
+        long length = 0;
+        // The header is checked first, so a song the game refuses is refused before its bytes are read; the hash
+        // comes next, before any audio is decoded: the chart belongs to these very bytes.
+        var (mono, rate) = ReadSong(full, song =>
+        {
+            (hash, length) = HashOf(full);
+            cancel.ThrowIfCancellationRequested();
+            return (SongReader.ReadMono(song, cancel), song.SampleRate);
+        });
         progress?.Invoke(0.1);
         double seconds = (double)mono.Length / rate;
         if (seconds < MinSeconds) throw new ImportFailedException($"\"{name}\" is {seconds:F1} s long; a song needs at least {MinSeconds:F0} s.");
@@ -107,7 +113,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <exception cref="ImportFailedException">No such chart, or its song has moved or changed.</exception>
     public (Entry Entry, DecodedSong Song) Open(string id)
     {
-        var entry = List().Find(e => e.Id == id) ?? throw new ImportFailedException($"No imported song is named \"{id}\".");
+        var entry = ReadEntry(id);
         var s = entry.Source;
         if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
         // Size and hash first: a song that changed is refused before a byte of it is decoded.
@@ -116,6 +122,22 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
         var song = ReadSong(s.Path, song => SongReader.ReadAll(song));
         return (entry, song);
+    }
+
+    /// <summary>One chart by its id; a damaged one is refused with the reason, so it is never played.</summary>
+    private Entry ReadEntry(string id)
+    {
+        string file = ChartPath(id);
+        if (id.Length == 0 || id.Contains('/') || id.Contains('\\') || !File.Exists(file)) throw new ImportFailedException($"No imported song is named \"{id}\".");
+        try
+        {
+            var (level, source) = ImportedChartFile.Read(Encoding.UTF8.GetString(storage.ReadAllBytes(file)), id);
+            return new Entry(id, source, level);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new ImportFailedException($"{e.Message.TrimEnd('.')}; it cannot be played: import its song again.");
+        }
     }
 
     /// <summary>Deletes an imported song's chart and best result; the song file itself is the player's and stays.</summary>
