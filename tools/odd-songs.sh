@@ -54,7 +54,7 @@ if have sox && have oggenc; then
   oggenc -Q -q 2 -o "$work/tone.ogg" "$work/tone.wav"
   make ogg-granule-0x40000000 "$work/granule.ogg" "$work/tone.ogg"; import ogg-granule-0x40000000 "$work/granule.ogg"
   sox -n -r 44100 -b 16 -c 8 "$work/eight.wav" synth 30 sine 440
-  oggenc -Q -q 0 -o "$work/eight.ogg" "$work/eight.wav"
+  oggenc -Q -q 0 -o "$work/eight.ogg" "$work/eight.wav" 2>/dev/null
   make ogg-8ch-granule-2^29+1 "$work/eight-granule.ogg" "$work/eight.ogg"; import ogg-8ch-granule-2^29+1 "$work/eight-granule.ogg"
   sox -n -r 44100 -b 16 -c 2 "$work/hour.wav" synth 3600 pluck 220 tremolo 2 90
   import wav-one-hour "$work/hour.wav"

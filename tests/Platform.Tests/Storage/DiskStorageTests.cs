@@ -79,8 +79,12 @@ public class DiskStorageTests : IDisposable
         File.WriteAllBytes(At(".playernewgame.fun.tmp"), [9]);
         File.WriteAllBytes(At(".playernewgame.fun.0123456789abcdef.tmp"), [9]);
         File.WriteAllBytes(At("notes.tmp"), [7]);
+        // And one in a folder of the game's own (an imported song's chart).
+        Directory.CreateDirectory(At("music"));
+        File.WriteAllBytes(At("music/.song.json.0123456789abcdef.tmp"), [9]);
 
-        Assert.Equal(2, storage.RemoveLeftovers());
+        Assert.Equal(3, storage.RemoveLeftovers());
+        Assert.Empty(Directory.GetFiles(At("music")));
 
         storage.WriteAllBytesAtomic(At("playernewgame.fun"), [1, 2]);
         storage.WriteAllBytesAtomic(At("playernewgame.fun"), [3, 4]);
