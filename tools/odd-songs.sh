@@ -100,7 +100,7 @@ chart="$d/music/$id.json"; song="$(python3 -c "import json,sys; print(json.load(
 cp "$chart" "$work/chart.json"; cp "$song" "$work/song.wav"
 play() { # name, then the commands that change the song or the chart
   local name="$1"; shift
-  cp "$work/chart.json" "$chart"; cp "$work/song.wav" "$song"
+  rm -f "$song"; cp "$work/chart.json" "$chart"; cp "$work/song.wav" "$song"
   eval "$@"
   measure "play $name" --headless --frames 30 --play-import "$id" --data-dir "$d"
 }
