@@ -116,6 +116,6 @@ for kb in 129 430; do
 import json,sys
 c=json.load(open(sys.argv[1])); notes=[n for n in c['notes'] if not n.endswith('last')]; last=[n for n in c['notes'] if n.endswith('last')]
 extra=[]; i=0
-while len(json.dumps(notes+extra))< $kb*1024: extra.append('%.3f nostrike' % (8+i*0.01)); i+=1
+while len(json.dumps(notes+extra))< $kb*1024: extra.append('%.4f nostrike' % (8+i*0.004)); i+=1
 c['notes']=notes+extra+last; json.dump(c,open(sys.argv[1],'w'))\" \"\$chart\""
 done
