@@ -3,12 +3,12 @@
 // Decodes a song with the game's own readers and compares it, sample for sample, with a reference decoder's
 // 16-bit little-endian output of the same file (first two channels): prints the lengths, the largest difference,
 // and how many samples differ by more than one step.
-//   dotnet run tools/decode-compare/decode-compare.cs -- SONG REFERENCE.raw CHANNELS [OURS.raw]
+//   dotnet run tools/decode-compare/decode-compare.cs -- SONG REFERENCE.raw CHANNELS|same [OURS.raw]
 using DosFilos.Content.Import.Decoding;
 
 var song = SongFormats.Open(new BufferedStream(File.OpenRead(args[0]), 1 << 16), args[0]);
 var reference = File.ReadAllBytes(args[1]);
-int refChannels = int.Parse(args[2]);
+int refChannels = args[2] == "same" ? song.Channels : int.Parse(args[2]);
 var buffer = new short[8192 * song.Channels];
 using var dump = args.Length > 3 ? File.Create(args[3]) : null;
 long frames = 0, worse = 0;

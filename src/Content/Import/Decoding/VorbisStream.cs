@@ -52,8 +52,9 @@ public sealed class VorbisStream : ISongStream
 
     public int Read(Span<short> interleavedPcm16)
     {
-        int want = Math.Min(interleavedPcm16.Length / Channels, 4096);
-        if (want == 0) return 0;
+        // The last granule is where the song ends: the samples the last block carries past it are padding.
+        int want = (int)Math.Min(Math.Min(interleavedPcm16.Length / Channels, 4096), DeclaredFrames - framesRead);
+        if (want <= 0) return 0;
         if (block.Length < want * fileChannels) block = new float[want * fileChannels];
         int samples;
         try { samples = reader.ReadSamples(block, 0, want * fileChannels); }
