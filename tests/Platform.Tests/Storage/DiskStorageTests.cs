@@ -156,6 +156,16 @@ public class DiskStorageTests : IDisposable
     }
 
     [Fact]
+    public void Deleting_the_lock_file_while_a_copy_runs_does_not_let_a_second_one_in()
+    {
+        if (OperatingSystem.IsWindows()) return; // There an open file cannot be deleted at all.
+        using var first = DataFolderLock.TryTake(folder.Path);
+        Assert.NotNull(first);
+        File.Delete(At(DataFolderLock.FileName));
+        Assert.Null(DataFolderLock.TryTake(folder.Path));
+    }
+
+    [Fact]
     public void An_empty_data_folder_path_is_refused_with_a_plain_message()
     {
         var e = Assert.Throws<ArgumentException>(() => new DiskStorage(""));
