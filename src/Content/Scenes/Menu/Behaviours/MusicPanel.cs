@@ -47,6 +47,7 @@ internal sealed class MusicPanel : Behaviour
     private int shownPercent = -1;
     private string workTitle = "";
     private Action? whenDone;
+    private CancellationTokenSource? cancel;
 
     /// <summary>The import or opening under way, if any (tests wait on it instead of on the clock).</summary>
     internal Task? Pending => work;
@@ -69,7 +70,16 @@ internal sealed class MusicPanel : Behaviour
         Refresh();
     }
 
-    public void Close() => Panel.SetActive(false);
+    /// <summary>Closes the panel; while a song is being charted, cancels that instead (Escape, the Close button and the pad's B all come here).</summary>
+    public void Close()
+    {
+        if (work is not null && doing == "music.importing")
+        {
+            cancel?.Cancel();
+            return;
+        }
+        Panel.SetActive(false);
+    }
 
     public void Choose(Difficulty d)
     {
@@ -123,7 +133,10 @@ internal sealed class MusicPanel : Behaviour
             Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.notfound"), workTitle), "");
             return;
         }
-        Run(() => library.Import(file, d, SetProgress), result =>
+        cancel?.Dispose();
+        cancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        Run(() => library.Import(file, d, SetProgress, token), result =>
         {
             var entry = (SongLibrary.Entry)result!;
             Refresh();
@@ -174,6 +187,11 @@ internal sealed class MusicPanel : Behaviour
         {
             var t = work!;
             work = null;
+            if (cancel?.IsCancellationRequested == true && doing == "music.importing")
+            {
+                Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.cancelled"), workTitle), "");
+                return;
+            }
             if (t.Exception?.InnerException is { } e)
             {
                 if (e is not ImportFailedException) Log.Error(e.ToString());
@@ -243,7 +261,7 @@ internal sealed class MusicPanel : Behaviour
             if (!used) continue;
             var e = entries[index];
             var s = e.Source;
-            var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id);
+            var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id, Log);
             string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
             int seconds = (int)Math.Round(s.Seconds);
             RowTexts[i].Text = $"{Shorten(s.Title, 34)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {seconds / 60}:{seconds % 60:00}   {bestText}";
