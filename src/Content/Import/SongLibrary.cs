@@ -43,17 +43,56 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             };
         }
         string full = FullPath(path);
-        string name = Path.GetFileName(full);
-        string hash = "";
-        long length = 0;
         // The header is checked first, so a song the game refuses is refused before its bytes are read; the hash
         // comes next, before any audio is decoded: the chart belongs to these very bytes.
-        var (mono, rate) = ReadSong(full, song =>
+        return ReadSong(full, song =>
         {
-            (hash, length) = HashOf(full);
+            var (hash, length) = HashOf(full);
             cancel.ThrowIfCancellationRequested();
-            return (SongReader.ReadMono(song, cancel), song.SampleRate);
+            string title = Path.GetFileNameWithoutExtension(full);
+            string id = IdOf(title, hash, difficulty);
+            CreateFolder(id);
+            // One pass over the audio: each block goes to the song's cache and into the one channel the analysis
+            // reads, so the song is never held whole in 16 bits. The cache is kept only once the chart is.
+            Entry? entry = null;
+            bool started = false;
+            try
+            {
+                ImportedSongCache.Write(storage, ImportedSongCache.PathOf(this, id), hash, song.Channels, song.SampleRate, cache =>
+                {
+                    started = true;
+                    bool cacheFailed = false;
+                    long frames = 0, tellEvery = song.SampleRate * 30L, told = 0;
+                    var mono = SongReader.ReadMono(song, cancel, block =>
+                    {
+                        if (!cacheFailed)
+                        {
+                            try { cache.Append(block); }
+                            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { cacheFailed = true; }
+                        }
+                        frames += block.Length / song.Channels;
+                        if (frames - told < tellEvery) return;
+                        told = frames;
+                        progress?.Invoke(0.1 * Math.Min(1, (double)frames / song.DeclaredFrames));
+                    });
+                    entry = Chart(mono, song.SampleRate, new ImportSource(full, hash, length, title, difficulty, 0, false), id, progress, cancel);
+                    if (cacheFailed) throw new IOException("the song's cache could not be written");
+                });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && (entry is not null || !started))
+            {
+                // Without its cache the song is read again when it is played, and its cache made then.
+                entry ??= Chart(SongReader.ReadMono(song, cancel), song.SampleRate, new ImportSource(full, hash, length, title, difficulty, 0, false), id, progress, cancel);
+            }
+            progress?.Invoke(1);
+            return entry!;
         });
+    }
+
+    /// <summary>Analyses and charts a song from its one channel and writes its chart; <paramref name="source"/>'s length and tempo are filled in here.</summary>
+    private Entry Chart(float[] mono, int rate, ImportSource source, string id, Action<double>? progress, CancellationToken cancel)
+    {
+        string name = Path.GetFileName(source.Path);
         progress?.Invoke(0.1);
         double seconds = (double)mono.Length / rate;
         if (seconds < MinSeconds) throw new ImportFailedException($"\"{name}\" is {seconds:F1} s long; a song needs at least {MinSeconds:F0} s.");
@@ -62,36 +101,32 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         if (analysis.Rms < SilentRms) throw new ImportFailedException($"\"{name}\" is silent.");
         cancel.ThrowIfCancellationRequested();
         ImportedChart chart;
-        try { chart = Charter.Chart(analysis, difficulty); }
+        try { chart = Charter.Chart(analysis, source.Difficulty); }
         catch (InvalidDataException e) { throw new ImportFailedException($"\"{name}\": {e.Message}"); }
-        var source = new ImportSource(full, hash, length, Path.GetFileNameWithoutExtension(full), difficulty, seconds, analysis.Tempo.Free);
-        string id = IdOf(source);
+        source = source with { Seconds = seconds, FreeTempo = analysis.Tempo.Free };
         var text = ImportedChartFile.Write(chart, source, Mood.LookFor(analysis), id);
+        LevelData level;
         // Read back before writing: a chart the game would refuse is never kept.
-        var (level, _) = ImportedChartFile.Read(text, id);
+        try { (level, _) = ImportedChartFile.Read(text, id); }
+        catch (InvalidDataException e) { throw new ImportFailedException($"\"{name}\": {e.Message}"); }
         try
         {
-            Directory.CreateDirectory(FolderPath);
             storage.WriteAllBytesAtomic(ChartPath(id), Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ImportFailedException($"The chart could not be written to {ChartPath(id)}: {e.Message}");
         }
-        ReadSong(full, song =>
-        {
-            try
-            {
-                ImportedSongCache.Write(storage, ImportedSongCache.PathOf(this, id), hash, song);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Without its cache the song is read again when it is played, and its cache made then.
-            }
-            return true;
-        });
-        progress?.Invoke(1);
         return new Entry(id, source, level);
+    }
+
+    private void CreateFolder(string id)
+    {
+        try { Directory.CreateDirectory(FolderPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ImportFailedException($"The chart could not be written to {ChartPath(id)}: {e.Message}");
+        }
     }
 
     /// <summary>Every readable chart in the music folder, by title, then difficulty; a damaged one is logged and left out.</summary>
@@ -242,10 +277,10 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// A file name of the song's title in plain letters, a short hash of its bytes and its difficulty: the same song
     /// imported again replaces its chart, and two songs of one name keep a chart each.
     /// </summary>
-    private static string IdOf(ImportSource s)
+    private static string IdOf(string title, string hash, Difficulty difficulty)
     {
         var sb = new StringBuilder();
-        foreach (char c in s.Title.ToLowerInvariant())
+        foreach (char c in title.ToLowerInvariant())
         {
             if (c is >= 'a' and <= 'z' or >= '0' and <= '9') sb.Append(c);
             else if (sb.Length > 0 && sb[^1] != '-') sb.Append('-');
@@ -253,6 +288,6 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         }
         string slug = sb.ToString().Trim('-');
         if (slug.Length == 0) slug = "song";
-        return slug + "-" + s.Hash[..8] + "-" + Difficulties.Name(s.Difficulty);
+        return slug + "-" + hash[..8] + "-" + Difficulties.Name(difficulty);
     }
 }

@@ -7,6 +7,9 @@ public static class SongReader
 
     private delegate void Convert<T>(ReadOnlySpan<short> block, Span<T> into, int channels);
 
+    /// <summary>Takes a block of interleaved 16-bit samples, whole frames.</summary>
+    public delegate void BlockSink(ReadOnlySpan<short> interleavedPcm16);
+
     /// <summary>A whole file's bytes decoded at once, through the decoder's stream.</summary>
     public static DecodedSong Decode(IAudioDecoder decoder, string path, byte[] bytes)
     {
@@ -19,7 +22,7 @@ public static class SongReader
     /// <exception cref="SongTooLongException">The audio goes on past the limit.</exception>
     /// <exception cref="OperationCanceledException">Cancelled: checked at every block.</exception>
     public static DecodedSong ReadAll(ISongStream song, CancellationToken cancel = default) =>
-        new(Collect<short>(song, song.Channels, static (block, into, _) => block.CopyTo(into), cancel), song.Channels, song.SampleRate);
+        new(Collect<short>(song, song.Channels, null, static (block, into, _) => block.CopyTo(into), cancel), song.Channels, song.SampleRate);
 
     /// <summary>
     /// The song in one channel, the mean of its channels scaled to ±1, exactly as the analysis makes it from the
@@ -28,8 +31,9 @@ public static class SongReader
     /// <exception cref="InvalidDataException">The audio is damaged or empty.</exception>
     /// <exception cref="SongTooLongException">The audio goes on past the limit.</exception>
     /// <exception cref="OperationCanceledException">Cancelled: checked at every block.</exception>
-    public static float[] ReadMono(ISongStream song, CancellationToken cancel = default) =>
-        Collect<float>(song, 1, static (block, into, channels) =>
+    /// <param name="eachBlock">Given each block of interleaved 16-bit samples as it is read (a cache written as the song is decoded).</param>
+    public static float[] ReadMono(ISongStream song, CancellationToken cancel = default, BlockSink? eachBlock = null) =>
+        Collect<float>(song, 1, eachBlock, static (block, into, channels) =>
         {
             float scale = 1f / (32767f * channels);
             for (int i = 0; i < into.Length; i++)
@@ -41,7 +45,7 @@ public static class SongReader
         }, cancel);
 
     /// <summary>Reads block by block into an array sized by the declared length, grown only for a header that said too little, never past the limit.</summary>
-    private static T[] Collect<T>(ISongStream song, int perFrame, Convert<T> convert, CancellationToken cancel)
+    private static T[] Collect<T>(ISongStream song, int perFrame, BlockSink? eachBlock, Convert<T> convert, CancellationToken cancel)
     {
         int channels = song.Channels;
         var block = new short[BlockFrames * channels];
@@ -60,6 +64,7 @@ public static class SongReader
                 long grown = Math.Min(most, Math.Max(all.Length * 3L / 2, filled + values));
                 Array.Resize(ref all, (int)grown);
             }
+            eachBlock?.Invoke(block.AsSpan(0, frames * channels));
             convert(block.AsSpan(0, frames * channels), all.AsSpan(filled, values), channels);
             filled += values;
         }
