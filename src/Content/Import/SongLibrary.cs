@@ -51,6 +51,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             cancel.ThrowIfCancellationRequested();
             string title = Path.GetFileNameWithoutExtension(full);
             string id = IdOf(title, hash, difficulty);
+            var source = new ImportSource(full, hash, length, title, difficulty, 0, false);
             CreateFolder(id);
             // One pass over the audio: each block goes to the song's cache and into the one channel the analysis
             // reads, so the song is never held whole in 16 bits. The cache is kept only once the chart is.
@@ -75,14 +76,14 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
                         told = frames;
                         progress?.Invoke(0.1 * Math.Min(1, (double)frames / song.DeclaredFrames));
                     });
-                    entry = Chart(mono, song.SampleRate, new ImportSource(full, hash, length, title, difficulty, 0, false), id, progress, cancel);
+                    entry = Chart(mono, song.SampleRate, source, id, progress, cancel);
                     if (cacheFailed) throw new IOException("the song's cache could not be written");
                 });
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException && (entry is not null || !started))
             {
                 // Without its cache the song is read again when it is played, and its cache made then.
-                entry ??= Chart(SongReader.ReadMono(song, cancel), song.SampleRate, new ImportSource(full, hash, length, title, difficulty, 0, false), id, progress, cancel);
+                entry ??= Chart(SongReader.ReadMono(song, cancel), song.SampleRate, source, id, progress, cancel);
             }
             progress?.Invoke(1);
             return entry!;
