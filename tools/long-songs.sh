@@ -3,7 +3,10 @@
 # made from real recordings, the import (wall time, peak RSS) and headless play under autoplay (first frame,
 # peak memory, frame work p50, wall µs a frame); then charts of 300 to 20,000 notes over the 15-minute song.
 #
-#   tools/long-songs.sh [--window] [BUILD_DIR]   (a folder holding a built DosFilos.Desktop; default: a Release build made now)
+#   tools/long-songs.sh [--window | --imports] [BUILD_DIR]   (a folder holding a built DosFilos.Desktop; default: a Release build made now)
+#
+# With --imports, only the imports are timed: the 1, 4 and 15-minute FLAC songs and the 15-minute song as a WAV,
+# each imported three times (wall time and peak RSS of each, including the write of the song's cache).
 #
 # With --window, level 10, the 15-minute song and the dense charts also play 20 s in a window on a virtual screen
 # of the script's own (Xvfb from :120 up, and a PulseAudio null sink of its own), for a second table.
@@ -13,7 +16,9 @@
 set -euo pipefail
 repo=$(cd "$(dirname "$0")/.." && pwd)
 window=0
+imports=0
 if [[ ${1:-} == --window ]]; then window=1; shift; fi
+if [[ ${1:-} == --imports ]]; then imports=1; shift; fi
 work=$(mktemp -d)
 xvfb_pid=""
 cleanup() {
@@ -39,9 +44,33 @@ mkdir -p "$data"
 for round in 1 2 3; do
   for f in "$music"/*.ogg; do printf "file '%s'\n" "$f" >> "$work/list.txt"; done
 done
-make_song() { # seconds name
-  ffmpeg -v error -f concat -safe 0 -i "$work/list.txt" -t "$1" -ac 2 -ar 44100 -c:a flac "$work/$2.flac"
+make_song() { # seconds name [format]
+  ffmpeg -v error -f concat -safe 0 -i "$work/list.txt" -t "$1" -ac 2 -ar 44100 "$work/$2.${3:-flac}"
 }
+
+import_song() { # file: sets import_s, import_mb and id
+  /usr/bin/time -f "%e %M" -o "$work/time.txt" "$game" --data-dir "$data" --import "$1" --difficulty hard > "$work/import.txt" 2>&1
+  read -r import_s rss < "$work/time.txt"
+  import_mb=$(( rss / 1024 ))
+  id=$(sed -n 's#.*/music/\(.*\)\.json.*#\1#p' "$work/import.txt")
+}
+
+if (( imports )); then
+  echo "| song | MB | import s (3 runs) | import peak MB (3 runs) | notes |"
+  echo "|---|---|---|---|---|"
+  for song in 1:flac 4:flac 15:flac 15:wav; do
+    minutes=${song%:*} format=${song#*:}
+    make_song "$(( minutes == 15 ? 899 : minutes * 60 ))" "song-$minutes" "$format"
+    times=() peaks=()
+    for _ in 1 2 3; do
+      import_song "$work/song-$minutes.$format"
+      times+=("$import_s") peaks+=("$import_mb")
+    done
+    notes=$(jq '[.notes[]] | length' "$data/music/$id.json")
+    echo "| $minutes min $format | $(( $(stat -c %s "$work/song-$minutes.$format") / 1000000 )) | ${times[*]} | ${peaks[*]} | $notes |"
+  done
+  exit 0
+fi
 
 echo "| what | notes | import s | import peak MB | first frame s | play peak MB | work p50 µs | wall µs/frame | frames |"
 echo "|---|---|---|---|---|---|---|---|---|"
@@ -70,10 +99,7 @@ declare -A ids
 for minutes in 1 4 15; do
   seconds=$(( minutes == 15 ? 899 : minutes * 60 ))
   make_song "$seconds" "song-$minutes"
-  /usr/bin/time -f "%e %M" -o "$work/time.txt" "$game" --data-dir "$data" --import "$work/song-$minutes.flac" --difficulty hard > "$work/import.txt" 2>&1
-  read -r import_s rss < "$work/time.txt"
-  import_mb=$(( rss / 1024 ))
-  id=$(sed -n 's#.*/music/\(.*\)\.json.*#\1#p' "$work/import.txt")
+  import_song "$work/song-$minutes.flac"
   ids[$minutes]=$id
   notes=$(jq '[.notes[]] | length' "$data/music/$id.json")
   play_row "imported $minutes min" "$notes" --play-import "$id" --seconds $(( seconds + 10 ))

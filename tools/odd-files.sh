@@ -73,3 +73,6 @@ for args in '--data-dir ""' "--report $work/missing/r.json" "--record $work" "--
   set +e; eval "\"$exe\" --headless --frames 10 $args" >/dev/null 2>"$work/err"; code=$?; set -e
   echo "    $args -> exit $code"; sed 's/^/    | /' "$work/err"
 done
+
+echo "song files (tools/odd-songs.sh):"
+tools/odd-songs.sh "$exe"

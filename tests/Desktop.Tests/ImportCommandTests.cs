@@ -38,17 +38,24 @@ public sealed class ImportCommandTests : IDisposable
         var data = Path.Combine(root, "data");
         int code = ImportCommand.Run(new HostOptions { DataDir = data, Import = Beat("beat.wav", 30) });
         Assert.Equal(0, code);
-        Assert.True(File.Exists(Path.Combine(data, "music", "beat-normal.json")));
+        Assert.Single(Directory.GetFiles(Path.Combine(data, "music"), "beat-*-normal.json"));
     }
 
     [Theory]
     [InlineData("notes.mp3")]
     [InlineData("short.wav")]
     [InlineData("missing.ogg")]
+    [InlineData("")]
+    [InlineData("fifo.wav")]
     public void A_file_that_is_no_song_exits_with_2_and_writes_nothing(string name)
     {
         var data = Path.Combine(root, "data");
-        var path = Path.Combine(root, name);
+        var path = name == "" ? "" : Path.Combine(root, name);
+        if (name == "fifo.wav")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
         if (name == "notes.mp3") File.WriteAllText(path, "not a song");
         if (name == "short.wav") path = Beat(name, 5);
         Assert.Equal(ImportCommand.Refused, ImportCommand.Run(new HostOptions { DataDir = data, Import = path }));

@@ -343,7 +343,9 @@ public sealed class SongCache
         int rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
         int frames = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
         if (!header.Slice(16, SongHashBytes).SequenceEqual(SongHash(song))) { why = "made for another song"; return false; }
-        if (channels is < 1 or > 2 || rate != Synth.SampleRate) { why = $"{channels} channels at {rate} Hz"; return false; }
+        // Every field is what this renderer makes (stereo at its one rate, the frames the length holds), so no field
+        // outside the samples' hash can be changed without the file being refused: one channel of twice the frames is not the song.
+        if (channels != 2 || rate != Synth.SampleRate) { why = $"{channels} channels at {rate} Hz"; return false; }
         if (frames < 0 || (long)frames * channels * 2 != fileLength - HeaderBytes) { why = "its length does not match its header"; return false; }
         why = "";
         return true;

@@ -16,25 +16,45 @@ public static class ImportBests
 
     public static string PathOf(SongLibrary library, string id) => library.FolderPath + "/" + id + Suffix;
 
-    public static Best? Read(IFileStorage storage, SongLibrary library, string id)
+    /// <summary>
+    /// The song's best, or null when it has none. A file that cannot be read, or holds no share of 0 to 100 %, is set
+    /// aside (dated, beside it) with one line and counts as none, so the song plays on and a new best can be kept.
+    /// </summary>
+    public static Best? Read(IFileStorage storage, SongLibrary library, string id, Log? log = null)
     {
         var path = PathOf(library, id);
         try
         {
             if (!storage.Exists(path)) return null;
             using var doc = JsonDocument.Parse(storage.ReadAllBytes(path));
-            return new Best(doc.RootElement.GetProperty("share").GetDouble(), doc.RootElement.GetProperty("finished").GetBoolean());
+            var best = new Best(doc.RootElement.GetProperty("share").GetDouble(), doc.RootElement.GetProperty("finished").GetBoolean());
+            if (best.Share is >= 0 and <= 1) return best;
+            throw new InvalidDataException($"its share {best.Share} is not one of 0 to 100 %");
         }
-        catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
+            SetAside(storage, path, e.Message, log);
             return null;
+        }
+    }
+
+    private static void SetAside(IFileStorage storage, string path, string why, Log? log)
+    {
+        try
+        {
+            var kept = storage.KeepAside(path, "bad");
+            log?.Error($"Best result {path} cannot be used ({why}); it was kept as {kept} and the song counts as having none.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"Best result {path} cannot be used ({why}) and could not be set aside: {e.Message}");
         }
     }
 
     /// <summary>Keeps a run's result when it beats the best (a finish beats any unfinished run); true when it did.</summary>
     public static bool Offer(IFileStorage storage, SongLibrary library, string id, Best run, Log log)
     {
-        if (!Beats(run, Read(storage, library, id))) return false;
+        if (!Beats(run, Read(storage, library, id, log))) return false;
         var bytes = new byte[MaxBytes];
         int length = Format(run, bytes);
         try

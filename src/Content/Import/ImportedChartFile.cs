@@ -16,6 +16,14 @@ public static class ImportedChartFile
 {
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
+    /// <summary>The most notes a chart may hold: far more than any song of the longest length is charted with.</summary>
+    public const int MaxNotes = 20_000;
+
+    /// <summary>The track speeds the level's layout can fit its timing windows to, in units a second.</summary>
+    public const float SlowestSpeed = 3f, FastestSpeed = 16f;
+
+    private const double SlowestBpm = 10, FastestBpm = 1000;
+
     public static string Write(ImportedChart chart, ImportSource source, int look, string name)
     {
         var level = LevelFile.Write(look, name, chart.Bpm, chart.LeadInBeats, chart.StartSpeed, null, chart.Notes);
@@ -59,10 +67,16 @@ public static class ImportedChartFile
         {
             throw new InvalidDataException($"Chart file \"{fileName}\": {e.Message}", e);
         }
-        double bpm = ReadBpm(json);
+        if (!double.IsFinite(source.Seconds) || source.Seconds <= 0 || source.Seconds > SongLibrary.MaxSeconds + 1)
+            throw new InvalidDataException($"Chart file \"{fileName}\": its song's length ({source.Seconds} s) is not one a song has.");
+        var (bpm, notes) = ReadShape(json);
+        if (!(bpm is >= SlowestBpm and <= FastestBpm)) throw new InvalidDataException($"Chart file \"{fileName}\": \"bpm\" {bpm} is not a tempo.");
+        if (notes > MaxNotes) throw new InvalidDataException($"Chart file \"{fileName}\" holds {notes} notes; a chart may hold at most {MaxNotes}.");
         var level = LevelFile.Parse(json, fileName, name => StandIn(name, bpm, source.Seconds));
-        var faults = ChartRules.Check(level, noStrikeAllowed: source.Difficulty == Difficulty.Hard);
-        if (faults.Count > 0) throw new InvalidDataException($"Chart file \"{fileName}\": {faults[0]}");
+        if (level.StartSpeed is < SlowestSpeed or > FastestSpeed)
+            throw new InvalidDataException($"Chart file \"{fileName}\": its track speed {level.StartSpeed} lies outside {SlowestSpeed} to {FastestSpeed}.");
+        if (ChartRules.FirstFault(level, noStrikeAllowed: source.Difficulty == Difficulty.Hard) is { } fault)
+            throw new InvalidDataException($"Chart file \"{fileName}\": {fault}");
         return (level, source);
     }
 
@@ -80,16 +94,19 @@ public static class ImportedChartFile
         return new Song { Name = name, Bpm = bpm, Sections = [new SongSection { Name = "all", Bars = bars }] };
     }
 
-    private static double ReadBpm(string json)
+    /// <summary>The tempo and the number of notes, read before the notes are: a chart past the cap is refused unread.</summary>
+    private static (double Bpm, int Notes) ReadShape(string json)
     {
         try
         {
             using var doc = JsonDocument.Parse(json, Options);
-            return doc.RootElement.GetProperty("bpm").GetDouble();
+            var root = doc.RootElement;
+            int notes = root.TryGetProperty("notes", out var n) && n.ValueKind == JsonValueKind.Array ? n.GetArrayLength() : 0;
+            return (root.GetProperty("bpm").GetDouble(), notes);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            return 120;
+            return (120, 0);
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using DosFilos.Content.Import.Decoding;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Import;
@@ -50,12 +51,21 @@ public static class ImportedSongCache
             }
         }
 
+        /// <summary>Appends the rest of a song stream, a block at a time.</summary>
+        public void AppendAll(ISongStream song)
+        {
+            var block = new short[BlockFrames * song.Channels];
+            int n;
+            while ((n = song.Read(block)) > 0) Append(block.AsSpan(0, n * song.Channels));
+        }
+
         internal byte[] Finish() => hash.GetHashAndReset();
     }
 
     /// <summary>Writes the cache of a song: <paramref name="fill"/> appends its samples. The file appears whole or not at all.</summary>
     /// <exception cref="IOException">The disk refused it.</exception>
-    public static void Write(IFileStorage storage, string path, ImportSource source, int channels, int sampleRate, Action<Writer> fill)
+    /// <param name="songHash">The song file's SHA-256 in hex: its first bytes tie the cache to that file.</param>
+    public static void Write(IFileStorage storage, string path, string songHash, int channels, int sampleRate, Action<Writer> fill)
     {
         storage.WriteAtomic(path, file =>
         {
@@ -67,26 +77,22 @@ public static class ImportedSongCache
             BinaryPrimitives.WriteInt32LittleEndian(header[4..], channels);
             BinaryPrimitives.WriteInt32LittleEndian(header[8..], sampleRate);
             BinaryPrimitives.WriteInt32LittleEndian(header[12..], checked((int)(writer.Samples / channels)));
-            Key(source).CopyTo(header[16..]);
+            Key(songHash).CopyTo(header[16..]);
             writer.Finish().CopyTo(header[(16 + KeyBytes)..]);
             file.Position = 0;
             file.Write(header);
         });
     }
 
-    /// <summary>Writes the cache from a song decoded whole.</summary>
-    public static void Write(IFileStorage storage, string path, ImportSource source, DecodedSong song) =>
-        Write(storage, path, source, song.Channels, song.SampleRate, w =>
-        {
-            for (int at = 0; at < song.Pcm16.Length; at += BlockFrames * song.Channels)
-                w.Append(song.Pcm16.AsSpan(at, Math.Min(BlockFrames * song.Channels, song.Pcm16.Length - at)));
-        });
+    /// <summary>Writes the cache from a song stream, read to its end a block at a time.</summary>
+    public static void Write(IFileStorage storage, string path, string songHash, ISongStream song) =>
+        Write(storage, path, songHash, song.Channels, song.SampleRate, w => w.AppendAll(song));
 
     /// <summary>
     /// The song's clip streaming from its cache once the header, the file's size and the samples' hash are checked
     /// (read through in blocks); null with the reason when the file is missing (reason empty) or not whole.
     /// </summary>
-    public static AudioClip? Open(IFileStorage storage, string path, ImportSource source, string name, out string why)
+    public static AudioClip? Open(IFileStorage storage, string path, string songHash, string name, out string why)
     {
         why = "";
         if (!storage.Exists(path)) return null;
@@ -94,7 +100,7 @@ public static class ImportedSongCache
         try
         {
             file = storage.OpenRead(path);
-            if (Check(file, source, out int channels, out int rate, out why))
+            if (Check(file, songHash, out int channels, out int rate, out why))
                 return new AudioClip(name, file, HeaderBytes, (int)((file.Length - HeaderBytes) / 2), channels, rate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -105,7 +111,7 @@ public static class ImportedSongCache
         return null;
     }
 
-    private static bool Check(Stream file, ImportSource source, out int channels, out int rate, out string why)
+    private static bool Check(Stream file, string songHash, out int channels, out int rate, out string why)
     {
         channels = rate = 0;
         long length = file.Length;
@@ -115,7 +121,7 @@ public static class ImportedSongCache
         channels = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
         rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
         int frames = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-        if (!header.Slice(16, KeyBytes).SequenceEqual(Key(source))) { why = "made from another song file"; return false; }
+        if (!header.Slice(16, KeyBytes).SequenceEqual(Key(songHash))) { why = "made from another song file"; return false; }
         if (channels is < 1 or > 2 || rate is < 8_000 or > 192_000) { why = $"{channels} channels at {rate} Hz"; return false; }
         // No longer than the song may be, with a second to spare, and exactly as long as its header says.
         if (frames < 0 || frames > (SongLibrary.MaxSeconds + 1) * rate || (long)frames * channels * 2 != length - HeaderBytes)
@@ -132,27 +138,26 @@ public static class ImportedSongCache
         return true;
     }
 
-    private static byte[] Key(ImportSource source) =>
-        source.Hash.Length >= KeyBytes * 2 ? Convert.FromHexString(source.Hash.AsSpan(0, KeyBytes * 2)) : new byte[KeyBytes];
+    private static byte[] Key(string songHash) =>
+        songHash.Length >= KeyBytes * 2 ? Convert.FromHexString(songHash.AsSpan(0, KeyBytes * 2)) : new byte[KeyBytes];
 
     /// <summary>
-    /// The clip of a chosen song: streamed from its cache, or, when the cache is missing or damaged (said in one
-    /// line), the song read whole by <paramref name="decode"/>, its cache rebuilt and streamed from. A disk that
-    /// refuses the cache leaves the song playing from memory.
+    /// Makes the cache again from the song, read a block at a time, and the clip streaming from it; null when the
+    /// disk refused it (the caller then plays the song from memory). A song that cannot be read throws as it reads.
     /// </summary>
-    public static AudioClip Clip(IFileStorage storage, string path, ImportSource source, string name, Func<DecodedSong> decode, Log? log)
+    public static AudioClip? Rebuild(IFileStorage storage, string path, string songHash, string name, ISongStream song)
     {
-        if (Open(storage, path, source, name, out string why) is { } cached) return cached;
-        if (why.Length > 0) log?.Error($"Song cache {path} is not used ({why}); making it again from the song");
-        var song = decode();
         try
         {
-            Write(storage, path, source, song);
-            if (Open(storage, path, source, name, out why) is { } made) return made;
+            Write(storage, path, songHash, song);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            return null;
         }
-        return new AudioClip(name, song.Pcm16, song.Channels, song.SampleRate);
+        return Open(storage, path, songHash, name, out _);
     }
+
+    /// <summary>A song's clip held in memory, for a disk that takes no cache.</summary>
+    public static AudioClip InMemory(string name, DecodedSong song) => new(name, song.Pcm16, song.Channels, song.SampleRate);
 }

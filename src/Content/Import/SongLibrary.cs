@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using DosFilos.Content.Import.Analysis;
 using DosFilos.Content.Import.Charting;
+using DosFilos.Content.Import.Decoding;
 using DosFilos.Content.Levels;
 using DosFilos.Platform;
 
@@ -28,46 +29,105 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
 
     /// <summary>Imports a song file: the chart is written only when every step has worked.</summary>
     /// <param name="progress">Told the share done, 0 to 1, from any thread.</param>
+    /// <param name="cancel">Stops the import at its next step or block (an OperationCanceledException, perhaps inside an AggregateException); nothing is written.</param>
     /// <exception cref="ImportFailedException">The file cannot be charted; nothing was written.</exception>
-    public Entry Import(string path, Difficulty difficulty, Action<double>? progress = null)
+    public Entry Import(string path, Difficulty difficulty, Action<double>? progress = null, CancellationToken cancel = default)
     {
-        string full = Path.GetFullPath(path);
-        var (bytes, song) = ReadSong(full);
+        if (cancel.CanBeCanceled)
+        {
+            var told = progress;
+            progress = p =>
+            {
+                cancel.ThrowIfCancellationRequested();
+                told?.Invoke(p);
+            };
+        }
+        string full = FullPath(path);
+        // The header is checked first, so a song the game refuses is refused before its bytes are read; the hash
+        // comes next, before any audio is decoded: the chart belongs to these very bytes.
+        return ReadSong(full, song =>
+        {
+            var (hash, length) = HashOf(full);
+            cancel.ThrowIfCancellationRequested();
+            string title = Path.GetFileNameWithoutExtension(full);
+            string id = IdOf(title, hash, difficulty);
+            var source = new ImportSource(full, hash, length, title, difficulty, 0, false);
+            CreateFolder(id);
+            // One pass over the audio: each block goes to the song's cache and into the one channel the analysis
+            // reads, so the song is never held whole in 16 bits. The cache is kept only once the chart is.
+            Entry? entry = null;
+            bool started = false;
+            try
+            {
+                ImportedSongCache.Write(storage, ImportedSongCache.PathOf(this, id), hash, song.Channels, song.SampleRate, cache =>
+                {
+                    started = true;
+                    bool cacheFailed = false;
+                    long frames = 0, tellEvery = song.SampleRate * 30L, told = 0;
+                    var mono = SongReader.ReadMono(song, cancel, block =>
+                    {
+                        if (!cacheFailed)
+                        {
+                            try { cache.Append(block); }
+                            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { cacheFailed = true; }
+                        }
+                        frames += block.Length / song.Channels;
+                        if (frames - told < tellEvery) return;
+                        told = frames;
+                        progress?.Invoke(0.1 * Math.Min(1, (double)frames / song.DeclaredFrames));
+                    });
+                    entry = Chart(mono, song.SampleRate, source, id, progress, cancel);
+                    if (cacheFailed) throw new IOException("the song's cache could not be written");
+                });
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException && (entry is not null || !started))
+            {
+                // Without its cache the song is read again when it is played, and its cache made then.
+                entry ??= Chart(SongReader.ReadMono(song, cancel), song.SampleRate, source, id, progress, cancel);
+            }
+            progress?.Invoke(1);
+            return entry!;
+        });
+    }
+
+    /// <summary>Analyses and charts a song from its one channel and writes its chart; <paramref name="source"/>'s length and tempo are filled in here.</summary>
+    private Entry Chart(float[] mono, int rate, ImportSource source, string id, Action<double>? progress, CancellationToken cancel)
+    {
+        string name = Path.GetFileName(source.Path);
         progress?.Invoke(0.1);
-        double seconds = song.Seconds;
-        string name = Path.GetFileName(full);
+        double seconds = (double)mono.Length / rate;
         if (seconds < MinSeconds) throw new ImportFailedException($"\"{name}\" is {seconds:F1} s long; a song needs at least {MinSeconds:F0} s.");
         if (seconds > MaxSeconds) throw new ImportFailedException($"\"{name}\" is {seconds / 60:F1} minutes long; a song may last at most {MaxSeconds / 60:F0} minutes.");
-        var mono = SongAnalyser.Mono(song.Pcm16, song.Channels);
-        var analysis = SongAnalyser.Analyse(mono, song.SampleRate, p => progress?.Invoke(0.1 + 0.8 * p));
+        var analysis = SongAnalyser.Analyse(mono, rate, p => progress?.Invoke(0.1 + 0.8 * p));
         if (analysis.Rms < SilentRms) throw new ImportFailedException($"\"{name}\" is silent.");
+        cancel.ThrowIfCancellationRequested();
         ImportedChart chart;
-        try { chart = Charter.Chart(analysis, difficulty); }
+        try { chart = Charter.Chart(analysis, source.Difficulty); }
         catch (InvalidDataException e) { throw new ImportFailedException($"\"{name}\": {e.Message}"); }
-        var source = new ImportSource(full, Hash(bytes), bytes.Length, Path.GetFileNameWithoutExtension(full), difficulty, seconds, analysis.Tempo.Free);
-        string id = IdOf(source);
+        source = source with { Seconds = seconds, FreeTempo = analysis.Tempo.Free };
         var text = ImportedChartFile.Write(chart, source, Mood.LookFor(analysis), id);
+        LevelData level;
         // Read back before writing: a chart the game would refuse is never kept.
-        var (level, _) = ImportedChartFile.Read(text, id);
+        try { (level, _) = ImportedChartFile.Read(text, id); }
+        catch (InvalidDataException e) { throw new ImportFailedException($"\"{name}\": {e.Message}"); }
         try
         {
-            Directory.CreateDirectory(FolderPath);
             storage.WriteAllBytesAtomic(ChartPath(id), Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ImportFailedException($"The chart could not be written to {ChartPath(id)}: {e.Message}");
         }
-        try
-        {
-            ImportedSongCache.Write(storage, ImportedSongCache.PathOf(this, id), source, song);
-        }
+        return new Entry(id, source, level);
+    }
+
+    private void CreateFolder(string id)
+    {
+        try { Directory.CreateDirectory(FolderPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Without its cache the song is read again when it is played, and its cache made then.
+            throw new ImportFailedException($"The chart could not be written to {ChartPath(id)}: {e.Message}");
         }
-        progress?.Invoke(1);
-        return new Entry(id, source, level);
     }
 
     /// <summary>Every readable chart in the music folder, by title, then difficulty; a damaged one is logged and left out.</summary>
@@ -101,41 +161,54 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <exception cref="ImportFailedException">No such chart, or its song has moved or changed.</exception>
     public (Entry Entry, DecodedSong Song) Open(string id)
     {
-        var entry = List().Find(e => e.Id == id) ?? throw new ImportFailedException($"No imported song is named \"{id}\".");
+        var entry = ReadEntry(id);
         var s = entry.Source;
         if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
-        var (bytes, song) = ReadSong(s.Path);
-        if (bytes.Length != s.Bytes || Hash(bytes) != s.Hash)
+        // Size and hash first: a song that changed is refused before a byte of it is decoded.
+        var (hash, length) = HashOf(s.Path);
+        if (length != s.Bytes || hash != s.Hash)
             throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
+        var song = ReadSong(s.Path, song => SongReader.ReadAll(song));
         return (entry, song);
     }
 
     /// <summary>
-    /// Opens an imported song to play as a clip streaming from its cache: the song file is checked against its
-    /// hash as it is read through, and decoded only when the cache is missing or damaged, to make it again.
+    /// Opens an imported song to play as a clip streaming from its cache: the chart is read through its rules and
+    /// the song file checked against its size and hash before anything else; the song is decoded only when its
+    /// cache is missing or damaged, a block at a time into a new cache.
     /// </summary>
-    /// <exception cref="ImportFailedException">No such chart, or its song has moved or changed.</exception>
+    /// <exception cref="ImportFailedException">No such chart, a damaged one, or its song has moved or changed.</exception>
     public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null)
     {
-        var entry = List().Find(e => e.Id == id) ?? throw new ImportFailedException($"No imported song is named \"{id}\".");
+        var entry = ReadEntry(id);
         var s = entry.Source;
         if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
-        string hash;
-        long length;
-        try
-        {
-            using var file = File.OpenRead(s.Path);
-            length = file.Length;
-            hash = Convert.ToHexString(SHA256.HashData(file)).ToLowerInvariant();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ImportFailedException($"\"{s.Path}\" cannot be read: {e.Message}");
-        }
+        var (hash, length) = HashOf(s.Path);
         if (length != s.Bytes || hash != s.Hash)
             throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
-        var clip = ImportedSongCache.Clip(storage, ImportedSongCache.PathOf(this, id), s, id, () => ReadSong(s.Path).Song, log);
+        string cache = ImportedSongCache.PathOf(this, id);
+        if (ImportedSongCache.Open(storage, cache, s.Hash, id, out string why) is { } cached) return (entry, cached);
+        if (why.Length > 0) log?.Error($"Song cache {cache} is not used ({why}); making it again from the song");
+        // A disk that refuses the cache leaves the song playing from memory.
+        var clip = ReadSong(s.Path, song => ImportedSongCache.Rebuild(storage, cache, s.Hash, id, song))
+            ?? ReadSong(s.Path, song => ImportedSongCache.InMemory(id, SongReader.ReadAll(song)));
         return (entry, clip);
+    }
+
+    /// <summary>One chart by its id; a damaged one is refused with the reason, so it is never played.</summary>
+    private Entry ReadEntry(string id)
+    {
+        string file = ChartPath(id);
+        if (id.Length == 0 || id.Contains('/') || id.Contains('\\') || !File.Exists(file)) throw new ImportFailedException($"No imported song is named \"{id}\".");
+        try
+        {
+            var (level, source) = ImportedChartFile.Read(Encoding.UTF8.GetString(storage.ReadAllBytes(file)), id);
+            return new Entry(id, source, level);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new ImportFailedException($"{e.Message.TrimEnd('.')}; it cannot be played: import its song again.");
+        }
     }
 
     /// <summary>Deletes an imported song's chart and best result; the song file itself is the player's and stays.</summary>
@@ -145,36 +218,77 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             if (File.Exists(path)) File.Delete(path);
     }
 
-    private (byte[] Bytes, DecodedSong Song) ReadSong(string full)
+    private static string FullPath(string path)
     {
-        string name = Path.GetFileName(full);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(full); }
+        if (string.IsNullOrWhiteSpace(path)) throw new ImportFailedException("No song file was named.");
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ImportFailedException($"\"{path}\" is not a file name: {e.Message}");
+        }
+    }
+
+    /// <summary>The song's SHA-256 and length, read as it goes through the storage's regular-file reader.</summary>
+    private (string Hash, long Bytes) HashOf(string full)
+    {
+        try
+        {
+            using var file = storage.OpenRead(full);
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var buffer = new byte[1 << 16];
+            long length = 0;
+            int n;
+            while ((n = file.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                sha.AppendData(buffer, 0, n);
+                length += n;
+            }
+            return (Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant(), length);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
         }
-        try { return (bytes, decoder.Decode(full, bytes)); }
+    }
+
+    /// <summary>Decodes the song through the storage's regular-file reader, each refusal one line for the player.</summary>
+    private T ReadSong<T>(string full, Func<ISongStream, T> read)
+    {
+        string name = Path.GetFileName(full);
+        try
+        {
+            using var song = decoder.Open(new BufferedStream(storage.OpenRead(full), 1 << 16), full);
+            return read(song);
+        }
+        catch (SongTooLongException e)
+        {
+            throw new ImportFailedException($"\"{name}\": {e.Message}.");
+        }
         catch (InvalidDataException e)
         {
             throw new ImportFailedException($"\"{name}\" is not a song the game can read ({e.Message}); it reads WAV, OGG, MP3 and FLAC.");
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
+        }
     }
 
-    private static string Hash(byte[] bytes) => Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
-
-    /// <summary>A file name of the song's title in plain letters, with its difficulty: the same song imported again replaces its chart.</summary>
-    private static string IdOf(ImportSource s)
+    /// <summary>
+    /// A file name of the song's title in plain letters, a short hash of its bytes and its difficulty: the same song
+    /// imported again replaces its chart, and two songs of one name keep a chart each.
+    /// </summary>
+    private static string IdOf(string title, string hash, Difficulty difficulty)
     {
         var sb = new StringBuilder();
-        foreach (char c in s.Title.ToLowerInvariant())
+        foreach (char c in title.ToLowerInvariant())
         {
             if (c is >= 'a' and <= 'z' or >= '0' and <= '9') sb.Append(c);
             else if (sb.Length > 0 && sb[^1] != '-') sb.Append('-');
             if (sb.Length >= 40) break;
         }
         string slug = sb.ToString().Trim('-');
-        if (slug.Length == 0) slug = "song-" + s.Hash[..8];
-        return slug + "-" + Difficulties.Name(s.Difficulty);
+        if (slug.Length == 0) slug = "song";
+        return slug + "-" + hash[..8] + "-" + Difficulties.Name(difficulty);
     }
 }

@@ -37,14 +37,14 @@ public static class LevelFile
             catch (KeyNotFoundException) { throw Fault($"no song is named \"{songName}\""); }
             double bpm = Required(root, "bpm").GetDouble();
             if (bpm != song.Bpm) throw Fault($"\"bpm\" is {bpm} but song \"{songName}\" plays at {song.Bpm}");
-            double leadIn = Required(root, "leadInBeats").GetDouble();
+            double leadIn = Finite(Required(root, "leadInBeats").GetDouble(), "leadInBeats");
             float speed = Required(root, "startSpeed").GetSingle();
-            if (!(speed > 0)) throw Fault("\"startSpeed\" must be above 0");
-            double? change = root.TryGetProperty("speedChangeBeat", out var c) && c.ValueKind != JsonValueKind.Null ? c.GetDouble() : null;
+            if (!(speed > 0) || !float.IsFinite(speed)) throw Fault("\"startSpeed\" must be above 0");
+            double? change = root.TryGetProperty("speedChangeBeat", out var c) && c.ValueKind != JsonValueKind.Null ? Finite(c.GetDouble(), "speedChangeBeat") : null;
             var notes = ParseNotes(Required(root, "notes"), song.MusicBeats);
             if (change is { } b && (b < 0 || b > notes[^1].Beat)) throw Fault($"\"speedChangeBeat\" {b} lies outside the chart");
             if (leadIn < 0 || leadIn > notes[0].Beat) throw Fault($"\"leadInBeats\" {leadIn} must be between 0 and the first note's beat");
-            double start = root.TryGetProperty("startBeat", out var sb) ? sb.GetDouble() : 0;
+            double start = root.TryGetProperty("startBeat", out var sb) ? Finite(sb.GetDouble(), "startBeat") : 0;
             if (start < 0 || start > notes[0].Beat) throw Fault($"\"startBeat\" {start} must be between 0 and the first note's beat");
             if (change is { } cb && cb < start) throw Fault($"\"speedChangeBeat\" {cb} comes before \"startBeat\" {start}");
             return new LevelData(number, bpm, leadIn, song, speed, change, notes, start);
@@ -96,7 +96,8 @@ public static class LevelFile
             index++;
             var text = item.GetString() ?? "";
             var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double beat))
+            // "NaN" and "Infinity" parse as numbers: a note at neither is ever reached.
+            if (parts.Length != 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double beat) || !double.IsFinite(beat))
                 throw Fault($"note {index} \"{text}\" must be a beat and a kind, as in \"16.5 red\"");
             var kind = parts[1] switch
             {
@@ -119,6 +120,9 @@ public static class LevelFile
             throw Fault("the last note must come after every other note");
         return notes;
     }
+
+    private static double Finite(double value, string name) =>
+        double.IsFinite(value) ? value : throw Fault($"\"{name}\" must be a number");
 
     private static JsonElement Required(JsonElement root, string name) =>
         root.TryGetProperty(name, out var v) ? v : throw Fault($"\"{name}\" is missing");

@@ -9,7 +9,7 @@ namespace DosFilos.Content.Results;
 /// save file, and written whole and atomically after each change (made in a buffer kept for it and handed to the
 /// engine's <see cref="WriteBehind"/>, so a result recorded in play allocates nothing). A line is a key, the best percentage
 /// reached and the best accuracy of a finished play (negative: never finished), tab-separated. A file that
-/// cannot be read is kept aside as "bests.txt.bad" with one error line, and the bests start afresh.
+/// cannot be read is kept aside as "bests.txt.bad-DATE" (as the save is) with one error line, and the bests start afresh.
 /// </summary>
 public sealed class BestResults
 {
@@ -68,10 +68,9 @@ public sealed class BestResults
     private void Load()
     {
         if (!storage.Exists(path)) return;
-        byte[] bytes = [];
         try
         {
-            bytes = storage.ReadAllBytes(path);
+            var bytes = storage.ReadAllBytes(path);
             var lines = Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header) throw new FormatException("missing header");
             var read = new Dictionary<string, Best>(StringComparer.Ordinal);
@@ -88,11 +87,18 @@ public sealed class BestResults
             keys.AddRange(bests.Keys);
             keys.Sort(StringComparer.Ordinal);
         }
-        catch (Exception e) when (e is FormatException or IOException or OverflowException)
+        catch (Exception e) when (e is FormatException or IOException or OverflowException or UnauthorizedAccessException)
         {
-            log.Error($"Best results file {path} cannot be read ({e.Message}); it is kept as {FileName}.bad and the bests start afresh");
-            try { storage.WriteAllBytesAtomic(path + ".bad", bytes); }
-            catch (IOException) { }
+            // Moved aside under a dated name, as the save is: a later damaged file never overwrites an earlier one.
+            try
+            {
+                var kept = storage.KeepAside(path, "bad");
+                log.Error($"Best results file {path} cannot be read ({e.Message}); it is kept as {kept} and the bests start afresh");
+            }
+            catch (Exception aside) when (aside is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Best results file {path} cannot be read ({e.Message}) nor set aside ({aside.Message}); the bests start afresh");
+            }
         }
     }
 

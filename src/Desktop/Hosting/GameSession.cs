@@ -89,7 +89,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Loads the first scene; false (with a message) when no scene has that name.</summary>
     public bool Start(TextWriter errors)
     {
-        Library = new Content.Import.SongLibrary(Engine.Storage, new RaylibAudioDecoder());
+        Library = new Content.Import.SongLibrary(Engine.Storage, new Content.Import.Decoding.SongDecoder());
         Content.Scenes.Import.ImportScene.UseLibrary(Library);
         if (options.PlayImport is null && FirstScene == Content.Scenes.Import.ImportScene.Name)
         {

@@ -17,8 +17,7 @@ public static class ImportCommand
     {
         string folder = options.DataDir ?? DiskStorage.DefaultDataFolder("DosFilos");
         Directory.CreateDirectory(folder);
-        var library = new SongLibrary(new DiskStorage(folder), new RaylibAudioDecoder());
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
+        var library = new SongLibrary(new DiskStorage(folder), new Content.Import.Decoding.SongDecoder());
         int shown = -1;
         object gate = new();
         void Progress(double p)

@@ -53,11 +53,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         try
         {
-            int before = buffered;
             if (level == LogLevel.Error) Append("ERROR ");
             Append(text);
             Append("\n");
-            written += buffered - before;
             if (written >= capBytes) Rotate();
             else if (level == LogLevel.Error) WriteOut();
         }
@@ -103,7 +101,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 writer!.Write(buffer, 0, buffered);
                 buffered = 0;
             }
-            buffered += Utf8NoBom.GetBytes(text.AsSpan(at, chars), buffer.AsSpan(buffered));
+            // Counted as encoded: the buffer going out in the middle of a line must not take its bytes off the count.
+            int bytes = Utf8NoBom.GetBytes(text.AsSpan(at, chars), buffer.AsSpan(buffered));
+            buffered += bytes;
+            written += bytes;
             at += chars;
         }
     }

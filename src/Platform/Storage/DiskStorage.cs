@@ -122,7 +122,7 @@ public sealed partial class DiskStorage : IFileStorage
     }
 
     /// <summary>
-    /// Deletes the temporary files a crash left in the data folder. Call it only while holding the folder's
+    /// Deletes the temporary files a crash left in the data folder and its folders. Call it only while holding the folder's
     /// <see cref="DataFolderLock"/>, so no other copy of the game is writing one. Returns how many were removed.
     /// </summary>
     public int RemoveLeftovers()
@@ -130,7 +130,9 @@ public sealed partial class DiskStorage : IFileStorage
         int removed = 0;
         try
         {
-            foreach (var file in Directory.EnumerateFiles(DataFolder, ".*.tmp"))
+            // Every folder the game writes in (the music folder too), never through a link out of the data folder.
+            var options = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 4, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
+            foreach (var file in Directory.EnumerateFiles(DataFolder, ".*.tmp", options))
             {
                 if (!LeftoverName().IsMatch(Path.GetFileName(file))) continue;
                 if (TryDelete(file)) removed++;

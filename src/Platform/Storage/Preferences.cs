@@ -87,8 +87,21 @@ public sealed class Preferences
         }
         values[key] = value;
         Changes++;
-        writes.Write(path, file.AsSpan(0, Encode()), failureLine);
+        int length = Encode();
+        // The reader refuses a file past the cap: one is never written, so the next start still reads what is on disk.
+        if (length > MaxFileBytes)
+        {
+            if (!warnedFull)
+            {
+                warnedFull = true;
+                log.Error($"Preferences file {path} would pass {MaxFileBytes} bytes; changes stay for this run and are not written");
+            }
+            return;
+        }
+        writes.Write(path, file.AsSpan(0, length), failureLine);
     }
+
+    private bool warnedFull;
 
     private void Load()
     {

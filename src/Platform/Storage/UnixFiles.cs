@@ -25,6 +25,9 @@ internal static partial class UnixFiles
     [LibraryImport(Shim, EntryPoint = "SystemNative_FSync")]
     private static partial int FSync(nint fd);
 
+    [LibraryImport(Shim, EntryPoint = "SystemNative_FLock")]
+    private static partial int FLock(nint fd, int operation);
+
     [LibraryImport(Shim, EntryPoint = "SystemNative_Close")]
     private static partial int Close(nint fd);
 
@@ -76,5 +79,39 @@ internal static partial class UnixFiles
             unavailable = true;
             return false;
         }
+    }
+
+    /// <summary>The result of <see cref="LockFolder"/> when another open of the folder holds it.</summary>
+    public const nint Busy = -1;
+
+    /// <summary>The result of <see cref="LockFolder"/> where folders cannot be locked (Windows, no shim).</summary>
+    public const nint CannotLock = -2;
+
+    /// <summary>
+    /// Takes an exclusive lock on the folder itself, which a player cannot delete by accident while it is held as a
+    /// file can be; the lock goes with the returned handle (<see cref="Unlock"/>) or with the process.
+    /// </summary>
+    public static nint LockFolder(string folder)
+    {
+        if (unavailable) return CannotLock;
+        try
+        {
+            nint fd = Open(folder, 0x0000 | 0x0010, 0);
+            if (fd < 0) return CannotLock;
+            // Exclusive and not waiting, in the shim's own values.
+            if (FLock(fd, 2 | 4) == 0) return fd;
+            Close(fd);
+            return Busy;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            unavailable = true;
+            return CannotLock;
+        }
+    }
+
+    public static void Unlock(nint fd)
+    {
+        if (fd >= 0) Close(fd);
     }
 }

@@ -159,6 +159,7 @@ public class SongCacheTests
     [Theory]
     [InlineData("another song's cache copied over it")]
     [InlineData("a sample rate of 2^31 - 1")]
+    [InlineData("one channel and twice the frames")]
     [InlineData("one sample changed")]
     [InlineData("not a music cache")]
     [InlineData("cut short")]
@@ -181,6 +182,10 @@ public class SongCacheTests
                 bytes = storage.Files[Path.Combine(storage.DataFolder, SongCache.CacheFileName(menu))];
                 break;
             case "a sample rate of 2^31 - 1": BitConverter.TryWriteBytes(bytes.AsSpan(8), int.MaxValue); break;
+            case "one channel and twice the frames":
+                BitConverter.TryWriteBytes(bytes.AsSpan(4), 1);
+                BitConverter.TryWriteBytes(bytes.AsSpan(12), BitConverter.ToInt32(bytes, 12) * 2);
+                break;
             case "one sample changed": bytes[^3] ^= 0x10; break;
             case "not a music cache": bytes = [.. "RIFF"u8, .. bytes[4..]]; break;
             case "cut short": bytes = bytes[..^100]; break;

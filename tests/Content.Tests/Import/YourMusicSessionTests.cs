@@ -68,7 +68,7 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.True(session.Host.RunUntil(() => session.Scene.Find("MenuVictoria") is { ActiveInHierarchy: true }, 6000), "no victory");
         Assert.Equal(2f, LastChancew.vidas);
         session.Settle();
-        Assert.Equal(new ImportBests.Best(1, true), ImportBests.Read(storage, ImportScene.Library!, "groove-normal"));
+        Assert.Equal(new ImportBests.Best(1, true), ImportBests.Read(storage, ImportScene.Library!, ImportScene.Library!.List()[0].Id));
 
         session.Click("Continuar");
         Assert.True(session.RunUntilScene(MenuSession.MenuName, 5), "the victory menu did not lead back to the menu");
@@ -222,5 +222,35 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.InRange(first.Length, 1, MusicPanel.DetailLine);
         Assert.InRange(second.Length, 0, MusicPanel.DetailLine);
         Assert.Equal(reason, second.Length == 0 ? first : first + " " + second);
+    }
+
+    [Fact]
+    public void Escape_while_a_song_is_charted_cancels_it_writes_nothing_and_leaves_the_panel_ready()
+    {
+        Directory.CreateDirectory(root);
+        var storage = new DiskStorage(Path.Combine(root, "data"));
+        var clip = SongRenderer.Render(TestSongs.Clicks(120, 0, bars: 60));
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
+        string path = Path.Combine(root, "long.wav");
+        File.WriteAllBytes(path, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        var m = MenuSession.Start(storage);
+        m.Click("BotonTuMusica");
+        m.Host.At(m.Host.Engine.Time.FrameCount + 1, i => { foreach (char c in path) i.CharTyped(c); });
+        m.Host.Step(1);
+        m.Press(Key.Enter);
+        Assert.NotNull(m.Scene.FindFirst<MusicPanel>()!.Pending);
+
+        m.Press(Key.Escape);
+        WaitForRefusal(m);
+        Assert.Equal("Cancelled importing \"long.wav\"", m.Text("EstadoMusica"));
+        Assert.True(m.Shown("TuMusica"), "cancelling closed the panel");
+        Assert.False(Directory.Exists(ImportScene.Library!.FolderPath) && Directory.EnumerateFileSystemEntries(ImportScene.Library.FolderPath).Any());
+
+        m.Press(Key.Enter);
+        WaitForPanel(m);
+        Assert.Single(ImportScene.Library.List());
+        m.Press(Key.Escape);
+        Assert.False(m.Shown("TuMusica"));
     }
 }

@@ -48,9 +48,21 @@ public sealed class BestResultsTests
         var bests = new BestResults(storage, log);
         Assert.Null(bests.Get("Nivel 1"));
         Assert.Single(sink.Errors);
-        Assert.Equal(bytes, storage.Files[Path + ".bad"]);
+        Assert.Equal(bytes, Assert.Single(storage.Files, f => f.Key.StartsWith(Path + ".bad-", StringComparison.Ordinal)).Value);
         Assert.False(bests.Offer("Nivel 1", 30, null)); // a game over is recorded but is no finished best
         Assert.Equal(new BestResults.Best(30, null), new BestResults(storage, new Log()).Get("Nivel 1"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_is_kept_beside_the_first_rather_than_over_it()
+    {
+        var storage = new MemoryStorage();
+        storage.Put(Path, Encoding.UTF8.GetBytes("first damage\n"));
+        _ = new BestResults(storage, new Log());
+        storage.Put(Path, Encoding.UTF8.GetBytes("second damage\n"));
+        _ = new BestResults(storage, new Log());
+        var kept = storage.Files.Where(f => f.Key.StartsWith(Path + ".bad-", StringComparison.Ordinal)).Select(f => Encoding.UTF8.GetString(f.Value)).Order().ToArray();
+        Assert.Equal(["first damage\n", "second damage\n"], kept);
     }
 
     [Fact]

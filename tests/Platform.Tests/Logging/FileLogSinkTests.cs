@@ -31,6 +31,23 @@ public class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void The_cap_holds_while_running_when_the_buffer_goes_out_in_the_middle_of_lines()
+    {
+        // Lines of a size that does not divide the buffer's, far more of them than the cap holds, without a flush:
+        // the buffer goes out in the middle of a line again and again, and those bytes still count.
+        const int cap = 1 << 16;
+        using var sink = new FileLogSink(LogPath, cap);
+        for (int i = 0; i < 20_000; i++)
+        {
+            sink.Write(LogLevel.Line, $"line {i:D5} " + new string('y', 1000));
+            if (i % 500 == 0) Assert.InRange(new FileInfo(LogPath).Length, 0, cap + 1100);
+        }
+        sink.Flush();
+        Assert.InRange(new FileInfo(LogPath).Length, 0, cap + 1100);
+        Assert.InRange(new FileInfo(LogPath + ".1").Length, cap, cap + 1100);
+    }
+
+    [Fact]
     public void A_reopened_log_goes_on_appending_and_counts_what_is_already_there()
     {
         using (var sink = new FileLogSink(LogPath, 1000))

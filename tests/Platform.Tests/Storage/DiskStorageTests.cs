@@ -79,8 +79,12 @@ public class DiskStorageTests : IDisposable
         File.WriteAllBytes(At(".playernewgame.fun.tmp"), [9]);
         File.WriteAllBytes(At(".playernewgame.fun.0123456789abcdef.tmp"), [9]);
         File.WriteAllBytes(At("notes.tmp"), [7]);
+        // And one in a folder of the game's own (an imported song's chart).
+        Directory.CreateDirectory(At("music"));
+        File.WriteAllBytes(At("music/.song.json.0123456789abcdef.tmp"), [9]);
 
-        Assert.Equal(2, storage.RemoveLeftovers());
+        Assert.Equal(3, storage.RemoveLeftovers());
+        Assert.Empty(Directory.GetFiles(At("music")));
 
         storage.WriteAllBytesAtomic(At("playernewgame.fun"), [1, 2]);
         storage.WriteAllBytesAtomic(At("playernewgame.fun"), [3, 4]);
@@ -149,6 +153,16 @@ public class DiskStorageTests : IDisposable
         }
         using var again = DataFolderLock.TryTake(folder.Path);
         Assert.NotNull(again);
+    }
+
+    [Fact]
+    public void Deleting_the_lock_file_while_a_copy_runs_does_not_let_a_second_one_in()
+    {
+        if (OperatingSystem.IsWindows()) return; // There an open file cannot be deleted at all.
+        using var first = DataFolderLock.TryTake(folder.Path);
+        Assert.NotNull(first);
+        File.Delete(At(DataFolderLock.FileName));
+        Assert.Null(DataFolderLock.TryTake(folder.Path));
     }
 
     [Fact]

@@ -105,4 +105,24 @@ public class PreferencesTests : IDisposable
         Assert.Contains("is longer than", Assert.Single(log.Lines).Text);
         Assert.Equal(50 << 20, new FileInfo(prefs.FilePath + ".damaged-19700101-000000").Length);
     }
+
+    [Fact]
+    public void A_file_just_under_the_cap_is_never_grown_past_it_so_the_next_start_still_reads_it()
+    {
+        var (prefs, _) = Open();
+        prefs.SetInt("FirstPlay", 1);
+        // Lines of keys of 100 characters until the file is within a few lines of the cap.
+        var text = new StringBuilder(File.ReadAllText(prefs.FilePath));
+        for (int i = 0; text.Length < Preferences.MaxFileBytes - 300; i++) text.Append($"key{i:D6}{new string('k', 91)}\ti\t{i}\n");
+        File.WriteAllText(prefs.FilePath, text.ToString());
+        var (near, log) = Open();
+        Assert.True(near.HasKey("key000000" + new string('k', 91)), "the file just under the cap was not read");
+        for (int i = 0; i < 50; i++) near.SetInt($"more{i:D6}" + new string('m', 90), i);
+
+        Assert.InRange(new FileInfo(prefs.FilePath).Length, 0, Preferences.MaxFileBytes);
+        Assert.Single(log.Lines);
+        var (again, againLog) = Open();
+        Assert.True(again.HasKey("key000000" + new string('k', 91)));
+        Assert.Empty(againLog.Lines);
+    }
 }

@@ -27,7 +27,7 @@ internal sealed class ImportBestKeeper(ImportScene.Playing playing, SceneObject 
         combo = Scene.FindFirst<DetectorCOmboR>();
         // A run just ended may still have its best on the way to disk.
         Engine.Writes.Flush();
-        best = ImportBests.Read(Engine.Storage, playing.Library, playing.Id);
+        best = ImportBests.Read(Engine.Storage, playing.Library, playing.Id, Log);
         path = ImportBests.PathOf(playing.Library, playing.Id);
         failureLine = ImportBests.FailureLine(playing.Library, playing.Id);
         Engine.Writes.Reserve(path, ImportBests.MaxBytes, failureLine);

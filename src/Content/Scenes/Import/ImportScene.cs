@@ -31,8 +31,8 @@ public static class ImportScene
 
     public static void Register(Engine engine)
     {
-        // Until the host gives it its own decoder, the library of this engine's data folder reads WAV files, so tests and tools can import too.
-        Library = new SongLibrary(engine.Storage, new WavDecoder());
+        // The library of this engine's data folder, until the host gives it its own: every reader is managed, so tests and tools import as the game does.
+        Library = new SongLibrary(engine.Storage, new Content.Import.Decoding.SongDecoder());
         engine.Scenes.Register(Name, Build);
     }
 

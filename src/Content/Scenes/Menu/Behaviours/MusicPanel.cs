@@ -54,6 +54,7 @@ internal sealed class MusicPanel : Behaviour
     private int shownPercent = -1;
     private string workTitle = "";
     private Action? whenDone;
+    private CancellationTokenSource? cancel;
 
     /// <summary>The song whose delete was pressed once and waits for a second press, or null.</summary>
     private string? deleteAsked;
@@ -89,7 +90,16 @@ internal sealed class MusicPanel : Behaviour
         Refresh();
     }
 
-    public void Close() => Panel.SetActive(false);
+    /// <summary>Closes the panel; while a song is being charted, cancels that instead (Escape, the Close button and the pad's B all come here).</summary>
+    public void Close()
+    {
+        if (work is not null && doing == "music.importing")
+        {
+            cancel?.Cancel();
+            return;
+        }
+        Panel.SetActive(false);
+    }
 
     public void Choose(Difficulty d)
     {
@@ -143,7 +153,10 @@ internal sealed class MusicPanel : Behaviour
             Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.notfound"), workTitle), "");
             return;
         }
-        Run(() => library.Import(file, d, SetProgress), result =>
+        cancel?.Dispose();
+        cancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        Run(() => library.Import(file, d, SetProgress, token), result =>
         {
             var entry = (SongLibrary.Entry)result!;
             Refresh();
@@ -228,6 +241,11 @@ internal sealed class MusicPanel : Behaviour
         {
             var t = work!;
             work = null;
+            if (cancel?.IsCancellationRequested == true && doing == "music.importing")
+            {
+                Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.cancelled"), workTitle), "");
+                return;
+            }
             if (t.Exception?.InnerException is { } e)
             {
                 if (e is not ImportFailedException) Log.Error(e.ToString());
@@ -316,7 +334,7 @@ internal sealed class MusicPanel : Behaviour
             if (!used) continue;
             var e = entries[index];
             var s = e.Source;
-            var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id);
+            var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id, Log);
             string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
             // The same facts as the levels' select: difficulty in stars out of five, tempo, length (the song's own) and notes.
             var facts = LevelFacts.Of(e.Level) with { Seconds = s.Seconds };

@@ -1,0 +1,149 @@
+using System.Security.Cryptography;
+
+namespace DosFilos.Content.Import.Decoding;
+
+/// <summary>
+/// Reads a native FLAC stream as it goes: STREAMINFO's length checked first, then frame by frame, every
+/// channel decoded in 64-bit arithmetic (a 32-bit stream's side channel needs 33 bits), the first two given out
+/// in 16 bits. When the header carries an MD5 of the audio, the samples decoded are checked against it at the end.
+/// </summary>
+public sealed class FlacStream : ISongStream
+{
+    /// <summary>The fewest bytes a frame of the widest block can take: a header, a constant subframe per channel, a checksum.</summary>
+    private const int SmallestFrameBytes = 8;
+    private const int LargestBlock = 65536;
+
+    private readonly Stream file;
+    private readonly FlacBits bits;
+    private readonly FlacFrameReader frames;
+    private readonly int fileChannels, bitsPerSample;
+    private readonly byte[]? md5;
+    private readonly IncrementalHash? hash;
+    private byte[] md5Bytes = [];
+    private int blockSize, blockNext;
+    private long framesRead;
+    private bool ended;
+
+    public int Channels { get; }
+    public int SampleRate { get; }
+    public long DeclaredFrames { get; }
+
+    /// <summary>Reads the metadata from the stream's position, which must be at "fLaC".</summary>
+    /// <exception cref="InvalidDataException">Not FLAC, or a header the game refuses.</exception>
+    public FlacStream(Stream file)
+    {
+        this.file = file;
+        Span<byte> head = stackalloc byte[4];
+        if (file.ReadAtLeast(head, 4, throwOnEndOfStream: false) < 4 || !head.SequenceEqual("fLaC"u8)) throw new InvalidDataException("it is not a FLAC file");
+        Span<byte> info = stackalloc byte[34];
+        bool haveInfo = false, last;
+        do
+        {
+            if (file.ReadAtLeast(head, 4, throwOnEndOfStream: false) < 4) throw new InvalidDataException("its FLAC header is cut short");
+            last = (head[0] & 0x80) != 0;
+            int type = head[0] & 0x7F, length = (head[1] << 16) | (head[2] << 8) | head[3];
+            if (length > file.Length - file.Position) throw new InvalidDataException("its FLAC header runs past the end of the file");
+            if (type == 0 && length >= 34 && !haveInfo)
+            {
+                file.ReadExactly(info);
+                file.Seek(length - 34, SeekOrigin.Current);
+                haveInfo = true;
+            }
+            else file.Seek(length, SeekOrigin.Current);
+        }
+        while (!last);
+        if (!haveInfo) throw new InvalidDataException("its FLAC header is missing");
+        SampleRate = (info[10] << 12) | (info[11] << 4) | (info[12] >> 4);
+        fileChannels = ((info[12] >> 1) & 7) + 1;
+        bitsPerSample = (((info[12] & 1) << 4) | (info[13] >> 4)) + 1;
+        DeclaredFrames = ((long)(info[13] & 0x0F) << 32) | ((long)info[14] << 24) | ((long)info[15] << 16) | ((long)info[16] << 8) | info[17];
+        if (DeclaredFrames == 0) throw new InvalidDataException("its FLAC header does not say how long it is");
+        if (bitsPerSample < 4) throw new InvalidDataException("its FLAC header is damaged");
+        long audioBytes = file.Length - file.Position;
+        SongLimits.Check(SampleRate, DeclaredFrames, audioBytes / SmallestFrameBytes * LargestBlock);
+        Channels = Math.Min(fileChannels, 2);
+        var sum = info[18..34];
+        if (sum.IndexOfAnyExcept((byte)0) >= 0)
+        {
+            md5 = sum.ToArray();
+            hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        }
+        bits = new FlacBits(file);
+        frames = new FlacFrameReader(bits, fileChannels, bitsPerSample);
+    }
+
+    public int Read(Span<short> interleavedPcm16)
+    {
+        int want = interleavedPcm16.Length / Channels, done = 0;
+        while (done < want)
+        {
+            if (blockNext == blockSize && !NextBlock()) break;
+            int n = Math.Min(want - done, blockSize - blockNext);
+            int shift = frames.BitsPerSample - 16;
+            for (int c = 0; c < Channels; c++)
+            {
+                var x = frames.Samples[c];
+                for (int i = 0; i < n; i++)
+                {
+                    long v = x[blockNext + i];
+                    interleavedPcm16[(done + i) * Channels + c] = (short)Math.Clamp(shift >= 0 ? v >> shift : v << -shift, short.MinValue, short.MaxValue);
+                }
+            }
+            blockNext += n;
+            done += n;
+        }
+        framesRead += done;
+        SongLimits.CheckRunning(framesRead, SampleRate);
+        return done;
+    }
+
+    private bool NextBlock()
+    {
+        if (ended) return false;
+        int size;
+        try { size = frames.Next(); }
+        catch (EndOfStreamException) { size = 0; }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
+        {
+            throw new InvalidDataException("its FLAC data is damaged");
+        }
+        if (size == 0)
+        {
+            ended = true;
+            CheckSum();
+            return false;
+        }
+        if (hash is not null) HashBlock(size);
+        blockSize = size;
+        blockNext = 0;
+        return true;
+    }
+
+    /// <summary>The MD5 covers every channel's samples, interleaved, little-endian, in whole bytes of the stream's width.</summary>
+    private void HashBlock(int size)
+    {
+        int width = (bitsPerSample + 7) / 8, n = size * fileChannels * width;
+        if (md5Bytes.Length < n) md5Bytes = new byte[n];
+        int at = 0;
+        for (int i = 0; i < size; i++)
+            for (int c = 0; c < fileChannels; c++)
+            {
+                long v = frames.Samples[c][i];
+                for (int k = 0; k < width; k++) md5Bytes[at++] = (byte)(v >> (8 * k));
+            }
+        hash!.AppendData(md5Bytes, 0, n);
+    }
+
+    private void CheckSum()
+    {
+        if (hash is null) return;
+        if (!hash.GetHashAndReset().AsSpan().SequenceEqual(md5))
+            throw new InvalidDataException("its FLAC audio does not match the checksum in its header");
+    }
+
+    public void Dispose()
+    {
+        hash?.Dispose();
+        file.Dispose();
+    }
+}
