@@ -149,7 +149,7 @@ internal sealed class MusicPanel : Behaviour
     {
         int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
         page = ((page + by) % pages + pages) % pages;
-        Refresh();
+        ShowPage();
     }
 
     public void Play(int row)
@@ -250,6 +250,12 @@ internal sealed class MusicPanel : Behaviour
     public void Refresh()
     {
         entries = ImportScene.Library?.List(Log) ?? new();
+        ShowPage();
+    }
+
+    /// <summary>Fills the rows from the list last read: turning a page reads no chart again (nor logs a damaged one again).</summary>
+    private void ShowPage()
+    {
         var inv = CultureInfo.InvariantCulture;
         int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
         page = Math.Min(page, pages - 1);
