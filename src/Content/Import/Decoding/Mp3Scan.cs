@@ -34,7 +34,7 @@ internal sealed record Mp3Scan(long AudioStart, int SampleRate, int Channels, in
     /// <summary>The samples the encoder was given: the decoded length less the delay and padding it noted.</summary>
     public long SongFrames => Math.Max(0, AudioFrames * SamplesPerFrame - Delay - Padding);
 
-    /// <exception cref="InvalidDataException">No run of MP3 frames near the start.</exception>
+    /// <exception cref="InvalidDataException">No run of MP3 frames near the start: MP3 is looked for last, so the file is none of the formats.</exception>
     public static Mp3Scan Of(Stream file)
     {
         long start = file.Position, length = file.Length;
@@ -46,7 +46,7 @@ internal sealed record Mp3Scan(long AudioStart, int SampleRate, int Channels, in
             if (!HeaderAt(file, at + first.Length, head, out var second) || !second.SameStream(first)) continue;
             return Walk(file, at, first, length, head);
         }
-        throw new InvalidDataException("it is not an MP3 file");
+        throw new InvalidDataException("it is none of WAV, FLAC, Ogg Vorbis and MP3");
     }
 
     private static Mp3Scan Walk(Stream file, long at, Header first, long length, byte[] head)

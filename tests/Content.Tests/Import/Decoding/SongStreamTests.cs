@@ -119,7 +119,7 @@ public sealed class SongStreamTests
         { "flac-length-unknown", "does not say how long" },
         { "ogg-flac", "FLAC inside Ogg" },
         { "ogg-granule-2^30", "at most 15 minutes" },
-        { "text", "not an MP3 file" },
+        { "text", "none of WAV, FLAC, Ogg Vorbis and MP3" },
         { "id3-only", "a tag and no audio" },
     };
 

@@ -178,7 +178,7 @@ internal sealed class MusicPanel : Behaviour
     {
         int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
         page = ((page + by) % pages + pages) % pages;
-        Refresh();
+        ShowPage();
     }
 
     public void Play(int row)
@@ -323,6 +323,12 @@ internal sealed class MusicPanel : Behaviour
         deleteAsked = null;
         ShowDeleteQuestion(-1);
         entries = ImportScene.Library?.List(Log) ?? new();
+        ShowPage();
+    }
+
+    /// <summary>Fills the rows from the list last read: turning a page reads no chart again (nor logs a damaged one again).</summary>
+    private void ShowPage()
+    {
         var inv = CultureInfo.InvariantCulture;
         int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
         page = Math.Min(page, pages - 1);
