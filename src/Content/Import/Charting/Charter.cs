@@ -8,7 +8,7 @@ namespace DosFilos.Content.Import.Charting;
 /// snapped to the beat grid (beats and eighths, sixteenths on hard) when the song has a steady one and the
 /// onset lies near it; its weight is its strength, more on a beat and most on a bar's first, more in the song's
 /// loud stretches. The heaviest candidates become notes while they keep the distances and the density the
-/// difficulty allows; low-band hits are red, high-band hits blue. The chart keeps <see cref="ChartRules"/>:
+/// difficulty allows; <see cref="ColourPlan"/> colours them. The chart keeps <see cref="ChartRules"/>:
 /// nothing in the first two seconds, a last note after the rest, no-strike notes (on hard only) in the gaps.
 /// Deterministic: the same analysis gives the same chart.
 /// </summary>
@@ -31,8 +31,6 @@ public static class Charter
     /// <summary>The stretch the density is counted over, a hair long so that notes exactly two seconds apart count together.</summary>
     private const double Window = 2.001;
 
-    private readonly record struct Candidate(double Seconds, double Weight, NoteKind Colour, float Strength);
-
     /// <exception cref="InvalidDataException">The song offers too few onsets for a chart.</exception>
     public static ImportedChart Chart(SongAnalysis song, Difficulty difficulty)
     {
@@ -43,7 +41,11 @@ public static class Charter
         double spb = 60 / bpm;
         double last = song.Seconds - EndRoomSeconds;
         var candidates = Candidates(song, difficulty, free, last);
+        ColourPlan.Colour(candidates);
         var strikes = Choose(candidates, difficulty);
+        double gap = Difficulties.MinGapSeconds(difficulty);
+        ColourPlan.Limit(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
+        ColourPlan.Balance(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
         if (strikes.Count < 8) throw new InvalidDataException("The song has too few clear beats or hits to make a chart from.");
         double lastStrike = strikes[^1].Seconds;
         double end = LastNote(song, lastStrike);
@@ -83,7 +85,7 @@ public static class Charter
             // Two onsets snapped to one place make one candidate: the first, which is the stronger for its place.
             if (!seen.Add((long)Math.Round(t * 1000))) continue;
             double weight = o.Strength * (1 + metric) * (0.6 + 0.4 * song.LevelAt(t));
-            list.Add(new Candidate(t, weight, o.IsLow ? NoteKind.Red : NoteKind.Blue, o.Strength));
+            list.Add(new Candidate(t, weight, o.IsLow ? NoteKind.Red : NoteKind.Blue, o.Strength, o.LowShare));
         }
         return list;
     }
