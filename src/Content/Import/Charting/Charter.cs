@@ -28,6 +28,9 @@ public static class Charter
     /// <summary>One no-strike note, at most, per this many seconds of a hard chart.</summary>
     private const double NoStrikeEverySeconds = 12;
 
+    /// <summary>The share of the difficulty's density the song's quietest stretch is given; its loudest gets all of it.</summary>
+    private const double QuietShare = 0.35;
+
     /// <summary>The stretch the density is counted over, a hair long so that notes exactly two seconds apart count together.</summary>
     private const double Window = 2.001;
 
@@ -42,7 +45,7 @@ public static class Charter
         double last = song.Seconds - EndRoomSeconds;
         var candidates = Candidates(song, difficulty, free, last);
         ColourPlan.Colour(candidates);
-        var strikes = Choose(candidates, difficulty);
+        var strikes = Choose(candidates, difficulty, song);
         double gap = Difficulties.MinGapSeconds(difficulty);
         ColourPlan.Limit(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
         ColourPlan.Balance(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
@@ -100,7 +103,7 @@ public static class Charter
         return 0;
     }
 
-    private static List<Candidate> Choose(List<Candidate> candidates, Difficulty difficulty)
+    private static List<Candidate> Choose(List<Candidate> candidates, Difficulty difficulty, SongAnalysis song)
     {
         var order = new List<int>(candidates.Count);
         for (int i = 0; i < candidates.Count; i++) order.Add(i);
@@ -111,12 +114,14 @@ public static class Charter
             return c != 0 ? c : x.CompareTo(y);
         });
         double gap = Difficulties.MinGapSeconds(difficulty);
-        int cap = (int)Math.Round(2 * Difficulties.MaxRate(difficulty));
+        double full = 2 * Difficulties.MaxRate(difficulty);
         var taken = new List<Candidate>();
         foreach (int i in order)
         {
             var c = candidates[i];
             int at = LowerBound(taken, c.Seconds);
+            // The song's quiet stretches take fewer notes than its loud ones, so a chart builds and rests as the song does.
+            int cap = Math.Max(1, (int)Math.Round(full * (QuietShare + (1 - QuietShare) * song.LevelAt(c.Seconds))));
             if (!Fits(taken, at, c, gap, cap)) continue;
             taken.Insert(at, c);
         }
