@@ -29,7 +29,11 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <summary>Imports a song file: the chart is written only when every step has worked.</summary>
     /// <param name="progress">Told the share done, 0 to 1, from any thread.</param>
     /// <exception cref="ImportFailedException">The file cannot be charted; nothing was written.</exception>
-    public Entry Import(string path, Difficulty difficulty, Action<double>? progress = null)
+    public Entry Import(string path, Difficulty difficulty, Action<double>? progress = null) => Import(path, difficulty, TempoFix.None, progress);
+
+    /// <summary>Charts a song on the grid the player's fix makes of the one the analysis finds, and keeps the fix with the chart.</summary>
+    /// <exception cref="ImportFailedException">The file cannot be charted; nothing was written.</exception>
+    public Entry Import(string path, Difficulty difficulty, TempoFix fix, Action<double>? progress = null)
     {
         string full = Path.GetFullPath(path);
         var (bytes, song) = ReadSong(full);
@@ -42,11 +46,12 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         var analysis = SongAnalyser.Analyse(mono, song.SampleRate, p => progress?.Invoke(0.1 + 0.8 * p));
         if (analysis.Rms < SilentRms) throw new ImportFailedException($"\"{name}\" is silent.");
         ImportedChart chart;
-        try { chart = Charter.Chart(analysis, difficulty); }
+        try { chart = Charter.Chart(analysis, difficulty, fix); }
         catch (InvalidDataException e) { throw new ImportFailedException($"\"{name}\": {e.Message}"); }
         var source = new ImportSource(full, Hash(bytes), bytes.Length, Path.GetFileNameWithoutExtension(full), difficulty, seconds, analysis.Tempo.Free);
         string id = IdOf(source);
         var text = ImportedChartFile.Write(chart, source, Mood.LookFor(analysis), id);
+        if (!fix.IsNone || fix.Version > 1) text = fix.Into(text);
         // Read back before writing: a chart the game would refuse is never kept.
         var (level, _) = ImportedChartFile.Read(text, id);
         try
@@ -100,6 +105,28 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         if (bytes.Length != s.Bytes || Hash(bytes) != s.Hash)
             throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
         return (entry, song);
+    }
+
+    /// <summary>
+    /// Charts an imported song again with a new tempo fix, at once; the chart's version goes up by one, and the
+    /// best made on the chart before is kept beside it under that version's name, so a new chart starts with none.
+    /// </summary>
+    /// <exception cref="ImportFailedException">No such chart, or its song cannot be charted; the chart stays as it was.</exception>
+    public Entry Rechart(string id, TempoFix fix, Action<double>? progress = null)
+    {
+        var entry = List().Find(e => e.Id == id) ?? throw new ImportFailedException($"No imported song is named \"{id}\".");
+        var old = FixOf(id);
+        var made = Import(entry.Source.Path, entry.Source.Difficulty, fix with { Version = old.Version + 1 }, progress);
+        string best = ImportBests.PathOf(this, id);
+        if (File.Exists(best)) File.Move(best, FolderPath + "/" + id + ".v" + old.Version + ImportBests.Suffix, overwrite: true);
+        return made;
+    }
+
+    /// <summary>The tempo fix kept in a chart's file (none for a first import or a file that cannot be read).</summary>
+    public TempoFix FixOf(string id)
+    {
+        try { return TempoFix.Read(Encoding.UTF8.GetString(storage.ReadAllBytes(ChartPath(id)))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return TempoFix.None; }
     }
 
     /// <summary>Deletes an imported song's chart and best result; the song file itself is the player's and stays.</summary>

@@ -72,6 +72,32 @@ internal static class TempoTracker
         return strong == 0 ? 0 : (double)on / strong / chance;
     }
 
+    /// <summary>The first beat of a grid at a given tempo that puts the most strong onsets on its beats and eighths.</summary>
+    public static double PhaseAt(IReadOnlyList<Onset> onsets, double spb)
+    {
+        const int steps = 64;
+        double best = 0, bestWeight = -1;
+        for (int k = 0; k < steps; k++)
+        {
+            double first = spb * k / steps, weight = 0;
+            foreach (var o in onsets)
+            {
+                if (o.Strength < StrongOnset) continue;
+                double b = (o.Seconds - first) / spb;
+                double off = Math.Abs(b - Math.Round(b)) * spb;
+                double half = Math.Abs(b * 2 - Math.Round(b * 2)) * spb / 2;
+                if (off < 0.03) weight += o.Strength;
+                else if (half < 0.03) weight += 0.5 * o.Strength;
+            }
+            if (weight > bestWeight)
+            {
+                bestWeight = weight;
+                best = first;
+            }
+        }
+        return best;
+    }
+
     internal readonly record struct Fold(double Period, double Phase, double OnBeat, double OffBeat, double Mean);
 
     public static TempoFit Fit(OnsetEnvelope env, float[] novelty, IReadOnlyList<Onset> onsets)

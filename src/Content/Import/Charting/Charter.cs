@@ -35,8 +35,13 @@ public static class Charter
     private const double Window = 2.001;
 
     /// <exception cref="InvalidDataException">The song offers too few onsets for a chart.</exception>
-    public static ImportedChart Chart(SongAnalysis song, Difficulty difficulty)
+    public static ImportedChart Chart(SongAnalysis song, Difficulty difficulty) => Chart(song, difficulty, TempoFix.None);
+
+    /// <summary>The chart on the grid the player's fix makes of the song's own.</summary>
+    /// <exception cref="InvalidDataException">The song offers too few onsets for a chart.</exception>
+    public static ImportedChart Chart(SongAnalysis song, Difficulty difficulty, TempoFix fix)
     {
+        if (!fix.IsNone) song = song with { Tempo = fix.Apply(song) };
         var grid = song.Tempo;
         bool free = grid.Free;
         // A free song's chart counts its beats as seconds: 60 bpm, so the file's beats are its times.

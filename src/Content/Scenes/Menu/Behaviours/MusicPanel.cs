@@ -42,6 +42,12 @@ internal sealed class MusicPanel : Behaviour
     private Difficulty difficulty = Difficulty.Normal;
     private List<SongLibrary.Entry> entries = new();
     private int page;
+
+    /// <summary>The page of the list shown, from 0.</summary>
+    public int Page => page;
+
+    /// <summary>Told the songs and the page each time the list is filled (the rows' tempo and density follow it).</summary>
+    public Action<List<SongLibrary.Entry>, int>? Listed;
     private Task? work;
     private long progressBits;
     private int shownPercent = -1;
@@ -246,11 +252,12 @@ internal sealed class MusicPanel : Behaviour
             var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id);
             string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
             int seconds = (int)Math.Round(s.Seconds);
-            RowTexts[i].Text = $"{Shorten(s.Title, 34)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {seconds / 60}:{seconds % 60:00}   {bestText}";
+            RowTexts[i].Text = $"{Shorten(s.Title, 24)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {seconds / 60}:{seconds % 60:00}   {bestText}";
         }
         More.Text = entries.Count > Rows ? string.Format(inv, GameText.Get(lang, "music.page"), page + 1, pages)
             : entries.Count == 0 ? GameText.Get(lang, "music.none") : "";
         PageButtons.SetActive(entries.Count > Rows);
+        Listed?.Invoke(entries, page);
         // An empty list says so where its first song would stand, not at the panel's foot.
         More.GameObject.LocalPosition = More.GameObject.LocalPosition with { Y = Sections.MusicSection.RowY(entries.Count == 0 ? 0 : Rows) };
     }
