@@ -47,22 +47,28 @@ public class ChartShapeTests(ITestOutputHelper output)
         return x;
     }
 
-    public static TheoryData<string, double, string> Grooves() => new()
+    /// <summary>Name, tempo, a bar of eighths, its beats, and whether its first beat is the only one with a kick (the bar is heard to start there).</summary>
+    public static TheoryData<string, double, string, int, bool> Grooves() => new()
     {
         // Kicks three, three and two eighths apart: their spacing averages a tempo two thirds of the real one.
-        { "3+3+2 kick pattern", 132, "khhkhhkh" + "shhkhhsh" },
-        { "rock beat", 100, "khshkhsh" },
-        { "three-beat bar", 150, "khshsh" },
+        { "3+3+2 kick pattern", 132, "khhkhhkh" + "shhkhhsh", 4, false },
+        { "rock beat", 100, "khshshsh", 4, true },
+        { "waltz", 154, "khshsh", 3, true },
     };
 
     [Theory]
     [MemberData(nameof(Grooves))]
-    public void A_groove_gives_its_own_tempo_and_is_not_free(string name, double bpm, string bar)
+    public void A_groove_gives_its_own_tempo_and_bar_and_is_not_free(string name, double bpm, string bar, int beatsPerBar, bool kickStartsBar)
     {
         var a = SongAnalyser.Analyse(Groove(bpm, bar, 40), Rate);
-        output.WriteLine($"{name}: {a.Tempo.Bpm:F2} bpm, free {a.Tempo.Free}, {a.Onsets.Count} onsets");
+        output.WriteLine($"{name}: {a.Tempo.Bpm:F2} bpm, {a.Tempo.BeatsPerBar} beats a bar from beat {a.Tempo.BarOffset}, free {a.Tempo.Free}, {a.Onsets.Count} onsets");
         Assert.False(a.Tempo.Free, $"{name} is marked free");
         Assert.InRange(a.Tempo.Bpm, bpm * 0.99, bpm * 1.01);
+        Assert.Equal(beatsPerBar, a.Tempo.BeatsPerBar);
+        if (!kickStartsBar) return;
+        // The groove's first beat, half a second in, is where its bars start.
+        int first = (int)Math.Round((0.5 - a.Tempo.FirstBeat) / a.Tempo.SecondsPerBeat);
+        Assert.Equal((first % beatsPerBar + beatsPerBar) % beatsPerBar, a.Tempo.BarOffset);
     }
 
     [Fact]

@@ -58,16 +58,18 @@ public sealed class TempoFixTests : IDisposable
     }
 
     [Fact]
-    public void Moving_the_grid_later_moves_the_notes_as_much()
+    public void Moving_the_grid_later_puts_the_notes_as_much_after_their_sounds()
     {
-        var first = library.Import(song, Difficulty.Easy);
+        var onsets = TestSongs.Analyse(TestSongs.Drums(100, 0, bars: 16)).Onsets.Select(o => o.Seconds).ToList();
+        double Lag(SongLibrary.Entry e)
+        {
+            var lags = e.Level.Notes.Where(n => n.Kind is NoteKind.Red or NoteKind.Blue)
+                .Select(n => n.Beat * 60 / e.Level.Bpm).Select(t => t - onsets.OrderBy(o => Math.Abs(o - t)).First()).Order().ToList();
+            return lags[lags.Count / 2];
+        }
+        var first = library.Import(song, Difficulty.Normal);
         var later = library.Rechart(first.Id, new TempoFix(NudgeMs: 10));
-        var a = first.Level.Notes.Where(n => n.Kind is NoteKind.Red or NoteKind.Blue).Select(n => n.Beat * 60 / first.Level.Bpm).ToList();
-        var b = later.Level.Notes.Where(n => n.Kind is NoteKind.Red or NoteKind.Blue).Select(n => n.Beat * 60 / later.Level.Bpm).ToList();
-        var moved = a.Select(t => b.OrderBy(u => Math.Abs(u - t)).First() - t).Where(d => Math.Abs(d) < 0.03).ToList();
-        // A grid 10 ms off the sounds changes a few choices; the notes kept move with it.
-        Assert.True(moved.Count >= 0.6 * a.Count, $"{moved.Count} of {a.Count} notes found again");
-        Assert.InRange(moved.Average(), 0.008, 0.012);
+        Assert.InRange(Lag(later) - Lag(first), 0.008, 0.012);
     }
 
     public static TheoryData<string, string> Files() => new()

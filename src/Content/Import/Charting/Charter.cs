@@ -87,7 +87,7 @@ public static class Charter
                 // Off the grid (a swung sixteenth, a flam): not a note on a song with a beat.
                 if (Math.Abs(snapped - o.Seconds) > SnapSeconds) continue;
                 t = snapped;
-                metric = Metric(beat, grid.BarOffset);
+                metric = Metric(beat, grid.BarOffset, grid.BeatsPerBar);
             }
             if (t < FirstNoteSeconds || t > last) continue;
             // Two onsets snapped to one place make one candidate: the first, which is the stronger for its place.
@@ -99,9 +99,9 @@ public static class Charter
     }
 
     /// <summary>The pull of a place in the bar: its first beat most, then the other beats, then the eighths.</summary>
-    private static double Metric(double beat, int barOffset)
+    private static double Metric(double beat, int barOffset, int beatsPerBar)
     {
-        double inBar = ((beat - barOffset) % 4 + 4) % 4;
+        double inBar = ((beat - barOffset) % beatsPerBar + beatsPerBar) % beatsPerBar;
         if (Math.Abs(inBar) < 1e-6) return 1.0;
         if (Math.Abs(inBar % 1) < 1e-6) return 0.6;
         if (Math.Abs(inBar % 0.5) < 1e-6) return 0.2;
@@ -110,6 +110,7 @@ public static class Charter
 
     private static List<Candidate> Choose(List<Candidate> candidates, Difficulty difficulty, SongAnalysis song)
     {
+        EvenColours(candidates);
         var order = new List<int>(candidates.Count);
         for (int i = 0; i < candidates.Count; i++) order.Add(i);
         // Heaviest first; among equals the earlier, so the chart never depends on the sort's stability.
@@ -131,6 +132,25 @@ public static class Charter
             taken.Insert(at, c);
         }
         return taken;
+    }
+
+    /// <summary>
+    /// Weighs each colour's candidates by their colour's mean, so the louder kind of hit (often the snare) does not
+    /// take all the places and leave the other button idle.
+    /// </summary>
+    private static void EvenColours(List<Candidate> candidates)
+    {
+        double red = 0, blue = 0;
+        int reds = 0, blues = 0;
+        foreach (var c in candidates)
+        {
+            if (c.Colour == NoteKind.Red) { red += c.Weight; reds++; }
+            else { blue += c.Weight; blues++; }
+        }
+        if (reds == 0 || blues == 0) return;
+        double all = (red + blue) / (reds + blues), toRed = all / (red / reds), toBlue = all / (blue / blues);
+        for (int i = 0; i < candidates.Count; i++)
+            candidates[i] = candidates[i] with { Weight = candidates[i].Weight * (candidates[i].Colour == NoteKind.Red ? toRed : toBlue) };
     }
 
     private static bool Fits(List<Candidate> taken, int at, Candidate c, double gap, int cap)

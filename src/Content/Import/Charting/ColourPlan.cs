@@ -106,19 +106,25 @@ internal static class ColourPlan
             return c != 0 ? c : x.CompareTo(y);
         });
         int count = many == NoteKind.Red ? red : n - red;
-        foreach (int i in order)
-        {
-            if (count <= 0.5 * n) break;
-            if (!CanBe(notes, i, Other(many), gap, colourGap)) continue;
-            notes[i] = notes[i] with { Colour = Other(many) };
-            if (RunAround(notes, i) > limit)
+        // First the notes whose sound is between low and high; only if that is not enough, the others.
+        for (int pass = 0; pass < 2 && count > 0.65 * n; pass++)
+            foreach (int i in order)
             {
-                notes[i] = notes[i] with { Colour = many };
-                continue;
+                if (count <= 0.5 * n) break;
+                if (notes[i].Colour != many || (pass == 0 && Math.Abs(notes[i].LowShare - 0.5f) > Uncertain)) continue;
+                if (!CanBe(notes, i, Other(many), gap, colourGap)) continue;
+                notes[i] = notes[i] with { Colour = Other(many) };
+                if (RunAround(notes, i) > limit)
+                {
+                    notes[i] = notes[i] with { Colour = many };
+                    continue;
+                }
+                count--;
             }
-            count--;
-        }
     }
+
+    /// <summary>A low-band share this near the middle says little about whether a hit is low or high.</summary>
+    private const float Uncertain = 0.15f;
 
     private static NoteKind Other(NoteKind k) => k == NoteKind.Red ? NoteKind.Blue : NoteKind.Red;
 

@@ -28,7 +28,7 @@ public sealed record TempoFix(double Scale = 1, double TappedBpm = 0, double Nud
         first += NudgeMs / 1000;
         double spb = 60 / bpm;
         first = ((first % spb) + spb) % spb;
-        return new TempoFit(bpm, first, 0, false, fit.Steadiness);
+        return new TempoFit(bpm, first, 0, false, fit.Steadiness, fit.BeatsPerBar);
     }
 
     /// <summary>The fix as the chart file's "tempoFix" object, on one line.</summary>
