@@ -143,7 +143,11 @@ internal static class TempoTracker
             best = slower;
         }
         if (60 * fr / best.Period * 2 <= MaxBpm && (best.OffBeat >= DoubleShare * best.OnBeat || Backbeat(env, best, novelty.Length)))
-            best = Sharpen(sparse, best.Period / 2, novelty.Length);
+        {
+            // Twice as fast only if the faster grid still holds the onsets: a doubling that loses them is a wrong turn.
+            var faster = Sharpen(sparse, best.Period / 2, novelty.Length);
+            if (Grid(env, faster, onsets).Lift >= SteadyLift) best = faster;
+        }
         var (spb, first, lift) = Grid(env, best, onsets);
         // A related tempo replaces the one found only when clearly more of the song's strong onsets fall on its grid.
         foreach (double m in Relatives)
