@@ -31,7 +31,12 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <param name="progress">Told the share done, 0 to 1, from any thread.</param>
     /// <param name="cancel">Stops the import at its next step or block (an OperationCanceledException, perhaps inside an AggregateException); nothing is written.</param>
     /// <exception cref="ImportFailedException">The file cannot be charted; nothing was written.</exception>
-    public Entry Import(string path, Difficulty difficulty, Action<double>? progress = null, CancellationToken cancel = default)
+    public Entry Import(string path, Difficulty difficulty, Action<double>? progress = null, CancellationToken cancel = default) =>
+        Import(path, difficulty, TempoFix.None, progress, cancel);
+
+    /// <summary>Charts a song on the grid the player's fix makes of the one the analysis finds, and keeps the fix with the chart.</summary>
+    /// <exception cref="ImportFailedException">The file cannot be charted; nothing was written.</exception>
+    public Entry Import(string path, Difficulty difficulty, TempoFix fix, Action<double>? progress = null, CancellationToken cancel = default)
     {
         if (cancel.CanBeCanceled)
         {
@@ -76,14 +81,14 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
                         told = frames;
                         progress?.Invoke(0.1 * Math.Min(1, (double)frames / song.DeclaredFrames));
                     });
-                    entry = Chart(mono, song.SampleRate, source, id, progress, cancel);
+                    entry = Chart(mono, song.SampleRate, source, id, fix, progress, cancel);
                     if (cacheFailed) throw new IOException("the song's cache could not be written");
                 });
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException && (entry is not null || !started))
             {
                 // Without its cache the song is read again when it is played, and its cache made then.
-                entry ??= Chart(SongReader.ReadMono(song, cancel), song.SampleRate, source, id, progress, cancel);
+                entry ??= Chart(SongReader.ReadMono(song, cancel), song.SampleRate, source, id, fix, progress, cancel);
             }
             progress?.Invoke(1);
             return entry!;
@@ -91,7 +96,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     }
 
     /// <summary>Analyses and charts a song from its one channel and writes its chart; <paramref name="source"/>'s length and tempo are filled in here.</summary>
-    private Entry Chart(float[] mono, int rate, ImportSource source, string id, Action<double>? progress, CancellationToken cancel)
+    private Entry Chart(float[] mono, int rate, ImportSource source, string id, TempoFix fix, Action<double>? progress, CancellationToken cancel)
     {
         string name = Path.GetFileName(source.Path);
         progress?.Invoke(0.1);
@@ -102,10 +107,11 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         if (analysis.Rms < SilentRms) throw new ImportFailedException($"\"{name}\" is silent.");
         cancel.ThrowIfCancellationRequested();
         ImportedChart chart;
-        try { chart = Charter.Chart(analysis, source.Difficulty); }
+        try { chart = Charter.Chart(analysis, source.Difficulty, fix); }
         catch (InvalidDataException e) { throw new ImportFailedException($"\"{name}\": {e.Message}"); }
         source = source with { Seconds = seconds, FreeTempo = analysis.Tempo.Free };
         var text = ImportedChartFile.Write(chart, source, Mood.LookFor(analysis), id);
+        if (!fix.IsNone || fix.Version > 1) text = fix.Into(text);
         LevelData level;
         // Read back before writing: a chart the game would refuse is never kept.
         try { (level, _) = ImportedChartFile.Read(text, id); }
@@ -209,6 +215,28 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         {
             throw new ImportFailedException($"{e.Message.TrimEnd('.')}; it cannot be played: import its song again.");
         }
+    }
+
+    /// <summary>
+    /// Charts an imported song again with a new tempo fix, at once; the chart's version goes up by one, and the
+    /// best made on the chart before is kept beside it under that version's name, so a new chart starts with none.
+    /// </summary>
+    /// <exception cref="ImportFailedException">No such chart, or its song cannot be charted; the chart stays as it was.</exception>
+    public Entry Rechart(string id, TempoFix fix, Action<double>? progress = null)
+    {
+        var entry = List().Find(e => e.Id == id) ?? throw new ImportFailedException($"No imported song is named \"{id}\".");
+        var old = FixOf(id);
+        var made = Import(entry.Source.Path, entry.Source.Difficulty, fix with { Version = old.Version + 1 }, progress);
+        string best = ImportBests.PathOf(this, id);
+        if (File.Exists(best)) File.Move(best, FolderPath + "/" + id + ".v" + old.Version + ImportBests.Suffix, overwrite: true);
+        return made;
+    }
+
+    /// <summary>The tempo fix kept in a chart's file (none for a first import or a file that cannot be read).</summary>
+    public TempoFix FixOf(string id)
+    {
+        try { return TempoFix.Read(Encoding.UTF8.GetString(storage.ReadAllBytes(ChartPath(id)))); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return TempoFix.None; }
     }
 
     /// <summary>Deletes an imported song's chart and best result; the song file itself is the player's and stays.</summary>

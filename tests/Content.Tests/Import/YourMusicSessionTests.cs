@@ -57,7 +57,8 @@ public sealed class YourMusicSessionTests : IDisposable
         float coins = session.Record.Monedas;
         session.Click("BotonTuMusica");
         Assert.True(session.Shown("TuMusica"));
-        Assert.Matches(@"^Groove   Normal   [1-5]/5 stars   100 BPM   0:31   \d+ notes   ", session.Text("TextoCancion"));
+        Assert.Matches(@"^Groove  Normal  [1-5]/5 stars  0:31  \d+ notes  ", session.Text("TextoCancion"));
+        Assert.Equal("100 BPM", session.Text("TempoCancion"));
 
         session.Click("Jugar");
         WaitForPanel(session);
@@ -78,7 +79,8 @@ public sealed class YourMusicSessionTests : IDisposable
         Assert.True(session.LevelLocked(2), "a player's song opened a level");
 
         session.Click("BotonTuMusica");
-        Assert.Matches(@"^Groove   Normal   [1-5]/5 stars   100 BPM   0:31   \d+ notes   ", session.Text("TextoCancion"));
+        Assert.Matches(@"^Groove  Normal  [1-5]/5 stars  0:31  \d+ notes  ", session.Text("TextoCancion"));
+        Assert.Equal("100 BPM", session.Text("TempoCancion"));
         Assert.Contains("best 100%", session.Text("TextoCancion"));
         // Delete asks first: one press deletes nothing.
         session.Click("Borrar");

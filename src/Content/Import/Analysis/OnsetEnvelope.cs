@@ -21,8 +21,11 @@ internal sealed class OnsetEnvelope
     private const double TopHz = 11000;
     private const int ChunkFrames = 2048;
 
-    private OnsetEnvelope(float[] flux, float[] low, float[] high, float[] rms, double frameRate, double brightness)
+    private OnsetEnvelope(float[] flux, float[] low, float[] high, float[] rms, double frameRate, double brightness, float lowScale, float highScale, int bins)
     {
+        lowScale_ = lowScale;
+        highScale_ = highScale;
+        bins_ = bins;
         Flux = flux;
         Low = low;
         High = high;
@@ -30,6 +33,15 @@ internal sealed class OnsetEnvelope
         FrameRate = frameRate;
         Brightness = brightness;
     }
+
+    private readonly float lowScale_, highScale_;
+    private readonly int bins_;
+
+    /// <summary>
+    /// How much a frame's spectrum rose, in the same units whatever the song: the mean rise of its bins' log
+    /// magnitudes, before the bands were scaled to the song. A hit lifts most bins; a bow or a breath, a few.
+    /// </summary>
+    public float RiseAt(int frame) => (Low[frame] / lowScale_ + High[frame] / highScale_) / bins_;
 
     public float[] Flux { get; }
     public float[] Low { get; }
@@ -128,7 +140,7 @@ internal sealed class OnsetEnvelope
             high[f] *= highScale;
             flux[f] = low[f] + high[f];
         }
-        return new OnsetEnvelope(flux, low, high, rms, rate / Hop, brightness);
+        return new OnsetEnvelope(flux, low, high, rms, rate / Hop, brightness, lowScale, highScale, topBin);
     }
 
     private sealed class ChunkWork(int bins)

@@ -2,14 +2,17 @@ namespace DosFilos.Content.Import.Analysis;
 
 /// <summary>
 /// Finds the onsets in an envelope: frames whose flux is the highest within 35 ms and stands clear of the
-/// flux around them (the mean over 100 ms either side, plus a share of the song's mean), read to a fraction
-/// of a frame from the peak's shape.
+/// flux around them (the mean over 100 ms either side, plus a share of the song's mean) and whose spectrum rose
+/// by an amount heard in any song, read to a fraction of a frame from the peak's shape.
 /// </summary>
 internal static class OnsetPicker
 {
     private const double PeakWindowSeconds = 0.035;
     private const double MeanWindowSeconds = 0.1;
     private const float Delta = 0.35f;
+
+    /// <summary>The least mean rise of a frame's log magnitudes (see <see cref="OnsetEnvelope.RiseAt"/>) that counts as a sound starting.</summary>
+    private const float MinRise = 0.03f;
 
     /// <summary>The onset strength signal: flux above its local mean, the rest cut to 0. Tempo reads this.</summary>
     public static float[] Novelty(OnsetEnvelope env) => Novelty(env.Flux, env.FrameRate);
@@ -57,6 +60,8 @@ internal static class OnsetPicker
             double shift = denom < 0 ? 0.5 * (a - c) / denom : 0;
             // The bands are on one scale already (each over its own mean).
             float share = env.Low[i] / Math.Max(1e-9f, env.Low[i] + env.High[i]);
+            // A rise too small to hear in any song (hiss, dither, a held note's shimmer) is no onset, however flat the rest.
+            if (env.RiseAt(i) < MinRise) continue;
             onsets.Add(new Onset(env.SecondsAt(i + Math.Clamp(shift, -0.5, 0.5)), v, share));
             strengths.Add(v);
         }

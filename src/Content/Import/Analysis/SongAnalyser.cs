@@ -21,31 +21,52 @@ public static class SongAnalyser
         return new SongAnalysis((double)mono.Length / sampleRate, tempo, onsets, sections, env.Brightness, rms);
     }
 
-    /// <summary>One channel from interleaved samples: the mean of the channels.</summary>
+    /// <summary>
+    /// One channel from interleaved samples: the mean of the channels, or, for a two-channel song whose
+    /// channels cancel in their sum (one is the other turned upside down, as some tracker music is mixed),
+    /// half their difference, so such a song is not heard as silence.
+    /// </summary>
     public static float[] Mono(ReadOnlySpan<float> interleaved, int channels)
     {
         if (channels == 1) return interleaved.ToArray();
         var mono = new float[interleaved.Length / channels];
+        bool difference = channels == 2 && Cancels(interleaved);
         for (int i = 0; i < mono.Length; i++)
         {
             float s = 0;
-            for (int c = 0; c < channels; c++) s += interleaved[i * channels + c];
+            if (difference) s = interleaved[2 * i] - interleaved[2 * i + 1];
+            else for (int c = 0; c < channels; c++) s += interleaved[i * channels + c];
             mono[i] = s / channels;
         }
         return mono;
     }
 
-    /// <summary>One channel from an interleaved 16-bit clip.</summary>
+    /// <summary>One channel from an interleaved 16-bit clip, as the float overload makes it.</summary>
     public static float[] Mono(ReadOnlySpan<short> interleaved, int channels)
     {
         var mono = new float[interleaved.Length / channels];
+        bool difference = channels == 2 && Cancels(interleaved);
         float scale = 1f / (32767f * channels);
         for (int i = 0; i < mono.Length; i++)
         {
             int s = 0;
-            for (int c = 0; c < channels; c++) s += interleaved[i * channels + c];
+            if (difference) s = interleaved[2 * i] - interleaved[2 * i + 1];
+            else for (int c = 0; c < channels; c++) s += interleaved[i * channels + c];
             mono[i] = s * scale;
         }
         return mono;
+    }
+
+    /// <summary>Whether a stereo song's sum holds under a tenth of its difference's energy: the channels cancel.</summary>
+    private static bool Cancels<T>(ReadOnlySpan<T> stereo) where T : struct, System.Numerics.INumber<T>
+    {
+        double sum = 0, diff = 0;
+        for (int i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            double l = double.CreateTruncating(stereo[i]), r = double.CreateTruncating(stereo[i + 1]);
+            sum += (l + r) * (l + r);
+            diff += (l - r) * (l - r);
+        }
+        return diff > 0 && sum < 0.1 * diff;
     }
 }

@@ -28,6 +28,79 @@ internal static class TempoTracker
     /// <summary>The grid may wander this far from the onsets (mean over a stretch of beats) before the song counts as drifting.</summary>
     public const double DriftSeconds = 0.04;
 
+    /// <summary>
+    /// The triple-time ratios a beat tracker confuses with the tempo it found. (Twice and half are not weighed by
+    /// the grid's hold: the slower grid always holds a little more, its downbeats being the strong ones.)
+    /// </summary>
+    private static readonly double[] Relatives = [1.5, 2.0 / 3];
+
+    /// <summary>How much more of the strong onsets a related tempo's grid must hold, against chance, to replace the tempo found.</summary>
+    private const double RelativeMargin = 1.15;
+
+    /// <summary>Below this <see cref="Lift"/> the onsets fall on the grid hardly more than by chance: the song has no steady beat.</summary>
+    private const double SteadyLift = 1.25;
+
+    /// <summary>How much more a bar of three's first beat must stand out than a bar of four's for the song to be in three.</summary>
+    private const double MeterMargin = 1.2;
+
+    /// <summary>An onset this strong (against the song's loud ones) counts when the grids are weighed.</summary>
+    private const float StrongOnset = 0.3f;
+
+    /// <summary>The grid a fold gives, fitted to the onsets, and how well it holds them (<see cref="Lift"/>).</summary>
+    private static (double Spb, double First, double Lift) Grid(OnsetEnvelope env, Fold fold, IReadOnlyList<Onset> onsets)
+    {
+        double spb = fold.Period / env.FrameRate;
+        double first = env.SecondsAt(fold.Phase * fold.Period);
+        (spb, first) = Regress(onsets, spb, first);
+        return (spb, first, Lift(onsets, spb, first));
+    }
+
+    /// <summary>
+    /// The share of the strong onsets within 30 ms of the grid's eighths, over the share that would fall there by
+    /// chance: near 1 for music with no beat to hold them, 1.5 and more for a steady one.
+    /// </summary>
+    internal static double Lift(IReadOnlyList<Onset> onsets, double spb, double first)
+    {
+        const double near = 0.03;
+        int strong = 0, on = 0;
+        double half = spb / 2;
+        foreach (var o in onsets)
+        {
+            if (o.Strength < StrongOnset) continue;
+            strong++;
+            double b = (o.Seconds - first) / half;
+            if (Math.Abs(b - Math.Round(b)) * half < near) on++;
+        }
+        double chance = Math.Min(1, 2 * near / half);
+        return strong == 0 ? 0 : (double)on / strong / chance;
+    }
+
+    /// <summary>The first beat of a grid at a given tempo that puts the most strong onsets on its beats and eighths.</summary>
+    public static double PhaseAt(IReadOnlyList<Onset> onsets, double spb)
+    {
+        const int steps = 64;
+        double best = 0, bestWeight = -1;
+        for (int k = 0; k < steps; k++)
+        {
+            double first = spb * k / steps, weight = 0;
+            foreach (var o in onsets)
+            {
+                if (o.Strength < StrongOnset) continue;
+                double b = (o.Seconds - first) / spb;
+                double off = Math.Abs(b - Math.Round(b)) * spb;
+                double half = Math.Abs(b * 2 - Math.Round(b * 2)) * spb / 2;
+                if (off < 0.03) weight += o.Strength;
+                else if (half < 0.03) weight += 0.5 * o.Strength;
+            }
+            if (weight > bestWeight)
+            {
+                bestWeight = weight;
+                best = first;
+            }
+        }
+        return best;
+    }
+
     internal readonly record struct Fold(double Period, double Phase, double OnBeat, double OffBeat, double Mean);
 
     public static TempoFit Fit(OnsetEnvelope env, float[] novelty, IReadOnlyList<Onset> onsets)
@@ -48,6 +121,20 @@ internal static class TempoTracker
                 best = fold;
             }
         }
+        if (Grid(env, best, onsets).Lift < SteadyLift)
+        {
+            // A grid that holds the onsets no better than chance may be the wrong one of several the song offers:
+            // the candidate whose grid holds them best is taken instead, if it holds them clearly.
+            double held = SteadyLift * RelativeMargin;
+            foreach (double period in candidates)
+            {
+                var fold = Sharpen(sparse, period, novelty.Length);
+                double clift = Grid(env, fold, onsets).Lift;
+                if (clift < held) continue;
+                held = clift;
+                best = fold;
+            }
+        }
         // Half as fast when every other beat is nearly empty; twice as fast when the off-beats hit about as hard as the beats.
         while (60 * fr / best.Period / 2 >= MinBpm)
         {
@@ -56,16 +143,29 @@ internal static class TempoTracker
             best = slower;
         }
         if (60 * fr / best.Period * 2 <= MaxBpm && (best.OffBeat >= DoubleShare * best.OnBeat || Backbeat(env, best, novelty.Length)))
-            best = Sharpen(sparse, best.Period / 2, novelty.Length);
+        {
+            // Twice as fast only if the faster grid still holds the onsets: a doubling that loses them is a wrong turn.
+            var faster = Sharpen(sparse, best.Period / 2, novelty.Length);
+            if (Grid(env, faster, onsets).Lift >= SteadyLift) best = faster;
+        }
+        var (spb, first, lift) = Grid(env, best, onsets);
+        // A related tempo replaces the one found only when clearly more of the song's strong onsets fall on its grid.
+        foreach (double m in Relatives)
+        {
+            double period = best.Period / m, rbpm = 60 * fr / period;
+            if (rbpm < MinBpm || rbpm > MaxBpm) continue;
+            var fold = Sharpen(sparse, period, novelty.Length);
+            var (rspb, rfirst, rlift) = Grid(env, fold, onsets);
+            if (rlift < lift * RelativeMargin) continue;
+            (spb, first, lift, best) = (rspb, rfirst, rlift, fold);
+        }
         double steadiness = best.Mean > 0 ? best.OnBeat / best.Mean : 0;
-        double spb = best.Period / fr;
-        double first = env.SecondsAt(best.Phase * best.Period);
-        (spb, first) = Regress(onsets, spb, first);
         double bpm = 60 / spb;
         first = ((first % spb) + spb) % spb;
         bool drifting = Drifts(onsets, spb, first, env.Count / fr, out double matched);
-        bool free = drifting || steadiness < 1.6 || matched < 0.4 || bpm is < MinBpm * 0.98 or > MaxBpm * 1.02;
-        return new TempoFit(bpm, first, BarOffset(onsets, spb, first), free, steadiness);
+        bool free = drifting || lift < SteadyLift || steadiness < 1.6 || matched < 0.4 || bpm is < MinBpm * 0.98 or > MaxBpm * 1.02;
+        int meter = Meter(onsets, spb, first);
+        return new TempoFit(bpm, first, BarOffset(onsets, spb, first, meter), free, steadiness, meter);
     }
 
     internal static List<(int Frame, float Value)> Sparse(float[] novelty)
@@ -217,7 +317,8 @@ internal static class TempoTracker
             double residual = o.Seconds - (first + k * spb);
             if (Math.Abs(residual) > tolerance) continue;
             hit[(int)k] = true;
-            residuals[stretch].Add(residual);
+            // Only strong onsets weigh the drift: a fade-out's last soft notes, played freely, do not make a song free.
+            if (o.Strength >= StrongOnset) residuals[stretch].Add(residual);
         }
         int heardBeats = 0, hitBeats = 0;
         for (int k = 0; k <= beats; k++)
@@ -227,29 +328,67 @@ internal static class TempoTracker
             if (hit[k]) hitBeats++;
         }
         matched = heardBeats == 0 ? 0 : (double)hitBeats / heardBeats;
-        // The median, so that a pickup smeared into its downbeat does not move a whole stretch.
+        // The median, so that a pickup smeared into its downbeat does not move a whole stretch; and two stretches
+        // in a row, since a tempo that wanders stays off where one odd stretch (a fill, a break) does not.
+        bool before = false;
         foreach (var r in residuals)
         {
-            if (r.Count < 4) continue;
-            r.Sort();
-            if (Math.Abs(r[r.Count / 2]) > DriftSeconds) return true;
+            bool off = false;
+            if (r.Count >= 8)
+            {
+                r.Sort();
+                off = Math.Abs(r[r.Count / 2]) > DriftSeconds;
+            }
+            if (off && before) return true;
+            before = off;
         }
         return false;
     }
 
-    /// <summary>Which of the first four beats starts a bar: the one whose beats carry the most low-band weight (the kick).</summary>
-    private static int BarOffset(IReadOnlyList<Onset> onsets, double spb, double first)
+    /// <summary>Which of a bar's first beats starts it: the one whose beats carry the most low-band weight (the kick).</summary>
+    private static int BarOffset(IReadOnlyList<Onset> onsets, double spb, double first, int meter)
     {
-        var weight = new double[4];
+        var weight = Accents(onsets, spb, first, meter);
+        int best = 0;
+        for (int i = 1; i < meter; i++)
+            if (weight[i] > weight[best]) best = i;
+        return best;
+    }
+
+    /// <summary>The low-band weight of the onsets on each beat of a bar of <paramref name="meter"/> beats.</summary>
+    private static double[] Accents(IReadOnlyList<Onset> onsets, double spb, double first, int meter)
+    {
+        var weight = new double[meter];
         foreach (var o in onsets)
         {
             double k = Math.Round((o.Seconds - first) / spb);
             if (k < 0 || Math.Abs(o.Seconds - (first + k * spb)) > 0.05) continue;
-            weight[(int)k % 4] += o.Strength * o.LowShare;
+            weight[(int)k % meter] += o.Strength * o.LowShare;
         }
-        int best = 0;
-        for (int i = 1; i < 4; i++)
-            if (weight[i] > weight[best]) best = i;
-        return best;
+        return weight;
+    }
+
+    /// <summary>
+    /// Three beats a bar or four: the bar whose first beat stands out most from its others, as a drummer hears the
+    /// kick come round. A waltz's kick comes every third beat, and folded over four its accent spreads over every
+    /// beat; a rock beat's comes every second or fourth, and folded over three it spreads. Four unless three
+    /// stands out clearly.
+    /// </summary>
+    internal static int Meter(IReadOnlyList<Onset> onsets, double spb, double first)
+    {
+        double three = Contrast(Accents(onsets, spb, first, 3)), four = Contrast(Accents(onsets, spb, first, 4));
+        return three > four * MeterMargin ? 3 : 4;
+    }
+
+    /// <summary>The strongest beat of a bar over the bar's mean beat.</summary>
+    private static double Contrast(double[] weight)
+    {
+        double sum = 0, top = 0;
+        foreach (double w in weight)
+        {
+            sum += w;
+            top = Math.Max(top, w);
+        }
+        return sum <= 0 ? 1 : top / (sum / weight.Length);
     }
 }

@@ -8,7 +8,7 @@ namespace DosFilos.Content.Import.Charting;
 /// snapped to the beat grid (beats and eighths, sixteenths on hard) when the song has a steady one and the
 /// onset lies near it; its weight is its strength, more on a beat and most on a bar's first, more in the song's
 /// loud stretches. The heaviest candidates become notes while they keep the distances and the density the
-/// difficulty allows; low-band hits are red, high-band hits blue. The chart keeps <see cref="ChartRules"/>:
+/// difficulty allows; <see cref="ColourPlan"/> colours them. The chart keeps <see cref="ChartRules"/>:
 /// nothing in the first two seconds, a last note after the rest, no-strike notes (on hard only) in the gaps.
 /// Deterministic: the same analysis gives the same chart.
 /// </summary>
@@ -28,14 +28,20 @@ public static class Charter
     /// <summary>One no-strike note, at most, per this many seconds of a hard chart.</summary>
     private const double NoStrikeEverySeconds = 12;
 
+    /// <summary>The share of the difficulty's density the song's quietest stretch is given; its loudest gets all of it.</summary>
+    private const double QuietShare = 0.35;
+
     /// <summary>The stretch the density is counted over, a hair long so that notes exactly two seconds apart count together.</summary>
     private const double Window = 2.001;
 
-    private readonly record struct Candidate(double Seconds, double Weight, NoteKind Colour, float Strength);
-
     /// <exception cref="InvalidDataException">The song offers too few onsets for a chart.</exception>
-    public static ImportedChart Chart(SongAnalysis song, Difficulty difficulty)
+    public static ImportedChart Chart(SongAnalysis song, Difficulty difficulty) => Chart(song, difficulty, TempoFix.None);
+
+    /// <summary>The chart on the grid the player's fix makes of the song's own.</summary>
+    /// <exception cref="InvalidDataException">The song offers too few onsets for a chart.</exception>
+    public static ImportedChart Chart(SongAnalysis song, Difficulty difficulty, TempoFix fix)
     {
+        if (!fix.IsNone) song = song with { Tempo = fix.Apply(song) };
         var grid = song.Tempo;
         bool free = grid.Free;
         // A free song's chart counts its beats as seconds: 60 bpm, so the file's beats are its times.
@@ -43,7 +49,11 @@ public static class Charter
         double spb = 60 / bpm;
         double last = song.Seconds - EndRoomSeconds;
         var candidates = Candidates(song, difficulty, free, last);
-        var strikes = Choose(candidates, difficulty);
+        ColourPlan.Colour(candidates);
+        var strikes = Choose(candidates, difficulty, song);
+        double gap = Difficulties.MinGapSeconds(difficulty);
+        ColourPlan.Limit(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
+        ColourPlan.Balance(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
         if (strikes.Count < 8) throw new InvalidDataException("The song has too few clear beats or hits to make a chart from.");
         double lastStrike = strikes[^1].Seconds;
         double end = LastNote(song, lastStrike);
@@ -77,29 +87,30 @@ public static class Charter
                 // Off the grid (a swung sixteenth, a flam): not a note on a song with a beat.
                 if (Math.Abs(snapped - o.Seconds) > SnapSeconds) continue;
                 t = snapped;
-                metric = Metric(beat, grid.BarOffset);
+                metric = Metric(beat, grid.BarOffset, grid.BeatsPerBar);
             }
             if (t < FirstNoteSeconds || t > last) continue;
             // Two onsets snapped to one place make one candidate: the first, which is the stronger for its place.
             if (!seen.Add((long)Math.Round(t * 1000))) continue;
             double weight = o.Strength * (1 + metric) * (0.6 + 0.4 * song.LevelAt(t));
-            list.Add(new Candidate(t, weight, o.IsLow ? NoteKind.Red : NoteKind.Blue, o.Strength));
+            list.Add(new Candidate(t, weight, o.IsLow ? NoteKind.Red : NoteKind.Blue, o.Strength, o.LowShare));
         }
         return list;
     }
 
     /// <summary>The pull of a place in the bar: its first beat most, then the other beats, then the eighths.</summary>
-    private static double Metric(double beat, int barOffset)
+    private static double Metric(double beat, int barOffset, int beatsPerBar)
     {
-        double inBar = ((beat - barOffset) % 4 + 4) % 4;
+        double inBar = ((beat - barOffset) % beatsPerBar + beatsPerBar) % beatsPerBar;
         if (Math.Abs(inBar) < 1e-6) return 1.0;
         if (Math.Abs(inBar % 1) < 1e-6) return 0.6;
         if (Math.Abs(inBar % 0.5) < 1e-6) return 0.2;
         return 0;
     }
 
-    private static List<Candidate> Choose(List<Candidate> candidates, Difficulty difficulty)
+    private static List<Candidate> Choose(List<Candidate> candidates, Difficulty difficulty, SongAnalysis song)
     {
+        EvenColours(candidates);
         var order = new List<int>(candidates.Count);
         for (int i = 0; i < candidates.Count; i++) order.Add(i);
         // Heaviest first; among equals the earlier, so the chart never depends on the sort's stability.
@@ -109,16 +120,37 @@ public static class Charter
             return c != 0 ? c : x.CompareTo(y);
         });
         double gap = Difficulties.MinGapSeconds(difficulty);
-        int cap = (int)Math.Round(2 * Difficulties.MaxRate(difficulty));
+        double full = 2 * Difficulties.MaxRate(difficulty);
         var taken = new List<Candidate>();
         foreach (int i in order)
         {
             var c = candidates[i];
             int at = LowerBound(taken, c.Seconds);
+            // The song's quiet stretches take fewer notes than its loud ones, so a chart builds and rests as the song does.
+            int cap = Math.Max(1, (int)Math.Round(full * (QuietShare + (1 - QuietShare) * song.LevelAt(c.Seconds))));
             if (!Fits(taken, at, c, gap, cap)) continue;
             taken.Insert(at, c);
         }
         return taken;
+    }
+
+    /// <summary>
+    /// Weighs each colour's candidates by their colour's mean, so the louder kind of hit (often the snare) does not
+    /// take all the places and leave the other button idle.
+    /// </summary>
+    private static void EvenColours(List<Candidate> candidates)
+    {
+        double red = 0, blue = 0;
+        int reds = 0, blues = 0;
+        foreach (var c in candidates)
+        {
+            if (c.Colour == NoteKind.Red) { red += c.Weight; reds++; }
+            else { blue += c.Weight; blues++; }
+        }
+        if (reds == 0 || blues == 0) return;
+        double all = (red + blue) / (reds + blues), toRed = all / (red / reds), toBlue = all / (blue / blues);
+        for (int i = 0; i < candidates.Count; i++)
+            candidates[i] = candidates[i] with { Weight = candidates[i].Weight * (candidates[i].Colour == NoteKind.Red ? toRed : toBlue) };
     }
 
     private static bool Fits(List<Candidate> taken, int at, Candidate c, double gap, int cap)

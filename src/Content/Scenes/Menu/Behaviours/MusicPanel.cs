@@ -49,6 +49,12 @@ internal sealed class MusicPanel : Behaviour
     private Difficulty difficulty = Difficulty.Normal;
     private List<SongLibrary.Entry> entries = new();
     private int page;
+
+    /// <summary>The page of the list shown, from 0.</summary>
+    public int Page => page;
+
+    /// <summary>Told the songs and the page each time the list is filled (the rows' tempo and density follow it).</summary>
+    public Action<List<SongLibrary.Entry>, int>? Listed;
     private Task? work;
     private long progressBits;
     private int shownPercent = -1;
@@ -342,14 +348,18 @@ internal sealed class MusicPanel : Behaviour
             var s = e.Source;
             var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id, Log);
             string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
-            // The same facts as the levels' select: difficulty in stars out of five, tempo, length (the song's own) and notes.
+            // The levels' facts but the tempo, which the row's own tempo column shows (or that it is free): difficulty
+            // in stars out of five, length (the song's own), notes and the best.
             var facts = LevelFacts.Of(e.Level) with { Seconds = s.Seconds };
             string stars = string.Format(inv, GameText.Get(lang, "music.stars"), facts.Stars, LevelFacts.MaxStars);
-            RowTexts[i].Text = $"{Shorten(s.Title, 22)}   {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}   {stars}   {LevelInfo.FactsLine(lang, facts)}   {bestText}";
+            int seconds = (int)Math.Round(s.Seconds);
+            string notes = string.Format(inv, GameText.Get(lang, "music.notes"), facts.Notes);
+            RowTexts[i].Text = $"{Shorten(s.Title, 18)}  {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}  {stars}  {seconds / 60}:{seconds % 60:00}  {notes}  {bestText}";
         }
         More.Text = entries.Count > Rows ? string.Format(inv, GameText.Get(lang, "music.page"), page + 1, pages)
             : entries.Count == 0 ? GameText.Get(lang, "music.none") : "";
         PageButtons.SetActive(entries.Count > Rows);
+        Listed?.Invoke(entries, page);
         // An empty list says so where its first song would stand, not at the panel's foot.
         More.GameObject.LocalPosition = More.GameObject.LocalPosition with { Y = Sections.MusicSection.RowY(entries.Count == 0 ? 0 : Rows) };
     }

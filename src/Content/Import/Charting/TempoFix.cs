@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text.Json;
+using DosFilos.Content.Import.Analysis;
+
+namespace DosFilos.Content.Import.Charting;
+
+/// <summary>
+/// The player's correction of a chart's tempo, kept in its file: the tempo found scaled (halved, doubled, times
+/// 3/2...), or one tapped along the song; the grid moved by a few milliseconds; and the chart's version, which
+/// counts its re-charts so a best is kept for the chart it was made on.
+/// </summary>
+public sealed record TempoFix(double Scale = 1, double TappedBpm = 0, double NudgeMs = 0, int Version = 1)
+{
+    public static readonly TempoFix None = new();
+
+    /// <summary>Whether the chart follows the analysis as it stands (a first import).</summary>
+    public bool IsNone => Scale == 1 && TappedBpm == 0 && NudgeMs == 0;
+
+    /// <summary>The grid the chart follows: the song's own, corrected. A corrected grid is steady: the player heard a beat.</summary>
+    public TempoFit Apply(SongAnalysis song)
+    {
+        var fit = song.Tempo;
+        if (IsNone) return fit;
+        double bpm = TappedBpm > 0 ? TappedBpm : fit.Bpm * Scale;
+        bpm = Math.Clamp(bpm, TempoTracker.MinBpm / 2, TempoTracker.MaxBpm * 1.5);
+        // A tapped tempo, or a free song's, has no phase of its own yet: the onsets give it one.
+        double first = TappedBpm > 0 || fit.Free ? TempoTracker.PhaseAt(song.Onsets, 60 / bpm) : fit.FirstBeat;
+        first += NudgeMs / 1000;
+        double spb = 60 / bpm;
+        first = ((first % spb) + spb) % spb;
+        return new TempoFit(bpm, first, 0, false, fit.Steadiness, fit.BeatsPerBar);
+    }
+
+    /// <summary>The fix as the chart file's "tempoFix" object, on one line.</summary>
+    public string ToJson()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return string.Format(inv, "{{ \"scale\": {0}, \"tappedBpm\": {1}, \"nudgeMs\": {2}, \"version\": {3} }}",
+            Math.Round(Scale, 6), Math.Round(TappedBpm, 3), Math.Round(NudgeMs, 1), Version);
+    }
+
+    /// <summary>The fix kept in a chart file's source, or none for a file written before fixes (or a value out of reason).</summary>
+    public static TempoFix Read(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (!doc.RootElement.TryGetProperty("source", out var s) || s.ValueKind != JsonValueKind.Object
+                || !s.TryGetProperty("tempoFix", out var f) || f.ValueKind != JsonValueKind.Object) return None;
+            var fix = new TempoFix(
+                f.TryGetProperty("scale", out var a) ? a.GetDouble() : 1,
+                f.TryGetProperty("tappedBpm", out var b) ? b.GetDouble() : 0,
+                f.TryGetProperty("nudgeMs", out var c) ? c.GetDouble() : 0,
+                f.TryGetProperty("version", out var v) ? v.GetInt32() : 1);
+            bool sane = fix.Scale is > 0.1 and < 10 && fix.TappedBpm is >= 0 and < 1000 && Math.Abs(fix.NudgeMs) < 1000 && fix.Version >= 1;
+            return sane ? fix : None;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return None;
+        }
+    }
+
+    /// <summary>Puts the fix into a chart file's text, first in its source object.</summary>
+    public string Into(string chartJson)
+    {
+        const string opening = "\"source\": {\n";
+        int at = chartJson.IndexOf(opening, StringComparison.Ordinal);
+        if (at < 0) return chartJson;
+        return chartJson.Insert(at + opening.Length, "    \"tempoFix\": " + ToJson() + ",\n");
+    }
+}
