@@ -104,6 +104,21 @@ public sealed class PlayerOptions
         set => store.SetInt(NoteSizeKey, Math.Clamp(value, MinNoteSize, MaxNoteSize));
     }
 
+    // ---- visual offset ----
+
+    public const int MinVisualOffsetMs = -100, MaxVisualOffsetMs = 100;
+    private const string VisualOffsetKey = "options.v1.visualOffsetMs";
+
+    /// <summary>
+    /// How late the player's display shows a picture, in ms: the notes are drawn that much further along the track
+    /// (earlier) than the judging clock puts them. It moves the pictures only, never a strike area or a grade.
+    /// </summary>
+    public int VisualOffsetMs
+    {
+        get => ReadInt(VisualOffsetKey, 0, MinVisualOffsetMs, MaxVisualOffsetMs);
+        set => store.SetInt(VisualOffsetKey, Math.Clamp(value, MinVisualOffsetMs, MaxVisualOffsetMs));
+    }
+
     private bool ReadBool(string key, bool fallback) => ReadInt(key, fallback ? 1 : 0, 0, 1) == 1;
 
     private void WriteBool(string key, bool value) => store.SetInt(key, value ? 1 : 0);

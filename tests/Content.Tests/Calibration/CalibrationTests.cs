@@ -42,6 +42,40 @@ public sealed class CalibrationTests
         Assert.True(host.RunUntil(() => host.Scene.Name == SceneNames.MainMenu, 100));
     }
 
+    [Theory]
+    [InlineData(60, 60)]
+    [InlineData(-30, -30)]
+    [InlineData(180, 100)]
+    public void The_silent_round_flashes_on_each_beat_and_proposes_the_visual_offset_leaving_the_audio_one(int lateMs, int proposed)
+    {
+        var host = new HeadlessHost(r => r.Register(SceneNames.MainMenu, s => s.CreateObject("Menu")));
+        CalibrationScene.Register(host.Engine);
+        host.Load(CalibrationScene.Name);
+        PlayerOptions.Of(host.Engine).AudioOffsetMs = 20;
+        var label = (string name) => host.Scene.Find(name)!.GetComponent<TextLabel>()!.Text;
+        host.ClickNow("Visual");
+        Assert.Equal(0f, host.Scene.Find("Click")!.GetComponent<AudioSource>()!.Volume);
+        Assert.Contains("lights", label("Hint"));
+
+        // The pad lights on the frame of a beat, not before it.
+        var pad = host.Scene.Find("Tap")!.GetComponent<Sprite>()!;
+        long beatFrame = (long)Math.Round(4 * Metronome.BeatSeconds / host.FrameTime);
+        while (host.Engine.Time.FrameCount + 2 < beatFrame) host.Step();
+        Assert.True(pad.Color.A < 0.9f, "the pad lit before its beat");
+        host.Step(3);
+        Assert.True(pad.Color.A > 0.9f, "the pad did not light on its beat");
+
+        for (int k = 5; k < 21; k++) TapAt(host, k * Metronome.BeatSeconds + lateMs / 1000.0, null);
+        host.Step(5);
+        var round = host.Scene.FindFirst<CalibrationTaps>()!.Round;
+        Assert.True(round.Done);
+        Assert.Equal(proposed, round.ProposedVisualOffsetMs, 5.0);
+        Assert.Contains($"visual offset {round.ProposedVisualOffsetMs} ms", label("Result"));
+        host.ClickNow("Confirm");
+        Assert.Equal(round.ProposedVisualOffsetMs, PlayerOptions.Of(host.Engine).VisualOffsetMs);
+        Assert.Equal(20, PlayerOptions.Of(host.Engine).AudioOffsetMs);
+    }
+
     [Fact]
     public void Calibrate_from_the_menus_settings_covers_the_screen_and_Back_finds_the_settings_open_again()
     {

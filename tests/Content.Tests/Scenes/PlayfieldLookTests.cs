@@ -21,7 +21,14 @@ public sealed class PlayfieldLookTests
 
     private sealed record Played(IReadOnlyList<Judgement> Judgements, float Score, long LastFrame);
 
-    private static Played Play(int level, int dim, int noteSize, bool offsets)
+    private static Played Play(int level, int dim, int noteSize, bool offsets) =>
+        Play(level, offsets, options =>
+        {
+            options.BackgroundDim = dim;
+            options.NoteSize = noteSize;
+        });
+
+    private static Played Play(int level, bool offsets, Action<PlayerOptions> look)
     {
         IAutoplay player = new LevelAutoplay();
         if (offsets)
@@ -32,12 +39,7 @@ public sealed class PlayfieldLookTests
                 script.Add((presses[i].Seconds + Offsets[i % Offsets.Length] / 1000, presses[i].Kind == TrackNoteKind.Red ? Key.A : Key.D));
             player = new KeepLives(new ScriptedPresses(script));
         }
-        var run = new LevelRun(level, player, setup: engine =>
-        {
-            var options = PlayerOptions.Of(engine);
-            options.BackgroundDim = dim;
-            options.NoteSize = noteSize;
-        });
+        var run = new LevelRun(level, player, setup: engine => look(PlayerOptions.Of(engine)));
         double end = LevelCharts.Notes(level)[^1].Seconds + 3;
         run.RunUntil(() => run.Shown("MenuVictoria") || run.MusicTime > end, end + 5);
         Assert.Empty(run.Host.LogSink.Errors);
@@ -63,6 +65,50 @@ public sealed class PlayfieldLookTests
             Assert.Equal((usual.Score, usual.LastFrame), (plain.Score, plain.LastFrame));
             Assert.Equal((usual.Score, usual.LastFrame), (large.Score, large.LastFrame));
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelCharts.AllLevels), MemberType = typeof(LevelCharts))]
+    public void The_visual_offset_leaves_every_strike_grade_and_time_as_they_were(int level)
+    {
+        foreach (bool offsets in new[] { false, true })
+        {
+            var usual = Play(level, offsets, o => o.VisualOffsetMs = 0);
+            Assert.Equal(LevelCharts.Presses(level).Count, usual.Judgements.Count);
+            if (offsets) Assert.Contains(usual.Judgements, j => !j.Struck);
+            else Assert.All(usual.Judgements, j => Assert.True(j.Struck));
+            foreach (int ms in new[] { -80, 80 })
+            {
+                var moved = Play(level, offsets, o => o.VisualOffsetMs = ms);
+                Assert.Equal(usual.Judgements, moved.Judgements);
+                Assert.Equal((usual.Score, usual.LastFrame), (moved.Score, moved.LastFrame));
+            }
+        }
+    }
+
+    // Where a note's picture is drawn: its object's x moved by the pivot's distance from the picture's centre.
+    private static float DrawnX(SceneObject note)
+    {
+        var picture = note.GetComponent<Sprite>()!;
+        return note.Position.X + (0.5f - picture.Pivot.X) * picture.Size.X * MathF.Abs(note.Scale.X);
+    }
+
+    [Theory]
+    [InlineData(1, 80)]
+    [InlineData(1, -80)]
+    [InlineData(10, 100)]
+    public void A_visual_offset_draws_each_note_on_the_receptor_that_much_before_its_beat(int level, int ms)
+    {
+        var run = new LevelRun(level, setup: e => PlayerOptions.Of(e).VisualOffsetMs = ms);
+        var first = LevelCharts.Notes(level)[0];
+        string name = (first.Kind == TrackNoteKind.Red ? "Roja 1" : first.Kind == TrackNoteKind.Blue ? "Azul 1" : "Prohibida 1");
+        double drawnOnReceptor = first.Seconds - ms / 1000.0;
+        Assert.True(run.RunUntil(() => run.MusicTime >= drawnOnReceptor, drawnOnReceptor + 1));
+        var note = run.Object(name);
+        float speed = run.Object("PadreMovimiento").GetComponent<PadreMovimiento>()!.velocidad;
+        // Within one frame's travel of the receptor; the object itself still stands the offset's distance away.
+        Assert.InRange(DrawnX(note), LaneGeometry.StrikeX - speed * 0.011f, LaneGeometry.StrikeX + speed * 0.011f);
+        Assert.Equal(ms / 1000f * speed, note.Position.X - LaneGeometry.StrikeX, speed * 0.011f);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class CalibrationRound
 
     public CalibrationRound(double beatSeconds) => this.beatSeconds = beatSeconds;
 
+    public double BeatSeconds => beatSeconds;
+
     public int Count { get; private set; }
     public int Ignored { get; private set; }
     public bool Done => Count == Taps;
@@ -57,6 +59,9 @@ public sealed class CalibrationRound
 
     /// <summary>The offset that puts the taps on the click: the player hears the click this much after the game plays it.</summary>
     public int ProposedOffsetMs => Math.Clamp((int)Math.Round(MeanMs), Settings.PlayerOptions.MinAudioOffsetMs, Settings.PlayerOptions.MaxAudioOffsetMs);
+
+    /// <summary>The visual offset that centres the taps on a silent flash: how late the display shows it.</summary>
+    public int ProposedVisualOffsetMs => Math.Clamp((int)Math.Round(MeanMs), Settings.PlayerOptions.MinVisualOffsetMs, Settings.PlayerOptions.MaxVisualOffsetMs);
 
     public void Restart()
     {

@@ -38,7 +38,7 @@ public static class CalibrationScene
         var ui = GameArt.Build().Ui;
         UiFactory.Panel(canvas, "Panel", new Vector3(cx, 540, 0), new Vector2(1500, 980), UiLook.Panel with { Picture = ui.Panel.Region }, 10);
         UiFactory.Label(canvas, "Title", T("calibration.title"), new Vector3(cx, 130, 0), 96, Color.Hex("#ffd166"), 20).Bold = true;
-        UiFactory.Label(canvas, "Hint", T("calibration.hint"), new Vector3(cx, 260, 0), 44, Color.White, 20);
+        var hint = UiFactory.Label(canvas, "Hint", T("calibration.hint"), new Vector3(cx, 260, 0), 44, Color.White, 20);
         var counts = new string[CalibrationRound.Taps + 1];
         string countFormat = T("calibration.count");
         for (int i = 0; i < counts.Length; i++) counts[i] = string.Format(CultureInfo.InvariantCulture, countFormat, i, CalibrationRound.Taps);
@@ -57,6 +57,11 @@ public static class CalibrationScene
         var again = UiFactory.Button(canvas, "Again", T("calibration.again"), new Vector3(cx + 80, 930, 0), new Vector2(360, 110), gold, 30, 44);
         var back = UiFactory.Button(canvas, "Back", T("calibration.back"), new Vector3(cx + 480, 930, 0), new Vector2(360, 110), gold, 30, 44);
 
+        // The second round, for the display: the same taps on a silent flash.
+        var see = UiFactory.Button(canvas, "Visual", T("calibration.visual"), new Vector3(cx + 500, 580, 0), new Vector2(380, 110), gold, 30, 40);
+        string visualResultFormat = T("calibration.visual.result");
+        string visualAppliedFormat = T("calibration.visual.applied");
+
         string resultFormat = T("calibration.result");
         string appliedFormat = T("calibration.applied");
         var taps = scene.CreateObject("Calibracion").AddComponent(new CalibrationTaps
@@ -71,7 +76,14 @@ public static class CalibrationScene
             CountTexts = counts,
             ResultText = (mean, spread, offset) => string.Format(CultureInfo.InvariantCulture, resultFormat, mean.ToString("+0;-0;0", CultureInfo.InvariantCulture), spread.ToString("0", CultureInfo.InvariantCulture), offset),
             AppliedText = offset => string.Format(CultureInfo.InvariantCulture, appliedFormat, offset),
+            Click = music,
+            Hint = hint,
+            VisualHint = T("calibration.visual.hint"),
+            VisualResultText = (mean, spread, offset) => string.Format(CultureInfo.InvariantCulture, visualResultFormat, mean.ToString("+0;-0;0", CultureInfo.InvariantCulture), spread.ToString("0", CultureInfo.InvariantCulture), offset),
+            VisualAppliedText = offset => string.Format(CultureInfo.InvariantCulture, visualAppliedFormat, offset),
         });
+        see.Bind(taps.SeeInstead);
+        see.Bind(() => see.GameObject.SetActive(false));
         taps.Cover = UiFactory.BlackCover(canvas, "Cubierta", 100);
         confirm.Bind(taps.Apply);
         again.Bind(taps.Again);

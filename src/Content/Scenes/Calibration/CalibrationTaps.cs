@@ -35,6 +35,17 @@ public sealed class CalibrationTaps : Behaviour
     public Func<double, double, int, string> ResultText = null!;
     public Func<int, string> AppliedText = null!;
 
+    /// <summary>The click's source: silenced for the visual round, which it still times.</summary>
+    public AudioSource? Click;
+    public TextLabel? Hint;
+    public string VisualHint = "";
+    public Func<double, double, int, string>? VisualResultText;
+    public Func<int, string>? VisualAppliedText;
+
+    /// <summary>The visual round: no sound, the pad flashes on each beat and the taps propose the visual offset.</summary>
+    public bool Visual { get; private set; }
+    private long flashedBeat = -1;
+
     protected override void Awake() => start = Time.ScaledTime;
 
     /// <summary>Seconds of the click track: its first click is at 0.</summary>
@@ -44,6 +55,7 @@ public sealed class CalibrationTaps : Behaviour
     {
         if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.D) || PadPressed()) Tap(FirstPress());
         if (Input.GetKeyDown(Key.Escape)) Back();
+        if (Visual) FlashOnBeat();
         var c = Pad.Color;
         if (c.A > 0.35f) Pad.Color = c.WithAlpha(MathF.Max(0.35f, c.A - 2.5f * Time.DeltaTime));
     }
@@ -65,14 +77,35 @@ public sealed class CalibrationTaps : Behaviour
 
     public void Tap() => Tap(double.NaN);
 
+    /// <summary>Starts the visual round: the click falls silent and keeps the time, the pad flashes on its beats.</summary>
+    public void SeeInstead()
+    {
+        Visual = true;
+        if (Click is not null) Click.Volume = 0;
+        if (Hint is not null) Hint.Text = VisualHint;
+        Again();
+    }
+
+    // The flash is drawn on the first frame at or after each beat of the clock, so a tap late by the display's lag
+    // (and the player's own reaction) is what the round measures.
+    private void FlashOnBeat()
+    {
+        long beat = (long)Math.Floor(ClickSeconds / Round.BeatSeconds);
+        if (beat <= flashedBeat || beat < 0) return;
+        flashedBeat = beat;
+        Pad.Color = Pad.Color.WithAlpha(1f);
+    }
+
     private void Tap(double pressedAt)
     {
         if (Round.Done) return;
-        Pad.Color = Pad.Color.WithAlpha(1f);
+        if (!Visual) Pad.Color = Pad.Color.WithAlpha(1f);
         if (!Round.Tap(Time.ScaledAt(pressedAt) - start)) return;
         Count.Text = CountTexts[Round.Count];
         if (!Round.Done) return;
-        Result.Text = ResultText(Round.MeanMs, Round.SpreadMs, Round.ProposedOffsetMs);
+        Result.Text = Visual && VisualResultText is not null
+            ? VisualResultText(Round.MeanMs, Round.SpreadMs, Round.ProposedVisualOffsetMs)
+            : ResultText(Round.MeanMs, Round.SpreadMs, Round.ProposedOffsetMs);
         Confirm.SetActive(true);
     }
 
@@ -80,8 +113,16 @@ public sealed class CalibrationTaps : Behaviour
     public void Apply()
     {
         if (!Round.Done) return;
-        PlayerOptions.Of(Engine).AudioOffsetMs = Round.ProposedOffsetMs;
-        Result.Text = AppliedText(Round.ProposedOffsetMs);
+        if (Visual)
+        {
+            PlayerOptions.Of(Engine).VisualOffsetMs = Round.ProposedVisualOffsetMs;
+            Result.Text = VisualAppliedText?.Invoke(Round.ProposedVisualOffsetMs) ?? "";
+        }
+        else
+        {
+            PlayerOptions.Of(Engine).AudioOffsetMs = Round.ProposedOffsetMs;
+            Result.Text = AppliedText(Round.ProposedOffsetMs);
+        }
         Confirm.SetActive(false);
     }
 

@@ -82,7 +82,18 @@ public static class SettingsPanel
             calibrate.Bind(view.SaveVolumes);
             calibrate.Bind(view.Calibrate);
         }
-        Text(view, MenuUi.Label(root, "AyudaDesfase", new Vector3(LabelX, Row(3) - 20, 0), "", 32, s + 6, MenuUi.Muted, TextAlign.Left), "settings.offset.help");
+        VisualOffset(view, root, s);
+        Text(view, MenuUi.Label(root, "AyudaDesfase", new Vector3(LabelX, Row(4) - 50, 0), "", 32, s + 6, MenuUi.Muted, TextAlign.Left), "settings.offset.help");
+        Text(view, MenuUi.Label(root, "AyudaDesfaseVisual", new Vector3(LabelX, Row(4) - 10, 0), "", 32, s + 6, MenuUi.Muted, TextAlign.Left), "settings.visualOffset.help");
+    }
+
+    // Under the audio offset, its track and value in line with it.
+    private static void VisualOffset(SettingsView view, SceneObject root, int s)
+    {
+        RowLabel(view, root, "TextoDesfaseVisual", "settings.visualOffset", Row(3), s);
+        var slider = Slider(root, "SliderDesfaseVisual", new Vector3(35, Row(3), 0), 510, s + 3, PlayerOptions.MinVisualOffsetMs, PlayerOptions.MaxVisualOffsetMs, 5);
+        var value = MenuUi.Label(root, "ValorDesfaseVisual", new Vector3(320, Row(3), 0), "", 44, s + 6, MenuUi.Gold, TextAlign.Left);
+        root.AddComponent(new OptionSlider { Slider = slider, Value = value, Get = o => o.VisualOffsetMs, Set = (o, v) => o.VisualOffsetMs = v, Shown = SignedMs });
     }
 
     private static void Controls(SettingsView view, SettingsHost host, SceneObject root, int s)
@@ -214,6 +225,14 @@ public static class SettingsPanel
     }
 
     private static readonly string[] PercentTexts = Enumerable.Range(0, 21).Select(i => (i * 5).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
+
+    // The visual offset's values, made once for each of its slider's steps, signed as the audio offset's are.
+    private static readonly string[] VisualOffsetTexts = Enumerable.Range(0, (PlayerOptions.MaxVisualOffsetMs - PlayerOptions.MinVisualOffsetMs) / 5 + 1)
+        .Select(i => (PlayerOptions.MinVisualOffsetMs + i * 5).ToString("+0;-0;0", System.Globalization.CultureInfo.InvariantCulture) + " ms").ToArray();
+
+    private static string SignedMs(int ms) => ms % 5 == 0
+        ? VisualOffsetTexts[(ms - PlayerOptions.MinVisualOffsetMs) / 5]
+        : ms.ToString("+0;-0;0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
 
     private static Slider Slider(SceneObject root, string name, Vector3 at, float width, int sort, float min, float max, float step)
     {

@@ -36,7 +36,7 @@ internal static class TrackBuilder
         var chart = parts.Chart.Notes;
         var names = new string[chart.Count];
         for (int i = 0; i < names.Length; i++) names[i] = NoteName(i, chart[i].Kind);
-        notes = track.AddComponent(new TrackNotes(layout, templates, names));
+        notes = track.AddComponent(new TrackNotes(layout, templates, names) { DrawLeadSeconds = parts.Options.VisualOffsetMs / 1000.0 });
         return notes;
     }
 

@@ -46,6 +46,13 @@ public sealed class TrackNotes : Behaviour
     /// <summary>Adds what every note of a kind carries besides its own behaviour (its judge), as its template is copied.</summary>
     internal Action<SceneObject, TrackNoteKind>? OnEachNote;
 
+    /// <summary>
+    /// How far ahead of the judging clock the notes are drawn (the player's visual offset, in seconds): each note's
+    /// picture stands that much of its own speed further along the track, by its sprite's pivot, so the object and
+    /// its strike and miss areas stay where the judging puts them.
+    /// </summary>
+    internal double DrawLeadSeconds;
+
     /// <summary>How many of the chart's notes have come onto the track so far.</summary>
     public int BroughtIn => next;
 
@@ -149,6 +156,7 @@ public sealed class TrackNotes : Behaviour
                 case BoxArea area: miss = area; break;
                 case ChartNote chartNote: chartNote.Index = i; break;
                 case NoteJudge judge: judge.Prepare(i, note.Seconds); break;
+                case Sprite picture: DrawAhead(picture, layout.Speeds[i]); break;
             }
         }
         var (offset, width) = layout.StrikeAreas[i];
@@ -158,6 +166,14 @@ public sealed class TrackNotes : Behaviour
         miss!.Offset = new Vector2(layout.MissOffsets[i], LaneGeometry.MissBandY - LaneGeometry.LaneY);
         o.SetActive(true);
         Remember(o, i);
+    }
+
+    // The track moves left, so a picture drawn ahead stands to the left of its object: the pivot moves right of centre.
+    private void DrawAhead(Sprite picture, float speed)
+    {
+        float width = picture.Size.X * MathF.Abs(picture.GameObject.Scale.X);
+        float lead = width > 0 ? (float)(speed * DrawLeadSeconds) / width : 0f;
+        picture.Pivot = new Vector2(0.5f + lead, picture.Pivot.Y);
     }
 
     /// <summary>For each kind, the most notes of it whose places lie within one stretch of track a note can be alive on.</summary>
