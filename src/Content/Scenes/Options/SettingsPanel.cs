@@ -163,7 +163,7 @@ public static class SettingsPanel
     }
 
     // The display section holds eight rows, so its rows stand closer than the others'.
-    private static float DisplayRow(int i) => RowTop - 40 + i * 80;
+    private static float DisplayRow(int i) => RowTop - 45 + i * 72;
 
     private static void LanguageSection(SettingsView view, SettingsHost host, SceneObject root, int s)
     {
@@ -245,7 +245,7 @@ public static class SettingsPanel
         Func<PlayerOptions, bool> get, Action<PlayerOptions, bool> set)
     {
         RowLabel(view, root, "Texto" + name, id, y, s);
-        var button = MenuUi.Button(root, "Interruptor" + name, new Vector3(480, y, 0), new Vector2(260, 70), " ", s + 3, host.Click, ButtonKind.Secondary);
+        var button = MenuUi.Button(root, "Interruptor" + name, new Vector3(480, y, 0), new Vector2(260, 62), " ", s + 3, host.Click, ButtonKind.Secondary);
         button.Bind("Cambiar " + name, () => view.Toggle(get, set));
         view.Toggles.Add((SettingsView.Caption(button), get));
     }

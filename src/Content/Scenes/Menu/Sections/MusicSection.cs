@@ -63,10 +63,10 @@ internal static class MusicSection
             int row = i;
             var o = MenuUi.Group(panel, "Cancion" + (i + 1), new Vector3(0, RowY(i), 0));
             behaviour.RowObjects[i] = o;
-            behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 22, s + 6, MenuUi.Ink, TextAlign.Left);
-            Readable(MenuUi.Button(o, "Jugar", new Vector3(590, 0, 0), new Vector2(120, 56), T("music.play"), s + 3, p.Click), 30)
+            behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 28, s + 6, MenuUi.Ink, TextAlign.Left);
+            Readable(MenuUi.Button(o, "Jugar", new Vector3(565, 0, 0), new Vector2(110, 56), T("music.play"), s + 3, p.Click), 30)
                 .Bind("MusicPanel.Play" + (i + 1), () => behaviour.Play(row));
-            var delete = Readable(MenuUi.Button(o, "Borrar", new Vector3(715, 0, 0), new Vector2(120, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30);
+            var delete = Readable(MenuUi.Button(o, "Borrar", new Vector3(685, 0, 0), new Vector2(110, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30);
             delete.Bind("MusicPanel.Delete" + (i + 1), () => behaviour.Delete(row));
             behaviour.DeleteCaptions[i] = delete.GameObject.GetComponentInChildren<TextLabel>()!;
         }

@@ -10,9 +10,9 @@ namespace DosFilos.Content.Scenes.Menu.Sections;
 /// </summary>
 internal static class TempoFixSection
 {
-    public const float RowTempoX = 110;
-    public const float RowStripX = 320;
-    public const float RowButtonX = 470;
+    public const float RowTempoX = 90;
+    public const float RowStripX = 310;
+    public const float RowButtonX = 450;
 
     public static TempoFixPanel Build(MenuParts p, SceneObject panel, MusicPanel list, SceneObject[] rows)
     {
@@ -25,7 +25,7 @@ internal static class TempoFixSection
             int row = i;
             fixes.RowTempo[i] = MenuUi.Label(rows[i], "TempoCancion", new Vector3(RowTempoX, 0, 0), "", 28, s - 4, MenuUi.Gold, TextAlign.Left);
             fixes.RowStrips[i] = Strip(rows[i], "DensidadCancion", new Vector3(RowStripX, 0, 0), TempoFixPanel.StripWidth, TempoFixPanel.StripHeight, s - 7);
-            var b = MenuUi.Button(rows[i], "Tempo", new Vector3(RowButtonX, 0, 0), new Vector2(110, 56), T("tempofix.open"), s - 7, p.Click, ButtonKind.Secondary);
+            var b = MenuUi.Button(rows[i], "Tempo", new Vector3(RowButtonX, 0, 0), new Vector2(100, 56), T("tempofix.open"), s - 7, p.Click, ButtonKind.Secondary);
             b.GameObject.GetComponentInChildren<TextLabel>()!.FontSize = 28;
             b.Bind("TempoFixPanel.Open" + (i + 1), () => fixes.Open(row));
         }
