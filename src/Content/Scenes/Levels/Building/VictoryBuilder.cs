@@ -81,6 +81,7 @@ internal static class VictoryBuilder
             Level = parts.Level,
             OwnKey = parts.OwnBestKey,
             Practice = parts.Practice,
+            Replay = parts.Replay,
             CountedNotes = parts.Chart.CountedNotes,
             Record = parts.Record,
             Stars = stars,
