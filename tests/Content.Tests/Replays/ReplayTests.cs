@@ -50,7 +50,10 @@ public sealed class ReplayTests
         var saveBefore = run.Record.Monedas;
 
         run.Host.BeforeFrame = null;
-        run.Host.Load(ReplayScene.Name(Level));
+        // Watched from the results, as the player does.
+        run.Host.ClickNow("VerMejor");
+        run.Host.Step();
+        Assert.True(ReplayScene.Name(Level) == run.Scene.Name, string.Join("\n", run.Host.LogSink.Lines));
         Assert.Equal("REPLAY", run.Object("Repeticion").GetComponent<TextLabel>()!.Text);
         var replayed = RunToResults(run);
 
@@ -84,5 +87,19 @@ public sealed class ReplayTests
         Assert.Null(ReplayFile.Read(run.Host.Storage, Level, other, out string why));
         Assert.Contains("another chart", why);
         Assert.DoesNotContain('\n', why);
+
+        // The file of a best played on another chart: Watch best says so in one line and the results stay.
+        var storage = run.Host.Storage;
+        string path = ReplayFile.PathOf(storage, Level);
+        var text = System.Text.Encoding.UTF8.GetString(storage.ReadAllBytes(path)).Split('\n');
+        text[1] = "# chart " + ReplayFile.HashText(ReplayFile.HashOf(other));
+        storage.WriteAllBytesAtomic(path, System.Text.Encoding.UTF8.GetBytes(string.Join('\n', text)));
+        var results = run.Scene;
+        run.Host.LogSink.Clear();
+        run.Host.ClickNow("VerMejor");
+        run.Host.Step();
+        Assert.Same(results, run.Scene);
+        var line = Assert.Single(run.Host.LogSink.Errors);
+        Assert.Contains("another chart", line);
     }
 }

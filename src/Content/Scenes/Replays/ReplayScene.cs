@@ -30,10 +30,10 @@ public static class ReplayScene
     }
 
     /// <summary>Whether the level has a replay that matches its chart; <paramref name="why"/> says why not.</summary>
-    public static bool CanWatch(Engine engine, int level, out string why)
+    public static bool CanWatch(Engine engine, int level, Levels.Track.LevelChart chart, out string why)
     {
         engine.Writes.Flush();
-        return ReplayFile.Read(engine.Storage, level, LevelCatalog.Chart(level), out why) is not null;
+        return ReplayFile.Read(engine.Storage, level, chart, out why) is not null;
     }
 
     private static void Build(Scene scene, int level, Func<int, double, Levels.Track.TrackLayout> layouts)

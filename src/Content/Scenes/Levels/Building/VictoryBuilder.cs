@@ -98,6 +98,7 @@ internal static class VictoryBuilder
             Bests = parts.Bests,
         });
         panel.Prepare();
+        if (parts.OwnScene is null && !parts.Practice) WatchBest(parts, flow, victoria, gold, s + 2);
         Pictures.ResultsPictures.Build(parts, victoria, Vector3.Zero, s + 1);
         offset.Bind(panel.AcceptOffset);
         // After a first clear the menu comes back on the song select, at the level the clear opened.
@@ -111,5 +112,19 @@ internal static class VictoryBuilder
         parts.Ponfe = ponfe;
         flow.MenuVictoria = victoria;
         flow.Continue = next;
+    }
+
+    // A level's best play can be watched again from its results; a replay that cannot be shown is one line.
+    private static void WatchBest(LevelParts parts, LevelFlow flow, SceneObject victoria, UiLook gold, int sort)
+    {
+        var watch = UiFactory.Button(victoria, "VerMejor", GameText.Get(parts.Language, "replay.watch"), new Vector3(0, 385, 0), new Vector2(380, 70), gold, sort, 36);
+        var engine = parts.Scene.Engine;
+        int level = parts.Level;
+        watch.Bind(flow.GiveTimeBack);
+        watch.Bind("ReplayScene.Watch", () =>
+        {
+            if (Replays.ReplayScene.CanWatch(engine, level, parts.Chart, out string why)) engine.LoadScene(Replays.ReplayScene.Name(level));
+            else engine.Log.Error(why);
+        });
     }
 }
