@@ -121,10 +121,9 @@ internal static class VictoryBuilder
         var engine = parts.Scene.Engine;
         int level = parts.Level;
         watch.Bind(flow.GiveTimeBack);
-        watch.Bind("ReplayScene.Watch", () =>
-        {
-            if (Replays.ReplayScene.CanWatch(engine, level, parts.Chart, out string why)) engine.LoadScene(Replays.ReplayScene.Name(level));
-            else engine.Log.Error(why);
-        });
+        var caption = watch.GameObject.GetComponent<TextLabel>()!;
+        var lang = parts.Language;
+        var chart = parts.Chart;
+        watch.Bind("ReplayScene.Watch", () => Replays.WatchBest.Press(engine, level, chart, caption, lang));
     }
 }
