@@ -114,10 +114,10 @@ internal static class VictoryBuilder
         flow.Continue = next;
     }
 
-    // A level's best play can be watched again from its results; a replay that cannot be shown is one line.
+    // A level's best play can be watched again from its results, on the coins' row, left of them.
     private static void WatchBest(LevelParts parts, LevelFlow flow, SceneObject victoria, UiLook gold, int sort)
     {
-        var watch = UiFactory.Button(victoria, "VerMejor", GameText.Get(parts.Language, "replay.watch"), new Vector3(0, 385, 0), new Vector2(380, 70), gold, sort, 36);
+        var watch = UiFactory.Button(victoria, "VerMejor", GameText.Get(parts.Language, "replay.watch"), new Vector3(-290, 192, 0), new Vector2(290, 64), gold, sort, 30);
         var engine = parts.Scene.Engine;
         int level = parts.Level;
         watch.Bind(flow.GiveTimeBack);
