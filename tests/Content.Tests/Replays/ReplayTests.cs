@@ -66,6 +66,7 @@ public sealed class ReplayTests
             else Assert.Equal(played[i].ErrorMs, replayed[i].ErrorMs, 1e-6);
         }
         Assert.Equal("REPLAY: no best, no coins", run.Object("Record").GetComponent<TextLabel>()!.Text);
+        Assert.StartsWith("Best accuracy ", run.Object("Mejor").GetComponent<TextLabel>()!.Text);
         run.Host.Engine.Writes.Flush();
         for (int i = 0; i < kept.Length; i++)
             Assert.Equal(before[i], storage.Exists(kept[i]) ? storage.ReadAllBytes(kept[i]) : []);

@@ -74,7 +74,8 @@ public sealed class ResultsPanel : Behaviour
         GameObject.AddComponent(new LanguageWatch(ReadTexts));
         reward = TextTemplate.Parse("+{0}");
         rewardRange = TextTemplate.Parse("+{0}–{1}");
-        key = OwnKey ?? SceneNames.Level(Level);
+        // A replay shows the best it plays back: the level's own.
+        key = Replay ? SceneNames.Level(Level) : OwnKey ?? SceneNames.Level(Level);
         foreach (var label in (ReadOnlySpan<TextLabel>)[Accuracy, Grades, Run, Timing, Best, Reward, OffsetCaption]) label.Reserve(TextTemplate.MaxLength);
     }
 
