@@ -22,6 +22,8 @@
 #   OUTDIR/results-pictures.png, gameover-pictures.png   level 1 played unevenly (presses scattered around the
 #   beat, one note left) over fourteen earlier plays, and lost after eight notes: histogram, song strip, history,
 #   the offer to practise the worst stretch; OUTDIR/practice-drill.png   that offer taken
+#   OUTDIR/replay.png, replay-results.png   level 1 played to its best under autoplay, then watched back from its
+#   replay under the REPLAY banner, 12 s in and at its results
 # Each shot runs on a fresh data folder, so the menu shows a first start. Without a display (DISPLAY unset)
 # it starts a virtual screen (Xvfb, 1280x720x24) on a free display number for the run.
 # SECONDS_IN overrides how far into each level the shot is taken.
@@ -209,6 +211,14 @@ for i in range(14):
   && echo "$out/practice-drill.png" || { echo "failed: practice-drill.png"; cat "$work/run.log"; }
 head -8 "$work/uneven.txt" >"$work/lost.txt"
 shot "$out/gameover-pictures.png" --scene "Nivel 1" --input "$work/lost.txt" --seconds 20.5
+
+# A best and its replay: the first play is the best, kept with its presses; the replay plays them back.
+replays="$(mktemp -d "$work/data.XXXX")"
+"$game" --data-dir "$replays" --scene "Nivel 1" --autoplay --seconds 60 >"$work/run.log" 2>&1 || { echo "failed: the best to replay"; cat "$work/run.log"; }
+"$game" --data-dir "$replays" --screenshot "$out/replay.png" --scene "Repeticion 1" --seconds 12 >"$work/run.log" 2>&1 \
+  && echo "$out/replay.png" || { echo "failed: replay.png"; cat "$work/run.log"; }
+"$game" --data-dir "$replays" --screenshot "$out/replay-results.png" --scene "Repeticion 1" --seconds 60 >"$work/run.log" 2>&1 \
+  && echo "$out/replay-results.png" || { echo "failed: replay-results.png"; cat "$work/run.log"; }
 
 # Your music: a song of the player's own (made here with sox: a kick and a hat, 50 s at 120 bpm) imported from
 # the menu's path field (the import screen with its finished progress bar), the list of imported songs, and

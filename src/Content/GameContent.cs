@@ -18,6 +18,7 @@ public static class GameContent
         Scenes.Calibration.CalibrationScene.Register(engine);
         Scenes.Practice.PracticeSetupScene.Register(engine);
         Scenes.Practice.PracticeScene.Register(engine);
+        Scenes.Replays.ReplayScene.Register(engine);
     }
 
     /// <summary>Strikes notes at their beats for demos and chart checks, or null when no scene supports it.</summary>

@@ -77,6 +77,23 @@ public sealed class LevelAllocationTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_replay_of_a_best_allocates_nothing_after_its_first_second_and_strikes_every_note()
+    {
+        var autoplay = new LevelAutoplay();
+        var run = new LevelRun(1, autoplay, writesOnThread: true);
+        PlayThrough(run.Host, autoplay);
+        run.Host.Load(Content.Scenes.Replays.ReplayScene.Name(1));
+        // The autoplay presses nothing in a replay: every strike is the replay's own.
+        var idle = new LevelAutoplay();
+        run.Host.BeforeFrame = input => idle.BeforeFrame(run.Host.Engine, input);
+        var played = PlayThrough(run.Host, idle);
+        run.Host.Engine.Writes.Dispose();
+        Assert.Equal(0, idle.Pressed);
+        Assert.Equal(LevelCharts.Presses(1).Count, run.Judgements.Count - run.Judgements.CountOf(Content.Judging.Grade.Miss));
+        Assert.Empty(played.Allocating);
+    }
+
+    [Fact]
     public void A_players_song_streaming_from_its_cache_allocates_nothing_after_the_first_second()
     {
         string root = Path.Combine(Path.GetTempPath(), "dosfilos-alloc-" + Guid.NewGuid().ToString("N"));

@@ -57,5 +57,6 @@ internal sealed class LevelRun
             });
         }
         registry.Register(SceneNames.MainMenu, scene => scene.CreateObject("Menu"));
+        Content.Scenes.Replays.ReplayScene.Register(registry, (n, shift) => charts is null ? LevelCatalog.Layout(n, shift) : new TrackLayout(charts(n), shift, null));
     }
 }

@@ -34,5 +34,10 @@ internal static class PracticeEntry
         var engine = p.Gestor.Engine;
         button.Bind("PracticeSetupScene.Open", () => PracticeSetupScene.Open(engine, level));
         if (level >= 2) entry.AddComponent(new ShownWhileOpen { Button = button.GameObject, Level = level, Record = p.Record });
+        // Its mirror on Play's other side plays the level's best back.
+        var watch = MenuUi.Button(entry, "VerMejor" + level, new Vector3(-335, 222, 0), new Vector2(190, 96), p.Text("replay.watch"), sort, p.Click, ButtonKind.Secondary);
+        var caption = watch.GameObject.FindChild("VerMejor" + level + " texto")!.GetComponent<TextLabel>()!;
+        watch.Bind("ReplayScene.Watch", () => Replays.WatchBest.Press(engine, level, Levels.LevelCatalog.Chart(level), caption, Settings.PlayerOptions.Of(engine).Language));
+        if (level >= 2) entry.AddComponent(new ShownWhileOpen { Button = watch.GameObject, Level = level, Record = p.Record });
     }
 }

@@ -19,9 +19,10 @@ internal static class LevelBuilder
     /// <param name="ownScene">For a player's song: the scene's name, so it pays nothing, saves nothing and game over reloads it.</param>
     /// <param name="card">For a player's song: its own title card.</param>
     /// <param name="practice">A practice (with its own scene): no game over, and the results keep no best.</param>
-    public static LevelParts Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds, string? ownScene = null, SongCard? card = null, bool practice = false)
+    /// <param name="replay">The presses of a best play to play back in place of the player's.</param>
+    public static LevelParts Build(Scene scene, TrackLayout layout, LevelLook look, LevelSounds sounds, string? ownScene = null, SongCard? card = null, bool practice = false, Content.Replays.ReplayPresses? replay = null)
     {
-        var parts = new LevelParts(scene, layout.Chart, layout, look, sounds) { OwnScene = ownScene, Card = card, Practice = practice };
+        var parts = new LevelParts(scene, layout.Chart, layout, look, sounds) { OwnScene = ownScene, Card = card, Practice = practice, Replay = replay is not null };
 
         parts.Camera = MainCamera.Create(scene, look.Sky);
         var record = scene.CreateObject("ValoresNumericos");
@@ -39,12 +40,15 @@ internal static class LevelBuilder
         parts.Music.IsMusicClock = true;
         parts.Music.PlayOnAwake = true;
 
+        // Before the character, so the attack reads a replayed press in the frame it is due.
+        var playback = replay is null ? null : scene.CreateObject("ReplayPlayback").AddComponent(new Content.Replays.ReplayPlayback { Presses = replay });
         SceneryBuilder.Build(parts);
         PlayfieldBuilder.Lane(parts);
         EffectsBuilder.Build(parts);
         var lane = new LaneBuilder();
         lane.Build(parts);
         var attack = CharacterBuilder.Build(parts, lane);
+        if (playback is not null) playback.Attack = attack;
 
         parts.Canvas = ScreenCanvas.Create(scene);
         HudBuilder.Build(parts, attack);

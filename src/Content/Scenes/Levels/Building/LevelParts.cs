@@ -44,6 +44,9 @@ internal sealed class LevelParts
     /// <summary>A practice: lives run out without a game over, and the results keep no best.</summary>
     public bool Practice { get; init; }
 
+    /// <summary>A best play played back: judged as in play, and kept nowhere.</summary>
+    public bool Replay { get; init; }
+
     /// <summary>The player's options and language as the scene loads; labels take their text once, from here.</summary>
     public PlayerOptions Options { get; }
     public Language Language { get; }

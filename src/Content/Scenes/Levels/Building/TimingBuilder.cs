@@ -49,6 +49,10 @@ internal static class TimingBuilder
         HudBuilder.Accuracy(parts, log);
         // After the character, so it sees a detector in the frame its attack opens it.
         var watch = scene.CreateObject("StrikeWatch").AddComponent(new StrikeWatch { Rojo = lane.Rojo, Azul = lane.Azul, Clock = clock, Attack = FirstAttack(scene) });
+        // A level's own play (not a song, a practice or a replay) keeps its presses, for a replay of a new best.
+        if (parts.OwnScene is null && !parts.Practice)
+            scene.CreateObject("ReplayRecorder").AddComponent(new Content.Replays.ReplayRecorder { Level = parts.Level, Clock = clock, Attack = watch.Attack, Rojo = lane.Rojo, Azul = lane.Azul })
+                .Prepare(parts.Chart);
 
         var missObject = scene.CreateObject("Miss");
         missObject.Position = MarkPosition;

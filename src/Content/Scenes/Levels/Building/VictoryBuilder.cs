@@ -81,6 +81,7 @@ internal static class VictoryBuilder
             Level = parts.Level,
             OwnKey = parts.OwnBestKey,
             Practice = parts.Practice,
+            Replay = parts.Replay,
             CountedNotes = parts.Chart.CountedNotes,
             Record = parts.Record,
             Stars = stars,
@@ -97,6 +98,7 @@ internal static class VictoryBuilder
             Bests = parts.Bests,
         });
         panel.Prepare();
+        if (parts.OwnScene is null && !parts.Practice) WatchBest(parts, flow, victoria, gold, s + 2);
         Pictures.ResultsPictures.Build(parts, victoria, Vector3.Zero, s + 1);
         offset.Bind(panel.AcceptOffset);
         // After a first clear the menu comes back on the song select, at the level the clear opened.
@@ -110,5 +112,18 @@ internal static class VictoryBuilder
         parts.Ponfe = ponfe;
         flow.MenuVictoria = victoria;
         flow.Continue = next;
+    }
+
+    // A level's best play can be watched again from its results, on the coins' row, left of them.
+    private static void WatchBest(LevelParts parts, LevelFlow flow, SceneObject victoria, UiLook gold, int sort)
+    {
+        var watch = UiFactory.Button(victoria, "VerMejor", GameText.Get(parts.Language, "replay.watch"), new Vector3(-290, 192, 0), new Vector2(290, 64), gold, sort, 30);
+        var engine = parts.Scene.Engine;
+        int level = parts.Level;
+        watch.Bind(flow.GiveTimeBack);
+        var caption = watch.GameObject.GetComponent<TextLabel>()!;
+        var lang = parts.Language;
+        var chart = parts.Chart;
+        watch.Bind("ReplayScene.Watch", () => Replays.WatchBest.Press(engine, level, chart, caption, lang));
     }
 }

@@ -21,6 +21,9 @@ public sealed class ResultsPanel : Behaviour
 
     /// <summary>A practice's results: shown as such, and offered to no best.</summary>
     public bool Practice;
+
+    /// <summary>A replay's results: shown as such.</summary>
+    public bool Replay;
     public int CountedNotes;
     public ValoresNumericos Record = null!;
     public SceneObject[] Stars = [];
@@ -71,7 +74,8 @@ public sealed class ResultsPanel : Behaviour
         GameObject.AddComponent(new LanguageWatch(ReadTexts));
         reward = TextTemplate.Parse("+{0}");
         rewardRange = TextTemplate.Parse("+{0}–{1}");
-        key = OwnKey ?? SceneNames.Level(Level);
+        // A replay shows the best it plays back: the level's own.
+        key = Replay ? SceneNames.Level(Level) : OwnKey ?? SceneNames.Level(Level);
         foreach (var label in (ReadOnlySpan<TextLabel>)[Accuracy, Grades, Run, Timing, Best, Reward, OffsetCaption]) label.Reserve(TextTemplate.MaxLength);
     }
 
@@ -106,12 +110,13 @@ public sealed class ResultsPanel : Behaviour
 
         var before = Bests.Get(key);
         NewBest = !Practice && Bests.Offer(key, percent, result.Accuracy);
+        if (NewBest) FindFirst<Content.Replays.ReplayRecorder>()?.Keep();
 
         for (int i = 0; i < Stars.Length; i++) Stars[i].SetActive(i == 0 || result.Accuracy >= (i == 1 ? SecondStarAccuracy : ThirdStarAccuracy));
         accuracy.Fill(Accuracy, TextTemplate.TextValue.Number(result.Accuracy, "0.0"));
         // A beaten best says so even on a first clear (bests may come from a play the save file has forgotten).
         bool beaten = NewBest && before?.Accuracy is not null;
-        Badge.Text = Practice ? GameText.Get(lang, "practice.results") : beaten ? GameText.Get(lang, "results.newbest") : firstClear ? GameText.Get(lang, "results.firstclear") : "";
+        Badge.Text = Replay ? GameText.Get(lang, "replay.results") : Practice ? GameText.Get(lang, "practice.results") : beaten ? GameText.Get(lang, "results.newbest") : firstClear ? GameText.Get(lang, "results.firstclear") : "";
         grades.Fill(Grades, result.Perfect, result.Great, result.Good, result.Miss);
         run.Fill(Run, result.LongestRun, (int)result.Percent);
         ShowTiming(result);
