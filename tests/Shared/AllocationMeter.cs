@@ -54,7 +54,10 @@ internal static class AllocationMeter
 
         public void Dispose()
         {
-            if (holding && System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+            if (!holding) return;
+            // Other threads' allocations can end the region (a collection came after all) between any check and the call.
+            try { GC.EndNoGCRegion(); }
+            catch (InvalidOperationException) { }
         }
     }
 }
