@@ -45,16 +45,29 @@ run preferences-50MB 'truncate -s 50M preferences.txt'
 run ads-json-dev-zero 'ln -s /dev/zero ads.json'
 run art-cache-dev-zero 'rm art.cache; ln -s /dev/zero art.cache'
 run art-cache-page-length-2^31 'printf "\xff\xff\xff\x7f" | dd of=art.cache bs=1 seek=50 conv=notrunc status=none'
-run art-cache-crafted-page 'python3 -c "
-import hashlib,struct
-b=bytearray(open(\"art.cache\",\"rb\").read()); n=struct.unpack_from(\"<i\",b,50)[0]
-b[88:86+n]=b\"\x5a\"*(n-2); b[54:86]=hashlib.sha256(b[86:86+n]).digest(); open(\"art.cache\",\"wb\").write(b)"'
+# Damages an art cache in place: the first page's length is at 50, its hash at 54, its bytes from 86.
+cat > "$work/damage-art.py" <<'ART'
+import hashlib, struct, sys
+path, kind = sys.argv[1], sys.argv[2]
+b = bytearray(open(path, "rb").read()); n = struct.unpack_from("<i", b, 50)[0]
+if kind == "bad-magic": b[0:6] = b"XXXXXX"
+elif kind == "page-cut-short": b = b[:86 + n // 2]
+elif kind == "page-size-lies": struct.pack_into("<i", b, 50, n + 1000)
+elif kind == "hash-mismatch": b[86 + n // 2] ^= 0xFF
+elif kind == "crafted-page": b[88:86 + n] = b"\x5a" * (n - 2); b[54:86] = hashlib.sha256(b[86:86 + n]).digest()
+else: sys.exit("unknown damage " + kind)
+open(path, "wb").write(b)
+ART
+run art-cache-crafted-page "python3 '$work/damage-art.py' art.cache crafted-page"
 run music-cache-dev-zero "rm $menu_cache; ln -s /dev/zero $menu_cache"
 run music-cache-rate-2^31 "printf '\xff\xff\xff\x7f' | dd of=$menu_cache bs=1 seek=8 conv=notrunc status=none"
 run music-cache-other-song "cp \$(ls music-I1-*.pcm) $menu_cache"
 if [ -f "$work/shipped-art.cache" ]; then
   run shipped-art-cache-page-length-2^31 "cp '$work/shipped-art.cache' '$shipped'; printf '\xff\xff\xff\x7f' | dd of='$shipped' bs=1 seek=50 conv=notrunc status=none"
   run shipped-art-cache-dev-zero "rm -f '$shipped'; ln -s /dev/zero '$shipped'"
+  for damage in bad-magic page-cut-short page-size-lies hash-mismatch crafted-page; do
+    run "shipped-art-cache-$damage" "rm -f '$shipped'; cp '$work/shipped-art.cache' '$shipped'; python3 '$work/damage-art.py' '$shipped' $damage"
+  done
   rm -f "$shipped"
 fi
 run log-dev-full 'ln -s /dev/full dosfilos.log'

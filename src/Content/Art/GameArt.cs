@@ -21,7 +21,7 @@ public sealed class GameArt
         Effects = new EffectArt(jobs);
         Backdrops = new BackdropArt(jobs);
         Ui = new UiArt(jobs);
-        Textures = jobs.Run("Atlas", cache is null ? null : new AtlasCache(cache), cache is null || shipped is null ? null : new AtlasCache(shipped, madeByThisBuild: true), out var outcome);
+        Textures = jobs.Run("Atlas", cache is null ? null : new AtlasCache(cache), cache is null || shipped is null ? null : new AtlasCache(shipped), out var outcome);
         Outcome = outcome;
         CacheProblem = jobs.CacheProblem;
         PictureCount = jobs.Pictures.Count;

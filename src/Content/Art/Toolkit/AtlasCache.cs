@@ -25,17 +25,10 @@ public sealed class AtlasCache
     /// <summary>The reason for a cache of another build or other art: replaced as a matter of course, not a fault.</summary>
     public const string OtherArt = "made for other art";
 
-    private readonly bool checksInflating;
-
-    /// <param name="madeByThisBuild">For the cache the build wrote beside the executable, which only this very code
-    /// ever writes: its pages' hashes are checked, which catches any damage to the file, but not whether they
-    /// inflate, the one check that costs a full unpacking of every page at each start. A data folder's cache, which
-    /// other builds and interrupted runs write into, gets both.</param>
-    public AtlasCache(IFileStorage storage, bool madeByThisBuild = false)
-    {
-        this.storage = storage;
-        checksInflating = !madeByThisBuild;
-    }
+    // The cache beside the executable gets every check the data folder's does: anyone can put a file there, with
+    // hashes that match its bytes, so only inflating each page proves it whole. Measured, the inflating is lost in
+    // the noise of a start (four threads, a small buffer each).
+    public AtlasCache(IFileStorage storage) => this.storage = storage;
 
     public string Path => System.IO.Path.Combine(storage.DataFolder, FileName);
 
@@ -50,7 +43,7 @@ public sealed class AtlasCache
     /// <summary>
     /// Takes the pages from the file when it holds this key and these page sizes, and every page is whole; false
     /// otherwise, with the reason. Each page keeps only its compressed bytes and is inflated when first read, so
-    /// pages a scene never shows cost little; each is hashed and (unless the build made the file) inflated once here
+    /// pages a scene never shows cost little; each is hashed and inflated once here
     /// too, side by side and through a small buffer that keeps none of it, so a damaged page or one that would not
     /// inflate is caught now, while the art can still be drawn afresh, and never at its first draw. Never throws for
     /// what the file holds.
@@ -76,7 +69,7 @@ public sealed class AtlasCache
             var (offset, length) = spans[i];
             if (!SHA256.HashData(file.AsSpan(offset, length)).AsSpan().SequenceEqual(file.AsSpan(offset - HashBytes, HashBytes)))
                 faults[i] = $"page {i + 1} is damaged";
-            else if (checksInflating && !Inflates(file, offset, length, (long)pages[i].Width * pages[i].Height * 4, scratch))
+            else if (!Inflates(file, offset, length, (long)pages[i].Width * pages[i].Height * 4, scratch))
                 faults[i] = $"page {i + 1} does not inflate to a whole page";
             return scratch;
         }, _ => { });
