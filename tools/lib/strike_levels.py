@@ -1,7 +1,7 @@
 """Each strike's level over the music in its own 50 ms window, in the mix the player hears.
 
 Takes two recordings of one level under the autoplay: the mix at the given volumes, and the strikes alone (the
-music at a thousandth of its volume, too faint to count but enough to line the two up). The strikes alone
+music at a thousandth of its volume, too faint to count). The strikes alone
 give each strike's sound as it plays; in the mix, the same strike is found near its time (two runs strike up
 to a few tens of milliseconds apart against the music: the strikes come with the frames), fitted there in
 level, and taken out: what is left is the music under that strike in that run, dips and all. A strike starts
@@ -33,6 +33,13 @@ def lag(a, b, most):
     return k - n if k > n // 2 else k
 
 
+def loudness(x, step):
+    """The energy in each step, in dB, less its mean."""
+    n = len(x) // step
+    db = 10 * np.log10((x[: n * step] ** 2).reshape(n, step).mean(axis=1) + 1e-9)
+    return np.clip(db - np.median(db), 0, None)
+
+
 def shift(x, k, length):
     out = np.zeros(length)
     if k >= 0:
@@ -48,10 +55,11 @@ def main():
     mix, rate = read(sys.argv[1])
     strikes, _ = read(sys.argv[2])
     detail = len(sys.argv) > 3 and sys.argv[3] == "--each"
-    # The faint music, the strikes cut out, lines the run up with the mix; each strike is then within a few
-    # tens of milliseconds.
-    faint = np.where(np.abs(strikes) > 0.005, 0.0, strikes)
-    strikes = shift(strikes, lag(mix, faint, 2 * rate), len(mix))
+    # The run lines up with the mix by the strikes' loudness over time (10 ms steps): the strikes stand out of
+    # the mix, and a few tens of milliseconds between the runs' strikes blur a step only a little. Each strike
+    # is then found within its reach.
+    step = int(0.01 * rate)
+    strikes = shift(strikes, step * lag(loudness(mix, step), loudness(strikes, step), int(2 / 0.01)), len(mix))
     win = int(0.05 * rate)
     reach = int(0.08 * rate)
     hop = int(0.001 * rate)
