@@ -16,7 +16,7 @@ public sealed class MusicDuck
     public const float ReleaseSeconds = 0.12f;
 
     /// <summary>How far under a strike's level (the RMS of its first 50 ms as it plays) the music's peaks stay while it sounds.</summary>
-    public const float HeadroomDb = 6f;
+    public const float HeadroomDb = 12f;
 
     private const float AttackSeconds = 0.003f;
 
