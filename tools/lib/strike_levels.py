@@ -61,7 +61,7 @@ def main():
     step = int(0.01 * rate)
     strikes = shift(strikes, step * lag(loudness(mix, step), loudness(strikes, step), int(2 / 0.01)), len(mix))
     win = int(0.05 * rate)
-    reach = int(0.08 * rate)
+    reach = int(0.15 * rate)
     hop = int(0.001 * rate)
     env = np.sqrt(np.convolve(strikes ** 2, np.ones(hop) / hop, mode="same"))
     threshold = 0.1 * env.max()
