@@ -40,6 +40,13 @@ def loudness(x, step):
     return np.clip(db - np.median(db), 0, None)
 
 
+def skips(x, rate):
+    """Where a recording skipped: a millisecond or more of exact silence, and a millisecond around it."""
+    ms = int(0.001 * rate)
+    run = np.convolve(x == 0, np.ones(ms), mode="same") >= ms
+    return np.convolve(run, np.ones(2 * ms), mode="same") > 0
+
+
 def shift(x, k, length):
     out = np.zeros(length)
     if k >= 0:
@@ -61,6 +68,7 @@ def main():
     step = int(0.01 * rate)
     strikes = shift(strikes, step * lag(loudness(mix, step), loudness(strikes, step), int(2 / 0.01)), len(mix))
     win = int(0.05 * rate)
+    gaps, mix_gaps = skips(strikes, rate), skips(mix, rate)
     reach = int(0.15 * rate)
     hop = int(0.001 * rate)
     env = np.sqrt(np.convolve(strikes ** 2, np.ones(hop) / hop, mode="same"))
@@ -74,13 +82,17 @@ def main():
         # Against the loudest of the 10 ms before (not one instant), so a gap of a few silent samples in a
         # recording is no onset.
         if env[i] > threshold and env[i] > 3 * env[i - back:i - hop].max():
-            s = strikes[i:i + win]
+            # Where either recording skipped, the window is left out in both: the strike's sound is not known there.
+            keep = ~gaps[i:i + win]
+            s = strikes[i:i + win] * keep
             # Where in the mix this strike stands: the offset that explains the most of the mix's energy.
             near = mix[i - reach:i + reach + win]
             dots = np.correlate(near, s, mode="valid")
             k = int(np.argmax(np.abs(dots)))
-            d = near[k:k + win]
-            a = dots[k] / np.dot(s, s)
+            both = keep & ~mix_gaps[i - reach + k:i - reach + k + win]
+            s = s * both
+            d = near[k:k + win] * both
+            a = np.dot(d, s) / np.dot(s, s)
             e_strike = float(np.sum((a * s) ** 2))
             e_music = float(np.sum((d - a * s) ** 2))
             if e_music > 1e-9:
