@@ -3,8 +3,9 @@
 # the volumes a first start gives and with both sliders at full:
 #   integrated loudness (LUFS) and true peak (dBTP), from ffmpeg's EBU R128 filter;
 #   for the levels at the default volumes, each strike's level over the music in its own 50 ms window: the level
-#   is played again with the sound at a thousandth of its volume and with the music so, and the
-#   strikes alone are measured against the music alone, lined up by the music's start (tools/lib/strike_levels.py).
+#   is played again with the music at a thousandth of its volume, and each strike so heard alone is found in the
+#   mix, fitted and taken out; the rest is the music under it (tools/lib/strike_levels.py). Every strike goes to
+#   OUTDIR/level-NN-strikes.txt when EACH is set.
 # Prints one table (Markdown) on stdout; keeps the recordings in OUTDIR. SECONDS_IN (default 30) is how long
 # each scene plays; SCENES (default "menu 1 2 … 10") which scenes are measured. Needs Xvfb, pulseaudio, parec, ffmpeg, sox and /usr/bin/python3 with numpy (python3-numpy).
 set -euo pipefail
@@ -22,7 +23,7 @@ cleanup() {
 }
 trap cleanup EXIT
 
-display=99
+display=120
 while [ -e "/tmp/.X${display}-lock" ]; do display=$((display + 1)); done
 Xvfb ":${display}" -screen 0 1280x720x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
 xvfb_pid=$!
@@ -70,11 +71,9 @@ for scene in ${SCENES:-menu 1 2 3 4 5 6 7 8 9 10}; do
   record "$out/$name-full.wav" "$(data $full $full)" "${args[@]}"
   strikes="-"
   if [ "$scene" != menu ]; then
-    # 3A83126F is 0.001: too faint to count. The strikes still make room in the music under it, and the
-    # faint music lines the strikes up with the music.
-    record "$out/$name-music-only.wav" "$(data 3F000000 3A83126F)" "${args[@]}"
+    # 3A83126F is 0.001: too faint to count, but the faint music lines the strikes up with the mix.
     record "$out/$name-strikes-only.wav" "$(data 3A83126F 3F000000)" "${args[@]}"
-    strikes="$(/usr/bin/python3 tools/lib/strike_levels.py "$out/$name-music-only.wav" "$out/$name-strikes-only.wav")"
+    strikes="$(/usr/bin/python3 tools/lib/strike_levels.py "$out/$name-default.wav" "$out/$name-strikes-only.wav" ${EACH:+--each} 2>"$out/$name-strikes.txt")"
   fi
   echo "| $name | $(measure "$out/$name-default.wav") | $(measure "$out/$name-full.wav") | $strikes |"
 done

@@ -17,6 +17,7 @@ internal sealed unsafe class ClipSounds : IDisposable
 
     public ClipSounds(AudioClip clip)
     {
+        OnsetRms = OnsetRmsOf(clip);
         // The wave only borrows the managed buffer: LoadSoundFromWave copies and converts it.
         if (clip.Is16Bit)
         {
@@ -34,6 +35,27 @@ internal sealed unsafe class ClipSounds : IDisposable
         Raylib.PlaySound(first);
         Raylib.StopSound(first);
         Raylib.IsSoundPlaying(first);
+    }
+
+    /// <summary>The RMS of the clip's first 50 ms at volume 1, all channels together: how loud a strike stands at its onset.</summary>
+    public float OnsetRms { get; }
+
+    private static float OnsetRmsOf(AudioClip clip)
+    {
+        int n = Math.Min(clip.SampleCount, (int)(0.05 * clip.SampleRate) * clip.Channels);
+        if (n == 0) return 0f;
+        double sum = 0;
+        if (clip.Is16Bit)
+        {
+            var pcm = clip.Pcm16;
+            for (int i = 0; i < n; i++) sum += (double)pcm[i] * pcm[i] / (32767.0 * 32767.0);
+        }
+        else
+        {
+            var samples = clip.Samples;
+            for (int i = 0; i < n; i++) sum += (double)samples[i] * samples[i];
+        }
+        return (float)Math.Sqrt(sum / n);
     }
 
     private static Wave WaveOf(AudioClip clip, void* pcm, uint sampleSize) => new()

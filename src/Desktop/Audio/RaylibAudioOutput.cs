@@ -87,8 +87,10 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
     {
         // A strike's cut makes room for itself in the music.
-        if (clip.Name is Content.Audio.GameAudio.Corte1Name or Content.Audio.GameAudio.Corte2Name && volume * source.Volume > 0) MusicDuck.Strike();
-        SoundsOf(clip).PlayOneShot(volume * source.Volume);
+        var sounds = SoundsOf(clip);
+        float level = volume * source.Volume;
+        if (clip.Name is Content.Audio.GameAudio.Corte1Name or Content.Audio.GameAudio.Corte2Name && level > 0) MusicDuck.Strike(sounds.OnsetRms * level);
+        sounds.PlayOneShot(level);
     }
 
     /// <summary>Loads a short clip's sound now, so its first one-shot (at a strike, say) loads nothing.</summary>

@@ -16,6 +16,7 @@ internal static unsafe class StreamSlots
     private static readonly int[] channels = new int[Count];
     private static readonly int[] rates = new int[Count];
     private static readonly MusicDuck[] ducks = new MusicDuck[Count];
+    private static readonly float[] volumes = new float[Count];
 
     public static int Take(SampleRing ring, int sampleRate)
     {
@@ -25,6 +26,7 @@ internal static unsafe class StreamSlots
             taken[i] = true;
             channels[i] = ring.Channels;
             rates[i] = sampleRate;
+            Volatile.Write(ref volumes[i], 1f);
             // A fresh envelope that has seen every strike so far: a voice never starts in a dip.
             var duck = new MusicDuck();
             duck.Apply(Span<float>.Empty, ring.Channels, sampleRate, MusicDuck.Strikes);
@@ -34,6 +36,9 @@ internal static unsafe class StreamSlots
         }
         return -1;
     }
+
+    /// <summary>The stream's volume, which raylib applies after the slot's callback: the dip weighs the music as it plays.</summary>
+    public static void SetVolume(int slot, float volume) => Volatile.Write(ref volumes[slot], volume);
 
     public static void Release(int slot)
     {
@@ -64,7 +69,8 @@ internal static unsafe class StreamSlots
         }
         ring.Read((float*)buffer, (int)frames);
         // Every streamed voice is music (sounds play whole), so each dips under the strikes.
-        Volatile.Read(ref ducks[slot]).Apply(new Span<float>(buffer, (int)frames * channels[slot]), channels[slot], rates[slot], MusicDuck.Strikes);
+        Volatile.Read(ref ducks[slot]).Apply(new Span<float>(buffer, (int)frames * channels[slot]), channels[slot], rates[slot], MusicDuck.Strikes,
+            Volatile.Read(ref volumes[slot]), MusicDuck.Level);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })] private static void Slot0(void* b, uint f) => Fill(0, b, f);

@@ -68,7 +68,7 @@ internal sealed unsafe class StreamVoice : IDisposable
         startFrame = Math.Clamp((long)(fromSeconds * Clip.SampleRate), 0, Math.Max(0, Clip.Frames - 1));
         cursor = startFrame;
         Pump();
-        Raylib.SetAudioStreamVolume(stream, volume);
+        SetVolume(volume);
         Raylib.PlayAudioStream(stream);
         Playing = true;
         Paused = false;
@@ -96,7 +96,11 @@ internal sealed unsafe class StreamVoice : IDisposable
         Paused = false;
     }
 
-    public void SetVolume(float volume) => Raylib.SetAudioStreamVolume(stream, volume);
+    public void SetVolume(float volume)
+    {
+        StreamSlots.SetVolume(slot, volume);
+        Raylib.SetAudioStreamVolume(stream, volume);
+    }
 
     /// <summary>Seconds into the clip that the device has played.</summary>
     public double Position
