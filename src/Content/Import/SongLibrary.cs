@@ -167,13 +167,8 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <exception cref="ImportFailedException">No such chart, or its song has moved or changed.</exception>
     public (Entry Entry, DecodedSong Song) Open(string id)
     {
-        var entry = ReadEntry(id);
+        var entry = CheckedEntry(id);
         var s = entry.Source;
-        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
-        // Size and hash first: a song that changed is refused before a byte of it is decoded.
-        var (hash, length) = HashOf(s.Path);
-        if (length != s.Bytes || hash != s.Hash)
-            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
         var song = ReadSong(s.Path, song => SongReader.ReadAll(song));
         return (entry, song);
     }
@@ -186,12 +181,8 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <exception cref="ImportFailedException">No such chart, a damaged one, or its song has moved or changed.</exception>
     public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null)
     {
-        var entry = ReadEntry(id);
+        var entry = CheckedEntry(id);
         var s = entry.Source;
-        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
-        var (hash, length) = HashOf(s.Path);
-        if (length != s.Bytes || hash != s.Hash)
-            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
         string cache = ImportedSongCache.PathOf(this, id);
         if (ImportedSongCache.Open(storage, cache, s.Hash, id, out string why) is { } cached) return (entry, cached);
         if (why.Length > 0) log?.Error($"Song cache {cache} is not used ({why}); making it again from the song");
@@ -199,6 +190,18 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         var clip = ReadSong(s.Path, song => ImportedSongCache.Rebuild(storage, cache, s.Hash, id, song))
             ?? ReadSong(s.Path, song => ImportedSongCache.InMemory(id, SongReader.ReadAll(song)));
         return (entry, clip);
+    }
+
+    /// <summary>A chart by its id whose song is still the very file it was made from: size and hash are checked before a byte of it is decoded.</summary>
+    private Entry CheckedEntry(string id)
+    {
+        var entry = ReadEntry(id);
+        var s = entry.Source;
+        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
+        var (hash, length) = HashOf(s.Path);
+        if (length != s.Bytes || hash != s.Hash)
+            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
+        return entry;
     }
 
     /// <summary>One chart by its id; a damaged one is refused with the reason, so it is never played.</summary>
