@@ -120,7 +120,7 @@ internal sealed class ResultsPictures : Behaviour
         var histogram = TimingHistogram.Build(pictures, new Vector3(-712, -130, 0), new Vector2(410, 220), sort, T("pictures.early"), T("pictures.late"), TextTemplate.Of(lang, "pictures.ur"));
         var history = HistoryChart.Build(pictures, new Vector3(712, -130, 0), new Vector2(410, 220), sort, T("pictures.history"), TextTemplate.Of(lang, "pictures.best"));
         var strip = SongStrip.Build(pictures, new Vector3(0, 452, 0), new Vector2(1760, 56), parts.Chart, sort);
-        string key = parts.OwnScene is null ? SceneNames.Level(parts.Level) : parts.OwnScene + ": " + parts.Chart.Music.Name;
+        string key = parts.OwnBestKey ?? SceneNames.Level(parts.Level);
         var offer = UiFactory.Button(pictures, "PracticarTramo", " ", new Vector3(712, 70, 0), new Vector2(442, 84), MenusBuilder.GoldButton(parts), sort + 2, 32);
         offer.Shortcut = DosFilos.Platform.Key.P;
         offer.GameObject.SetActive(false);
