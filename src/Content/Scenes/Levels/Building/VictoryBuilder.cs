@@ -114,10 +114,11 @@ internal static class VictoryBuilder
         flow.Continue = next;
     }
 
-    // A level's best play can be watched again from its results, on the coins' row, left of them.
+    // A level's best play can be watched again from its results: under the timing histogram, facing the offer to
+    // practise a stretch, so the coins' row keeps its room for the offset button.
     private static void WatchBest(LevelParts parts, LevelFlow flow, SceneObject victoria, UiLook gold, int sort)
     {
-        var watch = UiFactory.Button(victoria, "VerMejor", GameText.Get(parts.Language, "replay.watch"), new Vector3(-290, 192, 0), new Vector2(290, 64), gold, sort, 30);
+        var watch = UiFactory.Button(victoria, "VerMejor", GameText.Get(parts.Language, "replay.watch"), new Vector3(-712, 70, 0), new Vector2(360, 76), gold, sort, 30);
         var engine = parts.Scene.Engine;
         int level = parts.Level;
         watch.Bind(flow.GiveTimeBack);
