@@ -5,7 +5,8 @@
 #   tools/music-sync.sh REPORT.json LEVEL [STALL_AT_SECONDS]
 # With STALL_AT the frame loop sleeps once for 300 ms at that game time, to show the catch-up.
 # PAUSE_AT=S pauses the level (Escape) at S seconds of game time and resumes it 2 s later; OFFSET_MS=N plays
-# with the audio offset set to N ms (the track then stands N ms behind the music as heard).
+# with the audio offset set to N ms (the track then stands N ms behind the music as heard); FRAME_RATE=N presents
+# the window at N frames a second (no vertical sync); GAME=path/to/DosFilos.Desktop measures another build.
 # Each run starts its own Xvfb and PulseAudio daemon and stops them at the end, so runs may go side by side.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -38,7 +39,10 @@ pulseaudio --daemonize=yes --exit-idle-time=-1 -n \
   --load="module-null-sink sink_name=game" --load=module-native-protocol-unix 2>/dev/null
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display}" ] && break; sleep 0.1; done
 
-dotnet build -c Release src/Desktop -v q -nologo >"$work/build.log" || { cat "$work/build.log"; exit 1; }
+game="${GAME:-src/Desktop/bin/Release/net10.0/DosFilos.Desktop}"
+if [ -z "${GAME:-}" ]; then
+  dotnet build -c Release src/Desktop -v q -nologo >"$work/build.log" || { cat "$work/build.log"; exit 1; }
+fi
 [ -n "${PAUSE_AT:-}" ] && seconds=$(python3 -c "print($seconds + 6)")
 mkdir -p "$work/data"
 if [ -n "${OFFSET_MS:-}" ]; then
@@ -46,15 +50,16 @@ if [ -n "${OFFSET_MS:-}" ]; then
 fi
 args=(--scene "Nivel $level" --autoplay --seconds "$seconds" --data-dir "$work/data" --report "$report")
 [ -n "$stall" ] && args+=(--stall-at "$stall")
+[ -n "${FRAME_RATE:-}" ] && args+=(--frame-rate "$FRAME_RATE")
 if [ -n "${PAUSE_AT:-}" ]; then
   python3 -c "p=float('$PAUSE_AT'); print(f'{p:.2f} key Escape\n{p + 2:.2f} key Escape')" >"$work/pause.txt"
   args+=(--input "$work/pause.txt")
 fi
-src/Desktop/bin/Release/net10.0/DosFilos.Desktop "${args[@]}"
+"$game" "${args[@]}"
 python3 - "$report" <<'PY'
 import json, sys
 r = json.load(open(sys.argv[1]))
-print(json.dumps({k: r.get(k) for k in ("audioDevice", "audioLatencyMs", "audioOffsetMs", "frames", "gameSeconds", "wallSeconds", "frameTimeP50Ms", "frameTimeP99Ms", "peakMemoryMB", "musicClockFrames", "musicSync", "musicSyncAtFrameStart", "musicSyncAfterPause")}, indent=1))
+print(json.dumps({k: r.get(k) for k in ("audioDevice", "audioLatencyMs", "audioOffsetMs", "frames", "gameSeconds", "wallSeconds", "frameTimeP50Ms", "frameTimeP99Ms", "peakMemoryMB", "musicClockFrames", "musicSync", "musicSyncAtFrameStart", "musicSyncAtPresent", "musicSyncAfterPause")}, indent=1))
 j = r.get("judgements") or {}
 print("judgements:", json.dumps({k: j.get(k) for k in ("totals", "meanErrorMs", "errorStdDevMs")}))
 PY

@@ -97,10 +97,6 @@ public class FrameTimeTests
         Step(clock, music, 0.0, 1f, 0.01f);
         Assert.Equal(0.35f, Step(clock, music, 0.35, 1f, 0.1f), 5);
         Assert.True(clock.Following);
-        var steps = FrameSplit.Steps(0.35f).ToArray();
-        Assert.Equal(18, steps.Length);
-        Assert.All(steps, s => Assert.Equal(0.35f / 18, s, 6));
-        Assert.Equal(new[] { 0.01f }, FrameSplit.Steps(0.01f).ToArray());
     }
 
     [Fact]

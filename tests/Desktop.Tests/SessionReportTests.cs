@@ -47,6 +47,27 @@ public sealed class SessionReportTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, GameSession.LogFileName)));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(45)]
+    [InlineData(-100)]
+    public void A_level_reports_the_visual_offset_and_how_far_ahead_its_notes_were_drawn(int ms)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, "preferences.txt"), $"dosfilos-preferences 1\noptions.v1.visualOffsetMs\ti\t{ms}\n");
+        using var session = Run(new HostOptions { Scene = "Nivel 1", Autoplay = true, Seconds = 6 });
+        var report = ReportBuilder.Build(session.Engine, session.Tally, session.Sounds, session.Stats);
+        Assert.Equal(ms, report.VisualOffsetMs);
+        var ahead = session.NotesDrawnAhead.ToReport();
+        Assert.NotNull(ahead);
+        Assert.True(ahead.Samples > 300, $"{ahead.Samples} frames with a note on the track");
+        Assert.Equal(ms, ahead.SignedMeanMs, 0.05);
+        Assert.Equal(ms, ahead.MostAheadMs, 0.05);
+        Assert.Equal(ms, ahead.MostBehindMs, 0.05);
+        // Drawing ahead judges nothing differently: every note so far was struck on its beat.
+        Assert.All(report.Judgements!.Notes, n => Assert.Equal("Perfect", n.Grade));
+    }
+
     [Fact]
     public void The_bench_scene_reports_its_sounds_labels_and_steady_allocation()
     {

@@ -82,6 +82,12 @@ public static class CommandLine
         HelpName = "S",
     };
 
+    private static readonly Option<int?> FrameRate = new("--frame-rate")
+    {
+        Description = "Debugging: present the window at N frames a second without vertical sync, whatever the frame limiter says",
+        HelpName = "N",
+    };
+
     private static readonly Option<string?> Import = new("--import")
     {
         Description = "Chart a song of your own (WAV, OGG, MP3 or FLAC) into the data folder and exit",
@@ -109,7 +115,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Dos Filos, a two-button rhythm game")
         {
-            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, DrawArt, StallAt, Import, Difficulty, PlayImport, Verbose,
+            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, DrawArt, StallAt, FrameRate, Import, Difficulty, PlayImport, Verbose,
         };
         root.Validators.Add(Validate);
         return root;
@@ -132,6 +138,7 @@ public static class CommandLine
         ContactSheet = result.GetValue(ContactSheet),
         DrawArt = result.GetValue(DrawArt),
         StallAt = result.GetValue(StallAt),
+        FrameRate = result.GetValue(FrameRate),
         Import = result.GetValue(Import),
         Difficulty = Content.Import.Charting.Difficulties.TryParse(result.GetValue(Difficulty), out var d) ? d : Content.Import.Charting.Difficulty.Normal,
         PlayImport = result.GetValue(PlayImport),
@@ -144,6 +151,8 @@ public static class CommandLine
         if (Value(r, Headless) && Value(r, Screenshot) is not null) r.AddError("--screenshot needs the window; leave out --headless");
         if (Value(r, StallAt) is { } stall && !(stall >= 0)) r.AddError("--stall-at must be a time of zero seconds or more");
         if (Value(r, Headless) && Value(r, StallAt) is not null) r.AddError("--stall-at stalls the window's frame loop; leave out --headless");
+        if (Value(r, FrameRate) is { } fps && fps is < 10 or > 1000) r.AddError("--frame-rate must be 10 to 1000 frames a second");
+        if (Value(r, Headless) && Value(r, FrameRate) is not null) r.AddError("--frame-rate paces the window's frames; leave out --headless");
         if (Value(r, Scene) is "") r.AddError("--scene needs a scene name");
         if (Value(r, Difficulty) is { } d && !Content.Import.Charting.Difficulties.TryParse(d, out _)) r.AddError("--difficulty must be easy, normal or hard");
         if (Value(r, Difficulty) is not null && Value(r, Import) is null) r.AddError("--difficulty goes with --import");

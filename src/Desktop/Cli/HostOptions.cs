@@ -26,6 +26,9 @@ public sealed record HostOptions
     /// <summary>Game time at which the window host sleeps once for a few hundred milliseconds (a frame stall).</summary>
     public double? StallAt { get; init; }
 
+    /// <summary>Frames a second the window presents at, without vertical sync, in place of the player's frame limiter (measuring).</summary>
+    public int? FrameRate { get; init; }
+
     /// <summary>Chart this song file into the data folder and exit.</summary>
     public string? Import { get; init; }
 

@@ -78,6 +78,15 @@ public sealed class GameSession : IDisposable
 
     private bool paused, resumed;
 
+    /// <summary>How far ahead of the judging the notes were drawn, one sample per host frame with a note on the track.</summary>
+    public MusicSyncStats NotesDrawnAhead { get; } = new();
+
+    /// <summary>The track as drawn against the music as heard when the picture was handed to the display.</summary>
+    public MusicSyncStats MusicSyncAtPresent { get; } = new();
+
+    private bool sampled;
+    private double sampledTrack;
+
     /// <summary>The same against the position the host's music clock read as the frame began.</summary>
     public MusicSyncStats MusicSyncAtFrameStart { get; } = new();
 
@@ -138,12 +147,22 @@ public sealed class GameSession : IDisposable
     /// device's latency, as the player hears it), if it did.</param>
     public void SampleMusicSync(double? frameStartPosition = null)
     {
+        if (musicSync.TryDrawnAhead(Engine, out double ahead)) NotesDrawnAhead.Add(ahead, 0);
         if (Engine.Time.TimeScale == 0) paused = true;
         else if (paused) resumed = true;
         if (!musicSync.TrySample(Engine, out double track, out double music)) return;
         MusicSync.Add(track, music);
         if (resumed) MusicSyncAfterPause.Add(track, music);
         if (frameStartPosition is { } start) MusicSyncAtFrameStart.Add(track, start);
+    }
+
+    /// <summary>Right before the frame is drawn, with its present lead set: where the track will be drawn.</summary>
+    public void SampleDrawn() => sampled = musicSync.TrySample(Engine, out sampledTrack, out _);
+
+    /// <summary>After the frame's picture went to the display: the track drawn in it against the music heard then.</summary>
+    public void SamplePresented(double? heardSeconds)
+    {
+        if (sampled && heardSeconds is { } heard) MusicSyncAtPresent.Add(sampledTrack, heard);
     }
 
     /// <summary>True once the frame or game-time limit of the command line is reached, or the game asked to end.</summary>

@@ -43,6 +43,7 @@ public static class HeadlessRunner
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;
             report.MusicSync = session.MusicSync.ToReport();
+            report.NotesDrawnAhead = session.NotesDrawnAhead.ToReport();
             ReportBuilder.Write(report, dest);
         }
         return 0;

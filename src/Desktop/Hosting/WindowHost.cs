@@ -94,10 +94,15 @@ public static class WindowHost
         double? firstFrame = null;
         long previousStart = start;
         bool stalled = false;
+        var steps = new FixedSteps(engine);
+        var presenting = new PresentDelay();
+        Action<float> step = session.Frame;
+        Func<bool> stop = () => session.LimitReached;
         engine.SceneLoaded += _ =>
         {
             // The load's own time is not game time.
             clock.Restart(Stopwatch.GetTimestamp());
+            steps.Restart();
             music.Reset();
             renderer.SceneLoaded();
             device?.ReleaseRemovedSources();
@@ -119,7 +124,7 @@ public static class WindowHost
             }
 
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            engine.Input.BeginFrame();
+            steps.BeginInput();
             var clockSource = session.MusicClockSource();
             long readTick = Stopwatch.GetTimestamp();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
@@ -129,22 +134,23 @@ public static class WindowHost
             music.LatencySeconds = engine.AudioOutput.LatencySeconds;
             dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
-            // The frame stands for the moment it started, at the game time its steps reach: a press seen earlier
-            // was made that much before. A frame run in steps hands its presses to the first, at their own times.
-            input.Poll(engine.Input, box, new PressClock(frameStart, engine.Time.UnscaledTime + dt, Stopwatch.Frequency));
+            // The frame stands for the moment it started, at the game time it presents: a press seen earlier was made
+            // that much before, and goes to the step whose end passes it.
+            input.Poll(engine.Input, box, new PressClock(frameStart, steps.PresentedTime(dt), Stopwatch.Frequency));
             display.Follow(input.FullscreenToggled);
-            // A catch-up after a stall runs as several short frames, so nothing moves far enough in one to skip a contact.
-            double scaledBefore = engine.Time.ScaledTime;
-            var steps = FrameSplit.Steps(dt);
-            for (int i = 0; i < steps.Length; i++)
-            {
-                if (i > 0) engine.Input.BeginFrame();
-                session.Frame(steps[i]);
-                // A run told to stop after N frames stops there, even inside a catch-up.
-                if (session.LimitReached) break;
-            }
-            music.Ran(engine.Time.ScaledTime - scaledBefore);
+            // The game's logic runs in its own steps of a 100th of a second at any presentation rate, so the track
+            // moves exactly as the level was laid out; a catch-up after a stall is many steps. A run told to stop
+            // after N frames stops there, even inside a catch-up.
+            double presentedBefore = engine.Time.ScaledTime + steps.Carried * engine.Time.TimeScale;
+            steps.Run(dt, step, stop);
+            music.Ran(engine.Time.ScaledTime + steps.Carried * engine.Time.TimeScale - presentedBefore);
             session.SampleMusicSync(music.Following ? clockPosition - music.LatencySeconds : null);
+            // The picture reaches the display after the frame's moment by the frame's work so far and its drawing
+            // and swap to come: it is drawn that much further on.
+            long drawStart = Stopwatch.GetTimestamp();
+            double late = (drawStart - frameStart) / (double)Stopwatch.Frequency + presenting.Expected;
+            engine.Time.PresentLead += (float)(late * engine.Time.TimeScale);
+            session.SampleDrawn();
             bool last = session.LimitReached;
 
             Raylib.BeginDrawing();
@@ -153,6 +159,8 @@ public static class WindowHost
             long drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long swapped = Stopwatch.GetTimestamp();
+            presenting.Add((swapped - drawStart) / (double)Stopwatch.Frequency);
+            session.SamplePresented(music.Following && clockSource is not null && engine.AudioOutput.Position(clockSource) is { } shown ? shown - music.LatencySeconds : null);
             input.CollectKeys(swapped);
             closeAsked |= Raylib.WindowShouldClose();
 
@@ -177,10 +185,9 @@ public static class WindowHost
                 engine.Log.Line($"Stall: the host sleeps {StallMilliseconds} ms at {engine.Time.UnscaledTime:0.00} s of game time");
                 Thread.Sleep(StallMilliseconds);
             }
-            // The game's logic runs once per presented frame at whatever rate the limiter holds: a press is judged
-            // at its own time, so the frame rate changes neither which notes are struck nor their grades.
-            int fps = limiter.Follow(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate);
-            if (limiter.Synced) pacer.WaitForRefresh(swapped, swapped - drawn, fps);
+            // Frames are presented at whatever rate the limiter holds; the logic's steps are the game's own.
+            int fps = options.FrameRate ?? limiter.Follow(engine.Time.TargetFrameRate > 0 ? engine.Time.TargetFrameRate : DefaultFrameRate);
+            if (options.FrameRate is null && limiter.Synced) pacer.WaitForRefresh(swapped, swapped - drawn, fps);
             else pacer.Wait(frameStart, fps);
             // Fresh events right before the next frame reads them; the presses of earlier polls were kept.
             Raylib.PollInputEvents();
@@ -210,7 +217,9 @@ public static class WindowHost
             report.KeysSeenAt = input.KeysSeenAt.ToArray();
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
+            report.NotesDrawnAhead = session.NotesDrawnAhead.ToReport();
             report.MusicSyncAtFrameStart = session.MusicSyncAtFrameStart.ToReport();
+            report.MusicSyncAtPresent = session.MusicSyncAtPresent.ToReport();
             report.MusicSyncAfterPause = session.MusicSyncAfterPause.ToReport();
             report.MusicClockSteadiness = steadiness.ToReport();
             ReportBuilder.Write(report, dest);

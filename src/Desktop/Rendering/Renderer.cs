@@ -171,7 +171,7 @@ internal sealed unsafe class Renderer : IDisposable
     {
         var o = s.GameObject;
         var scale = o.Scale;
-        var at = view.ToPixels(o.Position);
+        var at = view.ToPixels(o.DrawnPosition);
         float w = s.Size.X * MathF.Abs(scale.X) * view.PixelsPerUnit;
         float h = s.Size.Y * MathF.Abs(scale.Y) * view.PixelsPerUnit;
         if (w <= 0 || h <= 0) return;
@@ -223,7 +223,9 @@ internal sealed unsafe class Renderer : IDisposable
         }
         var origin3 = fx.GameObject.Position;
         var origin = new Vector2(origin3.X, origin3.Y);
-        var originPx = view.ToPixels(origin3);
+        // Particles that ride along with their effect are drawn where the effect is drawn; those left where they were
+        // emitted only stand off as the effect's picture does.
+        var originPx = view.ToPixels(origin3 + fx.GameObject.DrawShift(s.WorldSpace ? 0 : fx.Scene.Engine.Time.PresentLead));
         for (int i = 0; i < alive.Length; i++)
         {
             ref readonly var p = ref alive[i];
@@ -277,7 +279,7 @@ internal sealed unsafe class Renderer : IDisposable
         float width = text.Width * pixelHeight / font.BaseSize;
         float ox = l.Align switch { TextAlign.Left => 0, TextAlign.Right => width, _ => width / 2 };
         var origin = new Vector2(ox, pixelHeight / 2);
-        var at = view.ToPixels(o.Position);
+        var at = view.ToPixels(o.DrawnPosition);
         float rotation = -o.Rotation;
         SetAdditive(false);
         fixed (byte* p = text.Utf8)

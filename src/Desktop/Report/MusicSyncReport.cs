@@ -3,7 +3,8 @@ namespace DosFilos.Desktop;
 /// <summary>
 /// The track against the level music over the frames where the music played at time scale 1, in milliseconds:
 /// the absolute difference's maximum, 99th and 50th percentile and mean, and the signed extremes (ahead is the
-/// track in front of the music).
+/// track in front of the music), and the signed difference's mean and standard deviation (how evenly the track moves
+/// against the music).
 /// </summary>
 public sealed class MusicSyncReport
 {
@@ -14,4 +15,6 @@ public sealed class MusicSyncReport
     public double MeanMs { get; set; }
     public double MostAheadMs { get; set; }
     public double MostBehindMs { get; set; }
+    public double SignedMeanMs { get; set; }
+    public double StdDevMs { get; set; }
 }

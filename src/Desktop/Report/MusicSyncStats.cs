@@ -9,7 +9,7 @@ public sealed class MusicSyncStats
 {
     private const double BinSeconds = 1e-5;
     private readonly int[] bins = new int[100_000];
-    private double sumSeconds;
+    private double sumSeconds, sumSigned, sumSquares;
 
     public long Samples { get; private set; }
 
@@ -23,6 +23,8 @@ public sealed class MusicSyncStats
         if (double.IsNaN(d)) return;
         Samples++;
         sumSeconds += Math.Abs(d);
+        sumSigned += d;
+        sumSquares += d * d;
         if (d > MostAhead) MostAhead = d;
         if (d < MostBehind) MostBehind = d;
         double b = Math.Abs(d) / BinSeconds;
@@ -39,6 +41,8 @@ public sealed class MusicSyncStats
         MeanMs = sumSeconds / Samples * 1000.0,
         MostAheadMs = MostAhead * 1000.0,
         MostBehindMs = MostBehind * 1000.0,
+        SignedMeanMs = sumSigned / Samples * 1000.0,
+        StdDevMs = Math.Sqrt(Math.Max(0, sumSquares / Samples - Math.Pow(sumSigned / Samples, 2))) * 1000.0,
     };
 
     /// <summary>The upper edge of the bin holding the p-th absolute difference, in milliseconds.</summary>

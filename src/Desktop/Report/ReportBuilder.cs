@@ -37,6 +37,7 @@ public static class ReportBuilder
             Errors = new List<string>(tally.Errors),
             AudioLatencyMs = Math.Round(engine.AudioOutput.LatencySeconds * 1000, 3),
             AudioOffsetMs = Content.Settings.PlayerOptions.Of(engine).AudioOffsetMs,
+            VisualOffsetMs = Content.Settings.PlayerOptions.Of(engine).VisualOffsetMs,
             Judgements = JudgementsReport.From(scene?.FindFirst<Content.Judging.JudgementLog>()),
         };
         foreach (var (name, time) in engine.LoadHistory) report.ScenesLoaded.Add(new SceneLoad(name, time));

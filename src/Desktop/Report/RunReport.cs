@@ -38,6 +38,12 @@ public sealed class RunReport
     /// <summary>The same against the position the host's music clock read as each frame began (window only).</summary>
     public MusicSyncReport? MusicSyncAtFrameStart { get; set; }
 
+    /// <summary>
+    /// The track as drawn against the music as heard when the frame's picture was handed to the display (the swap
+    /// returned): what the player sees against what they hear (window only).
+    /// </summary>
+    public MusicSyncReport? MusicSyncAtPresent { get; set; }
+
     /// <summary>The same as <see cref="MusicSync"/>, counted from the first frame of play after a pause.</summary>
     public MusicSyncReport? MusicSyncAfterPause { get; set; }
 
@@ -48,6 +54,15 @@ public sealed class RunReport
 
     /// <summary>The player's audio offset setting, in ms.</summary>
     public int AudioOffsetMs { get; set; }
+
+    /// <summary>The player's visual offset setting, in ms: the notes are drawn that much ahead of the judging clock.</summary>
+    public int VisualOffsetMs { get; set; }
+
+    /// <summary>
+    /// How far ahead of where they are judged the notes were drawn, in ms of the track's travel, measured off the
+    /// notes on the track once a frame (signed mean and extremes; ahead is positive); null when no note was on it.
+    /// </summary>
+    public MusicSyncReport? NotesDrawnAhead { get; set; }
 
     /// <summary>The level's judgements, when the run ends in a level.</summary>
     public JudgementsReport? Judgements { get; set; }

@@ -20,6 +20,8 @@ public sealed class MarAvanza : Behaviour
     {
         if (Caballote != 1) return;
         StepLeft();
+        // Between two steps the picture carries on scrolling.
+        GameObject.DrawVelocity = new System.Numerics.Vector3(-speed, 0, 0);
         var p = GameObject.Position;
         // The part of the step beyond the end is dropped: the scenery stands exactly at its start again.
         if (p.X <= end) GameObject.Position = new System.Numerics.Vector3(start, p.Y, 0);

@@ -22,12 +22,18 @@ public sealed class PadreMovimiento : Behaviour
         // A track standing on its target has no direction and does not move.
         d = length > 0 ? d / length : Vector3.Zero;
         d *= velocidad;
+        var before = GameObject.Position;
         d *= Time.DeltaTime;
         GameObject.Move(d);
+        // Between two steps the picture carries on at this step's velocity.
+        if (Time.DeltaTime > 0) GameObject.DrawVelocity = (GameObject.Position - before) / Time.DeltaTime;
     }
 
     protected override void OnTriggerEnter(SceneObject other)
     {
-        if (other.Tag == Tags.Nivel3) velocidad = MarkerSpeed;
+        if (other.Tag != Tags.Nivel3) return;
+        // The next step moves at the marker's speed, and so does the picture until then.
+        if (velocidad > 0) GameObject.DrawVelocity *= MarkerSpeed / velocidad;
+        velocidad = MarkerSpeed;
     }
 }

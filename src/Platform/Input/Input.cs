@@ -18,6 +18,11 @@ public sealed class Input
     private readonly bool[] padHeld = new bool[PadButtons.Count];
     private readonly double[] downAt = new double[Keys.Count];
     private readonly double[] padDownAt = new double[PadButtons.Count];
+    private readonly bool[] heldBack = new bool[Keys.Count];
+    private readonly double[] heldBackAt = new double[Keys.Count];
+    private readonly bool[] padHeldBack = new bool[PadButtons.Count];
+    private readonly double[] padHeldBackAt = new double[PadButtons.Count];
+    private bool anyHeldBack;
     private readonly Touch[] touches = new Touch[10];
     private readonly bool[] lifted = new bool[10];
     private int touchCount;
@@ -93,12 +98,16 @@ public sealed class Input
 
     public void FileDropped(string path) => dropped.Add(path);
 
-    /// <summary>Clears this frame's edges; held keys and the pointer stay as they are.</summary>
+    /// <summary>
+    /// Clears this frame's edges; held keys and the pointer stay as they are. Key and pad presses held back by
+    /// <see cref="HoldPressesAfter"/> come down in this frame, with their own times.
+    /// </summary>
     public void BeginFrame()
     {
         Array.Clear(down);
         AnyKeyDown = false;
         Array.Clear(padDown);
+        if (anyHeldBack) ReleaseHeldBack();
         typedCount = 0;
         if (dropped.Count > 0) dropped.Clear();
         PointerPressed = false;
@@ -116,6 +125,60 @@ public sealed class Input
             touches[n++] = t with { Phase = phase };
         }
         touchCount = n;
+    }
+
+    /// <summary>
+    /// Takes out of this frame the key and pad presses whose own time lies after <paramref name="unscaled"/> and
+    /// keeps them for the next frame: a host that runs several steps for one frame of input gives each step the
+    /// presses made by its end. The key or button stays held. A press without a time of its own stays in this frame.
+    /// </summary>
+    public void HoldPressesAfter(double unscaled)
+    {
+        if (AnyKeyDown)
+        {
+            bool left = false;
+            for (int k = 0; k < down.Length; k++)
+            {
+                if (!down[k]) continue;
+                if (downAt[k] > unscaled)
+                {
+                    down[k] = false;
+                    heldBack[k] = true;
+                    heldBackAt[k] = downAt[k];
+                    anyHeldBack = true;
+                }
+                else left = true;
+            }
+            AnyKeyDown = left;
+        }
+        for (int b = 0; b < padDown.Length; b++)
+        {
+            if (!padDown[b] || !(padDownAt[b] > unscaled)) continue;
+            padDown[b] = false;
+            padHeldBack[b] = true;
+            padHeldBackAt[b] = padDownAt[b];
+            anyHeldBack = true;
+        }
+    }
+
+    private void ReleaseHeldBack()
+    {
+        anyHeldBack = false;
+        for (int k = 0; k < heldBack.Length; k++)
+        {
+            if (!heldBack[k]) continue;
+            heldBack[k] = false;
+            down[k] = true;
+            downAt[k] = heldBackAt[k];
+            AnyKeyDown = true;
+        }
+        for (int b = 0; b < padHeldBack.Length; b++)
+        {
+            if (!padHeldBack[b]) continue;
+            padHeldBack[b] = false;
+            padDown[b] = true;
+            padDownAt[b] = padHeldBackAt[b];
+        }
     }
 
     /// <param name="at">The unscaled game time the press was made at, when the host knows it; NaN for the frame's time.</param>

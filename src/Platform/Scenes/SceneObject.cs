@@ -111,6 +111,36 @@ public sealed class SceneObject
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
+    /// <summary>
+    /// World units a second of scaled time at which the picture of this object and its children is carried ahead
+    /// of their positions while the picture presented stands between two steps (<see cref="GameTime.PresentLead"/>):
+    /// a steady mover sets its own velocity. Only drawing reads it; positions, and so contacts, are untouched.
+    /// </summary>
+    public Vector3 DrawVelocity { get; set; }
+
+    /// <summary>World units by which the picture of this object and its children stands off their positions (a
+    /// picture drawn ahead of where it is judged). Only drawing reads it.</summary>
+    public Vector3 DrawOffset { get; set; }
+
+    /// <summary>
+    /// Where the object is drawn: its position, moved by its own and its ancestors' draw offsets, and carried ahead
+    /// by their draw velocities for the present lead.
+    /// </summary>
+    public Vector3 DrawnPosition => Position + DrawShift(Scene.Engine.Time.PresentLead);
+
+    /// <summary>The picture's offset from the position, for a present lead in scaled seconds (0 for none).</summary>
+    public Vector3 DrawShift(float lead)
+    {
+        var off = Vector3.Zero;
+        var v = Vector3.Zero;
+        for (var o = this; o is not null; o = o.parent)
+        {
+            off += o.DrawOffset;
+            v += o.DrawVelocity;
+        }
+        return lead == 0 ? off : off + v * lead;
+    }
+
     /// <summary>World rotation in degrees about z.</summary>
     public float Rotation
     {

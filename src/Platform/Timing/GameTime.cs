@@ -31,6 +31,13 @@ public sealed class GameTime
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
+    /// <summary>
+    /// Scaled seconds by which the picture being presented stands after the last step: a host whose frames fall
+    /// between the logic's steps sets it after a frame's steps and before drawing, and objects are drawn that much
+    /// further along their <see cref="SceneObject.DrawVelocity"/>. Every step starts it at 0 again.
+    /// </summary>
+    public float PresentLead { get; set; }
+
     /// <summary>Frames per second the host aims for; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
@@ -59,6 +66,7 @@ public sealed class GameTime
     internal void BeginFrame(float unscaledDelta)
     {
         FrameCount++;
+        PresentLead = 0;
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = unscaledDelta * timeScale;
         UnscaledTime += unscaledDelta;

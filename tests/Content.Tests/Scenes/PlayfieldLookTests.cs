@@ -111,6 +111,43 @@ public sealed class PlayfieldLookTests
         Assert.Equal(ms / 1000f * speed, note.Position.X - LaneGeometry.StrikeX, speed * 0.011f);
     }
 
+    [Theory]
+    [InlineData(80)]
+    [InlineData(-60)]
+    [InlineData(0)]
+    public void A_strikes_effects_are_drawn_where_its_note_was_drawn_with_the_visual_offset(int ms)
+    {
+        var run = new LevelRun(1, new LevelAutoplay(), setup: e => PlayerOptions.Of(e).VisualOffsetMs = ms);
+        var first = LevelCharts.Notes(1)[0];
+        bool red = first.Kind == TrackNoteKind.Red;
+        string noteName = red ? "Roja 1" : "Azul 1", cutName = red ? "cortearojoefecto" : "corteazulefecto";
+        float speed = run.Object("PadreMovimiento").GetComponent<PadreMovimiento>()!.velocidad;
+        float noteDrawnAt = float.NaN;
+        SceneObject? cut = null;
+        for (int f = 0; f < (first.Seconds + 1) * 100 && cut is null; f++)
+        {
+            if (run.Scene.Find(noteName) is { ActiveInHierarchy: true } note) noteDrawnAt = DrawnX(note);
+            run.Host.Step();
+            cut = run.Scene.Find(cutName) is { ActiveInHierarchy: true } c ? c : null;
+        }
+        Assert.NotNull(cut);
+
+        // The cut stands where the note's picture stood in its last frame (within that frame's travel), not where it was judged.
+        Assert.Equal(noteDrawnAt, cut.DrawnPosition.X, speed * 0.011f);
+        float shift = cut.DrawnPosition.X - cut.Position.X;
+        Assert.Equal(-ms / 1000f * speed, shift, 1e-3f);
+        // The sparks, the grade word, the MISS word and the receptor's flash stand off their places by as much.
+        foreach (var name in new[] { red ? "ChispasRojas" : "ChispasAzules", "Perfect", "Miss", "Flash", "Disco" })
+        {
+            var o = run.Object(name);
+            Assert.Equal(shift, o.DrawnPosition.X - o.Position.X, 1e-4f);
+            Assert.Equal(o.Position.Y, o.DrawnPosition.Y);
+        }
+        // The remnant a strike leaves is drawn with its cut.
+        var remnant = run.Object("notamuerta");
+        Assert.Equal(shift, remnant.DrawnPosition.X - remnant.Position.X, 1e-4f);
+    }
+
     [Fact]
     public void The_look_options_are_drawn_the_lane_at_the_dim_and_the_notes_at_their_size()
     {

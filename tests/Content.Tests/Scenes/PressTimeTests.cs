@@ -48,15 +48,75 @@ public sealed class PressTimeTests
         Assert.Equal(atHundred, other);
     }
 
-    private static (Judgement[] Judgements, List<double> Intended) Play(int framesPerSecond, int level = 1)
+    [Theory]
+    [InlineData(1, 30)]
+    [InlineData(1, 60)]
+    [InlineData(1, 144)]
+    [InlineData(10, 60)]
+    [InlineData(10, 144)]
+    [InlineData(10, 240)]
+    public void Presented_at_any_rate_the_game_steps_and_judges_exactly_as_at_its_own_hundred(int level, int framesPerSecond)
+    {
+        var own = Play(100, level).Judgements.Select(j => (j.NoteIndex, j.Grade, Math.Round(j.ErrorMs, 3)));
+        var (presented, lead) = Present(framesPerSecond, level);
+        Assert.Equal(own, presented.Select(j => (j.NoteIndex, j.Grade, Math.Round(j.ErrorMs, 3))));
+        // Frames between steps were drawn ahead of the last step, never by a whole step.
+        Assert.InRange(lead, 0, FixedSteps.Length);
+    }
+
+    /// <summary>
+    /// The window's way: frames at the presentation rate, each reading the presses made by its moment with their own
+    /// times, the game's logic run in its own fixed steps between them.
+    /// </summary>
+    private static (Judgement[] Judgements, float MostLead) Present(int framesPerSecond, int level)
+    {
+        var presses = Presses(level);
+        var run = new LevelRun(level, new KeepLives(new TimedPresses([])));
+        var engine = run.Host.Engine;
+        var steps = new FixedSteps(engine);
+        float frame = 1f / framesPerSecond, mostLead = 0;
+        int next = 0;
+        void Step(float s)
+        {
+            run.Host.BeforeFrame?.Invoke(engine.Input);
+            engine.Frame(s);
+        }
+        for (int f = 0; f < (presses[^1].Seconds + 3) * framesPerSecond && !run.Shown("MenuVictoria"); f++)
+        {
+            steps.BeginInput();
+            var clock = engine.ActiveScene!.FindFirst<LevelClock>();
+            if (clock is not null)
+            {
+                double unscaledAtZero = engine.Time.UnscaledTime - clock.Now;
+                double now = steps.PresentedTime(frame) - unscaledAtZero;
+                for (; next < presses.Count && presses[next].Seconds <= now; next++)
+                {
+                    engine.Input.KeyPressed(presses[next].Key, unscaledAtZero + presses[next].Seconds);
+                    engine.Input.KeyReleased(presses[next].Key);
+                }
+            }
+            steps.Run(frame, Step, () => run.Shown("MenuVictoria"));
+            mostLead = Math.Max(mostLead, engine.Time.PresentLead);
+        }
+        Assert.True(run.Shown("MenuVictoria"));
+        return (run.Judgements.All.ToArray(), mostLead);
+    }
+
+    private static List<(double Seconds, Key Key)> Presses(int level)
     {
         var notes = LevelCharts.Presses(level);
         var presses = new List<(double Seconds, Key Key)>();
         for (int i = 0; i < notes.Count; i++)
             presses.Add((notes[i].Seconds + Errors[i % Errors.Length] / 1000, notes[i].Kind == TrackNoteKind.Red ? Key.A : Key.D));
+        return presses;
+    }
+
+    private static (Judgement[] Judgements, List<double> Intended) Play(int framesPerSecond, int level = 1)
+    {
+        var presses = Presses(level);
         var run = new LevelRun(level, new KeepLives(new TimedPresses(presses)));
         run.Host.FrameTime = 1f / framesPerSecond;
-        Assert.True(run.Host.RunUntil(() => run.Shown("MenuVictoria"), (int)((notes[^1].Seconds + 3) * framesPerSecond)));
+        Assert.True(run.Host.RunUntil(() => run.Shown("MenuVictoria"), (int)((presses[^1].Seconds + 3) * framesPerSecond)));
         return (run.Judgements.All.ToArray(), presses.Select(p => p.Seconds).ToList());
     }
 

@@ -41,8 +41,36 @@ public sealed class MusicSync
         if (track is null || music is null || layout is null) return false;
         if (!music.IsPlaying || engine.Time.TimeScale != 1f || !track.ActiveInHierarchy) return false;
         musicSeconds = music.Time - engine.AudioOutput.LatencySeconds;
-        trackSeconds = TrackSeconds(layout, track.Position.X) - layout.ShiftSeconds;
+        // Where the track is drawn, which between steps stands ahead of where it last stepped.
+        trackSeconds = TrackSeconds(layout, track.DrawnPosition.X) - layout.ShiftSeconds;
         return true;
+    }
+
+    /// <summary>
+    /// How far ahead of where they are judged the notes are drawn (the player's visual offset), in seconds of the
+    /// track's travel: the first note on the track, its picture's centre against its object. False with no note on
+    /// the track or outside a level.
+    /// </summary>
+    public bool TryDrawnAhead(Engine engine, out double seconds)
+    {
+        seconds = 0;
+        var active = engine.ActiveScene;
+        if (active is null) return false;
+        if (!ReferenceEquals(active, scene)) Enter(active);
+        if (track is null || layout is null) return false;
+        var notes = track.Children;
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var note = notes[i];
+            if (!note.ActiveInHierarchy || note.GetComponent<ChartNote>() is not { } chartNote || note.GetComponent<Sprite>() is not { } picture) continue;
+            float speed = layout.Speeds[chartNote.Index];
+            if (!(speed > 0)) return false;
+            // The renderer puts the pivot on the object: the picture's centre stands off it by the pivot's distance from the middle.
+            float shift = note.DrawShift(0).X + (0.5f - picture.Pivot.X) * picture.Size.X * MathF.Abs(note.Scale.X);
+            seconds = -shift / speed;
+            return true;
+        }
+        return false;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DosFilos.Content.Art;
+using DosFilos.Content.Judging;
 using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -26,12 +27,22 @@ internal static class EffectsBuilder
 
         parts.Perfect = TimingBuilder.GradeMark(parts);
 
+        // A strike's effects are drawn as far ahead as the notes (the visual offset).
+        var lead = parts.StrikeLead = scene.CreateObject("StrikeEffectsLead").AddComponent(new StrikeEffectsLead { LeadSeconds = parts.Options.VisualOffsetMs / 1000.0 });
+        lead.Follow(parts.ChispasRojas.GameObject);
+        lead.Follow(parts.ChispasAzules.GameObject);
+        lead.Follow(parts.Perfect);
         var shaker = parts.Shaker;
-        parts.CorteRojo = CutTemplate("cortearojoefecto", effects.RedCut, shaker);
-        parts.CorteAzul = CutTemplate("corteazulefecto", effects.BlueCut, shaker);
+        parts.CorteRojo = CutTemplate("cortearojoefecto", effects.RedCut, shaker, lead);
+        parts.CorteAzul = CutTemplate("corteazulefecto", effects.BlueCut, shaker, lead);
         // Copies are named after the fields that hold their templates.
-        parts.NotaMuertaRoja = effects.RedRemnant.Template(Removing, "notamuerta");
-        parts.NotaMuertaAzul = effects.BlueRemnant.Template(Removing, "notamuerta");
+        void Remnant(SceneObject o, Animator a)
+        {
+            Removing(o, a);
+            o.AddComponent(new DrawnWithStrike { Lead = lead });
+        }
+        parts.NotaMuertaRoja = effects.RedRemnant.Template(Remnant, "notamuerta");
+        parts.NotaMuertaAzul = effects.BlueRemnant.Template(Remnant, "notamuerta");
 
         // Strikes take their copies from pools built now, so a strike builds nothing in play.
         var notes = parts.Chart.Notes;
@@ -77,7 +88,7 @@ internal static class EffectsBuilder
     }
 
     // A cut that shakes the camera a little as it lands: the art's clip with one more event at its start.
-    private static Template CutTemplate(string name, EffectLook cut, CameraShake shaker)
+    private static Template CutTemplate(string name, EffectLook cut, CameraShake shaker, StrikeEffectsLead lead)
     {
         var clip = EffectClips.WithEvent(cut.Clip, EffectClips.EventAtStart, EffectClips.Shake);
         var controller = EffectClips.Controller(clip, hold: true);
@@ -87,6 +98,7 @@ internal static class EffectsBuilder
             var animator = root.AddComponent(new Animator(controller));
             Removing(root, animator);
             animator.BindEvent(EffectClips.Shake, shaker.Shake);
+            root.AddComponent(new DrawnWithStrike { Lead = lead });
         });
     }
 

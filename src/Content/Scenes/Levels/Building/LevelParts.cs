@@ -67,6 +67,7 @@ internal sealed class LevelParts
     public ParticleEffect ChispasMoradas = null!;
     public ParticleEffect COrteLimpiador = null!;
     public SceneObject Perfect = null!;
+    public Content.Judging.StrikeEffectsLead StrikeLead = null!;
 
     // What the notes copy in.
     public Template NotaMuertaRoja = null!;

@@ -66,7 +66,7 @@ internal static class TimingBuilder
             Late = Word(parts, "grade.late"),
             Mark = parts.Perfect.GetComponent<GradePopup>()!,
             MissMark = missMark,
-            Zone = PlayfieldBuilder.Receptor(parts, clock),
+            Zone = Led(parts, PlayfieldBuilder.Receptor(parts, clock), missObject),
             Bar = options.HitErrorBar ? Bar(scene) : null,
         });
         parts.Flow.Feedback = feedback;
@@ -90,6 +90,15 @@ internal static class TimingBuilder
                 Feedback = feedback,
             });
         };
+    }
+
+    // The receptor's flash and the MISS word are drawn as far ahead as the notes, as the other strike effects are.
+    private static StrikeZone Led(LevelParts parts, StrikeZone zone, SceneObject missWord)
+    {
+        parts.StrikeLead.Follow(zone.Flash.GameObject);
+        if (zone.FlashDisc is { } disc) parts.StrikeLead.Follow(disc.GameObject);
+        parts.StrikeLead.Follow(missWord);
+        return zone;
     }
 
     private static string Word(LevelParts parts, string id) => GameText.Get(PlayerOptions.Of(parts.Scene.Engine).Language, id);

@@ -26,7 +26,8 @@ internal static class TrackBuilder
         var track = scene.CreateObject("PadreMovimiento");
         track.Position = new Vector3(layout.TrackStartX, LaneGeometry.TrackAreaY, 0);
         track.AddComponent(new BoxArea(new Vector2(LaneGeometry.TrackAreaWidth, 1f)) { Group = NoteGroup });
-        track.AddComponent(new PadreMovimiento { Direccion = direccion, velocidad = layout.StartSpeed });
+        var mover = track.AddComponent(new PadreMovimiento { Direccion = direccion, velocidad = layout.StartSpeed });
+        if (parts.StrikeLead is { } lead) lead.Track = mover;
 
         TrackNotes? notes = null;
         var kinds = Enum.GetValues<TrackNoteKind>();
