@@ -6,7 +6,8 @@
 # With STALL_AT the frame loop sleeps once for 300 ms at that game time, to show the catch-up.
 # PAUSE_AT=S pauses the level (Escape) at S seconds of game time and resumes it 2 s later; OFFSET_MS=N plays
 # with the audio offset set to N ms (the track then stands N ms behind the music as heard); FRAME_RATE=N presents
-# the window at N frames a second (no vertical sync); GAME=path/to/DosFilos.Desktop measures another build.
+# the window at N frames a second (no vertical sync); FRAME_LIMIT=0..3 plays with that frame limiter choice (display,
+# 2x display, 100, unlimited); GAME=path/to/DosFilos.Desktop measures another build.
 # Each run starts its own Xvfb and PulseAudio daemon and stops them at the end, so runs may go side by side.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -45,9 +46,12 @@ if [ -z "${GAME:-}" ]; then
 fi
 [ -n "${PAUSE_AT:-}" ] && seconds=$(python3 -c "print($seconds + 6)")
 mkdir -p "$work/data"
-if [ -n "${OFFSET_MS:-}" ]; then
-  printf 'dosfilos-preferences 1\noptions.v1.audioOffsetMs\ti\t%s\n' "$OFFSET_MS" >"$work/data/preferences.txt"
-fi
+{
+  echo 'dosfilos-preferences 1'
+  [ -n "${OFFSET_MS:-}" ] && printf 'options.v1.audioOffsetMs\ti\t%s\n' "$OFFSET_MS"
+  [ -n "${FRAME_LIMIT:-}" ] && printf 'options.v1.frameLimit\ti\t%s\n' "$FRAME_LIMIT"
+  true
+} >"$work/data/preferences.txt"
 args=(--scene "Nivel $level" --autoplay --seconds "$seconds" --data-dir "$work/data" --report "$report")
 [ -n "$stall" ] && args+=(--stall-at "$stall")
 [ -n "${FRAME_RATE:-}" ] && args+=(--frame-rate "$FRAME_RATE")

@@ -1,6 +1,6 @@
 namespace DosFilos.Content.Settings;
 
-/// <summary>How often the window presents a picture. The game's logic runs once per picture at any of these rates.</summary>
+/// <summary>How often the window presents a picture. The game's logic keeps its own 100 steps a second at any of these rates.</summary>
 public enum FrameLimit
 {
     /// <summary>In step with the display's refresh (vertical sync).</summary>

@@ -74,12 +74,12 @@ public sealed class PlayerOptions
     private const string FrameLimitKey = "options.v1.frameLimit";
 
     /// <summary>
-    /// How often the window presents; the game's own 100 a second unless the player chose otherwise, because the
-    /// track keeps closest to its music when each picture is one step of the game's clock.
+    /// How often the window presents; in step with the display unless the player chose otherwise. The game steps in
+    /// its own hundredths of a second whatever the rate, and the track is drawn where the music is between them.
     /// </summary>
     public FrameLimit FrameLimit
     {
-        get => (FrameLimit)ReadInt(FrameLimitKey, (int)FrameLimit.Game, 0, (int)FrameLimit.Unlimited);
+        get => (FrameLimit)ReadInt(FrameLimitKey, (int)FrameLimit.Display, 0, (int)FrameLimit.Unlimited);
         set => store.SetInt(FrameLimitKey, (int)value);
     }
 

@@ -70,24 +70,25 @@ public class MenuOptionsTests
         m.Click("BotonAjustes");
         m.Click("PestanaPantalla");
         string Caption() => SettingsView.Caption(m.Get<Button>("LimiteImagenes")).Text;
-        Assert.Equal((FrameLimit.Game, "100 a second"), (PlayerOptions.Of(m.Host.Engine).FrameLimit, Caption()));
+        // In step with the display until the player chooses otherwise.
+        Assert.Equal((FrameLimit.Display, "Display"), (PlayerOptions.Of(m.Host.Engine).FrameLimit, Caption()));
         var seen = new List<(FrameLimit, string)>();
         for (int i = 0; i < 3; i++)
         {
             m.Click("LimiteImagenes");
             seen.Add((PlayerOptions.Of(m.Host.Engine).FrameLimit, Caption()));
         }
-        Assert.Equal([(FrameLimit.Unlimited, "Unlimited"), (FrameLimit.Display, "Display"), (FrameLimit.DoubleDisplay, "2x display")], seen);
+        Assert.Equal([(FrameLimit.DoubleDisplay, "2x display"), (FrameLimit.Game, "100 a second"), (FrameLimit.Unlimited, "Unlimited")], seen);
         // The caption is the chosen one's, in the language chosen after it.
         m.Click("PestanaIdioma");
         m.Click("IdiomaEspanol");
         m.Click("PestanaPantalla");
-        Assert.Equal("2x pantalla", Caption());
+        Assert.Equal("Sin límite", Caption());
         m.Click("LimiteImagenes");
-        Assert.Equal(FrameLimit.Game, PlayerOptions.Of(m.Host.Engine).FrameLimit);
-        Assert.Equal("100 por segundo", Caption());
+        Assert.Equal(FrameLimit.Display, PlayerOptions.Of(m.Host.Engine).FrameLimit);
+        Assert.Equal("Pantalla", Caption());
         m.Click("LimiteImagenes");
-        Assert.Equal(FrameLimit.Unlimited, PlayerOptions.Of(m.Restart().Host.Engine).FrameLimit);
+        Assert.Equal(FrameLimit.DoubleDisplay, PlayerOptions.Of(m.Restart().Host.Engine).FrameLimit);
     }
 
     [Fact]
