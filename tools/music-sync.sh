@@ -59,11 +59,21 @@ if [ -n "${PAUSE_AT:-}" ]; then
   python3 -c "p=float('$PAUSE_AT'); print(f'{p:.2f} key Escape\n{p + 2:.2f} key Escape')" >"$work/pause.txt"
   args+=(--input "$work/pause.txt")
 fi
+# The null sink's own sample count over the run, as a check that it plays at the machine clock's rate (the line
+# the report's musicClockSteadiness.realTime figures are measured against).
+parec --device=game.monitor --format=s16le --rate=48000 --channels=1 >"$work/sink.raw" 2>/dev/null &
+parec_pid=$!
+rec_start=$(date +%s.%N)
 "$game" "${args[@]}"
+sleep 0.5
+kill "$parec_pid" 2>/dev/null || true
+wait "$parec_pid" 2>/dev/null || true
+rec_end=$(date +%s.%N)
+python3 -c "import os; n = os.path.getsize('$work/sink.raw') // 2; t = $rec_end - $rec_start; print(f'null sink: {n} samples recorded in {t:.3f} s: {n / t:.1f} Hz (48000 nominal; start and stop cost a few ms)')"
 python3 - "$report" <<'PY'
 import json, sys
 r = json.load(open(sys.argv[1]))
-print(json.dumps({k: r.get(k) for k in ("audioDevice", "audioLatencyMs", "audioOffsetMs", "frames", "gameSeconds", "wallSeconds", "frameTimeP50Ms", "frameTimeP99Ms", "peakMemoryMB", "musicClockFrames", "musicSync", "musicSyncAtFrameStart", "musicSyncAtPresent", "musicSyncAfterPause")}, indent=1))
+print(json.dumps({k: r.get(k) for k in ("audioDevice", "audioLatencyMs", "audioOffsetMs", "frames", "gameSeconds", "wallSeconds", "frameTimeP50Ms", "frameTimeP99Ms", "peakMemoryMB", "musicClockFrames", "musicSync", "musicSyncAtFrameStart", "musicSyncAtPresent", "musicSyncAfterPause", "musicClockSteadiness")}, indent=1))
 j = r.get("judgements") or {}
 print("judgements:", json.dumps({k: j.get(k) for k in ("totals", "meanErrorMs", "errorStdDevMs")}))
 PY

@@ -14,15 +14,18 @@ public sealed class DeviceClockFitTests
     /// Pulls of 512 and 314 frames back to back every 826 frames of the true rate, with no pulls while
     /// <paramref name="silent"/> holds and <paramref name="ahead"/> seconds of frames more than the true count.
     /// </summary>
-    private static IEnumerable<(long Tick, double FramesBefore)> Bursts(double seconds, Func<double, bool>? silent = null, Func<double, double>? ahead = null)
+    /// <param name="lateMs">Up to how late each burst is seen (its device thread kept waiting on a loaded machine), drawn at random.</param>
+    private static IEnumerable<(long Tick, double FramesBefore)> Bursts(double seconds, Func<double, bool>? silent = null, Func<double, double>? ahead = null, double lateMs = 0)
     {
+        var random = new Random(25);
         double burst = 826 / TrueRate;
         for (double t = 0; t < seconds; t += burst)
         {
             if (silent?.Invoke(t) == true) continue;
             double f = t * TrueRate + (ahead?.Invoke(t) ?? 0) * TrueRate;
-            yield return ((long)(t * Ticks), f);
-            yield return ((long)((t + 0.0002) * Ticks), f + 512);
+            double seen = t + random.NextDouble() * lateMs / 1000;
+            yield return ((long)(seen * Ticks), f);
+            yield return ((long)((seen + 0.0002) * Ticks), f + 512);
         }
     }
 
@@ -56,6 +59,22 @@ public sealed class DeviceClockFitTests
         Assert.InRange(settled.Max() - settled.Min(), 0, 1.0);
         Assert.InRange(Math.Abs(settled.Average()), 0, 0.5);
         Assert.InRange(fit.Rate, TrueRate - 1, TrueRate + 1);
+        Assert.Equal(0, fit.Relocks);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void Bursts_seen_late_at_random_on_a_loaded_machine_still_read_within_a_millisecond_of_the_steady_line(double lateMs)
+    {
+        var fit = new DeviceClockFit(Ticks, Nominal);
+        // Seen late by a uniform share of lateMs: on average half of it, which the line absorbs as a constant.
+        var errors = Follow(fit, Bursts(60, lateMs: lateMs), t => t * TrueRate + 256);
+
+        var settled = errors.Where(e => e.Seconds > 3).Select(e => e.ErrorMs).ToList();
+        double mean = settled.Average();
+        Assert.InRange(settled.Max() - mean, 0, 1.0);
+        Assert.InRange(mean - settled.Min(), 0, 1.0);
         Assert.Equal(0, fit.Relocks);
     }
 

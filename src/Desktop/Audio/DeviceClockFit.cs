@@ -7,15 +7,24 @@ namespace DosFilos.Desktop;
 /// line runs at the nominal rate through their mean; after that its slope is fitted too, within
 /// <see cref="MaxDrift"/> of nominal. A pull far behind the line (the device stalled) starts the fit again from that
 /// pull; pulls far ahead of it (the rush that refills the device's buffer after a stall) are left out unless they
-/// stay ahead for <see cref="AheadSeconds"/>. The position read never goes back, across a new start of the fit too;
-/// only <see cref="Reset"/> (a start, a seek, a resume) lets it.
+/// stay ahead for <see cref="AheadSeconds"/>. The position read follows the line at its rate and closes any gap to
+/// it (each new pull moves the line a little: a pull seen late by a busy machine moves it more) at no more than
+/// <see cref="MaxSlew"/> faster or slower, so the wobble of the line is smoothed out; a gap over
+/// <see cref="JumpSeconds"/> (a new line) is closed at once. The position read never goes back, across a new start of
+/// the fit too; only <see cref="Reset"/> (a start, a seek, a resume) lets it.
 /// </summary>
 public sealed class DeviceClockFit
 {
-    public const double WindowSeconds = 1.5;
+    public const double WindowSeconds = 4.0;
     public const double SlopeSeconds = 0.5;
     public const double MaxDrift = 0.003;
     public const double RelockSeconds = 0.025;
+
+    /// <summary>How much faster or slower than the line the position read may run while it closes a gap to it.</summary>
+    public const double MaxSlew = 0.005;
+
+    /// <summary>A gap to the line wider than this is closed at once (forward; backward the read waits for the line).</summary>
+    public const double JumpSeconds = 0.008;
 
     /// <summary>How long pulls must stay ahead of the line before the line moves up to them.</summary>
     public const double AheadSeconds = 0.5;
@@ -29,6 +38,8 @@ public sealed class DeviceClockFit
     private double intercept, rate;
     private long origin;
     private double lastRead = double.NegativeInfinity;
+    private long lastReadTick;
+    private bool readSince;
     private long aheadSince;
 
     public DeviceClockFit(double ticksPerSecond, double nominalFramesPerSecond)
@@ -54,6 +65,7 @@ public sealed class DeviceClockFit
         first = 0;
         lastTick = long.MinValue;
         lastRead = double.NegativeInfinity;
+        readSince = false;
         aheadSince = 0;
         rate = nominalRate;
     }
@@ -86,21 +98,37 @@ public sealed class DeviceClockFit
     private void Relock()
     {
         double held = lastRead;
+        long heldTick = lastReadTick;
+        bool wasRead = readSince;
         Reset();
         // The position read still never goes back: it waits for the new line.
         lastRead = held;
+        lastReadTick = heldTick;
+        readSince = wasRead;
         Relocks++;
     }
 
     /// <summary>The fitted position, in frames, at a tick.</summary>
     public double FramesAt(long tick) => intercept + rate * ((tick - origin) / ticksPerSecond);
 
-    /// <summary>The position to play by at a tick: the fitted one, never below the last one read.</summary>
+    /// <summary>The position to play by at a tick: on or slewing toward the fitted line, never below the last one read.</summary>
     public double Read(long tick)
     {
-        double f = FramesAt(tick);
+        double line = FramesAt(tick);
+        double f = line;
+        if (readSince && tick > lastReadTick)
+        {
+            double dt = (tick - lastReadTick) / ticksPerSecond;
+            double along = lastRead + rate * dt;
+            double gap = line - along;
+            double most = MaxSlew * rate * dt;
+            if (Math.Abs(gap) <= JumpSeconds * nominalRate) f = along + Math.Clamp(gap, -most, most);
+        }
+        else if (readSince) f = lastRead;
         if (f < lastRead) f = lastRead;
         lastRead = f;
+        lastReadTick = tick;
+        readSince = true;
         return f;
     }
 

@@ -76,6 +76,8 @@ public sealed class ClockSteadiness
             if (i > 0 && readSeconds[i] < readSeconds[i - 1]) back++;
         }
         double mean = sum / reads;
+        var (realSpread, realBehind, realAhead) = AgainstRealTime(readTicks, readSeconds, reads, origin);
+        var (pullSpread, pullBehind, pullAhead) = AgainstRealTime(pullTicks, pullSeconds, pulls, origin);
         return new ClockSteadinessReport
         {
             Readings = reads,
@@ -85,11 +87,38 @@ public sealed class ClockSteadiness
             MostBehindMs = (min - mean) * 1000,
             MostAheadMs = (max - mean) * 1000,
             StepsBack = back,
+            RealTimeSpreadMs = realSpread,
+            RealTimeMostBehindMs = realBehind,
+            RealTimeMostAheadMs = realAhead,
+            PullsRealTimeSpreadMs = pullSpread,
+            PullsRealTimeMostBehindMs = pullBehind,
+            PullsRealTimeMostAheadMs = pullAhead,
         };
+    }
+
+    // Positions against a line of one second a second (a device timed by the machine's own clock, such as the
+    // PulseAudio null sink, plays exactly that): spread and extremes about their mean distance from it, in ms.
+    private (double Spread, double Behind, double Ahead) AgainstRealTime(long[] ticks, double[] seconds, int n, long origin)
+    {
+        double sum = 0, sum2 = 0, min = double.PositiveInfinity, max = double.NegativeInfinity;
+        for (int i = 0; i < n; i++)
+        {
+            double r = seconds[i] - (ticks[i] - origin) / ticksPerSecond;
+            sum += r;
+            sum2 += r * r;
+            min = Math.Min(min, r);
+            max = Math.Max(max, r);
+        }
+        double mean = sum / n;
+        return (Math.Sqrt(Math.Max(0, sum2 / n - mean * mean)) * 1000, (min - mean) * 1000, (max - mean) * 1000);
     }
 }
 
-/// <summary>The report's section: the clock's readings against the line through the device's pulls.</summary>
+/// <summary>
+/// The report's section: the clock's readings against the line through the device's pulls; then the readings, and
+/// the pulls themselves, against real time (one second a second), which is the steady rate of a device timed by the
+/// machine's clock (the PulseAudio null sink).
+/// </summary>
 public sealed class ClockSteadinessReport
 {
     public int Readings { get; set; }
@@ -99,4 +128,10 @@ public sealed class ClockSteadinessReport
     public double MostBehindMs { get; set; }
     public double MostAheadMs { get; set; }
     public int StepsBack { get; set; }
+    public double RealTimeSpreadMs { get; set; }
+    public double RealTimeMostBehindMs { get; set; }
+    public double RealTimeMostAheadMs { get; set; }
+    public double PullsRealTimeSpreadMs { get; set; }
+    public double PullsRealTimeMostBehindMs { get; set; }
+    public double PullsRealTimeMostAheadMs { get; set; }
 }
