@@ -31,6 +31,9 @@ public sealed class StrikeZone : Behaviour
     public double BeatSeconds = 0.5;
     public double FirstBeatSeconds;
 
+    /// <summary>How long before the music's beat the ring swells: the visual offset, by which the notes are drawn ahead too.</summary>
+    public double LeadSeconds;
+
     public void Strike(Color strike)
     {
         colour = strike;
@@ -44,7 +47,7 @@ public sealed class StrikeZone : Behaviour
         get
         {
             if (Clock is null || BeatSeconds <= 0) return 0;
-            double beats = (Clock.Now - FirstBeatSeconds) / BeatSeconds;
+            double beats = (Clock.Now + LeadSeconds - FirstBeatSeconds) / BeatSeconds;
             double phase = beats - Math.Floor(beats);
             return MathF.Exp(-6f * (float)phase);
         }

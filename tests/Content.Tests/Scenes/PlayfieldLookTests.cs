@@ -148,6 +148,31 @@ public sealed class PlayfieldLookTests
         Assert.Equal(shift, remnant.DrawnPosition.X - remnant.Position.X, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(80)]
+    [InlineData(0)]
+    [InlineData(-50)]
+    public void The_receptor_swells_that_much_before_the_beat_as_the_notes_are_drawn_ahead(int ms)
+    {
+        var run = new LevelRun(1, setup: e => PlayerOptions.Of(e).VisualOffsetMs = ms);
+        var ring = run.Object("Anillo");
+        double beat = LevelCharts.Notes(1)[0].Seconds;
+        // The first frame the ring stands at its fullest swell, on the clock the notes are judged by.
+        double swellAt = double.NaN;
+        float widest = 0;
+        while (run.Clock.Now < beat + 0.2)
+        {
+            run.Host.Step();
+            if (run.Clock.Now < beat - 0.2) continue;
+            if (ring.LocalScale.X > widest + 1e-6f)
+            {
+                widest = ring.LocalScale.X;
+                swellAt = run.Clock.Now;
+            }
+        }
+        Assert.Equal(beat - ms / 1000.0, swellAt, 0.0101);
+    }
+
     [Fact]
     public void The_look_options_are_drawn_the_lane_at_the_dim_and_the_notes_at_their_size()
     {

@@ -69,6 +69,7 @@ internal static class PlayfieldBuilder
             Clock = clock,
             BeatSeconds = 60.0 / parts.Chart.Bpm,
             FirstBeatSeconds = notes.Count > 0 ? notes[0].Seconds : 0,
+            LeadSeconds = parts.Options.VisualOffsetMs / 1000.0,
         });
     }
 }
