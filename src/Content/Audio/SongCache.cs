@@ -123,6 +123,10 @@ public sealed class SongCache
 
     public static string CacheFileName(Song song) => $"music-{song.Name}-{song.Hash}.pcm";
 
+    /// <summary>Where the song's render is kept in the data folder; null when this cache keeps it in memory only.</summary>
+    public string? FileOf(Song song) =>
+        storage is null || song.Length < DiskCacheMinSeconds ? null : Path.Combine(storage.DataFolder, CacheFileName(song));
+
     private AudioClip Produce(Song song)
     {
         // One song at a time: a render already uses every core, and several side by side would each hold their
