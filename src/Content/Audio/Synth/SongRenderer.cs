@@ -129,6 +129,12 @@ public static class SongRenderer
         }
         jobs.Sort(static (a, b) => a.Chunk(ChunkFrames) != b.Chunk(ChunkFrames) ? a.Chunk(ChunkFrames).CompareTo(b.Chunk(ChunkFrames)) : a.Part.Index.CompareTo(b.Part.Index));
 
+        // The sounds heard more than once are made first, all parts' side by side over every core, so the passes only
+        // copy them: made where the mix first needs them, they came a block's few pieces at a time.
+        var kept = new List<(MixPart Part, int Event)>();
+        foreach (var p in parts) p.AddFirstOfEachKept(kept);
+        Parallel.For(0, kept.Count, k => kept[k].Part.MakeSound(kept[k].Event));
+
         int frames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : rendered;
         sampleCount = frames * 2;
         var master = new Master(song, frames, rendered, store);
