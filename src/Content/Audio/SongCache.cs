@@ -123,6 +123,10 @@ public sealed class SongCache
 
     public static string CacheFileName(Song song) => $"music-{song.Name}-{song.Hash}.pcm";
 
+    /// <summary>Where the song's render is kept in the data folder; null when this cache keeps it in memory only.</summary>
+    public string? FileOf(Song song) =>
+        storage is null || song.Length < DiskCacheMinSeconds ? null : Path.Combine(storage.DataFolder, CacheFileName(song));
+
     private AudioClip Produce(Song song)
     {
         // One song at a time: a render already uses every core, and several side by side would each hold their
@@ -184,7 +188,9 @@ public sealed class SongCache
                 file.Position = 0;
                 file.Write(header);
             });
-            if (OpenStreamed(path, song) is { } streamed) return streamed;
+            // Its samples were hashed as they were written a moment ago: reading them all back to hash them again
+            // would only add to the wait for a song rendered while the player waits.
+            if (OpenStreamed(path, song, samplesChecked: true) is { } streamed) return streamed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -204,9 +210,10 @@ public sealed class SongCache
 
     /// <summary>
     /// The clip reading its cache file as it plays, once the header and the samples' hash (read through in pieces,
-    /// never held whole) are checked; null (with one line) when the file is not whole.
+    /// never held whole) are checked, the hash only when <paramref name="samplesChecked"/> is false; null (with one
+    /// line) when the file is not whole.
     /// </summary>
-    private AudioClip? OpenStreamed(string path, Song song)
+    private AudioClip? OpenStreamed(string path, Song song, bool samplesChecked = false)
     {
         string why = "cut short";
         Stream? file = null;
@@ -218,7 +225,7 @@ public sealed class SongCache
             if (length > MaxFileBytes(song)) why = "longer than the song";
             else if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes && TryReadHeader(header, length, song, out int channels, out why))
             {
-                if (SamplesMatch(file, header)) return new AudioClip(song.Name, file, HeaderBytes, (int)((length - HeaderBytes) / 2), channels, Synth.SampleRate);
+                if (samplesChecked || SamplesMatch(file, header)) return new AudioClip(song.Name, file, HeaderBytes, (int)((length - HeaderBytes) / 2), channels, Synth.SampleRate);
                 why = "its samples are damaged";
             }
         }

@@ -86,10 +86,17 @@ public sealed class ReplayRecorder : Behaviour
             full = true;
             return;
         }
-        // Lines run in time order; two presses of one frame may be read out of it.
-        if (count > 0 && at < times[count - 1]) at = times[count - 1];
-        times[count] = Math.Max(0, at);
-        reds[count] = red;
+        // Lines run in time order, and each press keeps its own time: one read after a later press of its frame
+        // (the second key of a colour, say) goes in before it.
+        at = Math.Max(0, at);
+        int i = count;
+        for (; i > 0 && times[i - 1] > at; i--)
+        {
+            times[i] = times[i - 1];
+            reds[i] = reds[i - 1];
+        }
+        times[i] = at;
+        reds[i] = red;
         count++;
     }
 

@@ -29,7 +29,8 @@ internal static class GameOverSequence
         time.TimeScale = SlowScale;
         yield return Wait.For(SlowSeconds);
         time.TimeScale = 1f;
-        if (Leaving(carrier)) yield break;
+        // A scene the player chose in this very frame (the panel's offer to practise, say) is not overtaken by the reload.
+        if (Leaving(carrier) || carrier.Engine.PendingLoad is not null) yield break;
         if (carrier.nivelon.RetryScene is { } own)
         {
             carrier.Engine.LoadScene(own);

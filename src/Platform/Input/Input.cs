@@ -193,6 +193,23 @@ public sealed class Input
 
     public void KeyReleased(Key key) => held[(int)key] = false;
 
+    /// <summary>
+    /// Takes this frame's press of a key away before the rest of the game reads it, as if it had not been made (a
+    /// replay shuts the player's own strikes out this way); the key stays held if it is.
+    /// </summary>
+    public void Consume(Key key)
+    {
+        down[(int)key] = false;
+        downAt[(int)key] = double.NaN;
+    }
+
+    /// <summary>As <see cref="Consume(Key)"/>, for a pad button.</summary>
+    public void Consume(PadButton button)
+    {
+        padDown[(int)button] = false;
+        padDownAt[(int)button] = double.NaN;
+    }
+
     /// <param name="at">As for <see cref="KeyPressed"/>.</param>
     public void PadPressed(PadButton button, double at = double.NaN)
     {

@@ -121,6 +121,19 @@ public sealed partial class DiskStorage : IFileStorage
         return target;
     }
 
+    public void Delete(string path) => File.Delete(path);
+
+    public IReadOnlyList<string> ListFiles(string pattern)
+    {
+        // Never through a link out of the data folder, and nothing but regular files.
+        var options = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint | FileAttributes.Directory };
+        var files = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(DataFolder, pattern, options))
+            if (UnixFiles.NotRegular(file) is null) files.Add(file);
+        files.Sort(StringComparer.Ordinal);
+        return files;
+    }
+
     /// <summary>
     /// Deletes the temporary files a crash left in the data folder and its folders. Call it only while holding the folder's
     /// <see cref="DataFolderLock"/>, so no other copy of the game is writing one. Returns how many were removed.

@@ -49,4 +49,16 @@ public interface IFileStorage
     /// clock; a number is added if that name is taken). Returns the new path.
     /// </summary>
     string KeepAside(string path, string tag);
+
+    /// <summary>Removes a file of the data folder; a file already gone is no error.</summary>
+    /// <exception cref="IOException">The file is in use or cannot be removed.</exception>
+    /// <exception cref="NotSupportedException">A storage that never removes files.</exception>
+    void Delete(string path) => throw new NotSupportedException($"{GetType().Name} does not remove files.");
+
+    /// <summary>
+    /// The regular files directly in the data folder whose names match <paramref name="pattern"/> (<c>*</c> and
+    /// <c>?</c> wildcards), as paths, in ordinal order of their names.
+    /// </summary>
+    /// <exception cref="NotSupportedException">A storage that does not list its files.</exception>
+    IReadOnlyList<string> ListFiles(string pattern) => throw new NotSupportedException($"{GetType().Name} does not list its files.");
 }

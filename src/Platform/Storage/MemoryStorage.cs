@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Enumeration;
 
 namespace DosFilos.Platform;
 
@@ -61,5 +62,21 @@ public sealed class MemoryStorage : IFileStorage
 
     public void Put(string path, byte[] bytes) => files[path] = bytes;
 
-    public void Delete(string path) => files.Remove(path);
+    public void Delete(string path)
+    {
+        if (FailWrites) throw new IOException("Read-only file system");
+        files.Remove(path);
+    }
+
+    public IReadOnlyList<string> ListFiles(string pattern)
+    {
+        var found = new List<string>();
+        foreach (var path in files.Keys)
+        {
+            if (Path.GetDirectoryName(path) == DataFolder && FileSystemName.MatchesSimpleExpression(pattern, Path.GetFileName(path), ignoreCase: false))
+                found.Add(path);
+        }
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
 }

@@ -57,6 +57,7 @@ internal sealed class LevelRun
             });
         }
         registry.Register(SceneNames.MainMenu, scene => scene.CreateObject("Menu"));
+        Content.Scenes.Practice.PracticeScene.Register(registry, static song => Content.Audio.GameAudio.Songs.Get(song));
         Content.Scenes.Replays.ReplayScene.Register(registry, (n, shift) => charts is null ? LevelCatalog.Layout(n, shift) : new TrackLayout(charts(n), shift, null));
     }
 }

@@ -121,6 +121,28 @@ public class DiskStorageTests : IDisposable
         Assert.Equal(["music-level10.pcm"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
+    /// <summary>
+    /// Listing finds the regular files of the folder itself whose names match, in name order: not a folder, not a
+    /// link, not a file in a folder below, not a temporary file; removing a file already gone is no error.
+    /// </summary>
+    [Fact]
+    public void Listing_finds_only_the_folders_own_regular_files_that_match_and_removing_one_takes_it()
+    {
+        var storage = new DiskStorage(folder.Path);
+        foreach (var name in new[] { "music-b.pcm", "music-a.pcm", "other.pcm", ".music-c.pcm.0123456789abcdef.tmp" }) File.WriteAllBytes(At(name), [1]);
+        Directory.CreateDirectory(At("music-folder.pcm"));
+        Directory.CreateDirectory(At("below"));
+        File.WriteAllBytes(Path.Combine(At("below"), "music-d.pcm"), [1]);
+        if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(At("music-link.pcm"), At("other.pcm"));
+
+        Assert.Equal([At("music-a.pcm"), At("music-b.pcm")], storage.ListFiles("music-*.pcm"));
+
+        storage.Delete(At("music-a.pcm"));
+        storage.Delete(At("music-a.pcm"));
+        Assert.Equal([At("music-b.pcm")], storage.ListFiles("music-*.pcm"));
+        Assert.True(File.Exists(At("other.pcm")));
+    }
+
     [Fact]
     public void The_folder_a_rename_was_made_in_can_be_flushed_where_the_system_allows_it()
     {

@@ -41,4 +41,33 @@ internal sealed class Echo
         if (++at == length) at = 0;
         return (outL, outR);
     }
+
+    /// <summary>
+    /// Runs the first <paramref name="n"/> samples of <paramref name="send"/> through the echo and mixes its output
+    /// into the dry mix: <c>dry × gain + echo × echoMix</c>, sample for sample what <see cref="Process"/> gives, with
+    /// the state held in locals for the length of the block (the render's one long run of work in order).
+    /// </summary>
+    public void Mix(float[] send, float[] dryLeft, float[] dryRight, int n, float gain, float echoMix)
+    {
+        var (l, r, dif) = (left, right, diffuse);
+        int a = at, d = dAt;
+        var (tl, tr) = (toneL, toneR);
+        float fb = feedback;
+        for (int i = 0; i < n; i++)
+        {
+            float dv = dif[d];
+            float x = send[i] + 0.5f * dv;
+            dif[d] = x;
+            float diffused = dv - 0.5f * x;
+            if (++d == dif.Length) d = 0;
+
+            float outL = l[a], outR = r[a];
+            l[a] = diffused + fb * tr.Process(outR);
+            r[a] = fb * tl.Process(outL);
+            if (++a == l.Length) a = 0;
+            dryLeft[i] = dryLeft[i] * gain + outL * echoMix;
+            dryRight[i] = dryRight[i] * gain + outR * echoMix;
+        }
+        (at, dAt, toneL, toneR) = (a, d, tl, tr);
+    }
 }

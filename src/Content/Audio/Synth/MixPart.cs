@@ -45,6 +45,17 @@ internal sealed class MixPart
         Mixing.Add(buffer.AsSpan(at, n), sound.AsSpan(0, n));
     }
 
+    /// <summary>Adds the first event of each sound the part plays more than once: making those sounds makes all it keeps.</summary>
+    public void AddFirstOfEachKept(List<(MixPart Part, int Event)> into)
+    {
+        var seen = new HashSet<long>();
+        for (int i = 0; i < keys.Length; i++)
+            if (!once[i] && seen.Add(keys[i])) into.Add((this, i));
+    }
+
+    /// <summary>Makes (and keeps, if the store has room) the sound of event <paramref name="i"/>.</summary>
+    public void MakeSound(int i) => Sound(i);
+
     // Two threads may render the same sound at once; both get identical samples, so either copy will do.
     private ArraySegment<float> Sound(int i) => sounds.GetOrAdd(keys[i], make);
 

@@ -26,6 +26,7 @@ public static class SongRenderer
     /// <summary>The frames of the mix held at once (about six seconds): a whole number of master stretches.</summary>
     private const int BlockFrames = 2 * MasterBlock;
 
+
     /// <summary>The loudest a mix may reach going into the soft clipper.</summary>
     public const float MaxPeakBeforeClip = 1.0f;
 
@@ -128,6 +129,12 @@ public static class SongRenderer
         }
         jobs.Sort(static (a, b) => a.Chunk(ChunkFrames) != b.Chunk(ChunkFrames) ? a.Chunk(ChunkFrames).CompareTo(b.Chunk(ChunkFrames)) : a.Part.Index.CompareTo(b.Part.Index));
 
+        // The sounds heard more than once are made first, all parts' side by side over every core, so the passes only
+        // copy them: made where the mix first needs them, they came a block's few pieces at a time.
+        var kept = new List<(MixPart Part, int Event)>();
+        foreach (var p in parts) p.AddFirstOfEachKept(kept);
+        Parallel.For(0, kept.Count, k => kept[k].Part.MakeSound(kept[k].Event));
+
         int frames = song.Loop ? (int)Math.Round(song.MusicSeconds * sr) : rendered;
         sampleCount = frames * 2;
         var master = new Master(song, frames, rendered, store);
@@ -145,7 +152,9 @@ public static class SongRenderer
 
     /// <summary>
     /// Mixes the song a block at a time: the pieces that sound in the block are rendered (side by side) and added in
-    /// order, the echo runs through the block, and the master takes it. A piece is let go once the blocks are past it.
+    /// order, the echo runs through the block, and the master takes it while the next block is mixed into the other
+    /// pair of buffers, so the master's work, which must go in order, costs the song no time of its own. A piece is
+    /// let go once the blocks are past it.
     /// </summary>
     private static void MixPass(Song song, List<MixJob> jobs, MixBuffers buffers, Master master, int rendered, PcmSink? sink)
     {
@@ -153,12 +162,14 @@ public static class SongRenderer
         var snd = song.Sound;
         var echo = new Echo(snd.Echo.Beats * song.SecondsPerBeat, snd.Echo.Feedback, snd.Echo.Tone, sr);
         float gain = (float)snd.Master, echoMix = (float)snd.Echo.Mix * gain;
-        var (left, right, send, pool) = (buffers.Left, buffers.Right, buffers.Send, buffers.Pieces);
+        var (send, pool) = (buffers.Send, buffers.Pieces);
         var active = new List<MixJob>();
         int next = 0;
-        for (int a = 0; a < rendered; a += BlockFrames)
+        var mastered = Task.CompletedTask;
+        for (int a = 0, b = 0; a < rendered; a += BlockFrames, b++)
         {
             int z = Math.Min(rendered, a + BlockFrames), n = z - a;
+            var (left, right) = (buffers.Left[b & 1], buffers.Right[b & 1]);
             // Pieces start in their stretch of time, so those of every stretch that begins before the block's end
             // are all the ones that may sound in it.
             int first = next;
@@ -169,28 +180,29 @@ public static class SongRenderer
             Array.Clear(right, 0, n);
             Array.Clear(send, 0, n);
             int regions = (n + RegionFrames - 1) / RegionFrames;
+            int from = a;
             Parallel.For(0, regions, r =>
             {
-                int ra = a + r * RegionFrames, rz = Math.Min(z, ra + RegionFrames);
-                foreach (var job in active) job.AddTo(left, right, send, ra, rz, a);
+                int ra = from + r * RegionFrames, rz = Math.Min(z, ra + RegionFrames);
+                foreach (var job in active) job.AddTo(left, right, send, ra, rz, from);
             });
-            for (int i = 0; i < n; i++)
-            {
-                var (el, er) = echo.Process(send[i]);
-                left[i] = left[i] * gain + el * echoMix;
-                right[i] = right[i] * gain + er * echoMix;
-            }
-            // A streamed render stages each block's samples from the start of its buffer, then writes them.
-            if (sink is not null) master.WriteFrom(a);
-            master.Take(left, right, a, z);
-            sink?.Flush(a, Math.Min(z, master.Frames));
+            echo.Mix(send, left, right, n, gain, echoMix);
             active.RemoveAll(job =>
             {
                 if (job.Last > z) return false;
                 job.Return(pool);
                 return true;
             });
+            mastered.GetAwaiter().GetResult();
+            mastered = Task.Run(() =>
+            {
+                // A streamed render stages each block's samples from the start of its buffer, then writes them.
+                if (sink is not null) master.WriteFrom(from);
+                master.Take(left, right, from, z);
+                sink?.Flush(from, Math.Min(z, master.Frames));
+            });
         }
+        mastered.GetAwaiter().GetResult();
         foreach (var job in active) job.Return(pool);
         master.EndOfPass();
     }
@@ -215,8 +227,9 @@ public static class SongRenderer
     {
         public readonly SoundStore Sounds = new();
         public readonly ArrayPool<float> Pieces = ArrayPool<float>.Create(1 << 24, 64);
-        public readonly float[] Left = new float[BlockFrames];
-        public readonly float[] Right = new float[BlockFrames];
+        // Two pairs: the master takes one block while the next is mixed into the other.
+        public readonly float[][] Left = [new float[BlockFrames], new float[BlockFrames]];
+        public readonly float[][] Right = [new float[BlockFrames], new float[BlockFrames]];
         public readonly float[] Send = new float[BlockFrames];
     }
 

@@ -53,8 +53,12 @@ internal sealed class SoundStore
         return true;
     }
 
-    /// <summary>The most slabs the kept sounds fill unless told otherwise: two, eight megabytes.</summary>
-    public const int DefaultKeptSlabs = 2;
+    /// <summary>
+    /// The most slabs the kept sounds fill unless told otherwise: six, 24 megabytes, about what the longest level
+    /// needs at half speed. A sound with no room is made again at every pass of the mix, which costs a long slow
+    /// song most of its render time.
+    /// </summary>
+    public const int DefaultKeptSlabs = 6;
 
     private readonly int keptSlabs;
 

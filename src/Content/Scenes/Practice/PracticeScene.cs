@@ -44,7 +44,20 @@ public static class PracticeScene
     private static (PracticeSetup Setup, int Shift, Func<Song, AudioClip> Music, PracticePlan? Plan, TrackLayout? Layout) laid;
     private static readonly Lock LaidGate = new();
 
-    public static void Register(Engine engine) => Register(engine.Scenes, static song => GameAudio.Songs.Get(song));
+    public static void Register(Engine engine)
+    {
+        var renders = new PracticeRenders(engine.Storage, engine.Log);
+        Register(engine.Scenes, song => Kept(GameAudio.Songs.Get(song), song, renders));
+    }
+
+    // A practice song's render just played goes last in the order of use; the bookkeeping (and any render it
+    // removes) is left to the thread pool, off the scene's load.
+    private static AudioClip Kept(AudioClip clip, Song song, PracticeRenders renders)
+    {
+        if (song.Name.StartsWith(PracticeSongs.NamePrefix, StringComparison.Ordinal) && GameAudio.Songs.FileOf(song) is { } path)
+            Task.Run(() => renders.Used(path));
+        return clip;
+    }
 
     /// <param name="music">The clip of a song at a rate: the song cache's render in the game.</param>
     public static void Register(SceneRegistry registry, Func<Song, AudioClip> music) =>

@@ -52,6 +52,9 @@ public static class ReplayScene
         var parts = LevelBuilder.Build(scene, layout, LevelLook.For(level), LevelBuilder.GameSounds(), Name(level), practice: true, replay: presses);
         var canvas = parts.Canvas;
         canvas.FindChild("Attempt")?.SetActive(false);
+        // The screen's strike buttons are the player's: while the replay strikes they take no press.
+        foreach (var name in (ReadOnlySpan<string>)["BotonRojo", "BotonAzul"])
+            if (scene.Find(name)?.GetComponent<Button>() is { } strike) strike.Interactable = false;
         var banner = UiFactory.Label(canvas, "Repeticion", GameText.Get(parts.Language, "replay.banner"), new Vector3(VirtualScreen.Width / 2f, 46, 0), 52, parts.Look.Gold, 140);
         banner.Bold = true;
     }
