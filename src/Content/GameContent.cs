@@ -17,6 +17,7 @@ public static class GameContent
         Scenes.Import.ImportScene.Register(engine);
         Scenes.Calibration.CalibrationScene.Register(engine);
         Scenes.Practice.PracticeSetupScene.Register(engine);
+        Scenes.Practice.ImportedPractice.Register(engine);
         Scenes.Practice.PracticeScene.Register(engine);
         Scenes.Replays.ReplayScene.Register(engine);
     }

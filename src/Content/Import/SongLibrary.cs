@@ -247,6 +247,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     {
         foreach (var path in new[] { ChartPath(id), ImportBests.PathOf(this, id), ImportedSongCache.PathOf(this, id) })
             if (File.Exists(path)) File.Delete(path);
+        Practice.Stretching.StretchedSong.DeleteAll(this, id);
     }
 
     private static string FullPath(string path)

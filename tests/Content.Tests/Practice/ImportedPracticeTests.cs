@@ -1,0 +1,197 @@
+using DosFilos.Content.Audio;
+using DosFilos.Content.Import;
+using DosFilos.Content.Import.Charting;
+using DosFilos.Content.Judging;
+using DosFilos.Content.Practice;
+using DosFilos.Content.Practice.Stretching;
+using DosFilos.Content.Scenes.Import;
+using DosFilos.Content.Scenes.Menu.Behaviours;
+using DosFilos.Content.Scenes.Practice;
+using DosFilos.Content.Tests.Import;
+using DosFilos.Content.Tests.Menu;
+using DosFilos.Platform;
+
+namespace DosFilos.Content.Tests.Practice;
+
+/// <summary>A player's song practised: reached from its row in "Your music" and from its pause menu, slowed, looped, and nothing kept.</summary>
+public sealed class ImportedPracticeTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "dosfilos-songpractice-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+    }
+
+    /// <summary>A 31 s drum groove at 100 beats a minute, written as a WAV file and imported at Normal into a data folder.</summary>
+    private DiskStorage ImportGroove()
+    {
+        Directory.CreateDirectory(root);
+        var storage = new DiskStorage(Path.Combine(root, "data"));
+        var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
+        var song = Path.Combine(root, "Groove.wav");
+        File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
+        return storage;
+    }
+
+    private static void WaitForPanel(MenuSession session)
+    {
+        session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        session.Settle();
+    }
+
+    private static Dictionary<string, byte[]> Files(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            // The practice's stretches of the song (and their files on the way) are kept beside it; the rest must not change.
+            .Where(f => !f.Contains(".pcm", StringComparison.Ordinal) && !f.EndsWith("preferences.txt", StringComparison.Ordinal))
+            .ToDictionary(f => f, File.ReadAllBytes);
+
+    [Fact]
+    public async Task A_loop_of_a_players_song_at_75_percent_plays_its_stretched_bars_judged_at_their_slowed_times_and_keeps_nothing()
+    {
+        var storage = ImportGroove();
+        // Each setup opens as the last practice of its song left it: this one starts from none.
+        PracticeScene.Choose(new PracticeSetup(1));
+        var session = MenuSession.Start(storage).WithAutoplay();
+        session.Click("BotonTuMusica");
+        var before = Files(storage.DataFolder);
+
+        session.Click("Practicar");
+        WaitForPanel(session);
+        Assert.True(session.RunUntilScene(ImportedPractice.SetupName, 2), "the practice setup never opened");
+        Assert.Equal("Your song: Groove (Normal)", session.Text("Nivel"));
+        for (int i = 0; i < 5; i++) session.Press(Key.S);
+        session.Press(Key.Right).Press(Key.Right).Press(Key.L).Press(Key.L);
+        Assert.Equal("Speed 75 %", session.Text("Velocidad"));
+        var data = ImportedPractice.Current!.Data;
+        var setup = PracticeScene.Current;
+        Assert.Equal((75, 2, 2, ImportScene.Current!.Entry!.Id), (setup.RatePercent, setup.FromBar, setup.LoopBars, setup.Song));
+
+        session.Click("Empezar");
+        Assert.True(session.RunUntilScene(PracticeScene.Name, 2), "the practice never started");
+        Assert.StartsWith("PRACTICE  75 %   bars 3–4   pass 1", session.Text("Practica"));
+
+        // The notes of bars 3 and 4, each at its time in the song slowed to 75 %, counted from where the music starts.
+        var chart = PracticeScene.Playing!;
+        double barSeconds = 4 * data.SecondsPerBeat;
+        var inLoop = data.Notes.Where(n => data.SecondsOf(n) >= 2 * barSeconds - 1e-9 && data.SecondsOf(n) < 4 * barSeconds - 1e-9).ToList();
+        Assert.Equal(inLoop.Count, chart.Notes.Count);
+        double musicFrom = data.SecondsOf(inLoop[0]) - chart.Notes[0].Seconds * 0.75;
+        for (int i = 0; i < inLoop.Count; i++)
+            Assert.Equal(data.SecondsOf(inLoop[i]), musicFrom + chart.Notes[i].Seconds * 0.75, 9);
+        // The music is that stretch of the recording, a bar past the loop's end, slowed: 4/3 as long.
+        var music = chart.Music;
+        double songSeconds = 5 * barSeconds - musicFrom;
+        Assert.Equal(Math.Round(songSeconds * music.SampleRate / 0.75), music.Frames, 1.0);
+
+        // Autoplay strikes every note of the pass at its slowed time; the loop then starts again with a fresh pass.
+        var pass = session.Scene;
+        Assert.True(session.Host.RunUntil(() => !ReferenceEquals(session.Scene, pass), 3000), "the loop never came round");
+        Assert.StartsWith("PRACTICE  75 %   bars 3–4   pass 2", session.Text("Practica"));
+        session.Host.Press(Key.Escape);
+        session.Host.Step(2);
+        session.Settle();
+        Assert.Equal(before.Keys.Order(), Files(storage.DataFolder).Keys.Order());
+        foreach (var (path, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Null(ImportBests.Read(storage, ImportScene.Library!, setup.Song!));
+        // The whole song at 75 % went on being stretched into its file meanwhile.
+        await Task.WhenAll(ImportedPractice.Current!.Music.Preparing());
+        Assert.True(File.Exists(ImportedPractice.Current.Music.PathOf(75)));
+    }
+
+    [Fact]
+    public async Task A_practice_to_the_end_plays_at_once_its_song_stretched_whole_is_kept_checked_and_streamed_the_next_time()
+    {
+        var storage = ImportGroove();
+        var library = new SongLibrary(storage, new WavDecoder());
+        var id = library.List()[0].Id;
+        var (_, played) = library.OpenToPlay(id);
+        var entry = library.List()[0];
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var song = new StretchedSong(storage, library, id, entry.Source.Hash, played, () => ImportedSongCache.Open(storage, ImportedSongCache.PathOf(library, id), entry.Source.Hash, id, out _)!, log);
+
+        // The first seconds are there before it plays; the rest follows, as the whole stretch would give it.
+        var first = song.Span(60, 3.0, double.PositiveInfinity);
+        long frames = (long)Math.Round((played.Frames - 3.0 * played.SampleRate) / 0.6);
+        Assert.Equal(frames, first.Frames);
+        if (song.Following is { } rest) await rest;
+        var oneGo = new TimeStretch(played, 0.6, (long)(3.0 * played.SampleRate), played.Frames).ReadAll();
+        Assert.Equal(oneGo, first.Pcm16.ToArray());
+
+        // Meanwhile the whole song at 60 % went to its file; the next practice streams it from there, from the same place in the song.
+        await Task.WhenAll(song.Preparing());
+        Assert.True(File.Exists(song.PathOf(60)));
+        var again = new StretchedSong(storage, library, id, entry.Source.Hash, played, () => throw new InvalidOperationException("stretched again"), log);
+        var streamed = again.Span(60, 3.0, double.PositiveInfinity);
+        Assert.True(streamed.IsStreamed);
+        var whole = new TimeStretch(played, 0.6, 0, played.Frames).ReadAll();
+        int at = (int)Math.Round(3.0 * played.SampleRate / 0.6);
+        var got = new float[4096 * 2];
+        streamed.Read(44_100, got);
+        for (int i = 0; i < got.Length; i++) Assert.Equal(whole[2 * (at + 44_100) + i], (short)MathF.Round(got[i] * 32767f));
+        streamed.Close();
+
+        // A damaged file is refused with one line, deleted, and the song stretched again.
+        var bytes = File.ReadAllBytes(song.PathOf(60));
+        bytes[^100] ^= 0x55;
+        File.WriteAllBytes(song.PathOf(60), bytes);
+        sink.Clear();
+        var third = new StretchedSong(storage, library, id, entry.Source.Hash, played, () => ImportedSongCache.Open(storage, ImportedSongCache.PathOf(library, id), entry.Source.Hash, id, out _)!, log);
+        var remade = third.Span(60, 3.0, 10.0);
+        Assert.False(remade.IsStreamed);
+        Assert.Single(sink.Errors, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains(song.PathOf(60), StringComparison.Ordinal));
+        await Task.WhenAll(third.Preparing());
+        played.Close();
+    }
+
+    [Fact]
+    public async Task The_music_folder_keeps_only_the_newest_whole_stretches()
+    {
+        var storage = ImportGroove();
+        var library = new SongLibrary(storage, new WavDecoder());
+        var entry = library.List()[0];
+        var played = library.OpenToPlay(entry.Id).Clip;
+        var song = new StretchedSong(storage, library, entry.Id, entry.Source.Hash, played, () => played, new Log());
+        int[] rates = [50, 55, 60, 65, 70, 75, 80, 85];
+        foreach (int r in rates)
+        {
+            song.Prepare(r);
+            await Task.WhenAll(song.Preparing());
+            File.SetLastWriteTimeUtc(song.PathOf(r), DateTime.UtcNow.AddMinutes(r - 100));
+        }
+        var kept = rates.Where(r => File.Exists(song.PathOf(r))).ToArray();
+        Assert.Equal(rates[^StretchedSong.Kept..], kept);
+        library.Delete(entry.Id);
+        Assert.Empty(Directory.GetFiles(library.FolderPath, "*.pcm"));
+        played.Close();
+    }
+
+    [Fact]
+    public void Practice_from_a_paused_song_opens_its_setup_at_the_bar_the_play_stood_at()
+    {
+        var storage = ImportGroove();
+        var session = MenuSession.Start(storage).WithAutoplay();
+        session.Click("BotonTuMusica").Click("Jugar");
+        WaitForPanel(session);
+        Assert.True(session.RunUntilScene(ImportScene.Name, 2));
+        session.Wait(12);
+        session.Host.Press(Key.Escape);
+        session.Host.Step(2);
+        double now = session.Scene.FindFirst<LevelClock>()!.Now;
+        var data = ImportScene.Current!.Entry!.Level;
+        int bar = (int)Math.Floor(now / (4 * data.SecondsPerBeat));
+        Assert.True(bar > 0);
+
+        session.Host.Click("Practicar");
+        Assert.True(session.RunUntilScene(ImportedPractice.SetupName, 2), "the pause menu's Practice led elsewhere");
+        session.Settle();
+        Assert.Equal(bar, PracticeScene.Current.FromBar);
+        Assert.Equal($"From bar {bar + 1} of {PracticePlan.BarsOf(data)}", session.Text("Desde"));
+        Assert.Equal(1f, session.Host.Engine.Time.TimeScale);
+    }
+}
