@@ -20,6 +20,7 @@ public static class GameContent
         Scenes.Practice.ImportedPractice.Register(engine);
         Scenes.Practice.PracticeScene.Register(engine);
         Scenes.Replays.ReplayScene.Register(engine);
+        Scenes.Replays.SongReplays.Register(engine);
     }
 
     /// <summary>Strikes notes at their beats for demos and chart checks, or null when no scene supports it.</summary>

@@ -50,6 +50,12 @@ public static class ReplayScene
             return;
         }
         var parts = LevelBuilder.Build(scene, layout, LevelLook.For(level), LevelBuilder.GameSounds(), Name(level), practice: true, replay: presses);
+        ShowAsReplay(parts);
+    }
+
+    /// <summary>The REPLAY banner in place of the attempt counter: a replay is no attempt.</summary>
+    internal static void ShowAsReplay(LevelParts parts)
+    {
         var canvas = parts.Canvas;
         canvas.FindChild("Attempt")?.SetActive(false);
         var banner = UiFactory.Label(canvas, "Repeticion", GameText.Get(parts.Language, "replay.banner"), new Vector3(VirtualScreen.Width / 2f, 46, 0), 52, parts.Look.Gold, 140);
