@@ -66,6 +66,8 @@ public sealed class PracticePlan
     /// <summary>The bars of the level where the song's sections begin, with their names (a section begun before the level's start at bar 0).</summary>
     public static List<(int Bar, string Name)> SectionsOf(LevelData data)
     {
+        // A player's song has no score to name its parts: they are where its notes come back after a rest.
+        if (data.Song.Sections.Count <= 1) return SectionsAfterRests(DensityOf(data));
         var sections = new List<(int, string)>();
         int bars = BarsOf(data), songBar = 0;
         foreach (var s in data.Song.Sections)
@@ -75,6 +77,19 @@ public sealed class PracticePlan
             int end = (int)Math.Floor((songBar * Song.BeatsPerBar - data.StartBeat) / Song.BeatsPerBar);
             if (end <= 0 || bar >= bars) continue;
             sections.Add((Math.Max(0, bar), s.Name));
+        }
+        return sections;
+    }
+
+    /// <summary>Parts of a chart with no score: the first bar with notes, and each bar with notes after a bar without, named a, b, c …</summary>
+    internal static List<(int Bar, string Name)> SectionsAfterRests(int[] density)
+    {
+        var sections = new List<(int, string)>();
+        for (int bar = 0; bar < density.Length; bar++)
+        {
+            if (density[bar] == 0 || (bar > 0 && density[bar - 1] > 0)) continue;
+            int n = sections.Count;
+            sections.Add((bar, n < 26 ? ((char)('a' + n)).ToString() : (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
         return sections;
     }

@@ -2,6 +2,7 @@ using DosFilos.Content.Audio;
 using DosFilos.Content.Import;
 using DosFilos.Content.Import.Charting;
 using DosFilos.Content.Judging;
+using DosFilos.Content.Levels;
 using DosFilos.Content.Practice;
 using DosFilos.Content.Practice.Stretching;
 using DosFilos.Content.Scenes.Import;
@@ -169,6 +170,57 @@ public sealed class ImportedPracticeTests : IDisposable
         library.Delete(entry.Id);
         Assert.Empty(Directory.GetFiles(library.FolderPath, "*.pcm"));
         played.Close();
+    }
+
+    [Fact]
+    public void Practising_a_players_song_to_its_end_allocates_nothing_a_frame_while_its_stretch_is_made_alongside()
+    {
+        var storage = ImportGroove();
+        PracticeScene.Choose(new PracticeSetup(1));
+        var session = MenuSession.Start(storage).WithAutoplay();
+        session.Click("BotonTuMusica").Click("Practicar");
+        WaitForPanel(session);
+        for (int i = 0; i < 8; i++) session.Press(Key.S);
+        session.Click("Empezar");
+        Assert.True(session.RunUntilScene(PracticeScene.Name, 2));
+        var scene = session.Scene;
+        var log = scene.FindFirst<JudgementLog>()!;
+        session.Wait(1);
+        var allocating = new List<string>();
+        int collected = 0;
+        for (int frame = 0; frame < 2000 && ReferenceEquals(session.Scene, scene); frame++)
+        {
+            // The game's own lines fill the test's log; kept short, its list never grows.
+            session.Host.LogSink.Clear();
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            session.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A collection in the frame (another thread's doing) can move the count by a block: that frame is not counted.
+            if (GC.CollectionCount(0) != collections) { collected++; continue; }
+            if (bytes != 0 && allocating.Count < 20) allocating.Add($"frame {frame}: {bytes} bytes");
+        }
+        Assert.True(log.Count > 10, $"{log.Count} notes judged");
+        Assert.Empty(allocating);
+        Assert.True(collected < 20, $"{collected} frames had a collection in them");
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 4, 4, 2 }, new[] { 0 })]
+    [InlineData(new[] { 0, 0, 3, 4, 0, 5, 5, 0, 0, 1 }, new[] { 2, 5, 9 })]
+    [InlineData(new[] { 0, 0, 0 }, new int[0])]
+    public void A_players_songs_parts_on_the_strip_begin_where_its_notes_come_back_after_a_rest(int[] density, int[] starts)
+    {
+        var sections = PracticePlan.SectionsAfterRests(density);
+        Assert.Equal(starts, sections.Select(s => s.Bar));
+        Assert.Equal(starts.Select((_, i) => ((char)('a' + i)).ToString()), sections.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void The_levels_keep_the_parts_their_scores_name()
+    {
+        for (int level = 1; level <= LevelData.LevelCount; level++)
+            Assert.True(PracticeScene.Level(level).Song.Sections.Count > 1, $"level {level}'s strip would take its parts from its rests");
     }
 
     [Fact]
