@@ -138,4 +138,20 @@ public sealed class SongReplayTests : IDisposable
         Assert.Same(results, session.Scene);
         Assert.Equal("no replay yet", session.Text("VerMejor"));
     }
+
+    [Fact]
+    public void A_songs_best_is_watched_from_its_practice_setup_too()
+    {
+        var (session, _, _) = PlayOnce(ImportGroove());
+        session.Click("Continuar");
+        Assert.True(session.RunUntilScene(MenuSession.MenuName, 5));
+        session.Settle();
+        session.Click("BotonTuMusica").Click("Practicar");
+        session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        Assert.True(session.RunUntilScene(Content.Scenes.Practice.ImportedPractice.SetupName, 2));
+        session.Settle();
+        session.Host.ClickNow("VerMejor");
+        session.Host.Step();
+        Assert.Equal(SongReplays.SceneName, session.Scene.Name);
+    }
 }

@@ -9,12 +9,13 @@ namespace DosFilos.Content.Practice.Stretching;
 /// seconds stretched and the rest following in the background, far faster than it plays. The whole song at a
 /// speed is stretched in the background into a file beside the chart (the cache's own format: tied to the song
 /// file and to its samples' hash, checked before it is used), so the next practice at that speed streams it;
-/// the music folder keeps the last <see cref="Kept"/> of these.
+/// the music folder keeps the newest <see cref="Kept"/> of these, in at most <see cref="KeptBytes"/> (the newest always).
 /// </summary>
 public sealed class StretchedSong
 {
-    /// <summary>Whole stretched songs kept in the music folder, the oldest deleted first.</summary>
+    /// <summary>Whole stretched songs kept in the music folder, and the most bytes they take, the oldest deleted first.</summary>
     public const int Kept = 6;
+    public const long KeptBytes = 400L << 20;
 
     /// <summary>Of a practice to the end, the output stretched before it plays; the rest follows in the background.</summary>
     public const double ReadySeconds = 25;
@@ -27,8 +28,10 @@ public sealed class StretchedSong
     private readonly Log log;
     private readonly Lock gate = new();
     private readonly Dictionary<int, Task> wholes = [];
+    private readonly Dictionary<int, AudioClip> opened = [];
     private (int Percent, long From, long To, AudioClip Clip)? last;
     private CancellationTokenSource? following;
+    private readonly CancellationTokenSource closing = new();
 
     /// <param name="played">The song as the game plays it (at full speed, a practice plays it as it is).</param>
     /// <param name="openSource">A reader of the song of its own for the stretches (a streamed clip has one file position, and the played one may be playing).</param>
@@ -102,7 +105,7 @@ public sealed class StretchedSong
         if (percent == 100) return;
         lock (gate)
         {
-            if (wholes.ContainsKey(percent) || storage.Exists(PathOf(percent))) return;
+            if (closing.IsCancellationRequested || wholes.ContainsKey(percent) || storage.Exists(PathOf(percent))) return;
             wholes[percent] = Task.Run(() => WriteWhole(percent));
         }
     }
@@ -113,10 +116,20 @@ public sealed class StretchedSong
         lock (gate) return [.. wholes.Values];
     }
 
+    // A whole stretch is checked once and its file kept open: every practice at its speed plays a part of it.
     private AudioClip? OpenWhole(int percent)
     {
+        lock (gate)
+        {
+            if (opened.TryGetValue(percent, out var open)) return open;
+        }
         string path = PathOf(percent);
         var clip = ImportedSongCache.Open(storage, path, SongHash, Id + Infix + percent, out string why);
+        if (clip is not null)
+        {
+            lock (gate) opened[percent] = clip;
+            return clip;
+        }
         if (clip is null && why.Length > 0)
         {
             log.Error($"Practice song {path} is not used ({why}); stretching it again");
@@ -137,9 +150,17 @@ public sealed class StretchedSong
             ImportedSongCache.Write(storage, path, SongHash, stretch.Channels, stretch.SampleRate, w =>
             {
                 int n;
-                while ((n = stretch.Read(block)) > 0) w.Append(block.AsSpan(0, n * stretch.Channels));
+                while ((n = stretch.Read(block)) > 0)
+                {
+                    closing.Token.ThrowIfCancellationRequested();
+                    w.Append(block.AsSpan(0, n * stretch.Channels));
+                }
             });
             Bound();
+        }
+        catch (OperationCanceledException)
+        {
+            // The practice of this song is over; the file was never made.
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -158,7 +179,12 @@ public sealed class StretchedSong
         {
             var files = new DirectoryInfo(library.FolderPath).GetFiles("*" + Infix + "*.pcm");
             Array.Sort(files, static (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
-            for (int i = Kept; i < files.Length; i++) TryDelete(files[i].FullName);
+            long bytes = 0;
+            for (int i = 0; i < files.Length; i++)
+            {
+                bytes += files[i].Length;
+                if (i >= Kept || (i > 0 && bytes > KeptBytes)) TryDelete(files[i].FullName);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -170,6 +196,31 @@ public sealed class StretchedSong
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Lets go of the files this song's practice reads (its own reader of the song, its whole stretches), once the
+    /// stretches under way have stopped: a whole stretch stopped halfway leaves no file.
+    /// </summary>
+    public void Close()
+    {
+        Task[] running;
+        lock (gate)
+        {
+            closing.Cancel();
+            following?.Cancel();
+            running = [.. wholes.Values, .. Following is { } f ? [f] : Array.Empty<Task>()];
+        }
+        Task.WhenAll(running).ContinueWith(_ =>
+        {
+            lock (gate)
+            {
+                foreach (var clip in opened.Values) clip.Close();
+                opened.Clear();
+                last = null;
+            }
+            if (source.IsValueCreated && !ReferenceEquals(source.Value, played)) source.Value.Close();
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Deletes every stretch of a song (with the song).</summary>

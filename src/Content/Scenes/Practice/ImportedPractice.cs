@@ -46,6 +46,8 @@ public static class ImportedPractice
             var library = playing.Library;
             var storage = engine.Storage;
             var log = engine.Log;
+            // The song practised before lets go of its files.
+            Current?.Music.Close();
             var music = new StretchedSong(storage, library, entry.Id, entry.Source.Hash, played, () => SourceOf(storage, library, entry, played, log), log);
             Current = new Song(entry.Id, entry.Source.Title, entry.Source.Difficulty, entry.Level, music);
             PracticeScene.Forget();
@@ -100,6 +102,13 @@ public static class ImportedPractice
         var lang = PlayerOptions.Of(scene.Engine).Language;
         string heading = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "practice.song"), song.Title, GameText.Get(lang, "music." + Difficulties.Name(song.Difficulty)));
         // Nothing is stretched while the player chooses: a loop is ready at once, and the whole song is stretched once a practice of it starts.
-        PracticeSetupScene.Build(scene, PracticeScene.Current, song.Data, heading, static _ => { });
+        var canvas = PracticeSetupScene.Build(scene, PracticeScene.Current, song.Data, heading, static _ => { });
+        // The song's list has no room for it: its best is watched from here, as from its results.
+        var ui = Art.GameArt.Build().Ui;
+        var gold = Common.UiLook.Gold with { Picture = ui.Button.Region, Text = Color.White, Outline = Color.Black.WithAlpha(0.5f) };
+        var watch = Common.UiFactory.Button(canvas, "VerMejor", GameText.Get(lang, "replay.watch"), new System.Numerics.Vector3(VirtualScreen.Width / 2f + 580, 118, 0), new System.Numerics.Vector2(320, 84), gold, 22, 34);
+        var caption = watch.GameObject.GetComponent<TextLabel>()!;
+        var engine = scene.Engine;
+        watch.Bind("SongReplays.Watch", () => Replays.SongReplays.Watch(engine, caption, lang));
     }
 }

@@ -60,7 +60,8 @@ public static class PracticeSetupScene
 
     /// <summary>The setup screen of a practice: of a level, or of a player's song (<paramref name="heading"/> names it).</summary>
     /// <param name="prepare">Starts making the music a setup would play, while the player still chooses.</param>
-    internal static void Build(Scene scene, PracticeSetup setup, Content.Levels.LevelData data, string heading, Action<PracticeSetup> prepare)
+    /// <returns>The screen's canvas, for what a song's setup adds.</returns>
+    internal static SceneObject Build(Scene scene, PracticeSetup setup, Content.Levels.LevelData data, string heading, Action<PracticeSetup> prepare)
     {
         var lang = PlayerOptions.Of(scene.Engine).Language;
         string T(string id) => GameText.Get(lang, id);
@@ -114,5 +115,6 @@ public static class PracticeSetupScene
         loop.Bind(screen.CycleLoop);
         start.Bind(screen.Begin);
         back.Bind(screen.Leave);
+        return canvas;
     }
 }
