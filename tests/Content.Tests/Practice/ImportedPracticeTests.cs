@@ -7,9 +7,11 @@ using DosFilos.Content.Practice;
 using DosFilos.Content.Practice.Stretching;
 using DosFilos.Content.Scenes.Import;
 using DosFilos.Content.Scenes.Menu.Behaviours;
+using DosFilos.Content.Scenes.Levels.Track;
 using DosFilos.Content.Scenes.Practice;
 using DosFilos.Content.Tests.Import;
 using DosFilos.Content.Tests.Menu;
+using DosFilos.Content.Tests.Scenes;
 using DosFilos.Platform;
 
 namespace DosFilos.Content.Tests.Practice;
@@ -203,6 +205,38 @@ public sealed class ImportedPracticeTests : IDisposable
         Assert.True(log.Count > 10, $"{log.Count} notes judged");
         Assert.Empty(allocating);
         Assert.True(collected < 20, $"{collected} frames had a collection in them");
+    }
+
+    [Fact]
+    public void The_stretch_a_play_of_a_players_song_missed_is_offered_and_drilled_in_its_own_practice()
+    {
+        var storage = ImportGroove();
+        var session = MenuSession.Start(storage);
+        session.Click("BotonTuMusica").Click("Jugar");
+        session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        session.Host.Step();
+        var data = ImportScene.Current!.Entry!.Level;
+        // Every note struck on its time but those of bar 7 (counted from 1), left alone; the lives kept up.
+        double bar = 4 * data.SecondsPerBeat;
+        var chart = ImportScene.Current.Layout.Chart;
+        var presses = chart.Notes.Where(n => n.Kind != TrackNoteKind.NoStrike && !(n.Seconds >= 6 * bar && n.Seconds < 7 * bar))
+            .Select(n => (n.Seconds, n.Kind == TrackNoteKind.Red ? Key.A : Key.D));
+        Assert.Contains(chart.Notes, n => n.Seconds >= 6 * bar && n.Seconds < 7 * bar && n.Kind != TrackNoteKind.NoStrike);
+        var player = new KeepLives(new ScriptedPresses(presses));
+        session.Host.BeforeFrame = input => player.BeforeFrame(session.Host.Engine, input);
+        Assert.True(session.RunUntilScene(ImportScene.Name, 2));
+        Assert.True(session.Host.RunUntil(() => session.Scene.Find("MenuVictoria") is { ActiveInHierarchy: true }, 6000), "no victory");
+        session.Host.Step(2);
+        session.Host.BeforeFrame = null;
+
+        var offer = session.Text("PracticarTramo");
+        Assert.True(offer is "Practise bars 6–7" or "Practise bars 7–8", offer);
+        session.Host.ClickNow("PracticarTramo");
+        Assert.True(session.RunUntilScene(PracticeScene.Name, 2), "the drill never started");
+        var setup = PracticeScene.Current;
+        Assert.Equal((ImportScene.Current.Id, 75, true), (setup.Song, setup.RatePercent, setup.Drill));
+        Assert.InRange(setup.FromBar, 5, 6);
+        Assert.StartsWith("PRACTICE  75 %", session.Text("Practica"));
     }
 
     [Theory]
