@@ -8,6 +8,8 @@
 #   OUTDIR/settings-audio.png, settings-controls.png, settings-display.png, settings-language.png,
 #   settings-confirm.png, settings-over-levels.png, settings-pause.png (the panel over a paused level),
 #   OUTDIR/menu-music-import.png, menu-music-list.png, music-play.png, music-title.png (your music; needs sox)
+#   OUTDIR/song-practice-setup.png, song-practice-loop.png, song-pause.png, song-replay.png   a player's song's
+#   practice setup and a loop of it in play, its pause menu with Practice, its best watched back (needs sox)
 #   OUTDIR/playfield-rest.png, playfield-flash.png   the receptor before the first note and just after a strike
 #   OUTDIR/playfield-dim-0.png, playfield-dim-100.png, playfield-large-notes.png   the look options
 #   OUTDIR/level-01-miss.png … level-10-miss.png   each level with MISS over the receptor and a full hit-error bar
@@ -231,14 +233,36 @@ if command -v sox >/dev/null 2>&1; then
   sox "$work/bar.wav" -c 2 "$song" repeat 24
   menu "$out/menu-music-import.png" 5 "1.0 click BotonTuMusica\n1.5 type $song\n2.0 key Enter"
   music="$(mktemp -d "$work/data.XXXX")"
-  for level in easy normal hard; do "$game" --data-dir "$music" --import "$song" --difficulty "$level" >/dev/null; done
+  for level in easy normal hard; do "$game" --data-dir "$music" --import "$song" --difficulty "$level" >"$work/import-$level.txt"; done
+  # A song's id holds a short hash of its file: the importer names it.
+  normal=$(sed -n 's/.*--play-import //p' "$work/import-normal.txt")
   printf '1.0 click BotonTuMusica\n' >"$work/input.txt"
   "$game" --data-dir "$music" --screenshot "$out/menu-music-list.png" --input "$work/input.txt" --seconds 3 >"$work/run.log" 2>&1 \
     && echo "$out/menu-music-list.png" || { echo "failed: menu-music-list.png"; cat "$work/run.log"; }
-  "$game" --data-dir "$music" --screenshot "$out/music-play.png" --play-import my-own-song-normal --autoplay --seconds "$seconds" >"$work/run.log" 2>&1 \
+  "$game" --data-dir "$music" --screenshot "$out/music-play.png" --play-import "$normal" --autoplay --seconds "$seconds" >"$work/run.log" 2>&1 \
     && echo "$out/music-play.png" || { echo "failed: music-play.png"; cat "$work/run.log"; }
-  "$game" --data-dir "$music" --screenshot "$out/music-title.png" --play-import my-own-song-normal --seconds 1.2 >"$work/run.log" 2>&1 \
+  "$game" --data-dir "$music" --screenshot "$out/music-title.png" --play-import "$normal" --seconds 1.2 >"$work/run.log" 2>&1 \
     && echo "$out/music-title.png" || { echo "failed: music-title.png"; cat "$work/run.log"; }
+
+  # Practice of a player's song: from its row in Your music, its setup (bar 5, a loop of 2 bars, 75 %) and the
+  # loop in play under autoplay; its pause menu with Practice; its best watched back from its results.
+  t=3.0
+  printf '1.0 click BotonTuMusica\n1.5 click Practicar\n' >"$work/song-practice.txt"
+  for k in Right Right Right Right L L S S S S S; do t=$(awk "BEGIN{print $t + 0.05}"); printf '%s key %s\n' "$t" "$k"; done >>"$work/song-practice.txt"
+  songshot() {
+    local file="$1"; shift
+    local data
+    data="$(mktemp -d "$work/data.XXXX")"
+    cp -r "$music/." "$data/"
+    "$game" --data-dir "$data" --screenshot "$file" "$@" >"$work/run.log" 2>&1 && echo "$file" || { echo "failed: $file"; cat "$work/run.log"; }
+  }
+  songshot "$out/song-practice-setup.png" --input "$work/song-practice.txt" --seconds 4.5
+  printf '3.8 key Enter\n' >>"$work/song-practice.txt"
+  songshot "$out/song-practice-loop.png" --input "$work/song-practice.txt" --autoplay --seconds 9.5
+  printf '1.0 click BotonTuMusica\n1.5 click Jugar\n12 key Escape\n' >"$work/song-pause.txt"
+  songshot "$out/song-pause.png" --input "$work/song-pause.txt" --autoplay --seconds 13.5
+  printf '1.0 click BotonTuMusica\n1.5 click Jugar\n56 click VerMejor\n' >"$work/song-replay.txt"
+  songshot "$out/song-replay.png" --input "$work/song-replay.txt" --autoplay --seconds 66
 else
   echo "sox not found: the shots of your music are skipped"
 fi

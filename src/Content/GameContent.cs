@@ -17,8 +17,10 @@ public static class GameContent
         Scenes.Import.ImportScene.Register(engine);
         Scenes.Calibration.CalibrationScene.Register(engine);
         Scenes.Practice.PracticeSetupScene.Register(engine);
+        Scenes.Practice.ImportedPractice.Register(engine);
         Scenes.Practice.PracticeScene.Register(engine);
         Scenes.Replays.ReplayScene.Register(engine);
+        Scenes.Replays.SongReplays.Register(engine);
     }
 
     /// <summary>Strikes notes at their beats for demos and chart checks, or null when no scene supports it.</summary>

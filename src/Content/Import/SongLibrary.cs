@@ -245,8 +245,9 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <summary>Deletes an imported song's chart and best result; the song file itself is the player's and stays.</summary>
     public void Delete(string id)
     {
-        foreach (var path in new[] { ChartPath(id), ImportBests.PathOf(this, id), ImportedSongCache.PathOf(this, id) })
+        foreach (var path in new[] { ChartPath(id), ImportBests.PathOf(this, id), ImportedSongCache.PathOf(this, id), FolderPath + "/" + id + ".replay.txt" })
             if (File.Exists(path)) File.Delete(path);
+        Practice.Stretching.StretchedSong.DeleteAll(this, id);
     }
 
     private static string FullPath(string path)

@@ -66,6 +66,8 @@ public sealed class PracticePlan
     /// <summary>The bars of the level where the song's sections begin, with their names (a section begun before the level's start at bar 0).</summary>
     public static List<(int Bar, string Name)> SectionsOf(LevelData data)
     {
+        // A player's song has no score to name its parts: they are where its notes come back after a rest.
+        if (data.Song.Sections.Count <= 1) return SectionsAfterRests(DensityOf(data));
         var sections = new List<(int, string)>();
         int bars = BarsOf(data), songBar = 0;
         foreach (var s in data.Song.Sections)
@@ -79,9 +81,42 @@ public sealed class PracticePlan
         return sections;
     }
 
+    /// <summary>Parts of a chart with no score: the first bar with notes, and each bar with notes after a bar without, named a, b, c …</summary>
+    internal static List<(int Bar, string Name)> SectionsAfterRests(int[] density)
+    {
+        var sections = new List<(int, string)>();
+        for (int bar = 0; bar < density.Length; bar++)
+        {
+            if (density[bar] == 0 || (bar > 0 && density[bar - 1] > 0)) continue;
+            int n = sections.Count;
+            sections.Add((bar, n < 26 ? ((char)('a' + n)).ToString() : (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        return sections;
+    }
+
     /// <summary>The plan of a setup; null when the stretch chosen holds no note to strike.</summary>
     /// <param name="music">The clip of a song (the level's song at the practice rate); called when a scene first plays the chart.</param>
-    public static PracticePlan? Of(LevelData data, PracticeSetup setup, Func<Song, AudioClip> music)
+    public static PracticePlan? Of(LevelData data, PracticeSetup setup, Func<Song, AudioClip> music) =>
+        Of(data, setup, (start, end) =>
+        {
+            var (song, from) = MusicOf(data, setup, start, end);
+            return () => music(song).From(from);
+        });
+
+    /// <summary>
+    /// The plan of a practice of a player's song, whose music is the recording itself stretched to the rate; null
+    /// when the stretch chosen holds no note to strike.
+    /// </summary>
+    /// <param name="stretched">The song from one of its times to another (infinity: its end) at the setup's rate, its zero at the first; called when a scene first plays the chart.</param>
+    public static PracticePlan? OfRecording(LevelData data, PracticeSetup setup, Func<double, double, AudioClip> stretched) =>
+        Of(data, setup, (start, end) =>
+        {
+            // A loop plays on a bar past its end, for its last notes to ring.
+            double from = data.TimeOf(start), to = double.IsPositiveInfinity(end) ? end : data.TimeOf(end + Song.BeatsPerBar);
+            return () => stretched(Math.Max(0, from), to);
+        });
+
+    private static PracticePlan? Of(LevelData data, PracticeSetup setup, Func<double, double, Func<AudioClip>> musicFrom)
     {
         int bars = BarsOf(data);
         (setup, double spb, double first, double end, double start) = Span(data, setup);
@@ -105,8 +140,7 @@ public sealed class PracticePlan
             if (c > start) change = Seconds(c);
             else speed = LevelData.MarkerSpeed;
         }
-        var (song, from) = MusicOf(data, setup, start, end);
-        var chart = new LevelChart(data.Number, notes, speed, change, () => music(song).From(from)) { Bpm = data.Bpm * setup.Rate };
+        var chart = new LevelChart(data.Number, notes, speed, change, musicFrom(start, end)) { Bpm = data.Bpm * setup.Rate };
         double? loopEnd = setup.Loops ? Math.Max(Seconds(end), notes[^1].Seconds + LoopTailSeconds) : null;
         return new PracticePlan(setup, chart, bars, Seconds(first), spb, loopEnd);
     }

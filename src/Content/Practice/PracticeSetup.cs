@@ -16,6 +16,9 @@ public sealed record PracticeSetup(int Level, int RatePercent = 100, int FromBar
     /// <summary>A drill of a stretch the player lost most in: the speed steps up after each clean pass until it is beaten.</summary>
     public bool Drill { get; init; }
 
+    /// <summary>The player's song practised, by its chart's id; null for one of the ten levels.</summary>
+    public string? Song { get; init; }
+
     public double Rate => RatePercent / 100.0;
     public bool Loops => LoopBars > 0;
 

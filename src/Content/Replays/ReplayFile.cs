@@ -51,13 +51,16 @@ public static class ReplayFile
     /// Reads a level's replay for the chart it is to be played on. Null, with the reason in one line, when there is
     /// none, when it cannot be read, or when it was played on another chart.
     /// </summary>
-    public static ReplayPresses? Read(IFileStorage storage, int level, LevelChart chart, out string why)
+    public static ReplayPresses? Read(IFileStorage storage, int level, LevelChart chart, out string why) =>
+        Read(storage, PathOf(storage, level), Game.SceneNames.Level(level), chart, out why);
+
+    /// <summary>Reads the replay at <paramref name="path"/> (of the play <paramref name="of"/> names) for the chart it is to be played on, as above.</summary>
+    public static ReplayPresses? Read(IFileStorage storage, string path, string of, LevelChart chart, out string why)
     {
-        var path = PathOf(storage, level);
         why = "";
         if (!storage.Exists(path))
         {
-            why = $"Replay {path}: there is no replay of this level's best yet";
+            why = $"Replay {path}: there is no replay of the best of {of} yet";
             return null;
         }
         try
@@ -72,7 +75,7 @@ public static class ReplayFile
             string stored = lines[1][ChartLine.Length..].Trim();
             if (stored != HashText(HashOf(chart)))
             {
-                why = $"Replay {path} was played on another chart of {Game.SceneNames.Level(level)} (chart {stored}, now {HashText(HashOf(chart))}); it is not shown";
+                why = $"Replay {path} was played on another chart of {of} (chart {stored}, now {HashText(HashOf(chart))}); it is not shown";
                 return null;
             }
             var script = InputScript.Parse(text, path);

@@ -27,6 +27,9 @@ public sealed class ReplayRecorder : Behaviour
     private string head = "";
 
     public int Level;
+
+    /// <summary>Where the replay is kept, and what its lines call the play: a player's song's, beside its chart; null for the level's own.</summary>
+    public string? File, Of;
     public LevelClock Clock = null!;
     public AtaquePrueba? Attack;
     public SceneObject Rojo = null!;
@@ -42,7 +45,8 @@ public sealed class ReplayRecorder : Behaviour
         reds = new bool[capacity];
         head = ReplayFile.HeadOf(ReplayFile.HashOf(chart));
         file = new byte[head.Length + capacity * LineBytes];
-        path = ReplayFile.PathOf(Engine.Storage, Level);
+        path = File ?? ReplayFile.PathOf(Engine.Storage, Level);
+        Of ??= Game.SceneNames.Level(Level);
         failureLine = $"Replay file {path} could not be written; the best stands without its replay: ";
         Engine.Writes.Reserve(path, file.Length, failureLine);
     }
@@ -105,7 +109,7 @@ public sealed class ReplayRecorder : Behaviour
     {
         if (full)
         {
-            Log.Error($"Replay of {Game.SceneNames.Level(Level)}: more presses than the replay has room for; the best stands without its replay");
+            Log.Error($"Replay of {Of}: more presses than the replay has room for; the best stands without its replay");
             return;
         }
         var w = new Utf8Writer(file);
@@ -118,7 +122,7 @@ public sealed class ReplayRecorder : Behaviour
         }
         if (!w.Fits)
         {
-            Log.Error($"Replay of {Game.SceneNames.Level(Level)} does not fit its room; the best stands without its replay");
+            Log.Error($"Replay of {Of} does not fit its room; the best stands without its replay");
             return;
         }
         Engine.Writes.Write(path, file.AsSpan(0, w.Length), failureLine);

@@ -20,6 +20,9 @@ public static class ImportScene
     {
         /// <summary>What the song's title card shows.</summary>
         internal SongCard? Card { get; init; }
+
+        /// <summary>The song as the library opened it (what its practice is made from).</summary>
+        internal SongLibrary.Entry? Entry { get; init; }
     }
 
     public static Playing? Current { get; private set; }
@@ -60,7 +63,7 @@ public static class ImportScene
         // The song chosen before lets go of its file.
         if (Current?.Layout.Chart is { } before && !ReferenceEquals(before.Music, clip)) before.Music.Close();
         var chart = new LevelChart(data.Number, notes, data.StartSpeed, data.SpeedChangeSeconds, () => clip) { Bpm = data.Bpm };
-        Current = new Playing(entry.Id, new TrackLayout(chart), library) { Card = new SongCard(entry.Source.Title, null, entry.Source.Difficulty, data.Bpm) };
+        Current = new Playing(entry.Id, new TrackLayout(chart), library) { Card = new SongCard(entry.Source.Title, null, entry.Source.Difficulty, data.Bpm), Entry = entry };
     }
 
     private static void Build(Scene scene)
@@ -75,5 +78,6 @@ public static class ImportScene
         var look = LevelLook.For(playing.Layout.Chart.Level);
         var parts = LevelBuilder.Build(scene, playing.Layout, look, LevelBuilder.GameSounds(), Name, playing.Card);
         scene.CreateObject("MejorResultado").AddComponent(new ImportBestKeeper(playing, parts.MenuVictoria));
+        Practice.ImportedPractice.AddToPause(parts);
     }
 }

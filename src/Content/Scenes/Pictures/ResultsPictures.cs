@@ -30,6 +30,9 @@ internal sealed class ResultsPictures : Behaviour
 
     /// <summary>The level's data when its stretches can be practised (a level, not a player's song nor a practice); else null.</summary>
     public LevelData? Level;
+
+    /// <summary>The player's song whose stretches are practised (its chart's id); null for a level.</summary>
+    public string? SongId;
     public Button Offer = null!;
     public TextLabel OfferCaption = null!;
     public TextTemplate OfferFormat = null!;
@@ -95,8 +98,17 @@ internal sealed class ResultsPictures : Behaviour
     {
         if (Level is not { } data || stretches.Count == 0) return;
         var setup = PracticeDrill.Start(data.Number, stretches[0]);
-        PracticeScene.Choose(setup);
-        GameAudio.Songs.Prepare(PracticeScene.SongOf(setup));
+        if (SongId is not null)
+        {
+            // A player's song is stretched as its practice loads; its setup is chosen through the song opened.
+            if (!ImportedPractice.Choose(Engine)) return;
+            PracticeScene.Choose(setup with { Song = SongId });
+        }
+        else
+        {
+            PracticeScene.Choose(setup);
+            GameAudio.Songs.Prepare(PracticeScene.SongOf(setup));
+        }
         Time.TimeScale = 1f;
         LoadScene(PracticeScene.Name);
     }
@@ -105,10 +117,19 @@ internal sealed class ResultsPictures : Behaviour
     // stretch) has no bars of a level to practise.
     private static LevelData? PractisableLevel(LevelParts parts)
     {
-        if (parts.OwnScene is not null || parts.Practice) return null;
+        if (parts.Practice) return null;
+        if (PractisableSong(parts) is not null) return ImportedSongData(parts);
+        if (parts.OwnScene is not null) return null;
         var data = PracticeScene.Level(parts.Level);
         return data.Notes.Count == parts.Chart.Notes.Count ? data : null;
     }
+
+    // A play of a player's song: its chart is its data note for note too.
+    private static string? PractisableSong(LevelParts parts) =>
+        parts.OwnScene == Import.ImportScene.Name && !parts.Practice && ImportedSongData(parts) is not null ? Import.ImportScene.Current!.Id : null;
+
+    private static LevelData? ImportedSongData(LevelParts parts) =>
+        Import.ImportScene.Current?.Entry?.Level is { } data && data.Notes.Count == parts.Chart.Notes.Count ? data : null;
 
     /// <param name="panel">What the pictures show and hide with.</param>
     /// <param name="centre">Where the screen's centre lies in the panel's own coordinates.</param>
@@ -127,6 +148,7 @@ internal sealed class ResultsPictures : Behaviour
         var made = pictures.AddComponent(new ResultsPictures
         {
             Level = PractisableLevel(parts),
+            SongId = PractisableSong(parts),
             Offer = offer,
             OfferCaption = offer.GameObject.GetComponent<TextLabel>()!,
             OfferFormat = TextTemplate.Of(lang, "practice.this"),

@@ -13,9 +13,15 @@ internal static class PracticeEntry
     /// <summary>Under the pause menu: leaves the paused level for the setup of its practice.</summary>
     public static void AddToPause(LevelParts parts)
     {
+        int level = parts.Level;
+        AddToPause(parts, (engine, bar) => PracticeSetupScene.Open(engine, level, bar));
+    }
+
+    /// <summary>Under the pause menu: leaves the paused play for <paramref name="open"/>, told the bar it stood at.</summary>
+    public static void AddToPause(LevelParts parts, Action<Engine, int> open)
+    {
         var menu = parts.Gestor.MenuPausa;
         var button = UiFactory.Button(menu, "Practicar", GameText.Get(parts.Language, "practice.button"), new Vector3(0, 380, 0), new Vector2(420, 96), MenusBuilder.GoldButton(parts), PauseBuilder.PauseSort + 2, 44);
-        int level = parts.Level;
         var engine = parts.Scene.Engine;
         var scene = parts.Scene;
         double barSeconds = 60.0 / parts.Chart.Bpm * Audio.Song.BeatsPerBar;
@@ -23,7 +29,7 @@ internal static class PracticeEntry
         button.Bind(parts.Gestor.Resume).Bind("PracticeSetupScene.Open", () =>
         {
             double now = scene.FindFirst<Judging.LevelClock>()?.Now ?? 0;
-            PracticeSetupScene.Open(engine, level, (int)Math.Floor(Math.Max(0, now) / barSeconds));
+            open(engine, (int)Math.Floor(Math.Max(0, now) / barSeconds));
         });
     }
 

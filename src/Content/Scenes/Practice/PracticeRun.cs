@@ -48,7 +48,7 @@ internal sealed class PracticeRun : Behaviour
         if (leaveAt >= 0 && Time.UnscaledTime >= leaveAt)
         {
             leaveAt = double.MaxValue;
-            LoadScene(PracticeSetupScene.Name(Plan.Setup.Level));
+            LoadScene(PracticeSetupScene.NameOf(Plan.Setup));
         }
         if (LastChance is { ActiveSelf: true }) LastChance.SetActive(false);
         if (DoOrDie is { ActiveSelf: true }) DoOrDie.SetActive(false);

@@ -66,6 +66,9 @@ public static class PracticeScene
     /// <summary>The level's data, read once.</summary>
     internal static LevelData Level(int level) => Levels.GetOrAdd(level, LevelData.Load);
 
+    /// <summary>The chart a setup practises: its level's, or the player's song's.</summary>
+    internal static LevelData DataOf(PracticeSetup setup) => setup.Song is null ? Level(setup.Level) : ImportedPractice.Data(setup);
+
     /// <summary>The song a setup plays, for rendering it ahead of the scene.</summary>
     public static Song SongOf(PracticeSetup setup) => PracticePlan.SongOf(Level(setup.Level), setup);
 
@@ -75,13 +78,20 @@ public static class PracticeScene
         var (plan, layout) = Laid(setup, shift, music);
         if (plan is null || layout is null)
         {
-            scene.Engine.Log.Error($"Practice of level {setup.Level} from bar {setup.FromBar + 1} has no note to strike; back to its setup");
-            scene.Engine.LoadScene(PracticeSetupScene.Name(setup.Level));
+            string of = setup.Song is null ? "level " + setup.Level : "\"" + setup.Song + "\"";
+            scene.Engine.Log.Error($"Practice of {of} from bar {setup.FromBar + 1} has no note to strike; back to its setup");
+            scene.Engine.LoadScene(PracticeSetupScene.NameOf(setup));
             return;
         }
         Playing = plan.Chart;
         var parts = LevelBuilder.Build(scene, layout, LevelLook.For(setup.Level), LevelBuilder.GameSounds(), Name, practice: true);
-        PracticeHud.Build(parts, plan, Level(setup.Level), Pass);
+        PracticeHud.Build(parts, plan, DataOf(setup), Pass);
+    }
+
+    /// <summary>Forgets the chart laid out last: a player's song chosen again may have been charted anew under the same id.</summary>
+    internal static void Forget()
+    {
+        lock (LaidGate) laid = default;
     }
 
     // A loop loads the scene again at every pass: the chart and its track are laid out once for the setup.
@@ -90,7 +100,7 @@ public static class PracticeScene
         lock (LaidGate)
         {
             if (laid.Setup == setup && laid.Shift == shiftMs && laid.Music == music) return (laid.Plan, laid.Layout);
-            var plan = PracticePlan.Of(Level(setup.Level), setup, music);
+            var plan = setup.Song is null ? PracticePlan.Of(Level(setup.Level), setup, music) : ImportedPractice.Plan(setup);
             var layout = plan is null ? null : new TrackLayout(plan.Chart, shiftMs / 1000.0, null);
             laid = (setup, shiftMs, music, plan, layout);
             return (plan, layout);

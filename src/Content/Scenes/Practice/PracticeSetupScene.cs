@@ -24,6 +24,9 @@ public static class PracticeSetupScene
 
     public static void Register(Engine engine) => Register(engine.Scenes, static song => GameAudio.Songs.Prepare(song));
 
+    /// <summary>The setup scene a practice returns to: its level's, or the player's song's.</summary>
+    public static string NameOf(PracticeSetup setup) => setup.Song is null ? Name(setup.Level) : ImportedPractice.SetupName;
+
     /// <param name="prepare">Starts rendering the song a setup would play, while the player still chooses.</param>
     public static void Register(SceneRegistry registry, Action<Song> prepare)
     {
@@ -49,17 +52,26 @@ public static class PracticeSetupScene
     private static void Build(Scene scene, int level, Action<Song> prepare)
     {
         var lang = PlayerOptions.Of(scene.Engine).Language;
-        string T(string id) => GameText.Get(lang, id);
-        if (PracticeScene.Current.Level != level) PracticeScene.Choose(new PracticeSetup(level));
+        if (PracticeScene.Current.Level != level || PracticeScene.Current.Song is not null) PracticeScene.Choose(new PracticeSetup(level));
         var setup = PracticeScene.Current;
-        var data = PracticeScene.Level(setup.Level);
+        string heading = string.Format(System.Globalization.CultureInfo.InvariantCulture, GameText.Get(lang, "practice.level"), setup.Level, GameText.Get(lang, "level.name." + setup.Level));
+        Build(scene, setup, PracticeScene.Level(setup.Level), heading, s => prepare(PracticeScene.SongOf(s)));
+    }
+
+    /// <summary>The setup screen of a practice: of a level, or of a player's song (<paramref name="heading"/> names it).</summary>
+    /// <param name="prepare">Starts making the music a setup would play, while the player still chooses.</param>
+    /// <returns>The screen's canvas, for what a song's setup adds.</returns>
+    internal static SceneObject Build(Scene scene, PracticeSetup setup, Content.Levels.LevelData data, string heading, Action<PracticeSetup> prepare)
+    {
+        var lang = PlayerOptions.Of(scene.Engine).Language;
+        string T(string id) => GameText.Get(lang, id);
         MainCamera.Create(scene, Color.Hex("#140b26"));
         var canvas = ScreenCanvas.Create(scene);
         var ui = GameArt.Build().Ui;
         const float cx = VirtualScreen.Width / 2f;
         UiFactory.Panel(canvas, "Panel", new Vector3(cx, 540, 0), new Vector2(1780, 1000), UiLook.Panel with { Picture = ui.Panel.Region }, Sort - 10);
         UiFactory.Label(canvas, "Titulo", T("practice.title"), new Vector3(cx, 110, 0), 96, SeekStrip.MarkA, Sort).Bold = true;
-        UiFactory.Label(canvas, "Nivel", string.Format(System.Globalization.CultureInfo.InvariantCulture, T("practice.level"), setup.Level, T("level.name." + setup.Level)), new Vector3(cx, 210, 0), 52, Color.White, Sort);
+        UiFactory.Label(canvas, "Nivel", heading, new Vector3(cx, 210, 0), 52, Color.White, Sort);
 
         var stripSize = new Vector2(1600, 200);
         var strip = SeekStrip.Build(canvas, "Tira", new Vector3(cx, 440, 0), stripSize, PracticePlan.DensityOf(data), PracticePlan.SectionsOf(data), Sort, names: true);
@@ -103,5 +115,6 @@ public static class PracticeSetupScene
         loop.Bind(screen.CycleLoop);
         start.Bind(screen.Begin);
         back.Bind(screen.Leave);
+        return canvas;
     }
 }

@@ -24,8 +24,8 @@ internal sealed class PracticeSetupScreen : Behaviour
 
     private double prepareAt = -1;
 
-    /// <summary>Starts rendering a song in the background (the song cache's, in the game).</summary>
-    public Action<Song> Prepare = static _ => { };
+    /// <summary>Starts making a setup's music in the background (the song cache's render, in the game).</summary>
+    public Action<PracticeSetup> Prepare = static _ => { };
 
     protected override void Start()
     {
@@ -38,7 +38,7 @@ internal sealed class PracticeSetupScreen : Behaviour
         if (prepareAt >= 0 && Time.UnscaledTime >= prepareAt)
         {
             prepareAt = -1;
-            Prepare(PracticeScene.SongOf(Setup));
+            Prepare(Setup);
         }
         if (Input.GetKeyDown(Key.Left)) Show(Setup with { FromBar = Math.Max(0, Setup.FromBar - 1) });
         if (Input.GetKeyDown(Key.Right)) Show(Setup with { FromBar = Math.Min(Bars - 1, Setup.FromBar + 1) });
@@ -59,7 +59,7 @@ internal sealed class PracticeSetupScreen : Behaviour
     public void Begin()
     {
         PracticeScene.Choose(Setup);
-        Prepare(PracticeScene.SongOf(Setup));
+        Prepare(Setup);
         LoadScene(PracticeScene.Name);
     }
 

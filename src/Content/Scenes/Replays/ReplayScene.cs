@@ -50,6 +50,12 @@ public static class ReplayScene
             return;
         }
         var parts = LevelBuilder.Build(scene, layout, LevelLook.For(level), LevelBuilder.GameSounds(), Name(level), practice: true, replay: presses);
+        ShowAsReplay(parts);
+    }
+
+    /// <summary>The REPLAY banner in place of the attempt counter: a replay is no attempt.</summary>
+    internal static void ShowAsReplay(LevelParts parts)
+    {
         var canvas = parts.Canvas;
         canvas.FindChild("Attempt")?.SetActive(false);
         // The screen's strike buttons are the player's: while the replay strikes they take no press.

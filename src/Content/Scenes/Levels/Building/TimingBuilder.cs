@@ -49,9 +49,9 @@ internal static class TimingBuilder
         HudBuilder.Accuracy(parts, log);
         // After the character, so it sees a detector in the frame its attack opens it.
         var watch = scene.CreateObject("StrikeWatch").AddComponent(new StrikeWatch { Rojo = lane.Rojo, Azul = lane.Azul, Clock = clock, Attack = FirstAttack(scene) });
-        // A level's own play (not a song, a practice or a replay) keeps its presses, for a replay of a new best.
-        if (parts.OwnScene is null && !parts.Practice)
-            scene.CreateObject("ReplayRecorder").AddComponent(new Content.Replays.ReplayRecorder { Level = parts.Level, Clock = clock, Attack = watch.Attack, Rojo = lane.Rojo, Azul = lane.Azul })
+        // A level's or a player's song's own play (not a practice or a replay) keeps its presses, for a replay of a new best.
+        if ((parts.OwnScene is null || Replays.SongReplays.Records(parts)) && !parts.Practice)
+            scene.CreateObject("ReplayRecorder").AddComponent(new Content.Replays.ReplayRecorder { Level = parts.Level, Clock = clock, Attack = watch.Attack, Rojo = lane.Rojo, Azul = lane.Azul, File = Replays.SongReplays.FileOf(parts), Of = Replays.SongReplays.NameOf(parts) })
                 .Prepare(parts.Chart);
 
         var missObject = scene.CreateObject("Miss");

@@ -82,6 +82,7 @@ internal static class VictoryBuilder
             OwnKey = parts.OwnBestKey,
             Practice = parts.Practice,
             Replay = parts.Replay,
+            ReplayKey = Replays.SongReplays.BestKeyOf(parts),
             CountedNotes = parts.Chart.CountedNotes,
             Record = parts.Record,
             Stars = stars,
@@ -99,6 +100,7 @@ internal static class VictoryBuilder
         });
         panel.Prepare();
         if (parts.OwnScene is null && !parts.Practice) WatchBest(parts, flow, victoria, gold, s + 2);
+        else if (parts.OwnScene == Import.ImportScene.Name) WatchBest(parts, flow, victoria, gold, s + 2, Replays.SongReplays.Watch);
         Pictures.ResultsPictures.Build(parts, victoria, Vector3.Zero, s + 1);
         offset.Bind(panel.AcceptOffset);
         // After a first clear the menu comes back on the song select, at the level the clear opened.
@@ -116,15 +118,17 @@ internal static class VictoryBuilder
 
     // A level's best play can be watched again from its results: under the timing histogram, facing the offer to
     // practise a stretch, so the coins' row keeps its room for the offset button.
-    private static void WatchBest(LevelParts parts, LevelFlow flow, SceneObject victoria, UiLook gold, int sort)
+    /// <param name="watch">Plays the best back, or says on the caption why not; a level's own replay when null.</param>
+    private static void WatchBest(LevelParts parts, LevelFlow flow, SceneObject victoria, UiLook gold, int sort, Action<Engine, TextLabel, Settings.Language>? watch = null)
     {
-        var watch = UiFactory.Button(victoria, "VerMejor", GameText.Get(parts.Language, "replay.watch"), new Vector3(-712, 70, 0), new Vector2(360, 76), gold, sort, 30);
+        var button = UiFactory.Button(victoria, "VerMejor", GameText.Get(parts.Language, "replay.watch"), new Vector3(-712, 70, 0), new Vector2(360, 76), gold, sort, 30);
         var engine = parts.Scene.Engine;
         int level = parts.Level;
-        watch.Bind(flow.GiveTimeBack);
-        var caption = watch.GameObject.GetComponent<TextLabel>()!;
+        button.Bind(flow.GiveTimeBack);
+        var caption = button.GameObject.GetComponent<TextLabel>()!;
         var lang = parts.Language;
         var chart = parts.Chart;
-        watch.Bind("ReplayScene.Watch", () => Replays.WatchBest.Press(engine, level, chart, caption, lang));
+        watch ??= (e, c, l) => Replays.WatchBest.Press(e, level, chart, c, l);
+        button.Bind("ReplayScene.Watch", () => watch(engine, caption, lang));
     }
 }

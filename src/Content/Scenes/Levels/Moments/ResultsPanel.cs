@@ -24,6 +24,9 @@ public sealed class ResultsPanel : Behaviour
 
     /// <summary>A replay's results: shown as such.</summary>
     public bool Replay;
+
+    /// <summary>The best a replay of a player's song plays back; null for a level's.</summary>
+    public string? ReplayKey;
     public int CountedNotes;
     public ValoresNumericos Record = null!;
     public SceneObject[] Stars = [];
@@ -75,7 +78,7 @@ public sealed class ResultsPanel : Behaviour
         reward = TextTemplate.Parse("+{0}");
         rewardRange = TextTemplate.Parse("+{0}–{1}");
         // A replay shows the best it plays back: the level's own.
-        key = Replay ? SceneNames.Level(Level) : OwnKey ?? SceneNames.Level(Level);
+        key = Replay ? ReplayKey ?? SceneNames.Level(Level) : OwnKey ?? SceneNames.Level(Level);
         foreach (var label in (ReadOnlySpan<TextLabel>)[Accuracy, Grades, Run, Timing, Best, Reward, OffsetCaption]) label.Reserve(TextTemplate.MaxLength);
     }
 

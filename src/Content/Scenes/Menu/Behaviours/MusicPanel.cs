@@ -187,7 +187,12 @@ internal sealed class MusicPanel : Behaviour
         ShowPage();
     }
 
-    public void Play(int row)
+    public void Play(int row) => Open(row, "music.opening", () => LoadScene(ImportScene.Name));
+
+    /// <summary>Opens a song as for a play (its file checked), then the setup of its practice.</summary>
+    public void Practice(int row) => Open(row, "music.practiceopening", () => Scenes.Practice.ImportedPractice.Open(Engine));
+
+    private void Open(int row, string doingId, Action opened)
     {
         row += page * Rows;
         if (work is not null || ImportScene.Library is not { } library || row >= entries.Count) return;
@@ -197,9 +202,9 @@ internal sealed class MusicPanel : Behaviour
         {
             var (entry, clip) = ((SongLibrary.Entry, AudioClip))result!;
             ImportScene.Choose(library, entry, clip);
-            LoadScene(ImportScene.Name);
-            return string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.opening"), entry.Source.Title);
-        }, "music.opening");
+            opened();
+            return string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, doingId), entry.Source.Title);
+        }, doingId);
     }
 
     /// <summary>The first press asks (the button and the status line say what goes); a second press on the same song deletes it and its best.</summary>
@@ -255,7 +260,7 @@ internal sealed class MusicPanel : Behaviour
             if (t.Exception?.InnerException is { } e)
             {
                 if (e is not ImportFailedException) Log.Error(e.ToString());
-                Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, doing == "music.opening" ? "music.openfailed" : "music.failed"), workTitle),
+                Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, doing != "music.importing" ? "music.openfailed" : "music.failed"), workTitle),
                     e is ImportFailedException ? e.Message : "Dos Filos: " + e.Message);
                 return;
             }

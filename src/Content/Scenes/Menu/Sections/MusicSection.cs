@@ -29,7 +29,7 @@ internal static class MusicSection
 
         var panel = MenuUi.Group(p.Canvas, "TuMusica", new Vector3(960, 540, 0));
         MenuUi.Veil(panel, "VeloMusica", s);
-        MenuUi.Card(panel, "TarjetaMusica", Vector3.Zero, new Vector2(1560, 960), s + 1);
+        MenuUi.Card(panel, "TarjetaMusica", Vector3.Zero, new Vector2(1860, 960), s + 1);
         MenuUi.Label(panel, "TituloMusica", new Vector3(0, -400, 0), T("music.title"), 72, s + 6, MenuUi.Gold).Bold = true;
 
         var field = panel.CreateChild("CampoRuta", new Vector3(-130, -262, 0));
@@ -66,7 +66,9 @@ internal static class MusicSection
             behaviour.RowTexts[i] = MenuUi.Label(o, "TextoCancion", new Vector3(-700, 0, 0), "", 28, s + 6, MenuUi.Ink, TextAlign.Left);
             Readable(MenuUi.Button(o, "Jugar", new Vector3(565, 0, 0), new Vector2(110, 56), T("music.play"), s + 3, p.Click), 30)
                 .Bind("MusicPanel.Play" + (i + 1), () => behaviour.Play(row));
-            var delete = Readable(MenuUi.Button(o, "Borrar", new Vector3(685, 0, 0), new Vector2(110, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30);
+            Readable(MenuUi.Button(o, "Practicar", new Vector3(692, 0, 0), new Vector2(140, 56), T("practice.button"), s + 3, p.Click, ButtonKind.Secondary), 30)
+                .Bind("MusicPanel.Practice" + (i + 1), () => behaviour.Practice(row));
+            var delete = Readable(MenuUi.Button(o, "Borrar", new Vector3(822, 0, 0), new Vector2(110, 56), T("music.delete"), s + 3, p.Click, ButtonKind.Danger), 30);
             delete.Bind("MusicPanel.Delete" + (i + 1), () => behaviour.Delete(row));
             behaviour.DeleteCaptions[i] = delete.GameObject.GetComponentInChildren<TextLabel>()!;
         }
