@@ -60,7 +60,7 @@ public static class ReplayScene
         canvas.FindChild("Attempt")?.SetActive(false);
         // The screen's strike buttons are the player's: while the replay strikes they take no press.
         foreach (var name in (ReadOnlySpan<string>)["BotonRojo", "BotonAzul"])
-            if (scene.Find(name)?.GetComponent<Button>() is { } strike) strike.Interactable = false;
+            if (parts.Scene.Find(name)?.GetComponent<Button>() is { } strike) strike.Interactable = false;
         var banner = UiFactory.Label(canvas, "Repeticion", GameText.Get(parts.Language, "replay.banner"), new Vector3(VirtualScreen.Width / 2f, 46, 0), 52, parts.Look.Gold, 140);
         banner.Bold = true;
     }
