@@ -137,10 +137,20 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     }
 
     /// <summary>Every readable chart in the music folder, by title, then difficulty; a damaged one is logged and left out.</summary>
-    public List<Entry> List(Log? log = null)
+    public List<Entry> List(Log? log = null) => Read(log).Songs;
+
+    /// <summary>A chart file in the music folder that the game will not play: its id, what kind of fault, and the fault in full.</summary>
+    public sealed record Damaged(string Id, ChartDamage Damage, string Reason);
+
+    /// <summary>The music folder read whole: the charts that play, by title then difficulty, and the damaged ones, by id.</summary>
+    public sealed record Listing(List<Entry> Songs, List<Damaged> Damaged);
+
+    /// <summary>Reads every chart in the music folder through the level rules; each damaged one is logged once.</summary>
+    public Listing Read(Log? log = null)
     {
         var list = new List<Entry>();
-        if (!Directory.Exists(FolderPath)) return list;
+        var damaged = new List<Damaged>();
+        if (!Directory.Exists(FolderPath)) return new Listing(list, damaged);
         foreach (var file in Directory.GetFiles(FolderPath, "*.json"))
         {
             if (file.EndsWith(ImportBests.Suffix, StringComparison.Ordinal)) continue;
@@ -153,6 +163,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
                 log?.Error(e.Message);
+                damaged.Add(new Damaged(id, DamagedChart.Of(e), e.Message));
             }
         }
         list.Sort((a, b) =>
@@ -160,7 +171,8 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             int c = string.Compare(a.Source.Title, b.Source.Title, StringComparison.OrdinalIgnoreCase);
             return c != 0 ? c : a.Source.Difficulty.CompareTo(b.Source.Difficulty);
         });
-        return list;
+        damaged.Sort((a, b) => string.CompareOrdinal(a.Id, b.Id));
+        return new Listing(list, damaged);
     }
 
     /// <summary>Opens an imported song to play: its chart and its samples, the song file checked against its hash.</summary>
