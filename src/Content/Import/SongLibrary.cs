@@ -146,7 +146,8 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     public sealed record Listing(List<Entry> Songs, List<Damaged> Damaged);
 
     /// <summary>Reads every chart in the music folder through the level rules; each damaged one is logged once.</summary>
-    public Listing Read(Log? log = null)
+    /// <param name="cancel">Stops the reading before its next chart (an OperationCanceledException).</param>
+    public Listing Read(Log? log = null, CancellationToken cancel = default)
     {
         var list = new List<Entry>();
         var damaged = new List<Damaged>();
@@ -154,6 +155,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         foreach (var file in Directory.GetFiles(FolderPath, "*.json"))
         {
             if (file.EndsWith(ImportBests.Suffix, StringComparison.Ordinal)) continue;
+            cancel.ThrowIfCancellationRequested();
             string id = Path.GetFileNameWithoutExtension(file);
             try
             {

@@ -50,6 +50,7 @@ internal sealed class MusicPanel : Behaviour
     private Difficulty difficulty = Difficulty.Normal;
     private MusicShelf shelf = MusicShelf.Empty;
     private Task<MusicShelf>? reading;
+    private CancellationTokenSource? readCancel;
     private int page;
 
     /// <summary>The page of the list shown, from 0.</summary>
@@ -111,6 +112,8 @@ internal sealed class MusicPanel : Behaviour
             cancel?.Cancel();
             return;
         }
+        // A closed panel needs no list; opening it reads the folder again.
+        readCancel?.Cancel();
         Panel.SetActive(false);
     }
 
@@ -360,8 +363,12 @@ internal sealed class MusicPanel : Behaviour
         }
         var storage = Engine.Storage;
         var log = Log;
-        // A newer read replaces one still under way; the older one's result is never taken.
-        reading = Task.Run(() => MusicShelf.Read(library, storage, log));
+        // A newer read replaces one still under way, which stops at its next chart.
+        readCancel?.Cancel();
+        readCancel?.Dispose();
+        readCancel = new CancellationTokenSource();
+        var token = readCancel.Token;
+        reading = Task.Run(() => MusicShelf.Read(library, storage, log, token), token);
         ShowReading();
     }
 
@@ -369,6 +376,7 @@ internal sealed class MusicPanel : Behaviour
     {
         var done = reading!;
         reading = null;
+        if (done.IsCanceled) return;
         if (done.IsCompletedSuccessfully) shelf = done.Result;
         else
         {

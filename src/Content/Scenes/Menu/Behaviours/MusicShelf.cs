@@ -20,9 +20,9 @@ internal sealed record MusicShelf(List<SongLibrary.Entry> Songs, ImportBests.Bes
     public string IdAt(int index) => IsDamaged(index) ? Damaged[index - Songs.Count].Id : Songs[index].Id;
 
     /// <summary>Every chart and every best in the music folder; meant for a worker thread (the log takes lines from any).</summary>
-    public static MusicShelf Read(SongLibrary library, IFileStorage storage, Log log)
+    public static MusicShelf Read(SongLibrary library, IFileStorage storage, Log log, CancellationToken cancel)
     {
-        var listing = library.Read(log);
+        var listing = library.Read(log, cancel);
         var bests = new ImportBests.Best?[listing.Songs.Count];
         for (int i = 0; i < bests.Length; i++) bests[i] = ImportBests.Read(storage, library, listing.Songs[i].Id, log);
         return new MusicShelf(listing.Songs, bests, listing.Damaged);
