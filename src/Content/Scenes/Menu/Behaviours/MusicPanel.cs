@@ -269,6 +269,8 @@ internal sealed class MusicPanel : Behaviour
         if (DetailMore is not null) DetailMore.Text = "";
         object? result = null;
         work = Task.Run(() => result = job());
+        // Closing the game cancels an import (an opening has no token and is waited for).
+        Engine.Background.Track(work, doingId == "music.importing" ? cancel : null);
         whenDone = () =>
         {
             var t = work!;
