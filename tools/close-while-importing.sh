@@ -52,7 +52,7 @@ for wait in "${waits[@]}"; do
   "$bin/DosFilos.Desktop" --data-dir "$data" --input "$work/drop.txt" --report "$work/r.json" > "$work/game.log" 2>&1 &
   pid=$!
   # The song is dropped a second after the first frame; the window is closed WAIT seconds after that.
-  sleep $(( wait + 2 ))
+  sleep "$(awk -v w="$wait" 'BEGIN { print w + 2 }')"
   "$work/bare/DosFilos.Bare" close "Dos Filos" "$pid" > "$work/close.json" || true
   code=0
   wait "$pid" || code=$?
