@@ -57,4 +57,28 @@ public sealed class MusicListReadingTests(GrooveFolder groove) : IClassFixture<G
         Assert.StartsWith("Groove  ", m.Object("Cancion1").Children.First(c => c.Name == "TextoCancion").GetComponent<TextLabel>()!.Text);
         Assert.Equal("", m.Text("MasCanciones"));
     }
+
+    [Fact]
+    public void Once_the_list_is_shown_with_a_damaged_row_beside_a_song_the_panels_frames_allocate_nothing()
+    {
+        string music = Path.Combine(root, "data", SongLibrary.Folder);
+        Directory.CreateDirectory(music);
+        foreach (var file in Directory.GetFiles(groove.Music)) File.Copy(file, Path.Combine(music, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(music, "cut-00000000-easy.json"), groove.ChartText[..100]);
+        var m = MenuSession.Start(new DiskStorage(Path.Combine(root, "data")));
+        m.Click("BotonTuMusica");
+        Assert.True(m.Object("Cancion2").ActiveSelf, "the damaged row is missing");
+
+        long total = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A collection in the frame (another thread's doing) can move the count by a block.
+            if (GC.CollectionCount(0) == collections) total += bytes;
+        }
+        Assert.Equal(0, total);
+    }
 }
