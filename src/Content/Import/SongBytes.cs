@@ -68,9 +68,9 @@ internal sealed class SongBytes : IDisposable
 
     /// <summary>
     /// A decoded song that, when it reaches its end, confirms its bytes were the ones hashed first; a file changed in
-    /// between throws there, before whatever is made from its samples is kept.
+    /// between throws there, before whatever is made from its samples is kept. A cancel stops it at its next block.
     /// </summary>
-    public ISongStream Confirming(ISongStream song, string name) => new ConfirmingSong(song, this, name);
+    public ISongStream Confirming(ISongStream song, string name, CancellationToken cancel = default) => new ConfirmingSong(song, this, name, cancel);
 
     public void Dispose()
     {
@@ -147,7 +147,7 @@ internal sealed class SongBytes : IDisposable
         public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
-    private sealed class ConfirmingSong(ISongStream song, SongBytes bytes, string name) : ISongStream
+    private sealed class ConfirmingSong(ISongStream song, SongBytes bytes, string name, CancellationToken cancel) : ISongStream
     {
         private bool confirmed;
 
@@ -157,6 +157,7 @@ internal sealed class SongBytes : IDisposable
 
         public int Read(Span<short> interleavedPcm16)
         {
+            cancel.ThrowIfCancellationRequested();
             int n = song.Read(interleavedPcm16);
             if (n > 0 || confirmed) return n;
             confirmed = true;

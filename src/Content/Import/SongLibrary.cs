@@ -194,8 +194,9 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// the song file checked against its size and hash before anything else; the song is decoded only when its
     /// cache is missing or damaged, a block at a time into a new cache.
     /// </summary>
+    /// <param name="cancel">Stops a cache being made again at its next block (an OperationCanceledException); what it had written goes.</param>
     /// <exception cref="ImportFailedException">No such chart, a damaged one, or its song has moved or changed.</exception>
-    public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null)
+    public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null, CancellationToken cancel = default)
     {
         var entry = ReadEntry(id);
         using var bytes = CheckedBytes(entry);
@@ -204,8 +205,8 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         if (ImportedSongCache.Open(storage, cache, s.Hash, id, out string why) is { } cached) return (entry, cached);
         if (why.Length > 0) log?.Error($"Song cache {cache} is not used ({why}); making it again from the song");
         // A disk that refuses the cache leaves the song playing from memory.
-        var clip = ReadSong(bytes, s.Path, song => ImportedSongCache.Rebuild(storage, cache, s.Hash, id, song))
-            ?? ReadSong(bytes, s.Path, song => ImportedSongCache.InMemory(id, SongReader.ReadAll(song)));
+        var clip = ReadSong(bytes, s.Path, song => ImportedSongCache.Rebuild(storage, cache, s.Hash, id, song), cancel)
+            ?? ReadSong(bytes, s.Path, song => ImportedSongCache.InMemory(id, SongReader.ReadAll(song)), cancel);
         return (entry, clip);
     }
 
@@ -308,12 +309,12 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     }
 
     /// <summary>Decodes the song from its handle, each refusal one line for the player; a song read to its end is confirmed to be the bytes hashed.</summary>
-    private T ReadSong<T>(SongBytes bytes, string full, Func<ISongStream, T> read)
+    private T ReadSong<T>(SongBytes bytes, string full, Func<ISongStream, T> read, CancellationToken cancel = default)
     {
         string name = Path.GetFileName(full);
         try
         {
-            using var song = bytes.Confirming(decoder.Open(new BufferedStream(bytes.Stream, 1 << 16), full), name);
+            using var song = bytes.Confirming(decoder.Open(new BufferedStream(bytes.Stream, 1 << 16), full), name, cancel);
             return read(song);
         }
         catch (SongTooLongException e)

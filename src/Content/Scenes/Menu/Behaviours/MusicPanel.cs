@@ -211,7 +211,10 @@ internal sealed class MusicPanel : Behaviour
         }
         var id = shelf.Songs[row].Id;
         workTitle = shelf.Songs[row].Source.Title;
-        Run(() => library.OpenToPlay(id, Log), result =>
+        cancel?.Dispose();
+        cancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        Run(() => library.OpenToPlay(id, Log, token), result =>
         {
             var (entry, clip) = ((SongLibrary.Entry, AudioClip))result!;
             ImportScene.Choose(library, entry, clip);
@@ -269,8 +272,8 @@ internal sealed class MusicPanel : Behaviour
         if (DetailMore is not null) DetailMore.Text = "";
         object? result = null;
         work = Task.Run(() => result = job());
-        // Closing the game cancels an import (an opening has no token and is waited for).
-        Engine.Background.Track(work, doingId == "music.importing" ? cancel : null);
+        // Closing the game cancels an import, or an opening that makes the song's cache again.
+        Engine.Background.Track(work, cancel);
         whenDone = () =>
         {
             var t = work!;
@@ -282,7 +285,7 @@ internal sealed class MusicPanel : Behaviour
             }
             if (t.Exception?.InnerException is { } e)
             {
-                if (e is not ImportFailedException) Log.Error(e.ToString());
+                if (e is not (ImportFailedException or OperationCanceledException)) Log.Error(e.ToString());
                 Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, doing == "music.opening" ? "music.openfailed" : "music.failed"), workTitle),
                     e is ImportFailedException ? e.Message : "Dos Filos: " + e.Message);
                 return;
