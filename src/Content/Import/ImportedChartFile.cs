@@ -51,9 +51,9 @@ public static class ImportedChartFile
         {
             using var doc = JsonDocument.Parse(json, Options);
             if (!doc.RootElement.TryGetProperty("source", out var s) || s.ValueKind != JsonValueKind.Object)
-                throw new InvalidDataException($"Chart file \"{fileName}\" names no song file (\"source\" is missing).");
+                throw DamagedChart.Fault(ChartDamage.Source, $"Chart file \"{fileName}\" names no song file (\"source\" is missing).");
             if (!Difficulties.TryParse(s.GetProperty("difficulty").GetString(), out var difficulty))
-                throw new InvalidDataException($"Chart file \"{fileName}\": unknown difficulty.");
+                throw DamagedChart.Fault(ChartDamage.Source, $"Chart file \"{fileName}\": unknown difficulty.");
             source = new ImportSource(
                 s.GetProperty("path").GetString() ?? "",
                 s.GetProperty("hash").GetString() ?? "",
@@ -65,18 +65,20 @@ public static class ImportedChartFile
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
-            throw new InvalidDataException($"Chart file \"{fileName}\": {e.Message}", e);
+            throw DamagedChart.Fault(e is JsonException ? ChartDamage.NotAChart : ChartDamage.Source, $"Chart file \"{fileName}\": {e.Message}", e);
         }
         if (!double.IsFinite(source.Seconds) || source.Seconds <= 0 || source.Seconds > SongLibrary.MaxSeconds + 1)
-            throw new InvalidDataException($"Chart file \"{fileName}\": its song's length ({source.Seconds} s) is not one a song has.");
+            throw DamagedChart.Fault(ChartDamage.Source, $"Chart file \"{fileName}\": its song's length ({source.Seconds} s) is not one a song has.");
         var (bpm, notes) = ReadShape(json);
-        if (!(bpm is >= SlowestBpm and <= FastestBpm)) throw new InvalidDataException($"Chart file \"{fileName}\": \"bpm\" {bpm} is not a tempo.");
-        if (notes > MaxNotes) throw new InvalidDataException($"Chart file \"{fileName}\" holds {notes} notes; a chart may hold at most {MaxNotes}.");
-        var level = LevelFile.Parse(json, fileName, name => StandIn(name, bpm, source.Seconds));
+        if (!(bpm is >= SlowestBpm and <= FastestBpm)) throw DamagedChart.Fault(ChartDamage.Notes, $"Chart file \"{fileName}\": \"bpm\" {bpm} is not a tempo.");
+        if (notes > MaxNotes) throw DamagedChart.Fault(ChartDamage.TooManyNotes, $"Chart file \"{fileName}\" holds {notes} notes; a chart may hold at most {MaxNotes}.");
+        LevelData level;
+        try { level = LevelFile.Parse(json, fileName, name => StandIn(name, bpm, source.Seconds)); }
+        catch (InvalidDataException e) { throw DamagedChart.Fault(ChartDamage.Notes, e.Message, e); }
         if (level.StartSpeed is < SlowestSpeed or > FastestSpeed)
-            throw new InvalidDataException($"Chart file \"{fileName}\": its track speed {level.StartSpeed} lies outside {SlowestSpeed} to {FastestSpeed}.");
+            throw DamagedChart.Fault(ChartDamage.Speed, $"Chart file \"{fileName}\": its track speed {level.StartSpeed} lies outside {SlowestSpeed} to {FastestSpeed}.");
         if (ChartRules.FirstFault(level, noStrikeAllowed: source.Difficulty == Difficulty.Hard) is { } fault)
-            throw new InvalidDataException($"Chart file \"{fileName}\": {fault}");
+            throw DamagedChart.Fault(ChartDamage.Rules, $"Chart file \"{fileName}\": {fault}");
         return (level, source);
     }
 

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using DosFilos.Content.Import.Analysis;
 using DosFilos.Content.Import.Charting;
@@ -48,12 +47,15 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             };
         }
         string full = FullPath(path);
-        // The header is checked first, so a song the game refuses is refused before its bytes are read; the hash
-        // comes next, before any audio is decoded: the chart belongs to these very bytes.
-        return ReadSong(full, song =>
+        // One handle from the header to the last block. The header is checked first, so a song the game refuses is
+        // refused before its bytes are read; the hash comes next, before any audio is decoded: the chart belongs to
+        // these very bytes, and the decoding confirms it read them.
+        using var bytes = OpenBytes(full);
+        ReadSong(bytes, full, _ => 0);
+        var (hash, length) = HashWhole(bytes, full);
+        cancel.ThrowIfCancellationRequested();
+        return ReadSong(bytes, full, song =>
         {
-            var (hash, length) = HashOf(full);
-            cancel.ThrowIfCancellationRequested();
             string title = Path.GetFileNameWithoutExtension(full);
             string id = IdOf(title, hash, difficulty);
             var source = new ImportSource(full, hash, length, title, difficulty, 0, false);
@@ -137,13 +139,25 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     }
 
     /// <summary>Every readable chart in the music folder, by title, then difficulty; a damaged one is logged and left out.</summary>
-    public List<Entry> List(Log? log = null)
+    public List<Entry> List(Log? log = null) => Read(log).Songs;
+
+    /// <summary>A chart file in the music folder that the game will not play: its id, what kind of fault, and the fault in full.</summary>
+    public sealed record Damaged(string Id, ChartDamage Damage, string Reason);
+
+    /// <summary>The music folder read whole: the charts that play, by title then difficulty, and the damaged ones, by id.</summary>
+    public sealed record Listing(List<Entry> Songs, List<Damaged> Damaged);
+
+    /// <summary>Reads every chart in the music folder through the level rules; each damaged one is logged once.</summary>
+    /// <param name="cancel">Stops the reading before its next chart (an OperationCanceledException).</param>
+    public Listing Read(Log? log = null, CancellationToken cancel = default)
     {
         var list = new List<Entry>();
-        if (!Directory.Exists(FolderPath)) return list;
+        var damaged = new List<Damaged>();
+        if (!Directory.Exists(FolderPath)) return new Listing(list, damaged);
         foreach (var file in Directory.GetFiles(FolderPath, "*.json"))
         {
             if (file.EndsWith(ImportBests.Suffix, StringComparison.Ordinal)) continue;
+            cancel.ThrowIfCancellationRequested();
             string id = Path.GetFileNameWithoutExtension(file);
             try
             {
@@ -153,6 +167,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
                 log?.Error(e.Message);
+                damaged.Add(new Damaged(id, DamagedChart.Of(e), e.Message));
             }
         }
         list.Sort((a, b) =>
@@ -160,16 +175,17 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             int c = string.Compare(a.Source.Title, b.Source.Title, StringComparison.OrdinalIgnoreCase);
             return c != 0 ? c : a.Source.Difficulty.CompareTo(b.Source.Difficulty);
         });
-        return list;
+        damaged.Sort((a, b) => string.CompareOrdinal(a.Id, b.Id));
+        return new Listing(list, damaged);
     }
 
     /// <summary>Opens an imported song to play: its chart and its samples, the song file checked against its hash.</summary>
     /// <exception cref="ImportFailedException">No such chart, or its song has moved or changed.</exception>
     public (Entry Entry, DecodedSong Song) Open(string id)
     {
-        var entry = CheckedEntry(id);
-        var s = entry.Source;
-        var song = ReadSong(s.Path, song => SongReader.ReadAll(song));
+        var entry = ReadEntry(id);
+        using var bytes = CheckedBytes(entry);
+        var song = ReadSong(bytes, entry.Source.Path, song => SongReader.ReadAll(song));
         return (entry, song);
     }
 
@@ -178,30 +194,43 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// the song file checked against its size and hash before anything else; the song is decoded only when its
     /// cache is missing or damaged, a block at a time into a new cache.
     /// </summary>
+    /// <param name="cancel">Stops a cache being made again at its next block (an OperationCanceledException); what it had written goes.</param>
     /// <exception cref="ImportFailedException">No such chart, a damaged one, or its song has moved or changed.</exception>
-    public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null)
+    public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null, CancellationToken cancel = default)
     {
-        var entry = CheckedEntry(id);
+        var entry = ReadEntry(id);
+        using var bytes = CheckedBytes(entry);
         var s = entry.Source;
         string cache = ImportedSongCache.PathOf(this, id);
         if (ImportedSongCache.Open(storage, cache, s.Hash, id, out string why) is { } cached) return (entry, cached);
         if (why.Length > 0) log?.Error($"Song cache {cache} is not used ({why}); making it again from the song");
         // A disk that refuses the cache leaves the song playing from memory.
-        var clip = ReadSong(s.Path, song => ImportedSongCache.Rebuild(storage, cache, s.Hash, id, song))
-            ?? ReadSong(s.Path, song => ImportedSongCache.InMemory(id, SongReader.ReadAll(song)));
+        var clip = ReadSong(bytes, s.Path, song => ImportedSongCache.Rebuild(storage, cache, s.Hash, id, song), cancel)
+            ?? ReadSong(bytes, s.Path, song => ImportedSongCache.InMemory(id, SongReader.ReadAll(song)), cancel);
         return (entry, clip);
     }
 
-    /// <summary>A chart by its id whose song is still the very file it was made from: size and hash are checked before a byte of it is decoded.</summary>
-    private Entry CheckedEntry(string id)
+    /// <summary>
+    /// The song of a chart, held open, once it is known to be the very file the chart was made from: size and hash
+    /// are checked before a byte of it is decoded, and what is decoded comes through the same handle.
+    /// </summary>
+    private SongBytes CheckedBytes(Entry entry)
     {
-        var entry = ReadEntry(id);
         var s = entry.Source;
-        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
-        var (hash, length) = HashOf(s.Path);
-        if (length != s.Bytes || hash != s.Hash)
-            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
-        return entry;
+        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{entry.Id}\" is no longer at {s.Path}; import it again from where it is now.");
+        var bytes = OpenBytes(s.Path);
+        try
+        {
+            var (hash, length) = HashWhole(bytes, s.Path);
+            if (length != s.Bytes || hash != s.Hash)
+                throw new ImportFailedException($"The song at {s.Path} has changed since \"{entry.Id}\" was charted; import it again.");
+            return bytes;
+        }
+        catch
+        {
+            bytes.Dispose();
+            throw;
+        }
     }
 
     /// <summary>One chart by its id; a damaged one is refused with the reason, so it is never played.</summary>
@@ -260,36 +289,33 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         }
     }
 
-    /// <summary>The song's SHA-256 and length, read as it goes through the storage's regular-file reader.</summary>
-    private (string Hash, long Bytes) HashOf(string full)
+    /// <summary>The song held open through the storage's regular-file reader.</summary>
+    private SongBytes OpenBytes(string full)
     {
-        try
-        {
-            using var file = storage.OpenRead(full);
-            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            var buffer = new byte[1 << 16];
-            long length = 0;
-            int n;
-            while ((n = file.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                sha.AppendData(buffer, 0, n);
-                length += n;
-            }
-            return (Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant(), length);
-        }
+        try { return SongBytes.Open(storage, full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
         }
     }
 
-    /// <summary>Decodes the song through the storage's regular-file reader, each refusal one line for the player.</summary>
-    private T ReadSong<T>(string full, Func<ISongStream, T> read)
+    /// <summary>The song's SHA-256 and length, read whole through its handle.</summary>
+    private static (string Hash, long Bytes) HashWhole(SongBytes bytes, string full)
+    {
+        try { return bytes.HashWhole(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>Decodes the song from its handle, each refusal one line for the player; a song read to its end is confirmed to be the bytes hashed.</summary>
+    private T ReadSong<T>(SongBytes bytes, string full, Func<ISongStream, T> read, CancellationToken cancel = default)
     {
         string name = Path.GetFileName(full);
         try
         {
-            using var song = decoder.Open(new BufferedStream(storage.OpenRead(full), 1 << 16), full);
+            using var song = bytes.Confirming(decoder.Open(new BufferedStream(bytes.Stream, 1 << 16), full), name, cancel);
             return read(song);
         }
         catch (SongTooLongException e)

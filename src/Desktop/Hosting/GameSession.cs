@@ -187,6 +187,9 @@ public sealed class GameSession : IDisposable
     /// <summary>Writes what has to outlast the run: the kept files still on their way, the recorded input and the log file.</summary>
     public void Finish()
     {
+        // A song being charted stops at its next block and takes its half-written files with it.
+        if (!Engine.Background.EndAll(TimeSpan.FromSeconds(BackgroundWaitSeconds)))
+            Engine.Log.Error($"Exit: work off the frame loop was still running {BackgroundWaitSeconds} s after it was cancelled; it ends with the game");
         Engine.Writes.Flush();
         if (recording is not null && options.RecordFile is { } path)
         {
@@ -202,6 +205,8 @@ public sealed class GameSession : IDisposable
         }
         fileLog?.Flush();
     }
+
+    private const int BackgroundWaitSeconds = 5;
 
     /// <summary>Log lines that did not reach the log file (a full disk, say).</summary>
     public long LogLinesLost => fileLog?.LostLines ?? 0;

@@ -35,6 +35,9 @@ public sealed class Engine
 
     /// <summary>Whole-file writes of what the game keeps beside the save; the host flushes them before it ends.</summary>
     public WriteBehind Writes { get; }
+
+    /// <summary>Work off the frame loop that the host ends, and waits for, before the game ends.</summary>
+    public BackgroundWork Background { get; } = new();
     public IAdService Ads { get; }
     public IAudioOutput AudioOutput { get; set; }
     public SceneRegistry Scenes { get; } = new();

@@ -30,26 +30,30 @@ public sealed class ImportedChartFileTests
         Assert.Equal(40 + 10 + 1, level.Notes.Count);
     }
 
-    public static TheoryData<string, string> Broken() => new()
+    public static TheoryData<string, string, ChartDamage> Broken() => new()
     {
-        { "\"10 blue\"", "\"NaN red\"" },
-        { "\"10 blue\"", "\"Infinity red\"" },
-        { "\"startSpeed\": 6.2", "\"startSpeed\": 1E-45" },
-        { "\"startSpeed\": 6.2", "\"startSpeed\": 3E+38" },
-        { "\"bpm\": 120", "\"bpm\": 0.000001" },
-        { "\"seconds\": 120", "\"seconds\": 1e300" },
-        { "\"10 blue\"", "\"8.2 blue\"" },
+        { "\"10 blue\"", "\"NaN red\"", ChartDamage.Notes },
+        { "\"10 blue\"", "\"Infinity red\"", ChartDamage.Notes },
+        { "\"startSpeed\": 6.2", "\"startSpeed\": 1E-45", ChartDamage.Speed },
+        { "\"startSpeed\": 6.2", "\"startSpeed\": 3E+38", ChartDamage.Speed },
+        { "\"bpm\": 120", "\"bpm\": 0.000001", ChartDamage.Notes },
+        { "\"seconds\": 120", "\"seconds\": 1e300", ChartDamage.Source },
+        { "\"10 blue\"", "\"8.2 blue\"", ChartDamage.Rules },
+        { "\"difficulty\": \"hard\"", "\"difficulty\": \"brutal\"", ChartDamage.Source },
+        { "\"source\": {", "\"origin\": {", ChartDamage.Source },
+        { "\"10 blue\",", "\"10 blue\"", ChartDamage.NotAChart },
     };
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_chart_with_a_value_no_level_can_play_is_refused_in_one_line(string from, string to)
+    public void A_chart_with_a_value_no_level_can_play_is_refused_in_one_line_that_says_what_kind_of_fault(string from, string to, ChartDamage damage)
     {
         string text = Chart();
         Assert.Contains(from, text);
         var e = Assert.Throws<InvalidDataException>(() => ImportedChartFile.Read(text.Replace(from, to), "a-hard"));
         Assert.Contains("file \"a-hard\"", e.Message);
         Assert.DoesNotContain('\n', e.Message);
+        Assert.Equal(damage, DamagedChart.Of(e));
     }
 
     [Fact]
@@ -57,6 +61,7 @@ public sealed class ImportedChartFileTests
     {
         var e = Assert.Throws<InvalidDataException>(() => ImportedChartFile.Read(Chart(strikes: ImportedChartFile.MaxNotes + 1, noStrikeEvery: 0), "a-hard"));
         Assert.Contains("at most 20000", e.Message);
+        Assert.Equal(ChartDamage.TooManyNotes, DamagedChart.Of(e));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using DosFilos.Content.Scenes.Menu.Behaviours;
 using DosFilos.Content;
 using DosFilos.Game;
 using DosFilos.Platform;
@@ -100,6 +101,12 @@ internal sealed class MenuSession
     public MenuSession Settle()
     {
         Host.Step(SettleFrames);
+        // "Your music" reads its list on a worker; what the player sees comes a frame after it is read.
+        if (Scene.FindFirst<MusicPanel>()?.Reading is { } reading)
+        {
+            reading.ContinueWith(_ => { }).Wait();
+            Host.Step(2);
+        }
         return this;
     }
 

@@ -13,7 +13,8 @@ namespace DosFilos.Content.Scenes.Menu.Behaviours;
 /// <summary>
 /// The "Your music" panel: a path field the player types into (or a file dropped onto the window fills and
 /// imports at once), the difficulty, the import with its progress bar, and the list of imported songs with
-/// their difficulty, length and best, six a page, each to play or delete. Imports and openings run off the frame loop;
+/// their difficulty, length and best, six a page, each to play or delete; a damaged chart is a row of its own that
+/// says what is wrong and can only be deleted. Imports, openings and reading the list run off the frame loop;
 /// each frame only reads their progress. Labels change text only when what they show changes.
 /// </summary>
 internal sealed class MusicPanel : Behaviour
@@ -47,7 +48,9 @@ internal sealed class MusicPanel : Behaviour
     private string hint = "";
     private Language lang;
     private Difficulty difficulty = Difficulty.Normal;
-    private List<SongLibrary.Entry> entries = new();
+    private MusicShelf shelf = MusicShelf.Empty;
+    private Task<MusicShelf>? reading;
+    private CancellationTokenSource? readCancel;
     private int page;
 
     /// <summary>The page of the list shown, from 0.</summary>
@@ -71,6 +74,9 @@ internal sealed class MusicPanel : Behaviour
     /// <summary>The import or opening under way, if any (tests wait on it instead of on the clock).</summary>
     internal Task? Pending => work;
 
+    /// <summary>The list being read, if any (tests wait on it instead of on the clock).</summary>
+    internal Task? Reading => reading;
+
     private double Progress => BitConverter.Int64BitsToDouble(Interlocked.Read(ref progressBits));
 
     protected override void Start()
@@ -87,7 +93,9 @@ internal sealed class MusicPanel : Behaviour
         lang = language;
         hint = GameText.Get(lang, "music.hint");
         ShowPath();
-        if (Panel.ActiveSelf) Refresh();
+        if (!Panel.ActiveSelf) return;
+        if (reading is null) ShowPage();
+        else ShowReading();
     }
 
     public void Open()
@@ -104,6 +112,8 @@ internal sealed class MusicPanel : Behaviour
             cancel?.Cancel();
             return;
         }
+        // A closed panel needs no list; opening it reads the folder again.
+        readCancel?.Cancel();
         Panel.SetActive(false);
     }
 
@@ -123,6 +133,7 @@ internal sealed class MusicPanel : Behaviour
             if (!Panel.ActiveSelf) Open();
             StartImport();
         }
+        if (reading is { IsCompleted: true }) TakeReading();
         if (Panel.ActiveSelf && work is null)
         {
             Typing();
@@ -182,7 +193,8 @@ internal sealed class MusicPanel : Behaviour
     /// <summary>Pages through the list, six songs a page.</summary>
     public void Turn(int by)
     {
-        int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
+        if (reading is not null) return;
+        int pages = Math.Max(1, (shelf.Count + Rows - 1) / Rows);
         page = ((page + by) % pages + pages) % pages;
         ShowPage();
     }
@@ -195,10 +207,19 @@ internal sealed class MusicPanel : Behaviour
     private void Open(int row, string doingId, Action opened)
     {
         row += page * Rows;
-        if (work is not null || ImportScene.Library is not { } library || row >= entries.Count) return;
-        var id = entries[row].Id;
-        workTitle = entries[row].Source.Title;
-        Run(() => library.OpenToPlay(id, Log), result =>
+        if (work is not null || reading is not null || ImportScene.Library is not { } library || row >= shelf.Count) return;
+        if (shelf.IsDamaged(row))
+        {
+            var damaged = shelf.Damaged[row - shelf.Songs.Count];
+            Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.damaged.play"), damaged.Id), damaged.Reason);
+            return;
+        }
+        var id = shelf.Songs[row].Id;
+        workTitle = shelf.Songs[row].Source.Title;
+        cancel?.Dispose();
+        cancel = new CancellationTokenSource();
+        var token = cancel.Token;
+        Run(() => library.OpenToPlay(id, Log, token), result =>
         {
             var (entry, clip) = ((SongLibrary.Entry, AudioClip))result!;
             ImportScene.Choose(library, entry, clip);
@@ -211,20 +232,28 @@ internal sealed class MusicPanel : Behaviour
     public void Delete(int row)
     {
         int index = row + page * Rows;
-        if (work is not null || ImportScene.Library is not { } library || index >= entries.Count) return;
-        var entry = entries[index];
-        if (deleteAsked != entry.Id)
+        if (work is not null || reading is not null || ImportScene.Library is not { } library || index >= shelf.Count) return;
+        string id = shelf.IdAt(index), title = shelf.IsDamaged(index) ? id : shelf.Songs[index].Source.Title;
+        if (deleteAsked != id)
         {
-            deleteAsked = entry.Id;
+            deleteAsked = id;
             ShowDeleteQuestion(row);
-            Status.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.delete.ask"), entry.Source.Title);
+            Status.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.delete.ask"), title);
             if (Detail is not null) Detail.Text = "";
             if (DetailMore is not null) DetailMore.Text = "";
             return;
         }
         deleteAsked = null;
-        library.Delete(entry.Id);
-        Status.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.deleted"), entry.Source.Title);
+        try
+        {
+            library.Delete(id);
+            Status.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.deleted"), title);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Imported song \"{id}\" could not be deleted: {e.Message}");
+            Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "music.deletefailed"), title), e.Message);
+        }
         Refresh();
     }
 
@@ -248,6 +277,8 @@ internal sealed class MusicPanel : Behaviour
         if (DetailMore is not null) DetailMore.Text = "";
         object? result = null;
         work = Task.Run(() => result = job());
+        // Closing the game cancels an import, or an opening that makes the song's cache again.
+        Engine.Background.Track(work, cancel);
         whenDone = () =>
         {
             var t = work!;
@@ -259,7 +290,7 @@ internal sealed class MusicPanel : Behaviour
             }
             if (t.Exception?.InnerException is { } e)
             {
-                if (e is not ImportFailedException) Log.Error(e.ToString());
+                if (e is not (ImportFailedException or OperationCanceledException)) Log.Error(e.ToString());
                 Fail(string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, doing != "music.importing" ? "music.openfailed" : "music.failed"), workTitle),
                     e is ImportFailedException ? e.Message : "Dos Filos: " + e.Message);
                 return;
@@ -328,31 +359,78 @@ internal sealed class MusicPanel : Behaviour
         return (text[..cut], rest);
     }
 
-    /// <summary>Reads the music folder again and fills the rows.</summary>
+    /// <summary>Reads the music folder again off the frame loop; the rows say so until it is read.</summary>
     public void Refresh()
     {
         deleteAsked = null;
         ShowDeleteQuestion(-1);
-        entries = ImportScene.Library?.List(Log) ?? new();
+        if (ImportScene.Library is not { } library)
+        {
+            reading = null;
+            shelf = MusicShelf.Empty;
+            ShowPage();
+            return;
+        }
+        var storage = Engine.Storage;
+        var log = Log;
+        // A newer read replaces one still under way, which stops at its next chart.
+        readCancel?.Cancel();
+        readCancel?.Dispose();
+        readCancel = new CancellationTokenSource();
+        var token = readCancel.Token;
+        reading = Task.Run(() => MusicShelf.Read(library, storage, log, token), token);
+        ShowReading();
+    }
+
+    private void TakeReading()
+    {
+        var done = reading!;
+        reading = null;
+        if (done.IsCanceled) return;
+        if (done.IsCompletedSuccessfully) shelf = done.Result;
+        else
+        {
+            Log.Error("The music folder could not be read: " + done.Exception?.InnerException?.Message);
+            shelf = MusicShelf.Empty;
+        }
         ShowPage();
+    }
+
+    /// <summary>While the list is read: no rows (they would be last read's), one line where the first would stand.</summary>
+    private void ShowReading()
+    {
+        for (int i = 0; i < Rows; i++) RowObjects[i].SetActive(false);
+        PageButtons.SetActive(false);
+        More.Text = GameText.Get(lang, "music.reading");
+        More.GameObject.LocalPosition = More.GameObject.LocalPosition with { Y = Sections.MusicSection.RowY(0) };
     }
 
     /// <summary>Fills the rows from the list last read: turning a page reads no chart again (nor logs a damaged one again).</summary>
     private void ShowPage()
     {
         var inv = CultureInfo.InvariantCulture;
-        int pages = Math.Max(1, (entries.Count + Rows - 1) / Rows);
+        int count = shelf.Count;
+        int pages = Math.Max(1, (count + Rows - 1) / Rows);
         page = Math.Min(page, pages - 1);
         for (int i = 0; i < Rows; i++)
         {
             int index = page * Rows + i;
-            bool used = index < entries.Count;
+            bool used = index < count;
             RowObjects[i].SetActive(used);
             if (!used) continue;
-            var e = entries[index];
+            bool damaged = shelf.IsDamaged(index);
+            ShowRowParts(i, playable: !damaged);
+            RowTexts[i].Color = damaged ? MenuUi.Muted : MenuUi.Ink;
+            if (damaged)
+            {
+                var d = shelf.Damaged[index - shelf.Songs.Count];
+                string what = GameText.Get(lang, "music.damaged." + d.Damage.ToString().ToLowerInvariant());
+                RowTexts[i].Text = string.Format(inv, GameText.Get(lang, "music.damaged"), Shorten(d.Id, 36), what);
+                continue;
+            }
+            var e = shelf.Songs[index];
             var s = e.Source;
-            var best = ImportBests.Read(Engine.Storage, ImportScene.Library!, e.Id, Log);
-            string bestText = best is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
+            string bestText = shelf.Bests[index] is { } b ? string.Format(inv, GameText.Get(lang, "music.best"), Math.Round(b.Share * 100)) : GameText.Get(lang, "music.nobest");
             // The levels' facts but the tempo, which the row's own tempo column shows (or that it is free): difficulty
             // in stars out of five, length (the song's own), notes and the best.
             var facts = LevelFacts.Of(e.Level) with { Seconds = s.Seconds };
@@ -361,12 +439,21 @@ internal sealed class MusicPanel : Behaviour
             string notes = string.Format(inv, GameText.Get(lang, "music.notes"), facts.Notes);
             RowTexts[i].Text = $"{Shorten(s.Title, 18)}  {GameText.Get(lang, "music." + Difficulties.Name(s.Difficulty))}  {stars}  {seconds / 60}:{seconds % 60:00}  {notes}  {bestText}";
         }
-        More.Text = entries.Count > Rows ? string.Format(inv, GameText.Get(lang, "music.page"), page + 1, pages)
-            : entries.Count == 0 ? GameText.Get(lang, "music.none") : "";
-        PageButtons.SetActive(entries.Count > Rows);
-        Listed?.Invoke(entries, page);
+        More.Text = count > Rows ? string.Format(inv, GameText.Get(lang, "music.page"), page + 1, pages)
+            : count == 0 ? GameText.Get(lang, "music.none") : "";
+        PageButtons.SetActive(count > Rows);
+        Listed?.Invoke(shelf.Songs, page);
         // An empty list says so where its first song would stand, not at the panel's foot.
-        More.GameObject.LocalPosition = More.GameObject.LocalPosition with { Y = Sections.MusicSection.RowY(entries.Count == 0 ? 0 : Rows) };
+        More.GameObject.LocalPosition = More.GameObject.LocalPosition with { Y = Sections.MusicSection.RowY(count == 0 ? 0 : Rows) };
+    }
+
+    /// <summary>A damaged chart's row keeps only its line and its Delete: nothing else of a row (Play, the tempo) can work on it.</summary>
+    private void ShowRowParts(int row, bool playable)
+    {
+        var keepText = RowTexts[row].GameObject;
+        var keepDelete = DeleteCaptions[row]?.GameObject.Parent;
+        foreach (var part in RowObjects[row].Children)
+            if (part != keepText && part != keepDelete) part.SetActive(playable);
     }
 
     private static string Shorten(string text, int max) => text.Length <= max ? text : text[..(max - 1)] + "…";
