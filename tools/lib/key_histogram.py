@@ -28,6 +28,13 @@ for p in paths:
         d = [(a - b) * 1000 for a, b in zip(seen, sent_at)]
         md = sum(d) / len(d)
         print(f"  key seen by the game after it was sent: mean {md:.2f} ms, sd {math.sqrt(sum((x - md) ** 2 for x in d) / len(d)):.2f} ms, max {max(d):.2f} ms")
+    # Where the game has a key reader of its own, the time it judged each press as made at, against the sending.
+    timed = r.get("keysTimedAt") or []
+    if timed and len(timed) == len(sent_at):
+        d = [(a - b) * 1000 for a, b in zip(timed, sent_at)]
+        md = sum(d) / len(d)
+        print(f"  key judged as made after it was sent: mean {md:.2f} ms, sd {math.sqrt(sum((x - md) ** 2 for x in d) / len(d)):.2f} ms, "
+              f"max {max(d):.2f} ms; {r.get('keysStamped')} presses took the reader's time, {r.get('keysUnstamped')} kept the frame's")
     sd = math.sqrt(sum((e - mean) ** 2 for e in run) / len(run)) if run else float("nan")
     grades = {n["grade"] for n in notes}
     print(f"{p}: {len(run)}/{len(notes)} struck, mean {mean:+.2f} ms, sd {sd:.2f} ms, grades {sorted(grades)}")
