@@ -15,7 +15,7 @@ public sealed class KeyStampTests
     private static KeyStamps With(KeyStampRing ring, params (Key Key, long Tick)[] records)
     {
         foreach (var (key, tick) in records) Assert.True(ring.TryWrite(key, tick));
-        return new KeyStamps(ring, PerSecond);
+        return new KeyStamps(ring, PerSecond, () => 0);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class KeyStampTests
     public void A_record_written_after_the_first_look_is_found_at_the_second()
     {
         var ring = new KeyStampRing();
-        var stamps = new KeyStamps(ring, PerSecond);
+        var stamps = new KeyStamps(ring, PerSecond, () => 0);
         Assert.False(stamps.TryTake(Key.A, 50_000, out _));
 
         ring.TryWrite(Key.A, 42_000);
@@ -62,10 +62,32 @@ public sealed class KeyStampTests
     }
 
     [Fact]
+    public void The_frame_waits_briefly_for_a_record_the_reader_has_not_written_yet()
+    {
+        var ring = new KeyStampRing();
+        long clock = 50_000;
+        int looks = 0;
+        // The reader, run late by a busy machine, writes the record a little after the frame began to look for it.
+        var stamps = new KeyStamps(ring, PerSecond, () =>
+        {
+            if (++looks == 5) ring.TryWrite(Key.A, 49_100);
+            return clock += 100;
+        });
+        Assert.True(stamps.TryTakeLast(Key.A, 50_000, out long found));
+        Assert.Equal(49_100, found);
+
+        // No record at all: the wait ends two milliseconds after the press was seen, and the press keeps that tick.
+        Assert.False(stamps.TryTakeLast(Key.D, 50_500, out long kept));
+        Assert.Equal(50_500, kept);
+        Assert.InRange(clock, 52_500, 52_700);
+        Assert.Equal((1, 1), (stamps.Stamped, stamps.Unstamped));
+    }
+
+    [Fact]
     public void Many_unreported_presses_do_not_crowd_out_the_next_real_one()
     {
         var ring = new KeyStampRing();
-        var stamps = new KeyStamps(ring, PerSecond);
+        var stamps = new KeyStamps(ring, PerSecond, () => 0);
         // Typed into another window within the last quarter second: nothing reports them.
         for (int i = 0; i < 200; i++) ring.TryWrite(Key.D, 100_000 + i * 100);
         stamps.TryTake(Key.Space, 120_000, out _);
@@ -102,7 +124,7 @@ public sealed class KeyStampTests
         const long frame = 27_000;
         long[] made = [1_234, 30_077, 55_555, 81_001, 81_900, 140_321];
         var ring = new KeyStampRing();
-        var stamps = new KeyStamps(ring, PerSecond);
+        var stamps = new KeyStamps(ring, PerSecond, () => 0);
         var judged = new List<double>();
         int next = 0;
         for (long start = 0; start < 300_000; start += frame)

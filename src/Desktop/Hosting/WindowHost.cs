@@ -78,7 +78,7 @@ public static class WindowHost
         var device = started.Device;
         bool audioReady = started.AudioReady;
         using var renderer = new Renderer(UploadsShownArtFirst, started.Fonts);
-        var stamps = keys is null ? null : new KeyStamps(keys.Ring, Stopwatch.Frequency);
+        var stamps = keys is null ? null : new KeyStamps(keys.Ring, Stopwatch.Frequency, Stopwatch.GetTimestamp);
         var input = new WindowInput(stamps);
         // raylib forgets a close request at every event poll, and the pacer polls between frames: keep it here.
         bool closeAsked = false;

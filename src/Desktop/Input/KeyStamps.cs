@@ -13,15 +13,22 @@ internal sealed class KeyStamps
 {
     private const int Held = 64;
     private readonly KeyStampRing ring;
-    private readonly long maxAgeTicks, slackTicks;
+    private readonly long maxAgeTicks, slackTicks, waitTicks;
+    private readonly Func<long> now;
     private readonly Key[] keys = new Key[Held];
     private readonly long[] ticks = new long[Held];
     private int count;
 
+    /// <summary>How long after a press was seen its frame may wait for the reader's record of it.</summary>
+    public const double WaitSeconds = 0.002;
+
     /// <param name="ticksPerSecond">The rate of the ticks in the ring and of those presses are seen at.</param>
-    public KeyStamps(KeyStampRing ring, double ticksPerSecond)
+    /// <param name="now">The present tick, on the same clock.</param>
+    public KeyStamps(KeyStampRing ring, double ticksPerSecond, Func<long> now)
     {
         this.ring = ring;
+        this.now = now;
+        waitTicks = (long)(WaitSeconds * ticksPerSecond);
         maxAgeTicks = (long)(GameTime.MaxPressAge * ticksPerSecond);
         // A record may stand up to a millisecond after the moment it was seen: the X server's clock counts whole
         // milliseconds, and the record takes the middle of its millisecond.
@@ -60,8 +67,25 @@ internal sealed class KeyStamps
         return false;
     }
 
-    /// <summary>A press that found no record by the time its frame read it: it keeps the tick it was seen at.</summary>
-    public void Missed() => Unstamped++;
+    /// <summary>
+    /// The last look, as the frame reads a press that has no record yet: the reader is woken by the same event
+    /// as the window, but a busy machine may let it run later than the frame thread. So the frame waits for the
+    /// record until <see cref="WaitSeconds"/> after the press was seen (not at all for a press seen earlier than
+    /// that); a press still without one keeps the tick it was seen at.
+    /// </summary>
+    public bool TryTakeLast(Key key, long seenTick, out long tick)
+    {
+        while (!TryTake(key, seenTick, out tick))
+        {
+            if (now() >= seenTick + waitTicks)
+            {
+                Unstamped++;
+                return false;
+            }
+            Thread.SpinWait(64);
+        }
+        return true;
+    }
 
     private void Drain()
     {

@@ -93,8 +93,8 @@ internal sealed class WindowInput
             var key = KeyMap.ToGame(k);
             if (key == Key.None) continue;
             long at = pendingTicks[i];
-            // The reader's record may have come in after the window's event: a second look, at the frame's start.
-            if (stamps is not null && !pendingStamped[i] && !stamps.TryTake(key, at, out at)) stamps.Missed();
+            // The reader's record may come in after the window's event: a last look, as the frame reads the press.
+            if (stamps is not null && !pendingStamped[i]) stamps.TryTakeLast(key, at, out at);
             if (keysTimedCount < keysTimed.Length) keysTimed[keysTimedCount++] = at / (double)System.Diagnostics.Stopwatch.Frequency;
             input.KeyPressed(key, clock.At(at));
         }
