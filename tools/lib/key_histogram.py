@@ -35,6 +35,16 @@ for p in paths:
         md = sum(d) / len(d)
         print(f"  key judged as made after it was sent: mean {md:.2f} ms, sd {math.sqrt(sum((x - md) ** 2 for x in d) / len(d)):.2f} ms, "
               f"max {max(d):.2f} ms; {r.get('keysStamped')} presses took the reader's time, {r.get('keysUnstamped')} kept the frame's")
+        # What is left of each graded error once the key's own delay is taken off is the music clock's error
+        # against the sound heard, about the run's drift line like the errors.
+        if len(run) == len(d) and len(run) > 2:
+            rest = [e - k for e, k in zip(run, d)]
+            mr = sum(rest) / len(rest)
+            mx = sum(xs) / len(xs)
+            sl = sum((x - mx) * (v - mr) for x, v in zip(xs, rest)) / sum((x - mx) ** 2 for x in xs)
+            rest = [v - mr - sl * (x - mx) for x, v in zip(xs, rest)]
+            print(f"  the music clock against the sound heard (the error less the key's delay): sd {math.sqrt(sum(v * v for v in rest) / len(rest)):.2f} ms, "
+                  f"range {min(rest):+.2f} to {max(rest):+.2f} ms")
     sd = math.sqrt(sum((e - mean) ** 2 for e in run) / len(run)) if run else float("nan")
     grades = {n["grade"] for n in notes}
     print(f"{p}: {len(run)}/{len(notes)} struck, mean {mean:+.2f} ms, sd {sd:.2f} ms, grades {sorted(grades)}")
