@@ -3,7 +3,7 @@ histogram into OUT_DIR/histogram.png. Usage: key_histogram.py OUT_DIR REPORT..."
 import json, math, struct, sys, zlib
 
 out, paths = sys.argv[1], sys.argv[2:]
-errors, raw, sender = [], [], []
+errors, raw, sender, key_delays = [], [], [], []
 for p in paths:
     r = json.load(open(p))
     notes = (r.get("judgements") or {}).get("notes") or []
@@ -33,6 +33,7 @@ for p in paths:
     if timed and len(timed) == len(sent_at):
         d = [(a - b) * 1000 for a, b in zip(timed, sent_at)]
         md = sum(d) / len(d)
+        key_delays += [x - md for x in d]
         print(f"  key judged as made after it was sent: mean {md:.2f} ms, sd {math.sqrt(sum((x - md) ** 2 for x in d) / len(d)):.2f} ms, "
               f"max {max(d):.2f} ms; {r.get('keysStamped')} presses took the reader's time, {r.get('keysUnstamped')} kept the frame's")
         # What is left of each graded error once the key's own delay is taken off is the music clock's error
@@ -58,35 +59,44 @@ print(f"all runs, each about its own drift line: n {n}, sd {sd:.2f} ms, range {m
 if sender:
     ms = sum(sender) / len(sender)
     print(f"sender lateness: mean {ms:.3f} ms, max {max(sender):.3f} ms")
-lo, hi = math.floor(min(errors + [-5])), math.ceil(max(errors + [5]))
-bins = {b: 0 for b in range(lo, hi)}
-for e in errors:
-    bins[min(hi - 1, math.floor(e))] += 1
-print("histogram (1 ms bins, error about the run's drift line):")
-for b in range(lo, hi):
-    print(f"  {b:+4d} .. {b + 1:+4d} ms  {bins[b]:3d} {'#' * bins[b]}")
+def histogram(values, title, name):
+    """Prints a 1 ms histogram of the values and draws it as OUT_DIR/name: a bar per bin, a red line at zero."""
+    lo, hi = math.floor(min(values + [-5])), math.ceil(max(values + [5]))
+    bins = {b: 0 for b in range(lo, hi)}
+    for e in values:
+        bins[min(hi - 1, math.floor(e))] += 1
+    print(f"histogram (1 ms bins, {title}):")
+    for b in range(lo, hi):
+        print(f"  {b:+4d} .. {b + 1:+4d} ms  {bins[b]:3d} {'#' * bins[b]}")
+    # A bar chart without any plotting library: one bar per 1 ms bin, a tick line at zero.
+    W, H, pad = 40 * (hi - lo) // 2 + 40, 240, 20
+    bw = (W - 2 * pad) // (hi - lo)
+    top = max(bins.values())
+    px = [[(255, 255, 255)] * W for _ in range(H)]
+    for i, b in enumerate(range(lo, hi)):
+        h = int((H - 2 * pad) * bins[b] / top)
+        for x in range(pad + i * bw + 1, pad + (i + 1) * bw - 1):
+            for y in range(H - pad - h, H - pad):
+                px[y][x] = (60, 90, 200)
+    zx = pad + (0 - lo) * bw
+    for y in range(pad // 2, H - pad // 2):
+        px[y][zx] = (200, 40, 40)
+    for x in range(pad, W - pad):
+        px[H - pad][x] = (0, 0, 0)
+    for i in range(hi - lo + 1):
+        tick = 6 if (lo + i) % 5 == 0 else 2
+        for y in range(H - pad, H - pad + tick):
+            px[y][min(W - 1, pad + i * bw)] = (0, 0, 0)
+    raw = b"".join(b"\x00" + bytes(c for p in row for c in p) for row in px)
+    chunk = lambda t, d: struct.pack(">I", len(d)) + t + d + struct.pack(">I", zlib.crc32(t + d) & 0xffffffff)
+    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", W, H, 8, 2, 0, 0, 0)) + chunk(b"IDAT", zlib.compress(raw)) + chunk(b"IEND", b"")
+    open(f"{out}/{name}", "wb").write(png)
+    print(f"{out}/{name}: bins of 1 ms from {lo} to {hi} ms, red line at 0, tallest bar {top}")
 
-# A bar chart without any plotting library: one bar per 1 ms bin, a tick line at zero.
-W, H, pad = 40 * (hi - lo) // 2 + 40, 240, 20
-bw = (W - 2 * pad) // (hi - lo)
-top = max(bins.values())
-px = [[(255, 255, 255)] * W for _ in range(H)]
-for i, b in enumerate(range(lo, hi)):
-    h = int((H - 2 * pad) * bins[b] / top)
-    for x in range(pad + i * bw + 1, pad + (i + 1) * bw - 1):
-        for y in range(H - pad - h, H - pad):
-            px[y][x] = (60, 90, 200)
-zx = pad + (0 - lo) * bw
-for y in range(pad // 2, H - pad // 2):
-    px[y][zx] = (200, 40, 40)
-for x in range(pad, W - pad):
-    px[H - pad][x] = (0, 0, 0)
-for i in range(hi - lo + 1):
-    tick = 6 if (lo + i) % 5 == 0 else 2
-    for y in range(H - pad, H - pad + tick):
-        px[y][min(W - 1, pad + i * bw)] = (0, 0, 0)
-raw = b"".join(b"\x00" + bytes(c for p in row for c in p) for row in px)
-chunk = lambda t, d: struct.pack(">I", len(d)) + t + d + struct.pack(">I", zlib.crc32(t + d) & 0xffffffff)
-png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", W, H, 8, 2, 0, 0, 0)) + chunk(b"IDAT", zlib.compress(raw)) + chunk(b"IEND", b"")
-open(f"{out}/histogram.png", "wb").write(png)
-print(f"{out}/histogram.png: bins of 1 ms from {lo} to {hi} ms, red line at 0, tallest bar {top}")
+
+histogram(errors, "error about the run's drift line", "histogram.png")
+if key_delays:
+    n = len(key_delays)
+    print(f"the key's own delay, each run about its own mean: n {n}, sd {math.sqrt(sum(e * e for e in key_delays) / n):.2f} ms, "
+          f"range {min(key_delays):+.2f} to {max(key_delays):+.2f} ms")
+    histogram(key_delays, "when the game judged each key made, less when it was sent, about the run's mean", "key-delay.png")
