@@ -164,6 +164,23 @@ public sealed class KeyStampTests
     }
 
     [Theory]
+    [InlineData("AC01", Key.A)] // where a US keyboard has A, whatever the layout prints on it
+    [InlineData("AD01", Key.Q)]
+    [InlineData("AB10", Key.Slash)]
+    [InlineData("AE10", Key.Digit0)]
+    [InlineData("ESC\0", Key.Escape)] // shorter names end in zeros
+    [InlineData("RTRN", Key.Enter)]
+    [InlineData("LVL3", Key.RightAlt)]
+    [InlineData("AC1\0", Key.None)]
+    [InlineData("AC012", Key.None)]
+    [InlineData("FK01", Key.None)]
+    [InlineData("\0\0\0\0", Key.None)]
+    public void Key_places_give_the_keys_the_window_names_them_by(string name, Key expected)
+    {
+        Assert.Equal(expected, XKeyNames.ToKey(System.Text.Encoding.ASCII.GetBytes(name)));
+    }
+
+    [Theory]
     [InlineData(0x61ul, Key.A)]
     [InlineData(0x44ul, Key.D)] // shifted letters give their key
     [InlineData(0x7aul, Key.Z)]

@@ -88,7 +88,10 @@ internal sealed unsafe class RawKeyListener : IDisposable
         return new RawKeyListener(display, opcode);
     }
 
-    /// <summary>Which game key each keycode gives without modifiers, from the server's present keyboard mapping.</summary>
+    /// <summary>
+    /// Which game key each keycode is: by its place on the keyboard, as the window names keys, and where the place
+    /// has no name the game knows, by the symbol the key gives without modifiers.
+    /// </summary>
     private void LoadKeyMap()
     {
         Array.Clear(byKeycode);
@@ -97,11 +100,43 @@ internal sealed unsafe class RawKeyListener : IDisposable
         max = Math.Clamp(max, min, 255);
         int count = max - min + 1;
         nuint* syms = XNative.XGetKeyboardMapping(display, (byte)min, count, out int per);
-        if (syms == null) return;
-        if (per is >= 1 and <= 64)
-            for (int i = 0; i < count; i++)
-                byKeycode[min + i] = XKeysyms.ToKey(syms[i * per]);
-        XNative.XFree(syms);
+        if (syms != null)
+        {
+            if (per is >= 1 and <= 64)
+                for (int i = 0; i < count; i++)
+                    byKeycode[min + i] = XKeysyms.ToKey(syms[i * per]);
+            XNative.XFree(syms);
+        }
+        LoadPlaces();
+    }
+
+    private void LoadPlaces()
+    {
+        byte* desc = XNative.XkbGetMap(display, 0, XNative.XkbUseCoreKbd);
+        if (desc == null) return;
+        try
+        {
+            if (XNative.XkbGetNames(display, XNative.XkbKeyNamesMask | XNative.XkbKeyAliasesMask, desc) != 0) return;
+            byte* names = *(byte**)(desc + XNative.DescNames);
+            if (names == null) return;
+            byte* keys = *(byte**)(names + XNative.NamesKeys);
+            byte* aliases = *(byte**)(names + XNative.NamesAliases);
+            int aliasCount = aliases == null ? 0 : names[XNative.NamesAliasCount];
+            if (keys == null) return;
+            // XKB's names cover exactly its own keycode range.
+            for (int code = desc[XNative.DescMinKeyCode]; code <= desc[XNative.DescMaxKeyCode]; code++)
+            {
+                var name = new ReadOnlySpan<byte>(keys + code * 4, 4);
+                var key = XKeyNames.ToKey(name);
+                for (int a = 0; a < aliasCount && key == Key.None; a++)
+                    if (name.SequenceEqual(new ReadOnlySpan<byte>(aliases + a * 8, 4))) key = XKeyNames.ToKey(new ReadOnlySpan<byte>(aliases + a * 8 + 4, 4));
+                if (key != Key.None) byKeycode[code] = key;
+            }
+        }
+        finally
+        {
+            XNative.XkbFreeKeyboard(desc, 0, 1);
+        }
     }
 
     private void Listen()

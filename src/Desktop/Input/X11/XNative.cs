@@ -24,6 +24,14 @@ internal static unsafe partial class XNative
     /// <summary>XIRawEvent (64-bit layout): its time, detail (the keycode) and flags.</summary>
     public const int RawTime = 40, RawDetail = 56, RawFlags = 60;
 
+    public const uint XkbUseCoreKbd = 0x100, XkbKeyNamesMask = 1 << 9, XkbKeyAliasesMask = 1 << 10;
+
+    /// <summary>XkbDescRec (64-bit layout): the lowest and highest keycode, and its names.</summary>
+    public const int DescMinKeyCode = 12, DescMaxKeyCode = 13, DescNames = 48;
+
+    /// <summary>XkbNamesRec (64-bit layout): the keys' names (four bytes a keycode), the aliases (four and four) and their count.</summary>
+    public const int NamesKeys = 456, NamesAliases = 464, NamesAliasCount = 489;
+
     [StructLayout(LayoutKind.Sequential)]
     public struct XIEventMask
     {
@@ -58,6 +66,9 @@ internal static unsafe partial class XNative
     [LibraryImport(X11)] public static partial nuint* XGetKeyboardMapping(nint display, byte first, int count, out int perKeycode);
     [LibraryImport(X11)] public static partial int XRefreshKeyboardMapping(long* mappingEvent);
     [LibraryImport(X11)] public static partial int XFree(void* data);
+    [LibraryImport(X11)] public static partial byte* XkbGetMap(nint display, uint which, uint deviceSpec);
+    [LibraryImport(X11)] public static partial int XkbGetNames(nint display, uint which, byte* desc);
+    [LibraryImport(X11)] public static partial void XkbFreeKeyboard(byte* desc, uint which, int freeAll);
     [LibraryImport(Xi)] public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
     [LibraryImport(Xi)] public static partial int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
     [LibraryImport(C, EntryPoint = "poll")] public static partial int Poll(PollFd* fds, nuint count, int timeoutMs);
