@@ -193,6 +193,7 @@ public static class WindowHost
             closeAsked |= Raylib.WindowShouldClose();
         }
 
+        if (keys?.Failure is { } failure) engine.Log.Line($"Input: the key reader stopped ({failure}); later presses carried the time they were read");
         long closeRequested = Stopwatch.GetTimestamp();
         if (shot is null && options.Screenshot is not null && engine.ActiveScene is { } final)
         {

@@ -21,8 +21,8 @@ internal sealed unsafe class RawKeyListener : IDisposable
 
     public KeyStampRing Ring { get; } = new();
 
-    /// <summary>Presses the ring had no room for (the frame thread stopped reading).</summary>
-    public int Dropped { get; private set; }
+    /// <summary>Why the reader stopped early, if it did: from then on presses keep the time they were read at.</summary>
+    public string? Failure { get; private set; }
 
     private RawKeyListener(nint display, int opcode)
     {
@@ -141,6 +141,22 @@ internal sealed unsafe class RawKeyListener : IDisposable
 
     private void Listen()
     {
+        try
+        {
+            Read();
+        }
+        catch (Exception e)
+        {
+            Failure = $"{e.GetType().Name}: {e.Message}";
+        }
+        finally
+        {
+            XNative.XCloseDisplay(display);
+        }
+    }
+
+    private void Read()
+    {
         long* xevent = stackalloc long[XNative.EventLongs];
         var fd = new XNative.PollFd { Fd = XNative.XConnectionNumber(display), Events = XNative.PollIn };
         while (!stopping)
@@ -174,7 +190,8 @@ internal sealed unsafe class RawKeyListener : IDisposable
                 var key = byKeycode[keycode];
                 if (key == Key.None) continue;
                 uint serverMs = (uint)*(ulong*)(raw + XNative.RawTime);
-                if (!Ring.TryWrite(key, XServerClock.ToTick(serverMs, arrived, Stopwatch.Frequency))) Dropped++;
+                // A full ring means the frame thread stopped reading; the press is let go.
+                Ring.TryWrite(key, XServerClock.ToTick(serverMs, arrived, Stopwatch.Frequency));
             }
             finally
             {
@@ -183,10 +200,6 @@ internal sealed unsafe class RawKeyListener : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        stopping = true;
-        if (thread.IsAlive) thread.Join();
-        XNative.XCloseDisplay(display);
-    }
+    /// <summary>Asks the reader to stop; it closes its connection itself within <see cref="StopCheckMs"/>, so the game's exit does not wait for it.</summary>
+    public void Dispose() => stopping = true;
 }
