@@ -3,7 +3,7 @@ histogram into OUT_DIR/histogram.png. Usage: key_histogram.py OUT_DIR REPORT..."
 import json, math, struct, sys, zlib
 
 out, paths = sys.argv[1], sys.argv[2:]
-errors, raw, sender, key_delays = [], [], [], []
+errors, raw, sender, key_delays, against_heard = [], [], [], [], []
 for p in paths:
     r = json.load(open(p))
     notes = (r.get("judgements") or {}).get("notes") or []
@@ -46,6 +46,17 @@ for p in paths:
             rest = [v - mr - sl * (x - mx) for x, v in zip(xs, rest)]
             print(f"  the music clock against the sound heard (the error less the key's delay): sd {math.sqrt(sum(v * v for v in rest) / len(rest)):.2f} ms, "
                   f"range {min(rest):+.2f} to {max(rest):+.2f} ms")
+    # Silences the sink played inside the music (the game's stream ran dry): the music heard slipped that much later
+    # than the sender's schedule, which is fixed at the music's start.
+    silences = r.get("keySender", {}).get("silences")
+    if silences is not None:
+        print(f"  silences inside the music: {len(silences)}, {sum(g[1] for g in silences) * 1000:.1f} ms in all")
+        if run and len(run) == len(xs) and len(run) > 2:
+            heard = [e + 1000 * sum(g[1] for g in silences if g[0] < x) for e, x in zip(run, xs)]
+            mh = sum(heard) / len(heard)
+            against_heard.extend(h - mh for h in heard)
+            print(f"  errors against the music as heard (each press's beat moved by the silences before it): "
+                  f"sd {math.sqrt(sum((h - mh) ** 2 for h in heard) / len(heard)):.2f} ms about the run's mean")
     sd = math.sqrt(sum((e - mean) ** 2 for e in run) / len(run)) if run else float("nan")
     grades = {n["grade"] for n in notes}
     print(f"{p}: {len(run)}/{len(notes)} struck, mean {mean:+.2f} ms, sd {sd:.2f} ms, grades {sorted(grades)}")
@@ -95,6 +106,11 @@ def histogram(values, title, name):
 
 
 histogram(errors, "error about the run's drift line", "histogram.png")
+if against_heard:
+    n = len(against_heard)
+    print(f"against the music as heard, each run about its own mean: n {n}, sd {math.sqrt(sum(e * e for e in against_heard) / n):.2f} ms, "
+          f"range {min(against_heard):+.2f} to {max(against_heard):+.2f} ms")
+    histogram(against_heard, "error against the music as heard, about the run's mean", "heard.png")
 if key_delays:
     n = len(key_delays)
     print(f"the key's own delay, each run about its own mean: n {n}, sd {math.sqrt(sum(e * e for e in key_delays) / n):.2f} ms, "

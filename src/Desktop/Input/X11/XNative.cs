@@ -60,7 +60,6 @@ internal static unsafe partial class XNative
     [LibraryImport(X11)] public static partial int XNextEvent(nint display, long* xevent);
     [LibraryImport(X11)] public static partial int XGetEventData(nint display, long* cookie);
     [LibraryImport(X11)] public static partial void XFreeEventData(nint display, long* cookie);
-    [LibraryImport(X11)] public static partial int XFlush(nint display);
     [LibraryImport(X11)] public static partial int XSync(nint display, int discard);
     [LibraryImport(X11)] public static partial int XDisplayKeycodes(nint display, out int min, out int max);
     [LibraryImport(X11)] public static partial nuint* XGetKeyboardMapping(nint display, byte first, int count, out int perKeycode);
