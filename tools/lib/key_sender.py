@@ -3,7 +3,7 @@ report. Usage: key_sender.py GAME LEVEL_JSON DATA_DIR REPORT SHIFT_MS
 
 The music's start is read from the null sink's monitor (parec): the first sample that is not silence is music
 time 0, on this process's monotonic clock, less the recording's own lag, which is the same for every press."""
-import ctypes, json, os, subprocess, sys, threading, time
+import ctypes, json, os, re, subprocess, sys, threading, time
 
 game, level_path, data_dir, report, shift_ms = sys.argv[1], sys.argv[2], sys.argv[3], sys.argv[4], float(sys.argv[5])
 level = json.load(open(level_path))
@@ -33,6 +33,9 @@ onset = {}
 rec = subprocess.Popen(["parec", "--device=game.monitor", "--format=s16le", f"--rate={RATE}", "--channels=1",
                         "--latency-msec=2"], stdout=subprocess.PIPE, bufsize=0)
 
+GAP = re.compile(rb"\x00{%d,}" % (2 * RATE // 500))  # 2 ms or more of exact digital silence
+gaps = []
+
 def listen():
     while True:
         chunk = rec.stdout.read(512)
@@ -43,7 +46,25 @@ def listen():
         for i, s in enumerate(samples):
             if abs(s) > 8:
                 onset["at"] = now - (len(samples) - i) / RATE
+                watch_gaps(bytes(chunk[2 * i:]))
                 return
+
+def watch_gaps(first):
+    """After the music started: where the sink played exact silence inside it (the game's stream ran dry, and the
+    music heard slipped that much later), as (seconds of recording since the onset, length in seconds)."""
+    data, at = first, 0
+    while True:
+        # Keep the trailing bytes so a silence across two reads is seen whole.
+        for m in GAP.finditer(data):
+            if m.end() < len(data):
+                gaps.append(((at + m.start()) / 2 / RATE, (m.end() - m.start()) / 2 / RATE))
+        tail = len(data) - len(data.rstrip(b"\x00"))
+        keep = tail if tail < len(data) else len(data)
+        at += len(data) - keep
+        chunk = rec.stdout.read(4096)
+        if not chunk:
+            return
+        data = data[len(data) - keep:] + chunk
 
 threading.Thread(target=listen, daemon=True).start()
 started = time.monotonic()
@@ -80,5 +101,5 @@ for at, colour in notes:
 proc.wait(timeout=120)
 rec.kill()
 r = json.load(open(report))
-r["keySender"] = {"lateMs": sent, "sentAt": sent_at, "musicHeardAfterStartS": onset["at"] - started}
+r["keySender"] = {"lateMs": sent, "sentAt": sent_at, "musicHeardAfterStartS": onset["at"] - started, "silences": gaps}
 json.dump(r, open(report, "w"))

@@ -27,6 +27,8 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        // The keyboard's own reader opens first: Xlib must hear that more than one thread uses it before anyone else.
+        using var keys = RawKeyListener.TryOpen(out string keysMessage);
         // The game gets ready on another thread while the window opens; the window's thread only opens it.
         var starting = GameStart.Begin(options, Console.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -49,7 +51,10 @@ public static class WindowHost
         }
         int exit;
         using (var session = start.Session)
-            exit = start.Started ? Loop(session, options, start, processStartTicks) : 2;
+        {
+            session.Engine.Log.Line(keysMessage);
+            exit = start.Started ? Loop(session, options, start, processStartTicks, keys) : 2;
+        }
         // The window is hidden by now; the audio device, slow to let go, goes last.
         start.Release();
         Raylib.CloseWindow();
@@ -67,13 +72,14 @@ public static class WindowHost
     /// <summary>The menu is the one scene without timed play: it uploads its first screen at once and the rest when shown.</summary>
     internal static bool UploadsShownArtFirst(Scene scene) => scene.Name == Game.SceneNames.MainMenu;
 
-    private static int Loop(GameSession session, HostOptions options, GameStart started, long processStartTicks)
+    private static int Loop(GameSession session, HostOptions options, GameStart started, long processStartTicks, RawKeyListener? keys)
     {
         var engine = session.Engine;
         var device = started.Device;
         bool audioReady = started.AudioReady;
         using var renderer = new Renderer(UploadsShownArtFirst, started.Fonts);
-        var input = new WindowInput();
+        var stamps = keys is null ? null : new KeyStamps(keys.Ring, Stopwatch.Frequency, Stopwatch.GetTimestamp);
+        var input = new WindowInput(stamps);
         // raylib forgets a close request at every event poll, and the pacer polls between frames: keep it here.
         bool closeAsked = false;
         var pacer = new FramePacer(() =>
@@ -194,6 +200,7 @@ public static class WindowHost
             closeAsked |= Raylib.WindowShouldClose();
         }
 
+        if (keys?.Failure is { } failure) engine.Log.Line($"Input: the key reader stopped ({failure}); later presses carried the time they were read");
         long closeRequested = Stopwatch.GetTimestamp();
         if (shot is null && options.Screenshot is not null && engine.ActiveScene is { } final)
         {
@@ -215,6 +222,9 @@ public static class WindowHost
             report.Screenshot = shot;
             report.LogLinesLost = session.LogLinesLost;
             report.KeysSeenAt = input.KeysSeenAt.ToArray();
+            report.KeysTimedAt = input.KeysTimedAt.ToArray();
+            report.KeysStamped = stamps?.Stamped;
+            report.KeysUnstamped = stamps?.Unstamped;
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
             report.NotesDrawnAhead = session.NotesDrawnAhead.ToReport();

@@ -10,7 +10,8 @@ namespace DosFilos.Desktop;
 /// pointer and touch 0; further fingers, where the platform reports them, are touches 1 and up. Every position
 /// is taken from window pixels to the virtual screen through the letterbox. Gamepads come through <see cref="PadInput"/>.
 /// Between frames the host keeps reading the devices (<see cref="CollectKeys"/>), so each key, pad and mouse press
-/// carries the tick it was seen at, and the frame hands it on as the press's own time.
+/// carries the tick it was seen at, and the frame hands it on as the press's own time. Where the keyboard has a
+/// reader of its own (<see cref="KeyStamps"/>), a key press carries the tick that reader recorded instead.
 /// </summary>
 internal sealed class WindowInput
 {
@@ -20,17 +21,24 @@ internal sealed class WindowInput
     private readonly Vector2[] fingerAt = new Vector2[10];
     private readonly Vector2[] seenAt = new Vector2[10];
 
+    /// <param name="stamps">The keyboard reader's record of when keys went down, where there is one.</param>
+    public WindowInput(KeyStamps? stamps = null) => this.stamps = stamps;
+
     /// <summary>Set when the player asked for fullscreen (F11 or Alt+Enter) in this frame.</summary>
     public bool FullscreenToggled { get; private set; }
 
     private readonly PadInput pads = new();
     private readonly KeyboardKey[] pending = new KeyboardKey[64];
     private readonly long[] pendingTicks = new long[64];
+    private readonly bool[] pendingStamped = new bool[64];
+    private readonly KeyStamps? stamps;
     private int pendingCount;
     private readonly int[] chars = new int[64];
     private int charCount;
     private readonly double[] keysSeen = new double[4096];
     private int keysSeenCount;
+    private readonly double[] keysTimed = new double[4096];
+    private int keysTimedCount;
     private bool mouseWasDown, mouseSampledDown;
     private long mousePressedAt;
 
@@ -46,7 +54,11 @@ internal sealed class WindowInput
         {
             if (pendingCount == pending.Length) continue;
             if (keysSeenCount < keysSeen.Length) keysSeen[keysSeenCount++] = tick / (double)System.Diagnostics.Stopwatch.Frequency;
-            pendingTicks[pendingCount] = tick;
+            bool stamped = false;
+            long at = tick;
+            if (stamps is not null) stamped = stamps.TryTake(KeyMap.ToGame(k), tick, out at);
+            pendingTicks[pendingCount] = at;
+            pendingStamped[pendingCount] = stamped;
             pending[pendingCount++] = k;
         }
         int c;
@@ -60,6 +72,9 @@ internal sealed class WindowInput
 
     /// <summary>The monotonic clock's seconds at which each key press was seen (the first 4096), for the run report.</summary>
     public ReadOnlySpan<double> KeysSeenAt => keysSeen.AsSpan(0, keysSeenCount);
+
+    /// <summary>The monotonic clock's seconds each key press was judged as made at (the first 4096), for the run report.</summary>
+    public ReadOnlySpan<double> KeysTimedAt => keysTimed.AsSpan(0, keysTimedCount);
 
     /// <param name="clock">Turns the ticks presses were seen at into game time for the frame about to run.</param>
     public void Poll(Platform.Input input, Letterbox box, in PressClock clock)
@@ -76,7 +91,12 @@ internal sealed class WindowInput
                 if (k != KeyboardKey.F11) continue;
             }
             var key = KeyMap.ToGame(k);
-            if (key != Key.None) input.KeyPressed(key, clock.At(pendingTicks[i]));
+            if (key == Key.None) continue;
+            long at = pendingTicks[i];
+            // The reader's record may come in after the window's event: a last look, as the frame reads the press.
+            if (stamps is not null && !pendingStamped[i]) stamps.TryTakeLast(key, at, out at);
+            if (keysTimedCount < keysTimed.Length) keysTimed[keysTimedCount++] = at / (double)System.Diagnostics.Stopwatch.Frequency;
+            input.KeyPressed(key, clock.At(at));
         }
         pendingCount = 0;
         for (int i = 0; i < charCount; i++)

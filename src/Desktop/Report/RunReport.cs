@@ -77,6 +77,14 @@ public sealed class RunReport
 
     /// <summary>Window runs: the monotonic clock's seconds at which each key press was read from the window.</summary>
     public double[]? KeysSeenAt { get; set; }
+
+    /// <summary>Window runs: the monotonic clock's seconds each key press was judged as made at (its reader's record, where it had one).</summary>
+    public double[]? KeysTimedAt { get; set; }
+
+    /// <summary>Window runs with a key reader of their own: presses that took its record, and those that kept the time they were read.</summary>
+    public int? KeysStamped { get; set; }
+
+    public int? KeysUnstamped { get; set; }
     public List<PlayedSound> Sounds { get; set; } = new();
 }
 

@@ -8,7 +8,8 @@ namespace DosFilos.Content.Scenes.Levels;
 /// <summary>
 /// Plays a level for the player: before each frame it reads the level's clock (the music as the player hears
 /// it, after the audio offset) and presses A for a red note or D for a blue one (and D for the last note) when
-/// the note's beat falls in the frame about to run.
+/// the note's beat falls in the frame about to run. Each press carries the beat's own instant as its time, as a
+/// key read between frames does, so it is graded at the beat whatever the frame's length and wherever its edges fall.
 /// It never presses for a no-strike note. Tests can shift every press by an offset or leave chosen notes alone.
 /// </summary>
 public sealed class LevelAutoplay : IAutoplay
@@ -51,12 +52,16 @@ public sealed class LevelAutoplay : IAutoplay
         // The frame about to run ends about one frame time after the clock's present reading; a press in it
         // opens its window within half a frame of the beat.
         double dt = engine.Time.UnscaledDeltaTime > 0 ? engine.Time.UnscaledDeltaTime : LaneGeometry.FrameTime;
-        double frameEnd = clock.Now + dt;
+        double now = clock.Now;
+        double frameEnd = now + dt;
+        float scale = engine.Time.TimeScale;
         while (next < presses.Length && presses[next].Seconds + offset <= frameEnd + dt / 2)
         {
             if (skip is null || !skip(next))
             {
-                input.KeyPressed(presses[next].Key);
+                // The level's clock moves with the time scale; the press's time is on the unscaled clock.
+                double at = scale > 0 ? engine.Time.UnscaledTime + (presses[next].Seconds + offset - now) / scale : double.NaN;
+                input.KeyPressed(presses[next].Key, at);
                 input.KeyReleased(presses[next].Key);
                 Pressed++;
             }
