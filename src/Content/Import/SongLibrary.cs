@@ -69,7 +69,9 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
                     started = true;
                     bool cacheFailed = false;
                     long frames = 0, tellEvery = song.SampleRate * 30L, told = 0;
-                    var mono = SongReader.ReadMono(song, cancel, block =>
+                    // The onset envelope is worked out beside the decoding, a chunk at a time as its samples come in.
+                    var envelope = new OnsetEnvelopeBuilder(song.SampleRate, song.DeclaredFrames);
+                    long read = SongReader.StreamMono(song, block =>
                     {
                         if (!cacheFailed)
                         {
@@ -79,31 +81,37 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
                         frames += block.Length / song.Channels;
                         if (frames - told < tellEvery) return;
                         told = frames;
-                        progress?.Invoke(0.1 * Math.Min(1, (double)frames / song.DeclaredFrames));
-                    });
-                    entry = Chart(mono, song.SampleRate, source, id, fix, progress, cancel);
+                        progress?.Invoke(0.6 * Math.Min(1, (double)frames / song.DeclaredFrames));
+                    }, envelope.Add, cancel);
+                    entry = Chart(() => envelope.Finish(), read, song.SampleRate, source, id, fix, progress, cancel);
                     if (cacheFailed) throw new IOException("the song's cache could not be written");
                 });
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException && (entry is not null || !started))
             {
                 // Without its cache the song is read again when it is played, and its cache made then.
-                entry ??= Chart(SongReader.ReadMono(song, cancel), song.SampleRate, source, id, fix, progress, cancel);
+                entry ??= ChartWhole(SongReader.ReadMono(song, cancel), song.SampleRate, source, id, fix, progress, cancel);
             }
             progress?.Invoke(1);
             return entry!;
         });
     }
 
-    /// <summary>Analyses and charts a song from its one channel and writes its chart; <paramref name="source"/>'s length and tempo are filled in here.</summary>
-    private Entry Chart(float[] mono, int rate, ImportSource source, string id, TempoFix fix, Action<double>? progress, CancellationToken cancel)
+    /// <summary>Analyses and charts a song from its one channel and writes its chart.</summary>
+    private Entry ChartWhole(float[] mono, int rate, ImportSource source, string id, TempoFix fix, Action<double>? progress, CancellationToken cancel) =>
+        Chart(() => OnsetEnvelope.Of(mono, rate, p => progress?.Invoke(0.6 * p)), mono.Length, rate, source, id, fix, progress, cancel);
+
+    /// <summary>Analyses and charts a song of <paramref name="frames"/> frames from its onset envelope and writes its chart; <paramref name="source"/>'s length and tempo are filled in here.</summary>
+    private Entry Chart(Func<OnsetEnvelope> envelope, long frames, int rate, ImportSource source, string id, TempoFix fix, Action<double>? progress, CancellationToken cancel)
     {
         string name = Path.GetFileName(source.Path);
-        progress?.Invoke(0.1);
-        double seconds = (double)mono.Length / rate;
+        double seconds = (double)frames / rate;
         if (seconds < MinSeconds) throw new ImportFailedException($"\"{name}\" is {seconds:F1} s long; a song needs at least {MinSeconds:F0} s.");
         if (seconds > MaxSeconds) throw new ImportFailedException($"\"{name}\" is {seconds / 60:F1} minutes long; a song may last at most {MaxSeconds / 60:F0} minutes.");
-        var analysis = SongAnalyser.Analyse(mono, rate, p => progress?.Invoke(0.1 + 0.8 * p));
+        // Reading the song and its envelope take about as long as the rest of the analysis.
+        var env = envelope();
+        progress?.Invoke(0.6);
+        var analysis = SongAnalyser.Analyse(env, seconds, p => progress?.Invoke(0.6 + 0.3 * p));
         if (analysis.Rms < SilentRms) throw new ImportFailedException($"\"{name}\" is silent.");
         cancel.ThrowIfCancellationRequested();
         ImportedChart chart;
