@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using DosFilos.Content.Import.Decoding;
@@ -28,6 +29,7 @@ public static class ImportedSongCache
     {
         private readonly Stream file;
         private readonly IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        private readonly XxHash128 quick = new();
         private readonly byte[] bytes = new byte[BlockFrames * 2 * 2];
 
         internal Writer(Stream file) => this.file = file;
@@ -45,6 +47,7 @@ public static class ImportedSongCache
                 interleavedPcm16[..n].CopyTo(samples);
                 if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
                 hash.AppendData(block);
+                quick.Append(block);
                 file.Write(block);
                 Samples += n;
                 interleavedPcm16 = interleavedPcm16[n..];
@@ -59,7 +62,15 @@ public static class ImportedSongCache
             while ((n = song.Read(block)) > 0) Append(block.AsSpan(0, n * song.Channels));
         }
 
-        internal byte[] Finish() => hash.GetHashAndReset();
+        /// <summary>The samples' SHA-256 in hex and their xxHash, once the file is written.</summary>
+        public (string Sha, UInt128 Quick) Hashes { get; private set; }
+
+        internal byte[] Finish()
+        {
+            var sha = hash.GetHashAndReset();
+            Hashes = (Convert.ToHexString(sha).ToLowerInvariant(), quick.GetCurrentHashAsUInt128());
+            return sha;
+        }
     }
 
     /// <summary>Writes the cache of a song: <paramref name="fill"/> appends its samples. The file appears whole or not at all.</summary>
@@ -92,15 +103,24 @@ public static class ImportedSongCache
     /// The song's clip streaming from its cache once the header, the file's size and the samples' hash are checked
     /// (read through in blocks); null with the reason when the file is missing (reason empty) or not whole.
     /// </summary>
-    public static AudioClip? Open(IFileStorage storage, string path, string songHash, string name, out string why)
+    public static AudioClip? Open(IFileStorage storage, string path, string songHash, string name, out string why) =>
+        Open(storage, path, songHash, name, null, out _, out why);
+
+    /// <summary>
+    /// Opens the cache as the other overload does; with a <paramref name="vouched"/> check (its samples' SHA-256 in hex
+    /// and xxHash), the header must carry that SHA-256 and the samples are read through the far quicker xxHash
+    /// alone. <paramref name="hashes"/> gives the samples' hashes of a cache that opened.
+    /// </summary>
+    public static AudioClip? Open(IFileStorage storage, string path, string songHash, string name, (string Sha, UInt128 Quick)? vouched, out (string Sha, UInt128 Quick) hashes, out string why)
     {
         why = "";
+        hashes = default;
         if (!storage.Exists(path)) return null;
         Stream? file = null;
         try
         {
             file = storage.OpenRead(path);
-            if (Check(file, songHash, out int channels, out int rate, out why))
+            if (Check(file, songHash, vouched, out int channels, out int rate, out hashes, out why))
                 return new AudioClip(name, file, HeaderBytes, (int)((file.Length - HeaderBytes) / 2), channels, rate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -111,9 +131,10 @@ public static class ImportedSongCache
         return null;
     }
 
-    private static bool Check(Stream file, string songHash, out int channels, out int rate, out string why)
+    private static bool Check(Stream file, string songHash, (string Sha, UInt128 Quick)? vouched, out int channels, out int rate, out (string Sha, UInt128 Quick) hashes, out string why)
     {
         channels = rate = 0;
+        hashes = default;
         long length = file.Length;
         Span<byte> header = stackalloc byte[HeaderBytes];
         if (length < HeaderBytes || file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes) { why = "cut short"; return false; }
@@ -129,11 +150,30 @@ public static class ImportedSongCache
             why = "its length does not match its header";
             return false;
         }
+        string sha = Convert.ToHexString(header.Slice(16 + KeyBytes, SampleHashBytes)).ToLowerInvariant();
+        if (vouched is { } v)
+        {
+            // The check was taken when the samples' SHA-256 was last worked out whole: the xxHash stands for it.
+            if (v.Sha == sha && QuickCheck.Of(file).Hash == v.Quick)
+            {
+                hashes = v;
+                why = "";
+                return true;
+            }
+            // A check that does not fit proves nothing either way: the samples are read again through their SHA-256.
+            file.Position = HeaderBytes;
+        }
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var quick = new XxHash128();
         var block = new byte[256 * 1024];
         int n;
-        while ((n = file.Read(block)) > 0) hash.AppendData(block, 0, n);
+        while ((n = file.Read(block)) > 0)
+        {
+            hash.AppendData(block, 0, n);
+            quick.Append(block.AsSpan(0, n));
+        }
         if (!hash.GetHashAndReset().AsSpan().SequenceEqual(header.Slice(16 + KeyBytes, SampleHashBytes))) { why = "its samples are damaged"; return false; }
+        hashes = (sha, quick.GetCurrentHashAsUInt128());
         why = "";
         return true;
     }

@@ -52,7 +52,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         // comes next, before any audio is decoded: the chart belongs to these very bytes.
         return ReadSong(full, song =>
         {
-            var (hash, length) = HashOf(full);
+            var (hash, length, quick) = HashOf(full);
             cancel.ThrowIfCancellationRequested();
             string title = Path.GetFileNameWithoutExtension(full);
             string id = IdOf(title, hash, difficulty);
@@ -64,9 +64,11 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             bool started = false;
             try
             {
+                ImportedSongCache.Writer? written = null;
                 ImportedSongCache.Write(storage, ImportedSongCache.PathOf(this, id), hash, song.Channels, song.SampleRate, cache =>
                 {
                     started = true;
+                    written = cache;
                     bool cacheFailed = false;
                     long frames = 0, tellEvery = song.SampleRate * 30L, told = 0;
                     // The onset envelope is worked out beside the decoding, a chunk at a time as its samples come in.
@@ -86,6 +88,9 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
                     entry = Chart(() => envelope.Finish(), read, song.SampleRate, source, id, fix, progress, cancel);
                     if (cacheFailed) throw new IOException("the song's cache could not be written");
                 });
+                // Both files were just read whole through their SHA-256s, so a play can trust their xxHashes.
+                var samples = written!.Hashes;
+                new QuickCheck(hash, length, quick, samples.Sha, samples.Quick).Write(storage, QuickCheck.PathOf(this, id));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException && (entry is not null || !started))
             {
@@ -189,15 +194,52 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <exception cref="ImportFailedException">No such chart, a damaged one, or its song has moved or changed.</exception>
     public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null)
     {
-        var entry = CheckedEntry(id);
+        var entry = ReadEntry(id);
         var s = entry.Source;
-        string cache = ImportedSongCache.PathOf(this, id);
-        if (ImportedSongCache.Open(storage, cache, s.Hash, id, out string why) is { } cached) return (entry, cached);
+        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
+        string cache = ImportedSongCache.PathOf(this, id), checkPath = QuickCheck.PathOf(this, id);
+        var check = QuickCheck.Read(storage, checkPath) is { } c && c.SongSha == s.Hash && c.SongBytes == s.Bytes ? c : null;
+        // The song file is checked on a worker while the cache is read here; the cache is used only once the song passes.
+        var songCheck = Task.Run(() => SameSong(s, check));
+        var cached = ImportedSongCache.Open(storage, cache, s.Hash, id, check is null ? null : (check.CacheSha, check.Cache), out var hashes, out string why);
+        (bool Same, UInt128 Quick) song;
+        try { song = songCheck.GetAwaiter().GetResult(); }
+        catch
+        {
+            cached?.Close();
+            throw;
+        }
+        if (!song.Same)
+        {
+            cached?.Close();
+            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
+        }
+        if (cached is not null)
+        {
+            var fresh = new QuickCheck(s.Hash, s.Bytes, song.Quick, hashes.Sha, hashes.Quick);
+            if (fresh != check) fresh.Write(storage, checkPath);
+            return (entry, cached);
+        }
         if (why.Length > 0) log?.Error($"Song cache {cache} is not used ({why}); making it again from the song");
         // A disk that refuses the cache leaves the song playing from memory.
         var clip = ReadSong(s.Path, song => ImportedSongCache.Rebuild(storage, cache, s.Hash, id, song))
             ?? ReadSong(s.Path, song => ImportedSongCache.InMemory(id, SongReader.ReadAll(song)));
         return (entry, clip);
+    }
+
+    /// <summary>
+    /// Whether the song file is still the one charted, by its xxHash where a check vouches for it, else (or where
+    /// that differs) by its SHA-256; with its xxHash, for the check kept next.
+    /// </summary>
+    private (bool Same, UInt128 Quick) SameSong(ImportSource s, QuickCheck? check)
+    {
+        if (check is not null)
+        {
+            var (quick, bytes) = QuickHashOf(s.Path);
+            if (bytes == s.Bytes && quick == check.Song) return (true, quick);
+        }
+        var (hash, length, full) = HashOf(s.Path);
+        return (length == s.Bytes && hash == s.Hash, full);
     }
 
     /// <summary>A chart by its id whose song is still the very file it was made from: size and hash are checked before a byte of it is decoded.</summary>
@@ -206,7 +248,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         var entry = ReadEntry(id);
         var s = entry.Source;
         if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
-        var (hash, length) = HashOf(s.Path);
+        var (hash, length, _) = HashOf(s.Path);
         if (length != s.Bytes || hash != s.Hash)
             throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
         return entry;
@@ -253,7 +295,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <summary>Deletes an imported song's chart and best result; the song file itself is the player's and stays.</summary>
     public void Delete(string id)
     {
-        foreach (var path in new[] { ChartPath(id), ImportBests.PathOf(this, id), ImportedSongCache.PathOf(this, id) })
+        foreach (var path in new[] { ChartPath(id), ImportBests.PathOf(this, id), ImportedSongCache.PathOf(this, id), QuickCheck.PathOf(this, id) })
             if (File.Exists(path)) File.Delete(path);
     }
 
@@ -267,22 +309,38 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         }
     }
 
-    /// <summary>The song's SHA-256 and length, read as it goes through the storage's regular-file reader.</summary>
-    private (string Hash, long Bytes) HashOf(string full)
+    /// <summary>The song's SHA-256, length and xxHash, read as it goes through the storage's regular-file reader.</summary>
+    private (string Hash, long Bytes, UInt128 Quick) HashOf(string full)
     {
         try
         {
             using var file = storage.OpenRead(full);
             using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var quick = new System.IO.Hashing.XxHash128();
             var buffer = new byte[1 << 16];
             long length = 0;
             int n;
             while ((n = file.Read(buffer, 0, buffer.Length)) > 0)
             {
                 sha.AppendData(buffer, 0, n);
+                quick.Append(buffer.AsSpan(0, n));
                 length += n;
             }
-            return (Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant(), length);
+            return (Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant(), length, quick.GetCurrentHashAsUInt128());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>The song's xxHash and length, read as <see cref="HashOf"/> reads it.</summary>
+    private (UInt128 Quick, long Bytes) QuickHashOf(string full)
+    {
+        try
+        {
+            using var file = storage.OpenRead(full);
+            return QuickCheck.Of(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
