@@ -107,7 +107,7 @@ for minutes in 1 4 15; do
 done
 
 # Dense charts over the 15-minute song: its chart with its notes replaced by N red notes spread evenly from its
-# first note to two beats before its last. Its song cache is copied with it, so play starts as a kept song does.
+# first note to two beats before its last. Its song cache and check are copied with it, so play starts as a kept song does.
 import_s="" import_mb=""
 base=${ids[15]}
 for n in 300 1000 5000 10000 20000; do
@@ -117,6 +117,7 @@ for n in 300 1000 5000 10000 20000; do
     | .notes = ([range(0; $n - 1) | "\(($first + (. * ($last - 2 - $first) / ($n - 1)) | . * 10000 | round / 10000)) red"] + ["\($last) last"])' \
     "$data/music/$base.json" > "$data/music/$base-n$n.json"
   if [[ -f $data/music/$base.pcm ]]; then cp "$data/music/$base.pcm" "$data/music/$base-n$n.pcm"; fi
+  if [[ -f $data/music/$base.check ]]; then cp "$data/music/$base.check" "$data/music/$base-n$n.check"; fi
   play_row "15 min, dense" "$n" --play-import "$base-n$n" --seconds 910
   window_row "15 min, dense" "$n" --play-import "$base-n$n"
 done
