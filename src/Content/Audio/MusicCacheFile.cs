@@ -46,22 +46,28 @@ internal static class MusicCacheFile
         key.CopyTo(header[KeyAt..]);
     }
 
-    /// <summary>
-    /// Reads the samples from the stream's position to its end in pieces (never whole) and tells whether their
-    /// SHA-256 is the header's; gives their xxHash as well, for a quicker check later.
-    /// </summary>
+    /// <summary>Reads the samples from the stream's position to its end in pieces (never whole) and tells whether their SHA-256 is the header's.</summary>
+    public static bool SamplesMatch(Stream file, ReadOnlySpan<byte> header) => SamplesMatch(file, header, null);
+
+    /// <summary>As the other overload, giving the samples' xxHash as well, for a quicker check later.</summary>
     public static bool SamplesMatch(Stream file, ReadOnlySpan<byte> header, out UInt128 quick)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var xx = new XxHash128();
+        bool match = SamplesMatch(file, header, xx);
+        quick = xx.GetCurrentHashAsUInt128();
+        return match;
+    }
+
+    private static bool SamplesMatch(Stream file, ReadOnlySpan<byte> header, XxHash128? quick)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var piece = new byte[256 * 1024];
         int n;
         while ((n = file.Read(piece)) > 0)
         {
             hash.AppendData(piece, 0, n);
-            xx.Append(piece.AsSpan(0, n));
+            quick?.Append(piece.AsSpan(0, n));
         }
-        quick = xx.GetCurrentHashAsUInt128();
         return hash.GetHashAndReset().AsSpan().SequenceEqual(SampleHash(header));
     }
 

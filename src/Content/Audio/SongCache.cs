@@ -213,7 +213,7 @@ public sealed class SongCache
             if (length > MaxFileBytes(song)) why = "longer than the song";
             else if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes && TryReadHeader(header, length, song, out int channels, out why))
             {
-                if (MusicCacheFile.SamplesMatch(file, header, out _)) return new AudioClip(song.Name, file, HeaderBytes, (int)((length - HeaderBytes) / 2), channels, Synth.SampleRate);
+                if (MusicCacheFile.SamplesMatch(file, header)) return new AudioClip(song.Name, file, HeaderBytes, (int)((length - HeaderBytes) / 2), channels, Synth.SampleRate);
                 why = "its samples are damaged";
             }
         }
