@@ -187,9 +187,10 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     }
 
     /// <summary>
-    /// Opens an imported song to play as a clip streaming from its cache: the chart is read through its rules and
-    /// the song file checked against its size and hash before anything else; the song is decoded only when its
-    /// cache is missing or damaged, a block at a time into a new cache.
+    /// Opens an imported song to play as a clip streaming from its cache: the chart is read through its rules, and
+    /// the song file and the cache are checked side by side (through the <see cref="QuickCheck"/> kept with them where
+    /// it fits, else their SHA-256s); no clip is given out, and nothing decoded, unless the song file is still the one
+    /// charted. The song is decoded only when its cache is missing or damaged, a block at a time into a new cache.
     /// </summary>
     /// <exception cref="ImportFailedException">No such chart, a damaged one, or its song has moved or changed.</exception>
     public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null)
