@@ -45,23 +45,40 @@ internal sealed class OnsetEnvelopeBuilder
     /// <summary>Takes the next samples of the song's one channel.</summary>
     public void Add(ReadOnlySpan<float> mono)
     {
+        // Each analysis sample is the mean of `factor` song samples, summed in order from zero as they come.
         int i = 0;
-        // Each analysis sample is the mean of `factor` song samples, summed in order as they come.
-        while (i < mono.Length)
+        while (partCount != 0 && i < mono.Length) Take(mono[i++]);
+        long room = filled + (mono.Length - i) / factor;
+        if (room > x.Length) Array.Resize(ref x, (int)Math.Max(room, x.Length + x.Length / 2L));
+        var into = x;
+        int at = filled;
+        if (factor == 1)
         {
-            if (factor == 1)
-            {
-                if (filled == x.Length) Array.Resize(ref x, Math.Max(1024, x.Length + x.Length / 2));
-                x[filled++] = mono[i++];
-                continue;
-            }
-            partSum += mono[i++];
-            if (++partCount < factor) continue;
-            if (filled == x.Length) Array.Resize(ref x, Math.Max(1024, x.Length + x.Length / 2));
-            x[filled++] = partSum / factor;
-            partSum = 0;
-            partCount = 0;
+            mono[i..].CopyTo(into.AsSpan(at));
+            at += mono.Length - i;
+            i = mono.Length;
         }
+        else if (factor == 2)
+        {
+            for (; i + 1 < mono.Length; i += 2)
+            {
+                float sum = 0;
+                sum += mono[i];
+                sum += mono[i + 1];
+                into[at++] = sum / 2;
+            }
+        }
+        else
+        {
+            for (; i + factor <= mono.Length; i += factor)
+            {
+                float sum = 0;
+                for (int j = 0; j < factor; j++) sum += mono[i + j];
+                into[at++] = sum / factor;
+            }
+        }
+        filled = at;
+        while (i < mono.Length) Take(mono[i++]);
         // A whole chunk can start once its last frame's window is in: frames of the chunk after read no further.
         while (true)
         {
@@ -69,6 +86,17 @@ internal sealed class OnsetEnvelopeBuilder
             if ((end - 1) * OnsetEnvelope.Hop + OnsetEnvelope.WindowSize / 2 > filled) break;
             Start((int)(end - ChunkFrames), (int)end);
         }
+    }
+
+    /// <summary>One song sample into the group being summed; a whole group becomes an analysis sample.</summary>
+    private void Take(float sample)
+    {
+        partSum += sample;
+        if (++partCount < factor) return;
+        if (filled == x.Length) Array.Resize(ref x, Math.Max(1024, x.Length + x.Length / 2));
+        x[filled++] = partSum / factor;
+        partSum = 0;
+        partCount = 0;
     }
 
     /// <summary>The envelope of every sample taken; the song's last few samples that make no whole analysis sample are left out.</summary>
