@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Times and measures long songs and dense charts beside level 10, in one run: for songs of 1, 4 and 15 minutes
 # made from real recordings, the import (wall time, peak RSS) and headless play under autoplay (first frame,
-# peak memory, frame work p50, wall µs a frame); then charts of 300 to 20,000 notes over the 15-minute song.
+# peak memory, frame work mean, p50 and p99 in µs, wall µs a frame); then charts of 300 to 20,000 notes over the 15-minute song.
 #
 #   tools/long-songs.sh [--window | --imports] [BUILD_DIR]   (a folder holding a built DosFilos.Desktop; default: a Release build made now)
 #
@@ -72,15 +72,15 @@ if (( imports )); then
   exit 0
 fi
 
-echo "| what | notes | import s | import peak MB | first frame s | play peak MB | work p50 µs | wall µs/frame | frames |"
-echo "|---|---|---|---|---|---|---|---|---|"
+echo "| what | notes | import s | import peak MB | first frame s | play peak MB | work mean µs | work p50 µs | work p99 µs | wall µs/frame | frames |"
+echo "|---|---|---|---|---|---|---|---|---|---|---|"
 
 play_row() { # label notes args...
   local label=$1 notes=$2
   shift 2
   "$game" --headless --data-dir "$data" --autoplay --report "$work/r.json" "$@" > /dev/null 2>&1 || true
   jq -r --arg what "$label" --arg notes "$notes" --arg imp "${import_s:-}" --arg impmb "${import_mb:-}" '
-    "| \($what) | \($notes) | \($imp) | \($impmb) | \(.firstFrameSeconds * 1000 | round / 1000) | \(.peakMemoryMB | round) | \(.workTimeP50Ms * 1000 | round) | \(.wallSeconds / .frames * 1e6 | round) | \(.frames) |"' "$work/r.json"
+    "| \($what) | \($notes) | \($imp) | \($impmb) | \(.firstFrameSeconds * 1000 | round / 1000) | \(.peakMemoryMB | round) | \(.workTimeMeanUs) | \(.workTimeP50Us) | \(.workTimeP99Us) | \(.wallSeconds / .frames * 1e6 | round) | \(.frames) |"' "$work/r.json"
 }
 
 # Level 10 twice: the first start renders its music into the data folder's cache, the second plays from it.
@@ -107,7 +107,7 @@ for minutes in 1 4 15; do
 done
 
 # Dense charts over the 15-minute song: its chart with its notes replaced by N red notes spread evenly from its
-# first note to two beats before its last. Its song cache is copied with it, so play starts as a kept song does.
+# first note to two beats before its last. Its song cache and check are copied with it, so play starts as a kept song does.
 import_s="" import_mb=""
 base=${ids[15]}
 for n in 300 1000 5000 10000 20000; do
@@ -117,6 +117,7 @@ for n in 300 1000 5000 10000 20000; do
     | .notes = ([range(0; $n - 1) | "\(($first + (. * ($last - 2 - $first) / ($n - 1)) | . * 10000 | round / 10000)) red"] + ["\($last) last"])' \
     "$data/music/$base.json" > "$data/music/$base-n$n.json"
   if [[ -f $data/music/$base.pcm ]]; then cp "$data/music/$base.pcm" "$data/music/$base-n$n.pcm"; fi
+  if [[ -f $data/music/$base.check ]]; then cp "$data/music/$base.check" "$data/music/$base-n$n.check"; fi
   play_row "15 min, dense" "$n" --play-import "$base-n$n" --seconds 910
   window_row "15 min, dense" "$n" --play-import "$base-n$n"
 done

@@ -178,6 +178,21 @@ public class FrameTimeTests
         Assert.True(Step(clock, "other", 0.5, 1f, 0.01f) == 0.01f, why);
     }
 
+    [Theory]
+    [InlineData(3.24e-6, 3.3, 3.3)] // a headless frame of a few microseconds, told to 0.1 µs
+    [InlineData(1.5e-3, 1500.0, 1500.1)] // near the top of the fine bins
+    [InlineData(7e-3, 7000.0, 7010.1)] // past them: read from the 10 µs bins
+    public void Work_percentiles_and_mean_in_microseconds(double work, double low, double high)
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i < 98; i++) stats.Add(0.010, work);
+        stats.Add(0.010, 0.012);
+        stats.Add(0.010, 0.020);
+        Assert.InRange(stats.WorkPercentileUs(0.5), low, high);
+        Assert.InRange(stats.WorkPercentileUs(0.99), 12_000.0, 12_010.1);
+        Assert.Equal((98 * work + 0.032) / 100 * 1e6, stats.WorkMeanUs, 6);
+    }
+
     [Fact]
     public void Percentiles_and_steady_allocation()
     {

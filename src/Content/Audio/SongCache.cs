@@ -18,17 +18,12 @@ public sealed class SongCache
     /// <summary>Renders at least this long are kept on disk (every song the game plays; not the short effects).</summary>
     public const double DiskCacheMinSeconds = 5;
 
-    private const uint Magic = 0x32435344; // "DSC2"
-
     // Files of builds before the hashes: replaced without a word, as any cache of an older build is.
     private const uint OlderMagic = 0x4D435344; // "DSCM"
     private const string OlderBuild = "made by an older build";
 
     /// <summary>Magic, channels, sample rate, frames, the score's hash (8 bytes) and the samples' SHA-256; even, so the samples stay aligned.</summary>
-    internal const int HeaderBytes = 56;
-
-    private const int SongHashBytes = 8;
-    private const int SampleHashBytes = 32;
+    internal const int HeaderBytes = MusicCacheFile.HeaderBytes;
 
     private readonly IFileStorage? storage;
     private readonly Log? log;
@@ -183,7 +178,7 @@ public sealed class SongCache
             {
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 file.Write(header);
-                int samples = SongRenderer.RenderPcm16(song, file, header.Slice(16 + SongHashBytes, SampleHashBytes), out int channels);
+                int samples = SongRenderer.RenderPcm16(song, file, MusicCacheFile.SampleHashRoom(header), out int channels);
                 WriteHeaderFields(header, channels, samples / channels, song);
                 file.Position = 0;
                 file.Write(header);
@@ -225,7 +220,7 @@ public sealed class SongCache
             if (length > MaxFileBytes(song)) why = "longer than the song";
             else if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes && TryReadHeader(header, length, song, out int channels, out why))
             {
-                if (samplesChecked || SamplesMatch(file, header)) return new AudioClip(song.Name, file, HeaderBytes, (int)((length - HeaderBytes) / 2), channels, Synth.SampleRate);
+                if (samplesChecked || MusicCacheFile.SamplesMatch(file, header)) return new AudioClip(song.Name, file, HeaderBytes, (int)((length - HeaderBytes) / 2), channels, Synth.SampleRate);
                 why = "its samples are damaged";
             }
         }
@@ -236,15 +231,6 @@ public sealed class SongCache
         file?.Dispose();
         log?.Error($"Music cache {path} is not used ({why}); rendering the song again");
         return null;
-    }
-
-    private static bool SamplesMatch(Stream file, ReadOnlySpan<byte> header)
-    {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        var piece = new byte[256 * 1024];
-        int n;
-        while ((n = file.Read(piece)) > 0) hash.AppendData(piece, 0, n);
-        return hash.GetHashAndReset().AsSpan().SequenceEqual(SampleHash(header));
     }
 
     /// <summary>The song's clip as it is kept in memory and on disk: 16-bit, half the size of floats, and inaudibly different.</summary>
@@ -302,18 +288,12 @@ public sealed class SongCache
     private static void WriteHeader(Span<byte> file, int channels, int frames, Song song)
     {
         WriteHeaderFields(file, channels, frames, song);
-        SHA256.HashData(file[HeaderBytes..], file.Slice(16 + SongHashBytes, SampleHashBytes));
+        SHA256.HashData(file[HeaderBytes..], MusicCacheFile.SampleHashRoom(file));
     }
 
     /// <summary>Every field of the header but the samples' hash.</summary>
-    private static void WriteHeaderFields(Span<byte> header, int channels, int frames, Song song)
-    {
-        BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], channels);
-        BinaryPrimitives.WriteInt32LittleEndian(header[8..], Synth.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(header[12..], frames);
-        SongHash(song).CopyTo(header[16..]);
-    }
+    private static void WriteHeaderFields(Span<byte> header, int channels, int frames, Song song) =>
+        MusicCacheFile.WriteFields(header, channels, Synth.SampleRate, frames, SongHash(song));
 
     /// <summary>The 16-bit clip in a cache file (held in the file's bytes, which it keeps), or null for a file that is not whole.</summary>
     internal static AudioClip? TryRead(byte[] bytes, Song song) => TryRead(bytes, song, out _);
@@ -325,7 +305,7 @@ public sealed class SongCache
     internal static AudioClip? TryRead(byte[] bytes, Song song, out string why)
     {
         if (!TryReadHeader(bytes, bytes.Length, song, out int channels, out why)) return null;
-        if (!SHA256.HashData(bytes.AsSpan(HeaderBytes)).AsSpan().SequenceEqual(bytes.AsSpan(16 + SongHashBytes, SampleHashBytes)))
+        if (!SHA256.HashData(bytes.AsSpan(HeaderBytes)).AsSpan().SequenceEqual(SampleHash(bytes)))
         {
             why = "its samples are damaged";
             return null;
@@ -343,13 +323,11 @@ public sealed class SongCache
     {
         channels = 0;
         if (header.Length < HeaderBytes || fileLength < HeaderBytes) { why = "cut short"; return false; }
-        uint magic = BinaryPrimitives.ReadUInt32LittleEndian(header);
+        var (magic, fileChannels, rate, frames) = MusicCacheFile.Read(header);
         if (magic == OlderMagic) { why = OlderBuild; return false; }
-        if (magic != Magic) { why = "not a music cache"; return false; }
-        channels = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
-        int rate = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-        int frames = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
-        if (!header.Slice(16, SongHashBytes).SequenceEqual(SongHash(song))) { why = "made for another song"; return false; }
+        if (magic != MusicCacheFile.Magic) { why = "not a music cache"; return false; }
+        channels = fileChannels;
+        if (!MusicCacheFile.Key(header).SequenceEqual(SongHash(song))) { why = "made for another song"; return false; }
         // Every field is what this renderer makes (stereo at its one rate, the frames the length holds), so no field
         // outside the samples' hash can be changed without the file being refused: one channel of twice the frames is not the song.
         if (channels != 2 || rate != Synth.SampleRate) { why = $"{channels} channels at {rate} Hz"; return false; }
@@ -359,7 +337,7 @@ public sealed class SongCache
     }
 
     /// <summary>Where a cache file keeps the SHA-256 of the samples that follow its header.</summary>
-    internal static ReadOnlySpan<byte> SampleHash(ReadOnlySpan<byte> header) => header.Slice(16 + SongHashBytes, SampleHashBytes);
+    internal static ReadOnlySpan<byte> SampleHash(ReadOnlySpan<byte> header) => MusicCacheFile.SampleHash(header);
 
-    private static byte[] SongHash(Song song) => Convert.FromHexString(song.Hash.AsSpan(0, SongHashBytes * 2));
+    private static byte[] SongHash(Song song) => Convert.FromHexString(song.Hash.AsSpan(0, MusicCacheFile.KeyBytes * 2));
 }

@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using System.Security.Cryptography;
 using DosFilos.Content.Import.Decoding;
 using DosFilos.Platform;
@@ -22,6 +23,9 @@ internal sealed class SongBytes : IDisposable
     public string Hash { get; private set; } = "";
     public long Bytes { get; private set; }
 
+    /// <summary>The whole file's 128-bit xxHash, read beside its SHA-256 (or alone, by <see cref="QuickWhole"/>).</summary>
+    public UInt128 Quick { get; private set; }
+
     /// <summary>The file for a decoder; disposing it leaves the handle open (this object owns it).</summary>
     public Stream Stream { get; }
 
@@ -43,18 +47,31 @@ internal sealed class SongBytes : IDisposable
     {
         file.Position = 0;
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var quick = new XxHash128();
         long length = 0;
         int n;
         while ((n = file.Read(scratch, 0, scratch.Length)) > 0)
         {
             sha.AppendData(scratch, 0, n);
+            quick.Append(scratch.AsSpan(0, n));
             length += n;
         }
         Hash = Convert.ToHexStringLower(sha.GetHashAndReset());
+        Quick = quick.GetCurrentHashAsUInt128();
         Bytes = length;
         file.Position = 0;
         Restart();
         return (Hash, Bytes);
+    }
+
+    /// <summary>Reads the whole file for its xxHash and length only (no SHA-256), then goes back to its start.</summary>
+    public (UInt128 Quick, long Bytes) QuickWhole()
+    {
+        file.Position = 0;
+        var (quick, length) = QuickCheck.Of(file);
+        Quick = quick;
+        file.Position = 0;
+        return (quick, length);
     }
 
     /// <summary>Whether the decoder's last pass, made whole to the file's end, holds the very bytes first hashed.</summary>

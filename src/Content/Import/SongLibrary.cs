@@ -66,12 +66,16 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             bool started = false;
             try
             {
+                ImportedSongCache.Writer? written = null;
                 ImportedSongCache.Write(storage, ImportedSongCache.PathOf(this, id), hash, song.Channels, song.SampleRate, cache =>
                 {
                     started = true;
+                    written = cache;
                     bool cacheFailed = false;
                     long frames = 0, tellEvery = song.SampleRate * 30L, told = 0;
-                    var mono = SongReader.ReadMono(song, cancel, block =>
+                    // The onset envelope is worked out beside the decoding, a chunk at a time as its samples come in.
+                    var envelope = new OnsetEnvelopeBuilder(song.SampleRate, song.DeclaredFrames);
+                    long read = SongReader.StreamMono(song, block =>
                     {
                         if (!cacheFailed)
                         {
@@ -81,31 +85,40 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
                         frames += block.Length / song.Channels;
                         if (frames - told < tellEvery) return;
                         told = frames;
-                        progress?.Invoke(0.1 * Math.Min(1, (double)frames / song.DeclaredFrames));
-                    });
-                    entry = Chart(mono, song.SampleRate, source, id, fix, progress, cancel);
+                        progress?.Invoke(0.6 * Math.Min(1, (double)frames / song.DeclaredFrames));
+                    }, envelope.Add, cancel);
+                    entry = Chart(() => envelope.Finish(), read, song.SampleRate, source, id, fix, progress, cancel);
                     if (cacheFailed) throw new IOException("the song's cache could not be written");
                 });
+                // Both files were just read whole through their SHA-256s, so a play can trust their xxHashes.
+                var samples = written!.Hashes;
+                new QuickCheck(hash, length, bytes.Quick, samples.Sha, samples.Quick).Write(storage, QuickCheck.PathOf(this, id));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException && (entry is not null || !started))
             {
                 // Without its cache the song is read again when it is played, and its cache made then.
-                entry ??= Chart(SongReader.ReadMono(song, cancel), song.SampleRate, source, id, fix, progress, cancel);
+                entry ??= ChartWhole(SongReader.ReadMono(song, cancel), song.SampleRate, source, id, fix, progress, cancel);
             }
             progress?.Invoke(1);
             return entry!;
         });
     }
 
-    /// <summary>Analyses and charts a song from its one channel and writes its chart; <paramref name="source"/>'s length and tempo are filled in here.</summary>
-    private Entry Chart(float[] mono, int rate, ImportSource source, string id, TempoFix fix, Action<double>? progress, CancellationToken cancel)
+    /// <summary>Analyses and charts a song from its one channel and writes its chart.</summary>
+    private Entry ChartWhole(float[] mono, int rate, ImportSource source, string id, TempoFix fix, Action<double>? progress, CancellationToken cancel) =>
+        Chart(() => OnsetEnvelope.Of(mono, rate, p => progress?.Invoke(0.6 * p)), mono.Length, rate, source, id, fix, progress, cancel);
+
+    /// <summary>Analyses and charts a song of <paramref name="frames"/> frames from its onset envelope and writes its chart; <paramref name="source"/>'s length and tempo are filled in here.</summary>
+    private Entry Chart(Func<OnsetEnvelope> envelope, long frames, int rate, ImportSource source, string id, TempoFix fix, Action<double>? progress, CancellationToken cancel)
     {
         string name = Path.GetFileName(source.Path);
-        progress?.Invoke(0.1);
-        double seconds = (double)mono.Length / rate;
+        double seconds = (double)frames / rate;
         if (seconds < MinSeconds) throw new ImportFailedException($"\"{name}\" is {seconds:F1} s long; a song needs at least {MinSeconds:F0} s.");
         if (seconds > MaxSeconds) throw new ImportFailedException($"\"{name}\" is {seconds / 60:F1} minutes long; a song may last at most {MaxSeconds / 60:F0} minutes.");
-        var analysis = SongAnalyser.Analyse(mono, rate, p => progress?.Invoke(0.1 + 0.8 * p));
+        // Reading the song and its envelope take about as long as the rest of the analysis.
+        var env = envelope();
+        progress?.Invoke(0.6);
+        var analysis = SongAnalyser.Analyse(env, seconds, p => progress?.Invoke(0.6 + 0.3 * p));
         if (analysis.Rms < SilentRms) throw new ImportFailedException($"\"{name}\" is silent.");
         cancel.ThrowIfCancellationRequested();
         ImportedChart chart;
@@ -190,24 +203,66 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     }
 
     /// <summary>
-    /// Opens an imported song to play as a clip streaming from its cache: the chart is read through its rules and
-    /// the song file checked against its size and hash before anything else; the song is decoded only when its
-    /// cache is missing or damaged, a block at a time into a new cache.
+    /// Opens an imported song to play as a clip streaming from its cache: the chart is read through its rules, and
+    /// the song file and the cache are checked side by side (through the <see cref="QuickCheck"/> kept with them where
+    /// it fits, else their SHA-256s); no clip is given out, and nothing decoded, unless the song file is still the one
+    /// charted. The song is decoded only when its cache is missing or damaged, a block at a time into a new cache.
     /// </summary>
     /// <param name="cancel">Stops a cache being made again at its next block (an OperationCanceledException); what it had written goes.</param>
     /// <exception cref="ImportFailedException">No such chart, a damaged one, or its song has moved or changed.</exception>
     public (Entry Entry, AudioClip Clip) OpenToPlay(string id, Log? log = null, CancellationToken cancel = default)
     {
         var entry = ReadEntry(id);
-        using var bytes = CheckedBytes(entry);
         var s = entry.Source;
-        string cache = ImportedSongCache.PathOf(this, id);
-        if (ImportedSongCache.Open(storage, cache, s.Hash, id, out string why) is { } cached) return (entry, cached);
+        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
+        using var bytes = OpenBytes(s.Path);
+        string cache = ImportedSongCache.PathOf(this, id), checkPath = QuickCheck.PathOf(this, id);
+        var check = QuickCheck.Read(storage, checkPath) is { } c && c.SongSha == s.Hash && c.SongBytes == s.Bytes ? c : null;
+        // The song file is checked on a worker while the cache is read here; the cache is used only once the song passes.
+        var songCheck = Task.Run(() => SameSong(bytes, s, check));
+        var cached = ImportedSongCache.Open(storage, cache, s.Hash, id, check is null ? null : (check.CacheSha, check.Cache), out var hashes, out string why);
+        (bool Same, UInt128 Quick) song;
+        try { song = songCheck.GetAwaiter().GetResult(); }
+        catch
+        {
+            cached?.Close();
+            throw;
+        }
+        if (!song.Same)
+        {
+            cached?.Close();
+            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
+        }
+        if (cached is not null)
+        {
+            var fresh = new QuickCheck(s.Hash, s.Bytes, song.Quick, hashes.Sha, hashes.Quick);
+            if (fresh != check) fresh.Write(storage, checkPath);
+            return (entry, cached);
+        }
         if (why.Length > 0) log?.Error($"Song cache {cache} is not used ({why}); making it again from the song");
+        // What is decoded is confirmed against the song's SHA-256, which a quick check alone did not read.
+        if (bytes.Hash.Length == 0 && HashWhole(bytes, s.Path) is var (hash, length) && (length != s.Bytes || hash != s.Hash))
+            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
         // A disk that refuses the cache leaves the song playing from memory.
         var clip = ReadSong(bytes, s.Path, song => ImportedSongCache.Rebuild(storage, cache, s.Hash, id, song), cancel)
             ?? ReadSong(bytes, s.Path, song => ImportedSongCache.InMemory(id, SongReader.ReadAll(song)), cancel);
         return (entry, clip);
+    }
+
+    /// <summary>
+    /// Whether the song file is still the one charted, by its xxHash where a check vouches for it, else (or where
+    /// that differs) by its SHA-256; with its xxHash, for the check kept next. Read through the handle a rebuild of
+    /// the cache would decode from.
+    /// </summary>
+    private static (bool Same, UInt128 Quick) SameSong(SongBytes bytes, ImportSource s, QuickCheck? check)
+    {
+        if (check is not null)
+        {
+            var (quick, length) = QuickWhole(bytes, s.Path);
+            if (length == s.Bytes && quick == check.Song) return (true, quick);
+        }
+        var (hash, whole) = HashWhole(bytes, s.Path);
+        return (whole == s.Bytes && hash == s.Hash, bytes.Quick);
     }
 
     /// <summary>
@@ -274,7 +329,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// <summary>Deletes an imported song's chart and best result; the song file itself is the player's and stays.</summary>
     public void Delete(string id)
     {
-        foreach (var path in new[] { ChartPath(id), ImportBests.PathOf(this, id), ImportedSongCache.PathOf(this, id), FolderPath + "/" + id + ".replay.txt" })
+        foreach (var path in new[] { ChartPath(id), ImportBests.PathOf(this, id), ImportedSongCache.PathOf(this, id), FolderPath + "/" + id + ".replay.txt", QuickCheck.PathOf(this, id) })
             if (File.Exists(path)) File.Delete(path);
         Practice.Stretching.StretchedSong.DeleteAll(this, id);
     }
@@ -303,6 +358,16 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     private static (string Hash, long Bytes) HashWhole(SongBytes bytes, string full)
     {
         try { return bytes.HashWhole(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
+        }
+    }
+
+    /// <summary>The song's xxHash and length, read whole through its handle.</summary>
+    private static (UInt128 Quick, long Bytes) QuickWhole(SongBytes bytes, string full)
+    {
+        try { return bytes.QuickWhole(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");

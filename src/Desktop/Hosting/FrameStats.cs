@@ -2,13 +2,18 @@ namespace DosFilos.Desktop;
 
 /// <summary>
 /// Frame-time percentiles from a histogram of 10-microsecond bins (no per-frame allocation, bounded memory
-/// however long the session), and the bytes the main thread allocated per frame once a scene settled.
+/// however long the session), the work's also from bins of 0.1 µs up to 2 ms with its mean, so a headless frame
+/// of a few microseconds is told apart from its neighbours; and the bytes the main thread allocated per frame
+/// once a scene settled.
 /// </summary>
 public sealed class FrameStats
 {
     private const double BinSeconds = 1e-5;
     private readonly int[] periodBins = new int[20_000];
     private readonly int[] workBins = new int[20_000];
+    private const double FineBinSeconds = 1e-7;
+    private readonly int[] fineWorkBins = new int[20_000];
+    private double workSum;
     private long samples;
     private long settleAtFrame = 60;
     private long settledFrames;
@@ -25,6 +30,31 @@ public sealed class FrameStats
         samples++;
         periodBins[Bin(periodSeconds)]++;
         workBins[Bin(workSeconds)]++;
+        if (workSeconds > 0)
+        {
+            workSum += workSeconds;
+            double fine = workSeconds / FineBinSeconds;
+            // Past the fine bins' reach the last one counts it, and its percentile is read from the coarse bins.
+            fineWorkBins[fine >= fineWorkBins.Length - 1 ? fineWorkBins.Length - 1 : (int)fine]++;
+        }
+        else fineWorkBins[0]++;
+    }
+
+    /// <summary>The mean work a frame, in microseconds.</summary>
+    public double WorkMeanUs => samples == 0 ? 0 : workSum / samples * 1e6;
+
+    /// <summary>A work percentile in microseconds, to 0.1 µs below 2 ms and to 10 µs above.</summary>
+    public double WorkPercentileUs(double p)
+    {
+        if (samples == 0) return 0;
+        long rank = Math.Max(1, (long)Math.Ceiling(p * samples));
+        long seen = 0;
+        for (int i = 0; i < fineWorkBins.Length - 1; i++)
+        {
+            seen += fineWorkBins[i];
+            if (seen >= rank) return (i + 1) * FineBinSeconds * 1e6;
+        }
+        return Percentile(workBins, p) * 1000;
     }
 
     /// <summary>A scene loaded in this frame: the steady state starts again a little later.</summary>

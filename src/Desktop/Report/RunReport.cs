@@ -20,6 +20,11 @@ public sealed class RunReport
     /// <summary>The part of a frame spent updating, drawing and presenting, without the wait for the next frame.</summary>
     public double WorkTimeP50Ms { get; set; }
     public double WorkTimeP99Ms { get; set; }
+
+    /// <summary>The same work in microseconds to one decimal: the mean, and percentiles from bins of 0.1 µs (up to 2 ms; 10 µs above).</summary>
+    public double WorkTimeMeanUs { get; set; }
+    public double WorkTimeP50Us { get; set; }
+    public double WorkTimeP99Us { get; set; }
     /// <summary>
     /// Bytes the main thread allocated per frame from 60 frames after the last scene load to the end of the run. A
     /// level played to its victory includes the results panel's start, once: its texts and the bests file (about

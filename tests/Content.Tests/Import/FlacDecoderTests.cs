@@ -4,7 +4,7 @@ namespace DosFilos.Content.Tests.Import;
 
 /// <summary>
 /// The FLAC reader against files a reference encoder wrote (libFLAC through sox: LPC and fixed subframes, Rice
-/// residuals, mid/side stereo) and their WAV twins: the samples come out the same.
+/// residuals, mid/side stereo; small files each of one encoder setting) and their WAV twins: the samples come out the same.
 /// </summary>
 public class FlacDecoderTests
 {
@@ -13,6 +13,10 @@ public class FlacDecoderTests
     [Theory]
     [InlineData("stereo16")]
     [InlineData("mono24")]
+    [InlineData("lpc32")] // LPC orders up to 32, blocks of 4608, exhaustive stereo modes
+    [InlineData("fixed")] // fixed predictors only, blocks of 1152, channels apart
+    [InlineData("wasted24")] // 16-bit samples in a 24-bit stream: eight wasted bits a subframe
+    [InlineData("eight")] // 8-bit samples
     public void A_flac_file_decodes_to_the_samples_of_its_wav_twin(string name)
     {
         var flac = new FlacDecoder().Decode(name + ".flac", Fixture(name + ".flac"));

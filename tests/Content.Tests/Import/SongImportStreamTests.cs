@@ -95,14 +95,19 @@ public sealed class SongImportStreamTests : IDisposable
     [Theory]
     [InlineData("runs past 15 minutes")]
     [InlineData("cancelled halfway")]
+    [InlineData("damaged")]
     public void A_song_that_stops_being_read_halfway_leaves_no_chart_no_cache_and_no_temporary_file(string how)
     {
-        // 8 kHz mono whose header says one minute but whose audio goes on a second past fifteen.
+        // 8 kHz mono whose header says one minute but whose audio goes on a second past fifteen; or a minute whose
+        // checksum does not match its samples, found only once the last block is read.
         int rate = 8000;
-        var samples = new long[(int)SongLimits.MaxFrames(rate) + rate];
+        var samples = new long[how == "damaged" ? 60 * rate : (int)SongLimits.MaxFrames(rate) + rate];
         for (int i = 0; i < samples.Length; i++) samples[i] = (i * 37 % 2000) - 1000;
         var path = Path.Combine(root, "Endless.flac");
-        File.WriteAllBytes(path, TestFlac.Write([samples], 16, rate, declaredFrames: 60 * rate, md5: false, block: 4096));
+        var file = how == "damaged"
+            ? TestFlac.Write([samples], 16, rate, md5Of: [samples.Select(v => -v).ToArray()], block: 4096)
+            : TestFlac.Write([samples], 16, rate, declaredFrames: 60 * rate, md5: false, block: 4096);
+        File.WriteAllBytes(path, file);
         using var cancel = new CancellationTokenSource();
         var told = new List<double>();
 
@@ -115,11 +120,11 @@ public sealed class SongImportStreamTests : IDisposable
         if (how == "cancelled halfway")
         {
             Assert.IsAssignableFrom<OperationCanceledException>(e);
-            Assert.InRange(Assert.Single(told), 0.001, 0.099);
+            Assert.InRange(Assert.Single(told), 0.001, 0.599);
         }
         else
         {
-            Assert.Contains("a song may last at most 15 minutes", Assert.IsType<ImportFailedException>(e).Message);
+            Assert.Contains(how == "damaged" ? "does not match the checksum" : "a song may last at most 15 minutes", Assert.IsType<ImportFailedException>(e).Message);
         }
         Assert.Empty(MusicFolder());
     }

@@ -4,7 +4,7 @@ namespace DosFilos.Content.Import.Analysis;
 /// How much new sound starts at each moment of a song: the spectral flux of short overlapping frames (the rise
 /// of each frequency's log magnitude from a frame a little earlier), in total and split into a low band (kick,
 /// bass) and a high band (snare, hats, melody), with each frame's loudness and the song's brightness. Frames
-/// are worked out side by side in chunks; the result is the same however the work was shared.
+/// are worked out side by side in chunks (<see cref="OnsetEnvelopeBuilder"/>); the result is the same however the work was shared.
 /// </summary>
 internal sealed class OnsetEnvelope
 {
@@ -15,11 +15,10 @@ internal sealed class OnsetEnvelope
     public const int Hop = 128;
 
     /// <summary>Frames back that a frame's spectrum is compared with.</summary>
-    private const int Lag = 2;
+    internal const int Lag = 2;
 
-    private const double LowBandHz = 200;
-    private const double TopHz = 11000;
-    private const int ChunkFrames = 2048;
+    internal const double LowBandHz = 200;
+    internal const double TopHz = 11000;
 
     private OnsetEnvelope(float[] flux, float[] low, float[] high, float[] rms, double frameRate, double brightness, float lowScale, float highScale, int bins)
     {
@@ -67,65 +66,16 @@ internal sealed class OnsetEnvelope
 
     public static OnsetEnvelope Of(ReadOnlySpan<float> mono, int sampleRate, Action<double>? progress = null)
     {
-        int factor = Math.Max(1, (int)Math.Round(sampleRate / 22050.0));
-        var x = Decimate(mono, factor);
-        double rate = (double)sampleRate / factor;
-        int frames = x.Length / Hop + 1;
+        var builder = new OnsetEnvelopeBuilder(sampleRate, mono.Length, progress);
+        builder.Add(mono);
+        return builder.Finish();
+    }
+
+    /// <summary>The envelope from each frame's raw band rises and loudness, with the song's brightness.</summary>
+    internal static OnsetEnvelope FromBands(float[] low, float[] high, float[] rms, double rate, double brightness, int bins)
+    {
+        int frames = low.Length;
         var flux = new float[frames];
-        var low = new float[frames];
-        var high = new float[frames];
-        var rms = new float[frames];
-        int lowBins = Math.Max(2, (int)(LowBandHz * WindowSize / rate));
-        int topBin = Math.Min(WindowSize / 2, (int)(TopHz * WindowSize / rate));
-        var window = new float[WindowSize];
-        for (int i = 0; i < WindowSize; i++) window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / WindowSize));
-        int chunks = (frames + ChunkFrames - 1) / ChunkFrames;
-        var centroidSums = new double[chunks];
-        var weightSums = new double[chunks];
-        int done = 0;
-        Parallel.For(0, chunks, () => new ChunkWork(topBin), (c, _, work) =>
-        {
-            int first = c * ChunkFrames, end = Math.Min(frames, first + ChunkFrames);
-            // The chunk's first frames compare with spectra from the chunk before; those are worked out again here.
-            for (int f = first - Lag; f < end; f++)
-            {
-                var spectrum = work.Spectra[((f % (Lag + 1)) + Lag + 1) % (Lag + 1)];
-                double energy = Spectrum(x, f, window, work, spectrum, topBin);
-                if (f < first) continue;
-                var before = work.Spectra[(((f - Lag) % (Lag + 1)) + Lag + 1) % (Lag + 1)];
-                float l = 0, h = 0;
-                double centroid = 0, weight = 0;
-                for (int k = 1; k < topBin; k++)
-                {
-                    float rise = spectrum[k] - before[k];
-                    if (rise > 0)
-                    {
-                        if (k < lowBins) l += rise;
-                        else h += rise;
-                    }
-                    centroid += k * (double)spectrum[k];
-                    weight += spectrum[k];
-                }
-                low[f] = l;
-                high[f] = h;
-                rms[f] = (float)Math.Sqrt(energy);
-                if (weight > 0)
-                {
-                    // Loud frames say more about a song's colour than its silences.
-                    centroidSums[c] += centroid / weight * energy;
-                    weightSums[c] += energy;
-                }
-            }
-            if (progress is not null) progress((double)Interlocked.Add(ref done, end - first) / frames);
-            return work;
-        }, _ => { });
-        double cs = 0, ws = 0;
-        for (int c = 0; c < chunks; c++)
-        {
-            cs += centroidSums[c];
-            ws += weightSums[c];
-        }
-        double brightness = ws > 0 ? cs / ws / topBin : 0;
         // Each band counts by its own scale, so a snare's rise weighs about as much as a kick's though it has less energy.
         double lowSum = 0, highSum = 0;
         for (int f = 0; f < frames; f++)
@@ -140,51 +90,6 @@ internal sealed class OnsetEnvelope
             high[f] *= highScale;
             flux[f] = low[f] + high[f];
         }
-        return new OnsetEnvelope(flux, low, high, rms, rate / Hop, brightness, lowScale, highScale, topBin);
-    }
-
-    private sealed class ChunkWork(int bins)
-    {
-        public readonly float[] Re = new float[WindowSize];
-        public readonly float[] Im = new float[WindowSize];
-        public readonly Fft Fft = new(WindowSize);
-        public readonly float[][] Spectra = [new float[bins], new float[bins], new float[bins]];
-    }
-
-    /// <summary>The log-compressed magnitudes of the frame centred on sample f·Hop; returns the frame's mean square.</summary>
-    private static double Spectrum(float[] x, int f, float[] window, ChunkWork work, float[] into, int bins)
-    {
-        int start = f * Hop - WindowSize / 2;
-        double energy = 0;
-        for (int i = 0; i < WindowSize; i++)
-        {
-            int s = start + i;
-            float v = s >= 0 && s < x.Length ? x[s] : 0;
-            energy += v * v;
-            work.Re[i] = v * window[i];
-            work.Im[i] = 0;
-        }
-        work.Fft.Forward(work.Re, work.Im);
-        for (int k = 0; k < bins; k++)
-        {
-            float m = MathF.Sqrt(work.Re[k] * work.Re[k] + work.Im[k] * work.Im[k]);
-            // Log magnitude: a quiet hat's rise counts beside a loud kick's, as the ear hears them.
-            into[k] = MathF.Log(1 + 10 * m);
-        }
-        return energy / WindowSize;
-    }
-
-    /// <summary>Averages groups of samples: a rough low-pass and a lower rate, enough for finding onsets.</summary>
-    private static float[] Decimate(ReadOnlySpan<float> mono, int factor)
-    {
-        if (factor == 1) return mono.ToArray();
-        var x = new float[mono.Length / factor];
-        for (int i = 0; i < x.Length; i++)
-        {
-            float sum = 0;
-            for (int j = 0; j < factor; j++) sum += mono[i * factor + j];
-            x[i] = sum / factor;
-        }
-        return x;
+        return new OnsetEnvelope(flux, low, high, rms, rate / Hop, brightness, lowScale, highScale, bins);
     }
 }

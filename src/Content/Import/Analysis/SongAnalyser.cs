@@ -9,6 +9,13 @@ public static class SongAnalyser
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         var env = OnsetEnvelope.Of(mono, sampleRate, progress is null ? null : p => progress(0.8 * p));
+        return Analyse(env, (double)mono.Length / sampleRate, progress);
+    }
+
+    /// <summary>Analyses a song from its onset envelope, made as the song was read.</summary>
+    /// <param name="seconds">The song's length.</param>
+    internal static SongAnalysis Analyse(OnsetEnvelope env, double seconds, Action<double>? progress = null)
+    {
         var novelty = OnsetPicker.Novelty(env);
         var onsets = OnsetPicker.Pick(env, novelty);
         var tempo = TempoTracker.Fit(env, novelty, onsets);
@@ -18,7 +25,7 @@ public static class SongAnalyser
         foreach (var r in env.Rms) sum += r * (double)r;
         double rms = env.Count == 0 ? 0 : Math.Sqrt(sum / env.Count);
         progress?.Invoke(1);
-        return new SongAnalysis((double)mono.Length / sampleRate, tempo, onsets, sections, env.Brightness, rms);
+        return new SongAnalysis(seconds, tempo, onsets, sections, env.Brightness, rms);
     }
 
     /// <summary>

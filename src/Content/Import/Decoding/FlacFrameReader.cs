@@ -69,19 +69,24 @@ internal sealed class FlacFrameReader
     private void Decorrelate(int assignment, int size)
     {
         if (assignment < 8) return;
-        long[] a = Samples[0], s = Samples[1];
-        for (int i = 0; i < size; i++)
+        var a = Samples[0].AsSpan(0, size);
+        var s = Samples[1].AsSpan(0, size);
+        switch (assignment)
         {
-            switch (assignment)
-            {
-                case 8: s[i] = a[i] - s[i]; break;
-                case 9: a[i] += s[i]; break;
-                default:
+            case 8:
+                for (int i = 0; i < a.Length; i++) s[i] = a[i] - s[i];
+                break;
+            case 9:
+                for (int i = 0; i < a.Length; i++) a[i] += s[i];
+                break;
+            default:
+                for (int i = 0; i < a.Length; i++)
+                {
                     long mid = (a[i] << 1) | (s[i] & 1), side = s[i];
                     a[i] = (mid + side) >> 1;
                     s[i] = (mid - side) >> 1;
-                    break;
-            }
+                }
+                break;
         }
     }
 
@@ -113,16 +118,22 @@ internal sealed class FlacFrameReader
         if (order > size) throw new InvalidDataException("its FLAC subframe is damaged");
         for (int i = 0; i < order; i++) x[i] = b.ReadSigned(bps);
         Residual(x, size, order);
-        for (int i = order; i < size; i++)
+        var s = x.AsSpan(0, size);
+        // One loop per order, so the prediction is not chosen again at every sample.
+        switch (order)
         {
-            x[i] += order switch
-            {
-                0 => 0,
-                1 => x[i - 1],
-                2 => 2 * x[i - 1] - x[i - 2],
-                3 => 3 * x[i - 1] - 3 * x[i - 2] + x[i - 3],
-                _ => 4 * x[i - 1] - 6 * x[i - 2] + 4 * x[i - 3] - x[i - 4],
-            };
+            case 1:
+                for (int i = 1; i < s.Length; i++) s[i] += s[i - 1];
+                break;
+            case 2:
+                for (int i = 2; i < s.Length; i++) s[i] += 2 * s[i - 1] - s[i - 2];
+                break;
+            case 3:
+                for (int i = 3; i < s.Length; i++) s[i] += 3 * s[i - 1] - 3 * s[i - 2] + s[i - 3];
+                break;
+            case 4:
+                for (int i = 4; i < s.Length; i++) s[i] += 4 * s[i - 1] - 6 * s[i - 2] + 4 * s[i - 3] - s[i - 4];
+                break;
         }
     }
 
@@ -136,11 +147,42 @@ internal sealed class FlacFrameReader
         Span<long> coefs = stackalloc long[32];
         for (int j = 0; j < order; j++) coefs[j] = b.ReadSigned(precision);
         Residual(x, size, order);
-        for (int i = order; i < size; i++)
+        Restore(x.AsSpan(0, size), coefs[..order], shift);
+    }
+
+    /// <summary>Adds each sample's prediction from the ones before it; the counts were checked, so the loop reads without bounds checks.</summary>
+    private static unsafe void Restore(Span<long> x, ReadOnlySpan<long> coefs, int shift)
+    {
+        int order = coefs.Length;
+        fixed (long* s = x)
+        fixed (long* c = coefs)
         {
-            long sum = 0;
-            for (int j = 0; j < order; j++) sum += coefs[j] * x[i - 1 - j];
-            x[i] += sum >> shift;
+            if (order == 8)
+            {
+                // The last eight samples ride in locals, and the newest one's term is added last, so each sample
+                // waits on the one before it for a multiply and an add, not for a store and a load.
+                long c0 = c[0], c1 = c[1], c2 = c[2], c3 = c[3], c4 = c[4], c5 = c[5], c6 = c[6], c7 = c[7];
+                long x1 = s[7], x2 = s[6], x3 = s[5], x4 = s[4], x5 = s[3], x6 = s[2], x7 = s[1], x8 = s[0];
+                for (int i = 8; i < x.Length; i++)
+                {
+                    long older = c7 * x8 + c6 * x7 + c5 * x6 + c4 * x5 + c3 * x4 + c2 * x3 + c1 * x2;
+                    long v = s[i] + ((older + c0 * x1) >> shift);
+                    s[i] = v;
+                    x8 = x7; x7 = x6; x6 = x5; x5 = x4; x4 = x3; x3 = x2; x2 = x1; x1 = v;
+                }
+                return;
+            }
+            long first = c[0], last = s[order - 1];
+            for (int i = order; i < x.Length; i++)
+            {
+                long* p = s + i - 1;
+                long older = 0;
+                int j = 1;
+                for (; j + 4 <= order; j += 4) older += c[j] * p[-j] + c[j + 1] * p[-j - 1] + c[j + 2] * p[-j - 2] + c[j + 3] * p[-j - 3];
+                for (; j < order; j++) older += c[j] * p[-j];
+                last = s[i] + ((older + first * last) >> shift);
+                s[i] = last;
+            }
         }
     }
 
@@ -165,7 +207,8 @@ internal sealed class FlacFrameReader
             }
             else
             {
-                for (int j = 0; j < n; j++) x[i++] = b.ReadRice(k);
+                b.ReadRice(x.AsSpan(i, n), k);
+                i += n;
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Security.Cryptography;
 
 namespace DosFilos.Content.Import.Decoding;
@@ -18,8 +19,7 @@ public sealed class FlacStream : ISongStream
     private readonly FlacFrameReader frames;
     private readonly int fileChannels, bitsPerSample;
     private readonly byte[]? md5;
-    private readonly IncrementalHash? hash;
-    private byte[] md5Bytes = [];
+    private readonly HashBehind? hash;
     private int blockSize, blockNext;
     private long framesRead;
     private bool ended;
@@ -66,7 +66,7 @@ public sealed class FlacStream : ISongStream
         if (sum.IndexOfAnyExcept((byte)0) >= 0)
         {
             md5 = sum.ToArray();
-            hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+            hash = new HashBehind(HashAlgorithmName.MD5);
         }
         bits = new FlacBits(file);
         frames = new FlacFrameReader(bits, fileChannels, bitsPerSample);
@@ -79,22 +79,29 @@ public sealed class FlacStream : ISongStream
         {
             if (blockNext == blockSize && !NextBlock()) break;
             int n = Math.Min(want - done, blockSize - blockNext);
-            int shift = frames.BitsPerSample - 16;
             for (int c = 0; c < Channels; c++)
-            {
-                var x = frames.Samples[c];
-                for (int i = 0; i < n; i++)
-                {
-                    long v = x[blockNext + i];
-                    interleavedPcm16[(done + i) * Channels + c] = (short)Math.Clamp(shift >= 0 ? v >> shift : v << -shift, short.MinValue, short.MaxValue);
-                }
-            }
+                To16(frames.Samples[c].AsSpan(blockNext, n), interleavedPcm16[(done * Channels + c)..], Channels, frames.BitsPerSample - 16);
             blockNext += n;
             done += n;
         }
         framesRead += done;
         SongLimits.CheckRunning(framesRead, SampleRate);
         return done;
+    }
+
+    /// <summary>One channel's samples into every <paramref name="stride"/>th place, scaled to 16 bits.</summary>
+    private static void To16(ReadOnlySpan<long> x, Span<short> into, int stride, int shift)
+    {
+        if (shift == 0)
+        {
+            for (int i = 0; i < x.Length; i++) into[i * stride] = (short)Math.Clamp(x[i], short.MinValue, short.MaxValue);
+            return;
+        }
+        for (int i = 0; i < x.Length; i++)
+        {
+            long v = x[i];
+            into[i * stride] = (short)Math.Clamp(shift > 0 ? v >> shift : v << -shift, short.MinValue, short.MaxValue);
+        }
     }
 
     private bool NextBlock()
@@ -120,24 +127,30 @@ public sealed class FlacStream : ISongStream
     }
 
     /// <summary>The MD5 covers every channel's samples, interleaved, little-endian, in whole bytes of the stream's width.</summary>
-    private void HashBlock(int size)
+    private unsafe void HashBlock(int size)
     {
         int width = (bitsPerSample + 7) / 8, n = size * fileChannels * width;
-        if (md5Bytes.Length < n) md5Bytes = new byte[n];
-        int at = 0;
-        for (int i = 0; i < size; i++)
-            for (int c = 0; c < fileChannels; c++)
+        var room = hash!.Room(n);
+        fixed (byte* into = room)
+        {
+            // Each sample is written four bytes wide, in order, the next one `width` bytes on, over the spare bytes.
+            byte* p = into;
+            for (int i = 0; i < size; i++)
             {
-                long v = frames.Samples[c][i];
-                for (int k = 0; k < width; k++) md5Bytes[at++] = (byte)(v >> (8 * k));
+                for (int c = 0; c < fileChannels; c++, p += width)
+                {
+                    int v = (int)frames.Samples[c][i];
+                    *(int*)p = BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
+                }
             }
-        hash!.AppendData(md5Bytes, 0, n);
+        }
+        hash.Advance(n);
     }
 
     private void CheckSum()
     {
         if (hash is null) return;
-        if (!hash.GetHashAndReset().AsSpan().SequenceEqual(md5))
+        if (!hash.Finish().AsSpan().SequenceEqual(md5))
             throw new InvalidDataException("its FLAC audio does not match the checksum in its header");
     }
 

@@ -33,16 +33,56 @@ public static class SongReader
     /// <exception cref="OperationCanceledException">Cancelled: checked at every block.</exception>
     /// <param name="eachBlock">Given each block of interleaved 16-bit samples as it is read (a cache written as the song is decoded).</param>
     public static float[] ReadMono(ISongStream song, CancellationToken cancel = default, BlockSink? eachBlock = null) =>
-        Collect<float>(song, 1, eachBlock, static (block, into, channels) =>
+        Collect<float>(song, 1, eachBlock, ToMono, cancel);
+
+    /// <summary>Takes a block of the song in one channel, as <see cref="ReadMono"/> makes it.</summary>
+    public delegate void MonoSink(ReadOnlySpan<float> mono);
+
+    /// <summary>
+    /// Reads the song to its end as <see cref="ReadMono"/> does, without holding it: each block goes to
+    /// <paramref name="eachBlock"/> in 16 bits and then to <paramref name="mono"/> in one channel. The song is decoded
+    /// on a thread of its own a few blocks ahead, so decoding and the caller's work on each block go on side by side.
+    /// </summary>
+    /// <returns>The frames read.</returns>
+    /// <exception cref="InvalidDataException">The audio is damaged or empty.</exception>
+    /// <exception cref="SongTooLongException">The audio goes on past the limit.</exception>
+    /// <exception cref="OperationCanceledException">Cancelled: checked at every block.</exception>
+    public static long StreamMono(ISongStream song, BlockSink eachBlock, MonoSink mono, CancellationToken cancel = default)
+    {
+        int channels = song.Channels;
+        long most = SongLimits.MaxFrames(song.SampleRate), frames = 0;
+        var into = new float[StreamBlockFrames];
+        using var ahead = new ReadAhead(song, StreamBlockFrames);
+        while (true)
         {
-            float scale = 1f / (32767f * channels);
-            for (int i = 0; i < into.Length; i++)
-            {
-                int s = 0;
-                for (int c = 0; c < channels; c++) s += block[i * channels + c];
-                into[i] = s * scale;
-            }
-        }, cancel);
+            cancel.ThrowIfCancellationRequested();
+            var block = ahead.Next();
+            if (block.Length == 0) break;
+            int n = block.Length / channels;
+            if (frames + n > most) throw new SongTooLongException(null);
+            eachBlock(block.Span);
+            ToMono(block.Span, into.AsSpan(0, n), channels);
+            mono(into.AsSpan(0, n));
+            frames += n;
+            ahead.Done(block);
+        }
+        if (frames == 0) throw new InvalidDataException("it holds no audio");
+        return frames;
+    }
+
+    private const int StreamBlockFrames = 16 * 1024;
+
+    /// <summary>The mean of each frame's channels, scaled to ±1.</summary>
+    private static void ToMono(ReadOnlySpan<short> block, Span<float> into, int channels)
+    {
+        float scale = 1f / (32767f * channels);
+        for (int i = 0; i < into.Length; i++)
+        {
+            int s = 0;
+            for (int c = 0; c < channels; c++) s += block[i * channels + c];
+            into[i] = s * scale;
+        }
+    }
 
     /// <summary>Reads block by block into an array sized by the declared length, grown only for a header that said too little, never past the limit.</summary>
     private static T[] Collect<T>(ISongStream song, int perFrame, BlockSink? eachBlock, Convert<T> convert, CancellationToken cancel)

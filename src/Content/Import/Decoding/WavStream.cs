@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace DosFilos.Content.Import.Decoding;
 
@@ -84,6 +85,7 @@ public sealed class WavStream : ISongStream
 
     public int Read(Span<short> interleavedPcm16)
     {
+        if (format == Pcm && bits == 16 && fileChannels == Channels) return ReadAsIs(interleavedPcm16);
         int blockAlign = width * fileChannels;
         int want = (int)Math.Min(Math.Min(interleavedPcm16.Length / Channels, buffer.Length / blockAlign), framesLeft);
         if (want <= 0) return 0;
@@ -97,6 +99,25 @@ public sealed class WavStream : ISongStream
         for (int f = 0; f < got; f++)
             for (int c = 0; c < Channels; c++)
                 interleavedPcm16[f * Channels + c] = Sample(b.Slice((f * fileChannels + c) * width, width));
+        framesLeft -= got;
+        framesRead += got;
+        SongLimits.CheckRunning(framesRead, SampleRate);
+        return got;
+    }
+
+    /// <summary>16-bit samples of one or two channels are the song's own: read straight into place.</summary>
+    private int ReadAsIs(Span<short> interleavedPcm16)
+    {
+        int want = (int)Math.Min(interleavedPcm16.Length / Channels, framesLeft);
+        if (want <= 0) return 0;
+        var into = MemoryMarshal.AsBytes(interleavedPcm16[..(want * Channels)]);
+        int got = file.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) / (2 * Channels);
+        if (got == 0)
+        {
+            framesLeft = 0;
+            return 0;
+        }
+        if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(interleavedPcm16[..(got * Channels)], interleavedPcm16[..(got * Channels)]);
         framesLeft -= got;
         framesRead += got;
         SongLimits.CheckRunning(framesRead, SampleRate);

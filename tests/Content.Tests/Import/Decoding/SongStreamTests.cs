@@ -39,6 +39,33 @@ public sealed class SongStreamTests
         Assert.Equal(whole.DeclaredFrames * channels, all.Length);
     }
 
+    [Theory]
+    [InlineData(1, 0, 37)]
+    [InlineData(2, 0, 4096)]
+    [InlineData(2, 3, 37)] // the data runs to the file's end, cut three bytes into a frame
+    [InlineData(3, 1, 100)] // the third channel is left out
+    public void A_16_bit_wav_gives_each_whole_frames_first_two_channels_in_any_block_size(int channels, int cutInto, int framesPerRead)
+    {
+        const int frames = 3001;
+        var pcm = new short[frames * channels];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(i * 7919 % 65536 - 32768);
+        var bytes = WavDecoder.Encode(pcm, channels, 8000);
+        if (cutInto > 0)
+        {
+            // A size of 0 is what a writer that could not go back leaves: the data is read to the file's end.
+            bytes.AsSpan(40, 4).Clear();
+            bytes = bytes[..^(2 * channels - cutInto)];
+        }
+        int whole = cutInto > 0 ? frames - 1 : frames, kept = Math.Min(channels, 2);
+        var want = new short[whole * kept];
+        for (int f = 0; f < whole; f++)
+            for (int c = 0; c < kept; c++) want[f * kept + c] = pcm[f * channels + c];
+
+        using var song = Open(bytes);
+        Assert.Equal(whole, song.DeclaredFrames);
+        Assert.Equal(want, ReadInBlocks(song, framesPerRead));
+    }
+
     [Fact]
     public void An_mp3_with_a_lame_tag_starts_and_ends_on_the_samples_it_was_made_from()
     {
