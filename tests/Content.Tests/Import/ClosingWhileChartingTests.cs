@@ -56,6 +56,6 @@ public sealed class ClosingWhileChartingTests : IDisposable
         ended.Cancel();
 
         Assert.ThrowsAny<OperationCanceledException>(() => library.OpenToPlay(entry.Id, null, ended.Token));
-        Assert.Equal([entry.Id + ".json"], Directory.GetFileSystemEntries(library.FolderPath).Select(Path.GetFileName));
+        Assert.Equal([entry.Id + ".check", entry.Id + ".json"], Directory.GetFileSystemEntries(library.FolderPath).Select(Path.GetFileName).Order());
     }
 }

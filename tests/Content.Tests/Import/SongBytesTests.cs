@@ -114,17 +114,23 @@ public sealed class SongBytesTests : IDisposable
         Assert.Empty(Directory.Exists(library.FolderPath) ? Directory.GetFileSystemEntries(library.FolderPath) : []);
     }
 
-    [Fact]
-    public void A_song_written_over_while_its_missing_cache_is_made_again_is_not_played_and_no_cache_is_kept()
+    [Theory]
+    [InlineData(false, "changed while it was being read")]
+    // The quick check reads the first version; the full hash a rebuild needs reads the second.
+    [InlineData(true, "has changed since")]
+    public void A_song_written_over_while_its_missing_cache_is_made_again_is_not_played_and_no_cache_is_kept(bool keepQuickCheck, string said)
     {
         string song = Groove();
         var disk = new DiskStorage(Path.Combine(root, "data"));
         var entry = new SongLibrary(disk, new WavDecoder()).Import(song, Difficulty.Normal);
         var library = new SongLibrary(new OverwrittenSong(disk, song, Louder(song)), new WavDecoder());
         File.Delete(ImportedSongCache.PathOf(library, entry.Id));
+        if (!keepQuickCheck) File.Delete(QuickCheck.PathOf(library, entry.Id));
 
         var e = Assert.Throws<ImportFailedException>(() => library.OpenToPlay(entry.Id));
-        Assert.Contains("changed while it was being read", e.Message);
-        Assert.Equal([entry.Id + ".json"], Directory.GetFileSystemEntries(library.FolderPath).Select(Path.GetFileName));
+        Assert.Contains(said, e.Message);
+        Assert.False(File.Exists(ImportedSongCache.PathOf(library, entry.Id)));
+        Assert.Equal(keepQuickCheck ? [entry.Id + ".check", entry.Id + ".json"] : [entry.Id + ".json"],
+            Directory.GetFileSystemEntries(library.FolderPath).Select(Path.GetFileName).Order());
     }
 }
