@@ -203,7 +203,7 @@ public sealed class SongStreamTests
         return [.. page, .. new byte[64]];
     }
 
-    private static void FixCrc(Span<byte> page)
+    internal static void FixCrc(Span<byte> page)
     {
         page.Slice(22, 4).Clear();
         uint crc = 0;
