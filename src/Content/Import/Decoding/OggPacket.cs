@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using NVorbis.Contracts;
 
 namespace DosFilos.Content.Import.Decoding;
@@ -10,7 +9,10 @@ namespace DosFilos.Content.Import.Decoding;
 internal sealed class OggPacket(byte[] data, int length) : IPacket
 {
     private readonly int bits = length * 8;
-    private int at;
+
+    // The bits from `at` on, least significant first: `held` of them in `bucket`, refilled from byte `next`.
+    private int at, held, next;
+    private ulong bucket;
 
     public bool IsResync { get; init; }
     public bool IsShort { get; private set; }
@@ -22,48 +24,79 @@ internal sealed class OggPacket(byte[] data, int length) : IPacket
 
     public ulong TryPeekBits(int count, out int bitsRead)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, 64);
-        bitsRead = Math.Min(count, bits - at);
-        if (bitsRead <= 0)
+        if ((uint)count > 64) throw new ArgumentOutOfRangeException(nameof(count));
+        if (count > held)
         {
-            bitsRead = 0;
-            return 0;
+            Fill();
+            count = Math.Min(count, bits - at);
+            if (count > held)
+            {
+                bitsRead = count;
+                return Wide(count);
+            }
         }
-        int first = at >> 3, shift = at & 7;
-        ulong value;
-        if (first + 8 <= length) value = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(first)) >> shift;
-        else
-        {
-            value = 0;
-            for (int i = first; i < length; i++) value |= (ulong)data[i] << ((i - first) * 8);
-            value >>= shift;
-        }
-        // Sixty-four bits from an odd place reach into a ninth byte.
-        if (shift != 0 && bitsRead + shift > 64 && first + 8 < length) value |= (ulong)data[first + 8] << (64 - shift);
-        return bitsRead == 64 ? value : value & ((1UL << bitsRead) - 1);
+        bitsRead = count;
+        return count == 64 ? bucket : bucket & ((1UL << count) - 1);
     }
 
     public void SkipBits(int count)
     {
         if (count <= 0) return;
+        if (count < held)
+        {
+            bucket >>= count;
+            held -= count;
+            at += count;
+            return;
+        }
         if (count > bits - at)
         {
             at = bits;
             IsShort = true;
         }
         else at += count;
+        next = at >> 3;
+        held = 0;
+        bucket = 0;
+        if ((at & 7) != 0)
+        {
+            bucket = (ulong)data[next++] >> (at & 7);
+            held = 8 - (at & 7);
+        }
     }
 
     public ulong ReadBits(int count)
     {
-        if (count == 0) return 0;
         ulong value = TryPeekBits(count, out _);
         SkipBits(count);
         return value;
     }
 
-    public void Reset() => at = 0;
+    public void Reset()
+    {
+        at = held = next = 0;
+        bucket = 0;
+    }
+
+    private void Fill()
+    {
+        while (held <= 56 && next < length)
+        {
+            bucket |= (ulong)data[next++] << held;
+            held += 8;
+        }
+    }
+
+    /// <summary>More bits than the bucket holds (it takes whole bytes, so 57 to 64 of them may not fit), read from the bytes.</summary>
+    private ulong Wide(int count)
+    {
+        int first = at >> 3, shift = at & 7;
+        ulong value = 0;
+        for (int i = 0; i < 8 && first + i < length; i++) value |= (ulong)data[first + i] << (8 * i);
+        value >>= shift;
+        if (shift != 0 && first + 8 < length) value |= (ulong)data[first + 8] << (64 - shift);
+        return count == 64 ? value : value & ((1UL << count) - 1);
+    }
 
     public void Done() { }
 }
