@@ -44,20 +44,29 @@ PY
   esac
 }
 
-# compare FILE SETTING: one row of the table.
+ours() { (cd "$root" && dotnet run tools/decode-compare/decode-compare.cs -- "$@" 2>&1 | tail -1); }
+
+# compare FILE SETTING: one row of the table. Where the reference differs, ffmpeg's decode is compared too, to tell
+# a fault of ours from one of the reference's.
 compare() {
-  local f="$1" setting="$2" ch row verdict
+  local f="$1" setting="$2" ch row verdict second=""
   case "${f,,}" in *.flac|*.ogg|*.mp3) ;; *) echo "| $(basename "$f") | $setting | not FLAC, Ogg or MP3 |"; return;; esac
   ch=$(reference "$f")
-  row=$(cd "$root" && dotnet run tools/decode-compare/decode-compare.cs -- "$f" "$work/ref16.raw" "$ch" 2>&1 | tail -1)
+  row=$(ours "$f" "$work/ref16.raw" "$ch")
   verdict="${row##*$'\t'}"
   verdicts[$verdict]=$(( ${verdicts[$verdict]:-0} + 1 ))
-  echo "| $(basename "$f") | $setting | ${row//$'\t'/ | } |"
+  if [ "$verdict" != exact ] && [ "$verdict" != "within 1 LSB" ]; then
+    # ffmpeg gives every channel: the first two are compared.
+    ffmpeg -v error -y -i "$f" -f s16le -acodec pcm_s16le "$work/ff.raw"
+    ch=$(ffprobe -v error -select_streams a:0 -show_entries stream=channels -of csv=p=0 "$f")
+    second=$(ours "$f" "$work/ff.raw" "$ch" | awk -F'\t' '{print "ffmpeg: " $8 " (its length " $5 ")"}')
+  fi
+  echo "| $(basename "$f") | $setting | ${row//$'\t'/ | } | $second |"
 }
 
 header() {
-  echo "| file | setting | Hz | ch | declared | ours | reference | largest difference | off by more than 1 | verdict |"
-  echo "| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |"
+  echo "| file | setting | Hz | ch | declared | ours | reference | largest difference | off by more than 1 | verdict | where it differs |"
+  echo "| --- | --- | --- | --- | --- | --- | --- | --- | --- | --- | --- |"
 }
 
 suite() {
