@@ -46,11 +46,11 @@ PY
 
 ours() { (cd "$root" && dotnet run tools/decode-compare/decode-compare.cs -- "$@" 2>&1 | tail -1); }
 
-# compare FILE SETTING: one row of the table. Where the reference differs, ffmpeg's decode is compared too, to tell
+# compare FILE SETTING [NAME]: one row of the table. Where the reference differs, ffmpeg's decode is compared too, to tell
 # a fault of ours from one of the reference's.
 compare() {
-  local f="$1" setting="$2" ch row verdict second=""
-  case "${f,,}" in *.flac|*.ogg|*.mp3) ;; *) echo "| $(basename "$f") | $setting | not FLAC, Ogg or MP3 |"; return;; esac
+  local f="$1" setting="$2" name="${3:-$(basename "$1")}" ch row verdict second=""
+  case "${f,,}" in *.flac|*.ogg|*.mp3) ;; *) echo "| $name | $setting | not FLAC, Ogg or MP3 |"; return;; esac
   ch=$(reference "$f")
   row=$(ours "$f" "$work/ref16.raw" "$ch")
   verdict="${row##*$'\t'}"
@@ -61,7 +61,7 @@ compare() {
     ch=$(ffprobe -v error -select_streams a:0 -show_entries stream=channels -of csv=p=0 "$f")
     second=$(ours "$f" "$work/ff.raw" "$ch" | awk -F'\t' '{print "ffmpeg: " $8 " (its length " $5 ")"}')
   fi
-  echo "| $(basename "$f") | $setting | ${row//$'\t'/ | } | $second |"
+  echo "| $name | $setting | ${row//$'\t'/ | } | $second |"
 }
 
 header() {
@@ -120,7 +120,7 @@ LIST
            $(ls /usr/share/games/singularity/music/*.ogg 2>/dev/null | head -2) \
            $(ls /usr/share/games/neverball/bgm/*.ogg 2>/dev/null | head -2) \
            $(ls /usr/share/games/frozen-bubble/snd/*.ogg 2>/dev/null | head -1); do
-    [ -f "$f" ] && compare "$f" "shipped, $({ ogginfo "$f" || true; } | awk -F': ' '/^Vendor:/ && !n {print $2; n=1}')"
+    [ -f "$f" ] && compare "$f" "shipped, $({ ogginfo "$f" || true; } | awk -F': ' '/^Vendor:/ && !n {print $2; n=1}')" "${f#/usr/share/games/}"
   done
   # MP3: setting|input|encoder arguments
   while IFS='|' read -r setting input args; do

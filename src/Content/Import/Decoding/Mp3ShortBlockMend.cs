@@ -40,8 +40,9 @@ internal static class Mp3ShortBlockMend
             Fill(windows, bands);
             return true;
         }
-        catch (TargetInvocationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever reaching into the decoder throws, the song is still decoded, only unmended.
             return false;
         }
     }
