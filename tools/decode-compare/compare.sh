@@ -128,6 +128,7 @@ LIST
     compare "$work/$i.mp3" "lame $setting"
   done <<'LIST'
 -V0||-V0
+-V0, the whole 48 s song|-full|-V0
 -V2||-V2
 -V6||-V6
 -b 320||-b 320
