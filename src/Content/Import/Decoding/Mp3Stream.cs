@@ -35,6 +35,7 @@ public sealed class Mp3Stream : ISongStream
             // file with those bytes read as zeros, and the trimming is done here, where it matches the reference players.
             mpeg = new MpegFile(scan.DelayAt >= 0 ? new ZeroedStream(file, scan.DelayAt, Mp3Scan.DelayBytes) : file);
             fileChannels = mpeg.Channels;
+            Mp3ShortBlockMend.Apply(mpeg, SampleRate);
             if (fileChannels is < 1 or > 2 || mpeg.SampleRate != SampleRate) throw new InvalidDataException("its MP3 frames are damaged");
             toSkip = scan.DelayAt >= 0 ? scan.Delay + Mp3Scan.DecoderDelay : 0;
         }

@@ -3,8 +3,9 @@ using NVorbis;
 namespace DosFilos.Content.Import.Decoding;
 
 /// <summary>
-/// Reads an Ogg Vorbis stream through the managed decoder: the last page's granule is the declared length,
-/// checked before any audio is decoded; the first two channels are given out in 16 bits.
+/// Reads an Ogg Vorbis stream: the pages and packets through <see cref="OggPacketReader"/>, the packets' audio
+/// through the managed Vorbis decoder. The last page's granule is the declared length, checked before any audio is
+/// decoded; the first two channels are given out in 16 bits.
 /// </summary>
 public sealed class VorbisStream : ISongStream
 {
@@ -13,7 +14,8 @@ public sealed class VorbisStream : ISongStream
     /// <summary>A Vorbis packet gives at most half its largest block (8192) and takes at least a byte.</summary>
     private const int MostFramesPerByte = 4096;
 
-    private readonly VorbisReader reader;
+    private readonly StreamDecoder reader;
+    private readonly Stream file;
     private readonly int fileChannels;
     private float[] block = [];
     private long framesRead;
@@ -25,25 +27,22 @@ public sealed class VorbisStream : ISongStream
     /// <exception cref="InvalidDataException">Not Ogg Vorbis, or a header the game refuses.</exception>
     public VorbisStream(Stream file)
     {
+        this.file = file;
         long bytes = file.Length - file.Position;
-        try { reader = new VorbisReader(file, closeOnDispose: true); }
-        catch (Exception e) when (Guard.IsDecoderFault(e))
-        {
-            file.Dispose();
-            throw Guard.Refusal(e, Format);
-        }
         try
         {
+            var packets = new OggPacketReader(file);
+            reader = new StreamDecoder(packets);
             fileChannels = reader.Channels;
             SampleRate = reader.SampleRate;
             if (fileChannels < 1) throw new InvalidDataException("its Ogg Vorbis header is damaged");
             // Checked before any audio is decoded: the granule only locates the stream's last page.
-            DeclaredFrames = reader.TotalSamples;
+            DeclaredFrames = packets.LastGranule;
             SongLimits.Check(SampleRate, DeclaredFrames, bytes * MostFramesPerByte);
         }
         catch (Exception e)
         {
-            reader.Dispose();
+            file.Dispose();
             if (Guard.IsDecoderFault(e)) throw Guard.Refusal(e, Format);
             throw;
         }
@@ -57,7 +56,7 @@ public sealed class VorbisStream : ISongStream
         if (want <= 0) return 0;
         if (block.Length < want * fileChannels) block = new float[want * fileChannels];
         int samples;
-        try { samples = reader.ReadSamples(block, 0, want * fileChannels); }
+        try { samples = reader.Read(block, 0, want * fileChannels); }
         catch (Exception e) when (Guard.IsDecoderFault(e)) { throw Guard.Refusal(e, Format); }
         int frames = samples / fileChannels;
         for (int f = 0; f < frames; f++)
@@ -68,5 +67,5 @@ public sealed class VorbisStream : ISongStream
         return frames;
     }
 
-    public void Dispose() => reader.Dispose();
+    public void Dispose() => file.Dispose();
 }

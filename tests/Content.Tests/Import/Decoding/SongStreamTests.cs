@@ -77,6 +77,25 @@ public sealed class SongStreamTests
         Assert.InRange(onset, 16000 - 30, 16000 + 30);
     }
 
+    /// <summary>
+    /// A sharp attack over a quiet 17 kHz tone, made with LAME -V0 (mono, 0.12 s), which gives its short blocks'
+    /// windows different gains; beside each, the reference player's 16-bit output of it (mpg123 -s).
+    /// </summary>
+    [Theory]
+    [InlineData("attack44", 44100)]
+    [InlineData("attack48", 48000)]
+    public void An_mp3s_short_blocks_with_a_gain_for_each_window_decode_as_the_reference_player_does(string name, int rate)
+    {
+        using var song = Open(Fixture(name + ".mp3"));
+        var pcm = SongReader.ReadAll(song).Pcm16;
+        var reference = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, short>(Fixture(name + ".pcm")).ToArray();
+        Assert.Equal(rate, song.SampleRate);
+        Assert.Equal(reference.Length, pcm.Length);
+        int worst = 0;
+        for (int i = 0; i < pcm.Length; i++) worst = Math.Max(worst, Math.Abs(pcm[i] - reference[i]));
+        Assert.InRange(worst, 0, 1);
+    }
+
     /// <summary>32-bit samples at both extremes, so a side channel needs all of its 33 bits.</summary>
     private static long[][] Extremes(int frames)
     {
@@ -230,7 +249,7 @@ public sealed class SongStreamTests
         return [.. page, .. new byte[64]];
     }
 
-    private static void FixCrc(Span<byte> page)
+    internal static void FixCrc(Span<byte> page)
     {
         page.Slice(22, 4).Clear();
         uint crc = 0;
