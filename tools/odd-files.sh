@@ -87,5 +87,33 @@ for args in '--data-dir ""' "--report $work/missing/r.json" "--record $work" "--
   echo "    $args -> exit $code"; sed 's/^/    | /' "$work/err"
 done
 
+# A file the game may not read: as root every file is readable, so these run as "nobody" where the system allows it.
+if [ "$(id -u)" = 0 ] && command -v setpriv >/dev/null; then
+  echo "files the game may not read (run as nobody):"
+  chmod 755 "$work"
+  nobody() { setpriv --reuid=65534 --regid=65534 --clear-groups "$@"; }
+  unreadable() { # name, data folder, the file made unreadable, then the game's arguments
+    local name="$1" d="$2" file="$3"; shift 3
+    chmod 000 "$d/$file"
+    set +e; nobody "$exe" --headless --data-dir "$d" "$@" >/dev/null 2>"$work/err"; local code=$?; set -e
+    printf '%-34s exit %d  (%s)\n' "$name" "$code" "$(cd "$d" && ls "$file"* 2>/dev/null | tr '\n' ' ')"
+    grep -v '^Command exited' "$work/err" | sed 's/^/    | /' || true
+    sed -n '/rror\|set aside\|not used/p' "$d/dosfilos.log" | head -3 | sed 's/^/    log: /'
+  }
+  d="$work/unreadable-bests"; cp -a "$seed" "$d"; chown -R 65534:65534 "$d"
+  nobody "$exe" --headless --scene "Nivel 1" --autoplay --seconds 60 --data-dir "$d" >/dev/null 2>&1 || true
+  unreadable bests-unreadable "$d" bests.txt --scene "Nivel 1" --autoplay --seconds 60
+  d="$work/unreadable-song-best"; cp -a "$seed" "$d"; chown -R 65534:65534 "$d"
+  song="$work/unreadable-song.wav"
+  sox -n -r 44100 -c 2 -b 16 "$song" synth 0.05 sine 880 pad 0 0.45 repeat 59 2>/dev/null && chmod 644 "$song"
+  id="$(nobody "$exe" --headless --data-dir "$d" --import "$song" 2>/dev/null | sed -n 's/.*--play-import \([^ ]*\).*/\1/p' | head -1)"
+  if [ -n "$id" ]; then
+    nobody "$exe" --headless --autoplay --play-import "$id" --seconds 40 --data-dir "$d" >/dev/null 2>&1 || true
+    if [ -f "$d/music/$id.best.json" ]; then
+      unreadable song-best-unreadable "$d" "music/$id.best.json" --autoplay --play-import "$id" --seconds 40
+    else echo "song-best-unreadable: no best was written to make unreadable"; fi
+  else echo "song-best-unreadable: the song could not be imported"; fi
+fi
+
 echo "song files (tools/odd-songs.sh):"
 tools/odd-songs.sh "$exe"
