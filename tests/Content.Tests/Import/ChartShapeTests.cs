@@ -26,12 +26,12 @@ public class ChartShapeTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Bars of eighths from a pattern: 'k' a kick, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
-    private static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1)
+    /// <summary>Bars of eighths (or of <paramref name="perBeat"/> steps a beat) from a pattern: 'k' a kick, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
+    private static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1, int perBeat = 2)
     {
         var x = new float[(int)(seconds * Rate)];
         var noise = new Random(5);
-        double eighth = 30 / bpm;
+        double eighth = 60 / bpm / perBeat;
         for (int i = 0; ; i++)
         {
             double t = 0.5 + i * eighth;
@@ -47,20 +47,25 @@ public class ChartShapeTests(ITestOutputHelper output)
         return x;
     }
 
-    /// <summary>Name, tempo, a bar of eighths, its beats, and whether its first beat is the only one with a kick (the bar is heard to start there).</summary>
-    public static TheoryData<string, double, string, int, bool> Grooves() => new()
+    /// <summary>
+    /// Name, tempo, a bar of steps (eighths, or sixteenths where a beat has four), its beats, and whether its first
+    /// beat is the only one with a kick (the bar is heard to start there).
+    /// </summary>
+    public static TheoryData<string, double, string, int, bool, int> Grooves() => new()
     {
         // Kicks three, three and two eighths apart: their spacing averages a tempo two thirds of the real one.
-        { "3+3+2 kick pattern", 132, "khhkhhkh" + "shhkhhsh", 4, false },
-        { "rock beat", 100, "khshshsh", 4, true },
-        { "waltz", 154, "khshsh", 3, true },
+        { "3+3+2 kick pattern", 132, "khhkhhkh" + "shhkhhsh", 4, false, 2 },
+        { "rock beat", 100, "khshshsh", 4, true, 2 },
+        { "waltz", 154, "khshsh", 3, true, 2 },
+        // A stream of kicks on every sixteenth folds as well at half the speed; eight hits a beat is no one's count.
+        { "sixteenth double kick under a backbeat", 170, "kkkkskkkkkkkskkk", 4, false, 4 },
     };
 
     [Theory]
     [MemberData(nameof(Grooves))]
-    public void A_groove_gives_its_own_tempo_and_bar_and_is_not_free(string name, double bpm, string bar, int beatsPerBar, bool kickStartsBar)
+    public void A_groove_gives_its_own_tempo_and_bar_and_is_not_free(string name, double bpm, string bar, int beatsPerBar, bool kickStartsBar, int perBeat)
     {
-        var a = SongAnalyser.Analyse(Groove(bpm, bar, 40), Rate);
+        var a = SongAnalyser.Analyse(Groove(bpm, bar, 40, perBeat: perBeat), Rate);
         output.WriteLine($"{name}: {a.Tempo.Bpm:F2} bpm, {a.Tempo.BeatsPerBar} beats a bar from beat {a.Tempo.BarOffset}, free {a.Tempo.Free}, {a.Onsets.Count} onsets");
         Assert.False(a.Tempo.Free, $"{name} is marked free");
         Assert.InRange(a.Tempo.Bpm, bpm * 0.99, bpm * 1.01);
