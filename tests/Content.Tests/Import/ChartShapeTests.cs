@@ -76,6 +76,28 @@ public class ChartShapeTests(ITestOutputHelper output)
         Assert.Equal((first % beatsPerBar + beatsPerBar) % beatsPerBar, a.Tempo.BarOffset);
     }
 
+    /// <summary>The same groove 12 dB quieter or louder, quiet hats and all, is heard alike: the same onsets, tempo and grid.</summary>
+    [Theory]
+    [InlineData(0.25)]
+    [InlineData(4.0)]
+    public void A_groove_heard_quieter_or_louder_gives_the_same_onsets_and_grid(double gain)
+    {
+        var x = Groove(128, "khshkhsh" + "khshkhhh", 30);
+        var a = SongAnalyser.Analyse(x, Rate);
+        for (int i = 0; i < x.Length; i++) x[i] *= (float)gain;
+        var b = SongAnalyser.Analyse(x, Rate);
+        output.WriteLine($"x{gain}: {a.Onsets.Count} and {b.Onsets.Count} onsets, {a.Tempo.Bpm:F3} and {b.Tempo.Bpm:F3} bpm");
+        Assert.Equal(a.Onsets.Count, b.Onsets.Count);
+        for (int i = 0; i < a.Onsets.Count; i++)
+        {
+            Assert.Equal(a.Onsets[i].Seconds, b.Onsets[i].Seconds, 4);
+            Assert.Equal(a.Onsets[i].Strength, b.Onsets[i].Strength, 3);
+        }
+        Assert.Equal(a.Tempo.Bpm, b.Tempo.Bpm, 3);
+        Assert.Equal(a.Tempo.FirstBeat, b.Tempo.FirstBeat, 4);
+        Assert.Equal(a.Tempo.Free, b.Tempo.Free);
+    }
+
     [Fact]
     public void A_fade_out_that_wanders_off_the_beat_does_not_make_a_steady_song_free()
     {

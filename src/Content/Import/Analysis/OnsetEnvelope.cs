@@ -70,6 +70,8 @@ internal sealed class OnsetEnvelope
         int factor = Math.Max(1, (int)Math.Round(sampleRate / 22050.0));
         var x = Decimate(mono, factor);
         double rate = (double)sampleRate / factor;
+        float gain = ReferenceLoudness.GainFor(x);
+        for (int i = 0; i < x.Length; i++) x[i] *= gain;
         int frames = x.Length / Hop + 1;
         var flux = new float[frames];
         var low = new float[frames];
@@ -108,7 +110,8 @@ internal sealed class OnsetEnvelope
                 }
                 low[f] = l;
                 high[f] = h;
-                rms[f] = (float)Math.Sqrt(energy);
+                // Loudness is kept as the song has it: a quiet song stays quiet, and a silent one is still refused.
+                rms[f] = (float)Math.Sqrt(energy) / gain;
                 if (weight > 0)
                 {
                     // Loud frames say more about a song's colour than its silences.
