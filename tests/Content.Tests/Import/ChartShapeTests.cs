@@ -26,7 +26,7 @@ public class ChartShapeTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Bars of eighths (or of <paramref name="perBeat"/> steps a beat) from a pattern: 'k' a kick, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
+    /// <summary>Bars of eighths (or of <paramref name="perBeat"/> steps a beat) from a pattern: 'k' a kick, 'q' a quiet one, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
     private static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1, int perBeat = 2)
     {
         var x = new float[(int)(seconds * Rate)];
@@ -42,6 +42,7 @@ public class ChartShapeTests(ITestOutputHelper output)
                 case 'k': Hit(x, t, true, 0.6, noise); break;
                 case 's': Hit(x, t, false, 0.5, noise); break;
                 case 'h': Hit(x, t, false, 0.15, noise); break;
+                case 'q': Hit(x, t, true, 0.1, noise); break;
             }
         }
         return x;
@@ -203,6 +204,52 @@ public class ChartShapeTests(ITestOutputHelper output)
             if ((n.Kind == NoteKind.Red) == kick) right++;
         }
         Assert.True(right >= 0.9 * strikes, $"{right} of {strikes} strikes have their drum's colour");
+    }
+
+    /// <summary>One drum, its bar's first beat struck hardest: tempo, bar of three or four, and the colour each beat of the bar gets.</summary>
+    public static TheoryData<string, double, string, int, string> OneDrumBars() => new()
+    {
+        { "four to the bar", 110, "k.q.q.q.", 4, "RBRB" },
+    };
+
+    /// <summary>Where the sounds cannot tell the buttons apart, a steady song's colours follow the place in its bar.</summary>
+    [Theory]
+    [MemberData(nameof(OneDrumBars))]
+    public void One_drum_in_a_steady_bar_is_coloured_by_the_place_in_the_bar(string name, double bpm, string bar, int beatsPerBar, string colours)
+    {
+        var a = SongAnalyser.Analyse(Groove(bpm, bar, 40), Rate);
+        output.WriteLine($"{name}: {a.Tempo.Bpm:F2} bpm, {a.Tempo.BeatsPerBar} beats a bar from beat {a.Tempo.BarOffset}");
+        Assert.Equal(beatsPerBar, a.Tempo.BeatsPerBar);
+        var chart = Charter.Chart(a, Difficulty.Normal);
+        int right = 0, strikes = 0;
+        foreach (var n in chart.Notes)
+        {
+            if (n.Kind is not (NoteKind.Red or NoteKind.Blue)) continue;
+            strikes++;
+            // The groove starts half a second in, on its bar's first beat.
+            long beat = (long)Math.Round((chart.SecondsAt(n.Beat) - 0.5) * bpm / 60);
+            if ((colours[(int)(beat % beatsPerBar)] == 'R') == (n.Kind == NoteKind.Red)) right++;
+        }
+        output.WriteLine($"{name}: {right} of {strikes} strikes coloured by their beat");
+        Assert.True(right >= 0.9 * strikes, $"{name}: only {right} of {strikes} strikes have their beat's colour");
+    }
+
+    /// <summary>The same place in the bar gets the same colour whatever the bar's length and wherever the grid's first beat falls.</summary>
+    [Theory]
+    [InlineData(3, 0, "RBBRBBRBB")]
+    [InlineData(3, 1, "BRBBRBBRB")]
+    [InlineData(4, 0, "RBRBRBRBR")]
+    public void Alike_sounds_on_a_steady_grid_take_the_colour_of_their_place_in_the_bar(int beatsPerBar, int barOffset, string colours)
+    {
+        var grid = new TempoFit(120, 0.25, barOffset, false, 3, beatsPerBar);
+        // One sound on every beat and one an eighth after it, all alike.
+        var candidates = new List<Candidate>();
+        for (int beat = 0; beat < colours.Length; beat++)
+            foreach (double half in new[] { 0.0, 0.5 })
+                candidates.Add(new Candidate(grid.SecondsAt(beat + half), 1, NoteKind.Red, 0.8f, 0.9f));
+        ColourPlan.Colour(candidates, grid);
+        var heard = string.Concat(candidates.Select(c => c.Colour == NoteKind.Red ? 'R' : 'B'));
+        Assert.Equal(string.Concat(colours.Select(c => $"{c}{c}")), heard);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public static class Charter
         double spb = 60 / bpm;
         double last = song.Seconds - EndRoomSeconds;
         var candidates = Candidates(song, difficulty, free, last);
-        ColourPlan.Colour(candidates);
+        ColourPlan.Colour(candidates, free ? null : grid);
         var strikes = Choose(candidates, difficulty, song);
         double gap = Difficulties.MinGapSeconds(difficulty);
         ColourPlan.Limit(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
