@@ -153,6 +153,40 @@ public class ChartShapeTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// A rock groove whose every fourth bar ends in a snare roll of sixteenths: on hard, the roll is a short stream
+    /// of one colour, faster than the groove's notes, and the chart still keeps the difficulty's rate over two seconds.
+    /// </summary>
+    [Fact]
+    public void A_fill_on_hard_is_a_short_stream_within_the_density_cap()
+    {
+        const double bpm = 120, sixteenth = 15 / bpm;
+        string groove = "k.h.s.h.k.h.s.h.", fill = "k.h.s.h.ssssssss";
+        var a = SongAnalyser.Analyse(Groove(bpm, groove + groove + groove + fill, 50, perBeat: 4), Rate);
+        var chart = Charter.Chart(a, Difficulty.Hard);
+        var strikes = chart.Notes.Where(n => n.Kind is NoteKind.Red or NoteKind.Blue).Select(n => (chart.SecondsAt(n.Beat), n.Kind)).ToList();
+        int streams = 0, inFills = 0;
+        for (int bar = 3; 0.5 + (bar + 1) * 16 * sixteenth < 47; bar += 4)
+        {
+            // The roll: the last two beats of the bar.
+            double from = 0.5 + (bar * 16 + 8) * sixteenth - 0.02, to = from + 8 * sixteenth;
+            var roll = strikes.Where(s => s.Item1 >= from && s.Item1 < to).ToList();
+            inFills++;
+            if (roll.Count >= 4 && roll.All(s => s.Kind == roll[0].Kind)) streams++;
+        }
+        output.WriteLine($"{streams} of {inFills} fills are streams; {strikes.Count} strikes");
+        Assert.True(streams >= inFills - 1, $"only {streams} of {inFills} fills are streams of four or more");
+        var level = DosFilos.Content.Import.ImportedChartFile.ToLevel(chart, "fill", a.Seconds);
+        Assert.Empty(ChartRules.Check(level, noStrikeAllowed: true));
+        int most = 0;
+        for (int i = 0, j = 0; i < strikes.Count; i++)
+        {
+            while (strikes[i].Item1 - strikes[j].Item1 >= 2) j++;
+            most = Math.Max(most, i - j + 1);
+        }
+        Assert.True(most / 2.0 <= Difficulties.MaxRate(Difficulty.Hard) + 1e-9, $"{most} strikes in two seconds");
+    }
+
     public static TheoryData<string, string> Kits() => new()
     {
         { "kick and snare", "khshkhsh" },
