@@ -44,7 +44,7 @@ public class BeatCountTests
     public void Kick_and_snare_taking_turns_are_heard_only_on_the_grid_they_alternate_on(string name, string eighths, double spb, double least, double most)
     {
         var onsets = Hits(eighths);
-        double alternation = TempoTracker.Alternation(onsets, spb, onsets[0].Seconds);
+        double alternation = BeatCount.Alternation(onsets, spb, onsets[0].Seconds);
         Assert.True(alternation >= least && alternation <= most, $"{name}: {alternation:F2}");
     }
 
@@ -58,6 +58,6 @@ public class BeatCountTests
         // Soft onsets (a hat's shimmer) between the hits are not strong, and do not count.
         for (int i = 0; i + 1 < 16; i++) onsets.Add(new Onset(1.1 + i * Spb, 0.1f, 0.2f));
         onsets.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
-        Assert.InRange(TempoTracker.StrongPerBeat(onsets, spb), expected * 0.9, expected * 1.1);
+        Assert.InRange(BeatCount.StrongPerBeat(onsets, spb), expected * 0.9, expected * 1.1);
     }
 }

@@ -47,7 +47,7 @@ internal static class TempoTracker
     private const double MeterMargin = 1.2;
 
     /// <summary>An onset this strong (against the song's loud ones) counts when the grids are weighed.</summary>
-    private const float StrongOnset = 0.3f;
+    internal const float StrongOnset = 0.3f;
 
     /// <summary>The grid a fold gives, fitted to the onsets, and how well it holds them (<see cref="Lift"/>).</summary>
     private static (double Spb, double First, double Lift) Grid(OnsetEnvelope env, Fold fold, IReadOnlyList<Onset> onsets)
@@ -146,7 +146,7 @@ internal static class TempoTracker
             best = slower;
         }
         if (60 * fr / best.Period * 2 <= MaxBpm
-            && (StrongOffBeats(env, best, novelty.Length) || Backbeat(env, best, novelty.Length) || CountedTooSlow(env, best, onsets)))
+            && (StrongOffBeats(env, best, novelty.Length) || Backbeat(env, best, novelty.Length) || BeatCount.TooSlow(onsets, Grid(env, best, onsets))))
         {
             // Twice as fast only if the faster grid still holds the onsets: a doubling that loses them is a wrong turn.
             var faster = Sharpen(sparse, best.Period / 2, novelty.Length);
@@ -278,65 +278,6 @@ internal static class TempoTracker
         var high = Sparse(OnsetPicker.Novelty(env.High, env.FrameRate));
         var pair = Sharpen(high, fold.Period * 2, frames);
         return pair.OnBeat > 0 ? pair.OffBeat / pair.OnBeat : 0;
-    }
-
-    /// <summary>More strong onsets a beat than this, and the beat is counted too slow: the song's steady stream falls finer than sixteenths.</summary>
-    private const double MostStrongPerBeat = 5;
-
-    /// <summary>From this <see cref="Alternation"/> on, low and high hits take turns beat by beat, as a kick and a snare do.</summary>
-    private const double Alternating = 0.12;
-
-    /// <summary>
-    /// Whether a drummer would count the beat found at twice its speed: more strong hits a beat than anyone counts
-    /// within one, or the kick and the snare taking turns on the faster grid's beats (1 and 3 low, 2 and 4 high)
-    /// clearly more than on the beats found, where they share a beat or fall between.
-    /// </summary>
-    private static bool CountedTooSlow(OnsetEnvelope env, Fold fold, IReadOnlyList<Onset> onsets)
-    {
-        var (spb, first, _) = Grid(env, fold, onsets);
-        if (StrongPerBeat(onsets, spb) > MostStrongPerBeat) return true;
-        double faster = Alternation(onsets, spb / 2, first);
-        return faster >= Alternating && faster >= 2 * Alternation(onsets, spb, first);
-    }
-
-    /// <summary>Strong onsets a beat, over the stretch from the song's first onset to its last.</summary>
-    internal static double StrongPerBeat(IReadOnlyList<Onset> onsets, double spb)
-    {
-        int strong = 0;
-        foreach (var o in onsets)
-            if (o.Strength >= StrongOnset) strong++;
-        double span = onsets.Count < 2 ? 0 : onsets[^1].Seconds - onsets[0].Seconds;
-        return span <= 0 ? 0 : strong / (span / spb);
-    }
-
-    /// <summary>
-    /// How clearly the low and the high hits on a grid's beats take turns: 1 when every low hit falls on the even
-    /// beats and every high one on the odd (or the other way round), 0 when both spread alike over the two. Which
-    /// beat the grid starts on does not matter.
-    /// </summary>
-    internal static double Alternation(IReadOnlyList<Onset> onsets, double spb, double first)
-    {
-        double lowEven = 0, lowOdd = 0, highEven = 0, highOdd = 0;
-        double tolerance = Math.Min(0.05, spb / 8);
-        foreach (var o in onsets)
-        {
-            if (o.Strength < StrongOnset) continue;
-            double k = Math.Round((o.Seconds - first) / spb);
-            if (Math.Abs(o.Seconds - (first + k * spb)) > tolerance) continue;
-            double low = o.Strength * o.LowShare, high = o.Strength * (1 - o.LowShare);
-            if (((long)k & 1) == 0)
-            {
-                lowEven += low;
-                highEven += high;
-            }
-            else
-            {
-                lowOdd += low;
-                highOdd += high;
-            }
-        }
-        double whole = (lowEven + lowOdd) * (highEven + highOdd);
-        return whole <= 0 ? 0 : Math.Abs(lowEven * highOdd - lowOdd * highEven) / whole;
     }
 
     /// <summary>Moderate tempos are likelier: a soft preference, one octave wide, around 120 bpm.</summary>
