@@ -5,7 +5,8 @@ namespace DosFilos.Content.Import.Analysis;
 /// 60 and 200 bpm gives candidate periods (with their halves and doubles); each is sharpened by folding the
 /// signal at nearby periods and keeping the sharpest fold, and the winner, weighed by a preference for
 /// moderate tempos, is checked against half and twice its speed (is every other beat empty? are its off-beats
-/// nearly as strong as its beats, or is its snare on every beat, half a backbeat?). The grid is
+/// nearly as strong as its beats, with no snare on 2 and 4 to keep them off-beats? is its snare on every beat,
+/// half a backbeat? would a drummer count it twice as fast, see <see cref="BeatCount"/>?). The grid is
 /// then fitted to the onsets themselves by least squares. A song whose onsets wander off any one grid, or
 /// whose folds show no beat at all, is marked free.
 /// </summary>
@@ -138,7 +139,8 @@ internal static class TempoTracker
                 best = fold;
             }
         }
-        // Half as fast when every other beat is nearly empty; twice as fast when the off-beats hit about as hard as the beats.
+        // Half as fast when every other beat is nearly empty; twice as fast when the off-beats hit about as hard as the
+        // beats without a backbeat between them, when the snare hits every beat, or when a drummer would count it so.
         while (60 * fr / best.Period / 2 >= MinBpm)
         {
             var slower = Sharpen(sparse, best.Period * 2, novelty.Length);
