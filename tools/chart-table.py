@@ -169,7 +169,7 @@ def measure(args, row):
             os.makedirs(data)
             _, cc = chart(args.exe, copy, "hard", data)
             if cc is None:
-                stable.append((label, False, "not charted"))
+                stable.append((label, False, "not charted", False))
                 continue
             same_bpm = abs(cc["bpm"] / c["bpm"] - 1) < 0.005
             same_free = cc["source"]["freeTempo"] == res["free"]
@@ -180,7 +180,9 @@ def measure(args, row):
             same_grid = res["free"] or doff <= 0.010
             ok = same_bpm and same_free and same_grid
             why = "" if ok else f"{cc['bpm']:.1f}{' free' if cc['source']['freeTempo'] else ''} grid{doff * 1000:+.0f}ms"
-            stable.append((label, ok, why))
+            # An MP3 copy starts later by the encoder's delay (about 25 ms at 44.1 kHz) when the decoder keeps it.
+            delay_only = label == "mp3" and same_bpm and same_free and 0.015 <= doff <= 0.035
+            stable.append((label, ok, why, delay_only))
         res["stable"] = stable
         onsets = aubio_onsets(song, tmp)
         res["aubio_rate"] = len(onsets) / c["source"]["seconds"]
@@ -243,7 +245,7 @@ def main():
     hdr = ("song", "kind", "truth", "bpm", "lvl", "free", "stable", "aubio/s", "on30 e/n/h", "on50 n", "none100 h",
            "cv", "rests", "n/s h", "run e/n/h", "in8 h", "red e/n/h", "played")
     print("\t".join(hdr))
-    goals = {"level": [0, 0], "stable": [0, 0], "free": [0, 0], "on30n": [0, 0], "runs": [0, 0], "red": [0, 0], "played": [0, 0]}
+    goals = {"level": [0, 0], "stable": [0, 0], "stable_mp3_delay_excused": [0, 0], "free": [0, 0], "on30n": [0, 0], "runs": [0, 0], "red": [0, 0], "played": [0, 0]}
     for r in results:
         if "error" in r:
             print(f"{r['name']}\t{r['kind']}\t{r['truth']:g}\t{r['error']}")
@@ -266,6 +268,8 @@ def main():
         goals["free"][0] += r["free"] == (r["truth"] == 0)
         goals["stable"][1] += len(r["stable"])
         goals["stable"][0] += len(r["stable"]) - len(st)
+        goals["stable_mp3_delay_excused"][1] += len(r["stable"])
+        goals["stable_mp3_delay_excused"][0] += sum(1 for x in r["stable"] if x[1] or (len(x) > 3 and x[3]))
         goals["on30n"][1] += 1
         goals["on30n"][0] += r["on30"].get("normal", 0) >= 0.9
         goals["runs"][1] += 1

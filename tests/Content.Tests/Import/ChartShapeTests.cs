@@ -26,12 +26,12 @@ public class ChartShapeTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Bars of eighths from a pattern: 'k' a kick, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
-    private static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1)
+    /// <summary>Bars of eighths (or of <paramref name="perBeat"/> steps a beat) from a pattern: 'k' a kick, 'q' a quiet one, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
+    private static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1, int perBeat = 2)
     {
         var x = new float[(int)(seconds * Rate)];
         var noise = new Random(5);
-        double eighth = 30 / bpm;
+        double eighth = 60 / bpm / perBeat;
         for (int i = 0; ; i++)
         {
             double t = 0.5 + i * eighth;
@@ -42,25 +42,31 @@ public class ChartShapeTests(ITestOutputHelper output)
                 case 'k': Hit(x, t, true, 0.6, noise); break;
                 case 's': Hit(x, t, false, 0.5, noise); break;
                 case 'h': Hit(x, t, false, 0.15, noise); break;
+                case 'q': Hit(x, t, true, 0.1, noise); break;
             }
         }
         return x;
     }
 
-    /// <summary>Name, tempo, a bar of eighths, its beats, and whether its first beat is the only one with a kick (the bar is heard to start there).</summary>
-    public static TheoryData<string, double, string, int, bool> Grooves() => new()
+    /// <summary>
+    /// Name, tempo, a bar of steps (eighths, or sixteenths where a beat has four), its beats, and whether its first
+    /// beat is the only one with a kick (the bar is heard to start there).
+    /// </summary>
+    public static TheoryData<string, double, string, int, bool, int> Grooves() => new()
     {
         // Kicks three, three and two eighths apart: their spacing averages a tempo two thirds of the real one.
-        { "3+3+2 kick pattern", 132, "khhkhhkh" + "shhkhhsh", 4, false },
-        { "rock beat", 100, "khshshsh", 4, true },
-        { "waltz", 154, "khshsh", 3, true },
+        { "3+3+2 kick pattern", 132, "khhkhhkh" + "shhkhhsh", 4, false, 2 },
+        { "rock beat", 100, "khshshsh", 4, true, 2 },
+        { "waltz", 154, "khshsh", 3, true, 2 },
+        // A stream of kicks on every sixteenth folds as well at half the speed; eight hits a beat is no one's count.
+        { "sixteenth double kick under a backbeat", 170, "kkkkskkkkkkkskkk", 4, false, 4 },
     };
 
     [Theory]
     [MemberData(nameof(Grooves))]
-    public void A_groove_gives_its_own_tempo_and_bar_and_is_not_free(string name, double bpm, string bar, int beatsPerBar, bool kickStartsBar)
+    public void A_groove_gives_its_own_tempo_and_bar_and_is_not_free(string name, double bpm, string bar, int beatsPerBar, bool kickStartsBar, int perBeat)
     {
-        var a = SongAnalyser.Analyse(Groove(bpm, bar, 40), Rate);
+        var a = SongAnalyser.Analyse(Groove(bpm, bar, 40, perBeat: perBeat), Rate);
         output.WriteLine($"{name}: {a.Tempo.Bpm:F2} bpm, {a.Tempo.BeatsPerBar} beats a bar from beat {a.Tempo.BarOffset}, free {a.Tempo.Free}, {a.Onsets.Count} onsets");
         Assert.False(a.Tempo.Free, $"{name} is marked free");
         Assert.InRange(a.Tempo.Bpm, bpm * 0.99, bpm * 1.01);
@@ -69,6 +75,28 @@ public class ChartShapeTests(ITestOutputHelper output)
         // The groove's first beat, half a second in, is where its bars start.
         int first = (int)Math.Round((0.5 - a.Tempo.FirstBeat) / a.Tempo.SecondsPerBeat);
         Assert.Equal((first % beatsPerBar + beatsPerBar) % beatsPerBar, a.Tempo.BarOffset);
+    }
+
+    /// <summary>The same groove 12 dB quieter or louder, quiet hats and all, is heard alike: the same onsets, tempo and grid.</summary>
+    [Theory]
+    [InlineData(0.25)]
+    [InlineData(4.0)]
+    public void A_groove_heard_quieter_or_louder_gives_the_same_onsets_and_grid(double gain)
+    {
+        var x = Groove(128, "khshkhsh" + "khshkhhh", 30);
+        var a = SongAnalyser.Analyse(x, Rate);
+        for (int i = 0; i < x.Length; i++) x[i] *= (float)gain;
+        var b = SongAnalyser.Analyse(x, Rate);
+        output.WriteLine($"x{gain}: {a.Onsets.Count} and {b.Onsets.Count} onsets, {a.Tempo.Bpm:F3} and {b.Tempo.Bpm:F3} bpm");
+        Assert.Equal(a.Onsets.Count, b.Onsets.Count);
+        for (int i = 0; i < a.Onsets.Count; i++)
+        {
+            Assert.Equal(a.Onsets[i].Seconds, b.Onsets[i].Seconds, 4);
+            Assert.Equal(a.Onsets[i].Strength, b.Onsets[i].Strength, 3);
+        }
+        Assert.Equal(a.Tempo.Bpm, b.Tempo.Bpm, 3);
+        Assert.Equal(a.Tempo.FirstBeat, b.Tempo.FirstBeat, 4);
+        Assert.Equal(a.Tempo.Free, b.Tempo.Free);
     }
 
     [Fact]
@@ -125,6 +153,40 @@ public class ChartShapeTests(ITestOutputHelper output)
         }
     }
 
+    /// <summary>
+    /// A rock groove whose every fourth bar ends in a snare roll of sixteenths: on hard, the roll is a short stream
+    /// of one colour, faster than the groove's notes, and the chart still keeps the difficulty's rate over two seconds.
+    /// </summary>
+    [Fact]
+    public void A_fill_on_hard_is_a_short_stream_within_the_density_cap()
+    {
+        const double bpm = 120, sixteenth = 15 / bpm;
+        string groove = "k.h.s.h.k.h.s.h.", fill = "k.h.s.h.ssssssss";
+        var a = SongAnalyser.Analyse(Groove(bpm, groove + groove + groove + fill, 50, perBeat: 4), Rate);
+        var chart = Charter.Chart(a, Difficulty.Hard);
+        var strikes = chart.Notes.Where(n => n.Kind is NoteKind.Red or NoteKind.Blue).Select(n => (chart.SecondsAt(n.Beat), n.Kind)).ToList();
+        int streams = 0, inFills = 0;
+        for (int bar = 3; 0.5 + (bar + 1) * 16 * sixteenth < 47; bar += 4)
+        {
+            // The roll: the last two beats of the bar.
+            double from = 0.5 + (bar * 16 + 8) * sixteenth - 0.02, to = from + 8 * sixteenth;
+            var roll = strikes.Where(s => s.Item1 >= from && s.Item1 < to).ToList();
+            inFills++;
+            if (roll.Count >= 4 && roll.All(s => s.Kind == roll[0].Kind)) streams++;
+        }
+        output.WriteLine($"{streams} of {inFills} fills are streams; {strikes.Count} strikes");
+        Assert.True(streams >= inFills - 1, $"only {streams} of {inFills} fills are streams of four or more");
+        var level = DosFilos.Content.Import.ImportedChartFile.ToLevel(chart, "fill", a.Seconds);
+        Assert.Empty(ChartRules.Check(level, noStrikeAllowed: true));
+        int most = 0;
+        for (int i = 0, j = 0; i < strikes.Count; i++)
+        {
+            while (strikes[i].Item1 - strikes[j].Item1 >= 2) j++;
+            most = Math.Max(most, i - j + 1);
+        }
+        Assert.True(most / 2.0 <= Difficulties.MaxRate(Difficulty.Hard) + 1e-9, $"{most} strikes in two seconds");
+    }
+
     public static TheoryData<string, string> Kits() => new()
     {
         { "kick and snare", "khshkhsh" },
@@ -176,6 +238,52 @@ public class ChartShapeTests(ITestOutputHelper output)
             if ((n.Kind == NoteKind.Red) == kick) right++;
         }
         Assert.True(right >= 0.9 * strikes, $"{right} of {strikes} strikes have their drum's colour");
+    }
+
+    /// <summary>One drum, its bar's first beat struck hardest: tempo, bar of three or four, and the colour each beat of the bar gets.</summary>
+    public static TheoryData<string, double, string, int, string> OneDrumBars() => new()
+    {
+        { "four to the bar", 110, "k.q.q.q.", 4, "RBRB" },
+    };
+
+    /// <summary>Where the sounds cannot tell the buttons apart, a steady song's colours follow the place in its bar.</summary>
+    [Theory]
+    [MemberData(nameof(OneDrumBars))]
+    public void One_drum_in_a_steady_bar_is_coloured_by_the_place_in_the_bar(string name, double bpm, string bar, int beatsPerBar, string colours)
+    {
+        var a = SongAnalyser.Analyse(Groove(bpm, bar, 40), Rate);
+        output.WriteLine($"{name}: {a.Tempo.Bpm:F2} bpm, {a.Tempo.BeatsPerBar} beats a bar from beat {a.Tempo.BarOffset}");
+        Assert.Equal(beatsPerBar, a.Tempo.BeatsPerBar);
+        var chart = Charter.Chart(a, Difficulty.Normal);
+        int right = 0, strikes = 0;
+        foreach (var n in chart.Notes)
+        {
+            if (n.Kind is not (NoteKind.Red or NoteKind.Blue)) continue;
+            strikes++;
+            // The groove starts half a second in, on its bar's first beat.
+            long beat = (long)Math.Round((chart.SecondsAt(n.Beat) - 0.5) * bpm / 60);
+            if ((colours[(int)(beat % beatsPerBar)] == 'R') == (n.Kind == NoteKind.Red)) right++;
+        }
+        output.WriteLine($"{name}: {right} of {strikes} strikes coloured by their beat");
+        Assert.True(right >= 0.9 * strikes, $"{name}: only {right} of {strikes} strikes have their beat's colour");
+    }
+
+    /// <summary>The same place in the bar gets the same colour whatever the bar's length and wherever the grid's first beat falls.</summary>
+    [Theory]
+    [InlineData(3, 0, "RBBRBBRBB")]
+    [InlineData(3, 1, "BRBBRBBRB")]
+    [InlineData(4, 0, "RBRBRBRBR")]
+    public void Alike_sounds_on_a_steady_grid_take_the_colour_of_their_place_in_the_bar(int beatsPerBar, int barOffset, string colours)
+    {
+        var grid = new TempoFit(120, 0.25, barOffset, false, 3, beatsPerBar);
+        // One sound on every beat and one an eighth after it, all alike.
+        var candidates = new List<Candidate>();
+        for (int beat = 0; beat < colours.Length; beat++)
+            foreach (double half in new[] { 0.0, 0.5 })
+                candidates.Add(new Candidate(grid.SecondsAt(beat + half), 1, NoteKind.Red, 0.8f, 0.9f));
+        ColourPlan.Colour(candidates, grid);
+        var heard = string.Concat(candidates.Select(c => c.Colour == NoteKind.Red ? 'R' : 'B'));
+        Assert.Equal(string.Concat(colours.Select(c => $"{c}{c}")), heard);
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 namespace DosFilos.Content.Import.Analysis;
 
 /// <summary>
-/// Makes a song's <see cref="OnsetEnvelope"/> as its samples arrive: they are averaged down to the analysis rate
-/// as they come, and each chunk of frames is worked out on the thread pool as soon as every sample it reads is
-/// in, so the envelope is nearly done when the song is. The result is the same however the samples were split.
+/// Makes a song's <see cref="OnsetEnvelope"/> from its samples as they arrive: they are averaged down to the
+/// analysis rate as they come, and once the song is in, brought to the reference loudness and worked out a chunk
+/// of frames at a time on the thread pool. The result is the same however the samples were split.
 /// </summary>
 internal sealed class OnsetEnvelopeBuilder
 {
@@ -24,6 +24,7 @@ internal sealed class OnsetEnvelopeBuilder
     private float partSum;
     private int partCount;
     private int done;
+    private float gain = 1;
 
     /// <param name="expectedSamples">About how many samples will come (the song's declared length), so room is taken once.</param>
     /// <param name="progress">Told the share of the envelope's frames done, from any thread.</param>
@@ -79,13 +80,6 @@ internal sealed class OnsetEnvelopeBuilder
         }
         filled = at;
         while (i < mono.Length) Take(mono[i++]);
-        // A whole chunk can start once its last frame's window is in: frames of the chunk after read no further.
-        while (true)
-        {
-            long end = (chunks.Count + 1L) * ChunkFrames;
-            if ((end - 1) * OnsetEnvelope.Hop + OnsetEnvelope.WindowSize / 2 > filled) break;
-            Start((int)(end - ChunkFrames), (int)end);
-        }
     }
 
     /// <summary>One song sample into the group being summed; a whole group becomes an analysis sample.</summary>
@@ -102,6 +96,11 @@ internal sealed class OnsetEnvelopeBuilder
     /// <summary>The envelope of every sample taken; the song's last few samples that make no whole analysis sample are left out.</summary>
     public OnsetEnvelope Finish()
     {
+        // The song is heard at one loudness, which only the whole song tells: the frames are worked out once it is in,
+        // side by side over the thread pool.
+        var heard = x.AsSpan(0, filled);
+        gain = ReferenceLoudness.GainFor(heard);
+        foreach (ref float v in heard) v *= gain;
         int frames = filled / OnsetEnvelope.Hop + 1;
         while (chunks.Count * ChunkFrames < frames)
         {
@@ -165,7 +164,8 @@ internal sealed class OnsetEnvelopeBuilder
             int at = f - chunk.First;
             chunk.Low[at] = l;
             chunk.High[at] = h;
-            chunk.Rms[at] = (float)Math.Sqrt(energy);
+            // Loudness is kept as the song has it: a quiet song stays quiet, and a silent one is still refused.
+            chunk.Rms[at] = (float)Math.Sqrt(energy) / gain;
             if (weight > 0)
             {
                 // Loud frames say more about a song's colour than its silences.

@@ -5,7 +5,8 @@ namespace DosFilos.Content.Import.Analysis;
 /// 60 and 200 bpm gives candidate periods (with their halves and doubles); each is sharpened by folding the
 /// signal at nearby periods and keeping the sharpest fold, and the winner, weighed by a preference for
 /// moderate tempos, is checked against half and twice its speed (is every other beat empty? are its off-beats
-/// nearly as strong as its beats, or is its snare on every beat, half a backbeat?). The grid is
+/// nearly as strong as its beats, with no snare on 2 and 4 to keep them off-beats? is its snare on every beat,
+/// half a backbeat? would a drummer count it twice as fast, see <see cref="BeatCount"/>?). The grid is
 /// then fitted to the onsets themselves by least squares. A song whose onsets wander off any one grid, or
 /// whose folds show no beat at all, is marked free.
 /// </summary>
@@ -21,6 +22,9 @@ internal static class TempoTracker
 
     /// <summary>Off-beats this strong, against the beats, carry sound of their own.</summary>
     private const double SoundedShare = 0.35;
+
+    /// <summary>Below this share the high band strikes every other beat: a backbeat, and the beat is not doubled for its busy off-beats.</summary>
+    private const double BackbeatShare = 0.55;
 
     /// <summary>From this share on, the high band's two beats in a pair count as alike: no backbeat at this speed.</summary>
     private const double EvenHighShare = 0.75;
@@ -44,7 +48,7 @@ internal static class TempoTracker
     private const double MeterMargin = 1.2;
 
     /// <summary>An onset this strong (against the song's loud ones) counts when the grids are weighed.</summary>
-    private const float StrongOnset = 0.3f;
+    internal const float StrongOnset = 0.3f;
 
     /// <summary>The grid a fold gives, fitted to the onsets, and how well it holds them (<see cref="Lift"/>).</summary>
     private static (double Spb, double First, double Lift) Grid(OnsetEnvelope env, Fold fold, IReadOnlyList<Onset> onsets)
@@ -135,14 +139,16 @@ internal static class TempoTracker
                 best = fold;
             }
         }
-        // Half as fast when every other beat is nearly empty; twice as fast when the off-beats hit about as hard as the beats.
+        // Half as fast when every other beat is nearly empty; twice as fast when the off-beats hit about as hard as the
+        // beats without a backbeat between them, when the snare hits every beat, or when a drummer would count it so.
         while (60 * fr / best.Period / 2 >= MinBpm)
         {
             var slower = Sharpen(sparse, best.Period * 2, novelty.Length);
             if (slower.OffBeat >= HalfShare * slower.OnBeat) break;
             best = slower;
         }
-        if (60 * fr / best.Period * 2 <= MaxBpm && (best.OffBeat >= DoubleShare * best.OnBeat || Backbeat(env, best, novelty.Length)))
+        if (60 * fr / best.Period * 2 <= MaxBpm
+            && (StrongOffBeats(env, best, novelty.Length) || Backbeat(env, best, novelty.Length) || BeatCount.TooSlow(onsets, Grid(env, best, onsets))))
         {
             // Twice as fast only if the faster grid still holds the onsets: a doubling that loses them is a wrong turn.
             var faster = Sharpen(sparse, best.Period / 2, novelty.Length);
@@ -206,40 +212,50 @@ internal static class TempoTracker
         return candidates;
     }
 
-    /// <summary>Folds the signal at periods within 2 % of <paramref name="period"/> and keeps the sharpest beat.</summary>
+    /// <summary>
+    /// Folds the signal at periods within 2 % of <paramref name="period"/> and keeps the sharpest beat: first in
+    /// steps of 0.05 %, then in steps of 0.005 % about the best, since over a long song a period off by 0.05 %
+    /// smears its beats by a third of a beat and the fold's sharpness would hang on how near a step fell.
+    /// </summary>
     internal static Fold Sharpen(List<(int Frame, float Value)> x, double period, int frames)
     {
-        Fold best = default;
-        double bestPeak = double.NegativeInfinity;
         // About one bin a frame, so every period's beat strength is read over the same short time.
         int bins = Math.Max(16, (int)Math.Round(period));
         var hist = new double[bins];
         var smooth = new double[bins];
+        Fold best = default;
+        double bestPeak = double.NegativeInfinity;
         for (int s = -40; s <= 40; s++)
-        {
-            double p = period * (1 + s * 0.0005);
-            Array.Clear(hist);
-            foreach (var (f, v) in x)
-            {
-                double phase = f / p;
-                phase -= Math.Floor(phase);
-                hist[(int)(phase * bins) % bins] += v;
-            }
-            double beats = frames / p, total = 0;
-            for (int b = 0; b < bins; b++)
-            {
-                smooth[b] = (hist[(b + bins - 1) % bins] + 2 * hist[b] + hist[(b + 1) % bins]) / 4;
-                total += smooth[b];
-            }
-            int top = 0;
-            for (int b = 1; b < bins; b++)
-                if (smooth[b] > smooth[top]) top = b;
-            if (smooth[top] <= bestPeak) continue;
-            bestPeak = smooth[top];
-            double mean = total / bins;
-            best = new Fold(p, (top + 0.5) / bins, smooth[top] / beats, smooth[(top + bins / 2) % bins] / beats, mean / beats);
-        }
+            FoldAt(x, period * (1 + s * 0.0005), frames, hist, smooth, ref best, ref bestPeak);
+        double coarse = best.Period;
+        for (int s = -9; s <= 9; s++)
+            if (s != 0) FoldAt(x, coarse * (1 + s * 0.00005), frames, hist, smooth, ref best, ref bestPeak);
         return best;
+    }
+
+    /// <summary>One fold at period <paramref name="p"/>, kept in <paramref name="best"/> if its beat is the sharpest yet.</summary>
+    private static void FoldAt(List<(int Frame, float Value)> x, double p, int frames, double[] hist, double[] smooth, ref Fold best, ref double bestPeak)
+    {
+        int bins = hist.Length;
+        Array.Clear(hist);
+        foreach (var (f, v) in x)
+        {
+            double phase = f / p;
+            phase -= Math.Floor(phase);
+            hist[(int)(phase * bins) % bins] += v;
+        }
+        double beats = frames / p, total = 0;
+        for (int b = 0; b < bins; b++)
+        {
+            smooth[b] = (hist[(b + bins - 1) % bins] + 2 * hist[b] + hist[(b + 1) % bins]) / 4;
+            total += smooth[b];
+        }
+        int top = 0;
+        for (int b = 1; b < bins; b++)
+            if (smooth[b] > smooth[top]) top = b;
+        if (smooth[top] <= bestPeak) return;
+        bestPeak = smooth[top];
+        best = new Fold(p, (top + 0.5) / bins, smooth[top] / beats, smooth[(top + bins / 2) % bins] / beats, total / bins / beats);
     }
 
     /// <summary>
@@ -247,12 +263,23 @@ internal static class TempoTracker
     /// every beat alike, where a backbeat strikes every other one. Folded over two beats, the high band then shows
     /// two equal peaks.
     /// </summary>
-    private static bool Backbeat(OnsetEnvelope env, Fold fold, int frames)
+    private static bool Backbeat(OnsetEnvelope env, Fold fold, int frames) =>
+        fold.OffBeat >= SoundedShare * fold.OnBeat && HighPairShare(env, fold, frames) >= EvenHighShare;
+
+    /// <summary>
+    /// Whether the off-beats hit about as hard as the beats, so that they may be beats themselves: not when the high
+    /// band strikes every other beat, a snare on 2 and 4 whose off-beats are only a busy groove (syncopated kicks,
+    /// accented hats) between backbeats.
+    /// </summary>
+    private static bool StrongOffBeats(OnsetEnvelope env, Fold fold, int frames) =>
+        fold.OffBeat >= DoubleShare * fold.OnBeat && HighPairShare(env, fold, frames) >= BackbeatShare;
+
+    /// <summary>The high band folded over two beats: its weaker beat's strength over its stronger's (1 when the snare hits every beat alike).</summary>
+    private static double HighPairShare(OnsetEnvelope env, Fold fold, int frames)
     {
-        if (fold.OffBeat < SoundedShare * fold.OnBeat) return false;
         var high = Sparse(OnsetPicker.Novelty(env.High, env.FrameRate));
         var pair = Sharpen(high, fold.Period * 2, frames);
-        return pair.OnBeat > 0 && pair.OffBeat >= EvenHighShare * pair.OnBeat;
+        return pair.OnBeat > 0 ? pair.OffBeat / pair.OnBeat : 0;
     }
 
     /// <summary>Moderate tempos are likelier: a soft preference, one octave wide, around 120 bpm.</summary>

@@ -49,7 +49,8 @@ public static class Charter
         double spb = 60 / bpm;
         double last = song.Seconds - EndRoomSeconds;
         var candidates = Candidates(song, difficulty, free, last);
-        ColourPlan.Colour(candidates);
+        ColourPlan.Colour(candidates, free ? null : grid);
+        if (difficulty == Difficulty.Hard) Stream(candidates, Fills.Of(song, Difficulties.MinStrength(Difficulty.Normal)));
         var strikes = Choose(candidates, difficulty, song);
         double gap = Difficulties.MinGapSeconds(difficulty);
         ColourPlan.Limit(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
@@ -96,6 +97,34 @@ public static class Charter
             list.Add(new Candidate(t, weight, o.IsLow ? NoteKind.Red : NoteKind.Blue, o.Strength, o.LowShare));
         }
         return list;
+    }
+
+    /// <summary>How much more a hit in a fill weighs, so the fill's notes are chosen before the groove around it.</summary>
+    private const double FillWeight = 3;
+
+    /// <summary>
+    /// Makes each fill a stream: its hits weigh more than the groove's and all take the fill's commoner colour,
+    /// so one button plays the roll; the density cap still holds over any two seconds.
+    /// </summary>
+    private static void Stream(List<Candidate> candidates, List<(double Start, double End)> fills)
+    {
+        if (fills.Count == 0) return;
+        var reds = new int[fills.Count];
+        var all = new int[fills.Count];
+        foreach (var c in candidates)
+        {
+            int f = Fills.IndexAt(fills, c.Seconds);
+            if (f < 0) continue;
+            all[f]++;
+            if (c.Colour == NoteKind.Red) reds[f]++;
+        }
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            int f = Fills.IndexAt(fills, candidates[i].Seconds);
+            if (f < 0) continue;
+            var colour = 2 * reds[f] > all[f] ? NoteKind.Red : NoteKind.Blue;
+            candidates[i] = candidates[i] with { Weight = candidates[i].Weight * FillWeight, Colour = colour };
+        }
     }
 
     /// <summary>The pull of a place in the bar: its first beat most, then the other beats, then the eighths.</summary>

@@ -1,3 +1,4 @@
+using DosFilos.Content.Import.Analysis;
 using DosFilos.Content.Levels;
 
 namespace DosFilos.Content.Import.Charting;
@@ -5,7 +6,8 @@ namespace DosFilos.Content.Import.Charting;
 /// <summary>
 /// Gives a chart's notes their two colours so both buttons matter: low hits red, high hits blue, with the
 /// line between them drawn so each colour has 40 to 60 % of the notes; where the notes' sounds barely differ
-/// (no drum kit), the colour changes by phrase instead. After the choice, no run of one colour is longer than
+/// (no drum kit), the colours follow the place in the bar on a song with a steady beat, and change by phrase
+/// on one without. After the choice, no run of one colour is longer than
 /// the difficulty allows: a note in the run changes colour where the distance rules permit, or is left out.
 /// </summary>
 internal static class ColourPlan
@@ -16,8 +18,8 @@ internal static class ColourPlan
     /// <summary>The longest run of one colour: 8 notes on easy and normal, 16 on hard.</summary>
     public static int RunLimit(Difficulty d) => d == Difficulty.Hard ? 16 : 8;
 
-    /// <summary>Colours the candidates (in time order) before the choice.</summary>
-    public static void Colour(List<Candidate> candidates)
+    /// <summary>Colours the candidates (in time order) before the choice; <paramref name="grid"/> is the song's steady beat, if it has one.</summary>
+    public static void Colour(List<Candidate> candidates, TempoFit? grid = null)
     {
         int n = candidates.Count;
         if (n == 0) return;
@@ -32,7 +34,8 @@ internal static class ColourPlan
         float q1 = candidates[order[(3 * (n - 1)) / 4]].LowShare, q3 = candidates[order[(n - 1) / 4]].LowShare;
         if (q3 - q1 < AlikeSpread)
         {
-            ByPhrase(candidates);
+            if (grid is { } beat) ByBar(candidates, beat);
+            else ByPhrase(candidates);
             return;
         }
         int natural = 0;
@@ -41,6 +44,23 @@ internal static class ColourPlan
         var colours = new NoteKind[n];
         for (int r = 0; r < n; r++) colours[order[r]] = r < red ? NoteKind.Red : NoteKind.Blue;
         for (int i = 0; i < n; i++) candidates[i] = candidates[i] with { Colour = colours[i] };
+    }
+
+    /// <summary>
+    /// Colours from the place in the bar, as a drummer would lay a kick and a snare on the song: in a bar of three
+    /// the first beat red and the other two blue; in a bar of four the first and third red, the second and fourth
+    /// blue. A note between beats takes the colour of the beat it follows.
+    /// </summary>
+    private static void ByBar(List<Candidate> candidates, TempoFit grid)
+    {
+        int meter = Math.Max(1, grid.BeatsPerBar);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            long beat = (long)Math.Floor(grid.BeatAt(candidates[i].Seconds) + 1e-3) - grid.BarOffset;
+            int inBar = (int)(((beat % meter) + meter) % meter);
+            bool red = meter == 3 ? inBar == 0 : inBar % 2 == 0;
+            candidates[i] = candidates[i] with { Colour = red ? NoteKind.Red : NoteKind.Blue };
+        }
     }
 
     /// <summary>A new phrase starts after a pause longer than the usual gap between sounds; phrases alternate colours.</summary>
