@@ -75,6 +75,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
                     long frames = 0, tellEvery = song.SampleRate * 30L, told = 0;
                     // The onset envelope is worked out beside the decoding, a chunk at a time as its samples come in.
                     var envelope = new OnsetEnvelopeBuilder(song.SampleRate, song.DeclaredFrames);
+                    var balance = new StereoBalance();
                     long read = SongReader.StreamMono(song, block =>
                     {
                         if (!cacheFailed)
@@ -86,8 +87,8 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
                         if (frames - told < tellEvery) return;
                         told = frames;
                         progress?.Invoke(0.6 * Math.Min(1, (double)frames / song.DeclaredFrames));
-                    }, envelope.Add, cancel);
-                    entry = Chart(() => envelope.Finish(), read, song.SampleRate, source, id, fix, progress, cancel);
+                    }, envelope.Add, cancel, balance);
+                    entry = Chart(() => balance.Cancels ? DifferenceEnvelope(bytes, full, cancel) : envelope.Finish(), read, song.SampleRate, source, id, fix, progress, cancel);
                     if (cacheFailed) throw new IOException("the song's cache could not be written");
                 });
                 // Both files were just read whole through their SHA-256s, so a play can trust their xxHashes.
@@ -103,6 +104,18 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             return entry!;
         });
     }
+
+    /// <summary>
+    /// The envelope of a stereo song whose channels cancel, so that their plain mix is near silence: the song is read
+    /// again, through the same handle, for the difference of its channels, which is what the ear hears.
+    /// </summary>
+    private OnsetEnvelope DifferenceEnvelope(SongBytes bytes, string full, CancellationToken cancel) =>
+        ReadSong(bytes, full, song =>
+        {
+            var builder = new OnsetEnvelopeBuilder(song.SampleRate, song.DeclaredFrames);
+            SongReader.StreamMono(song, _ => { }, builder.Add, cancel, difference: true);
+            return builder.Finish();
+        }, cancel);
 
     /// <summary>Analyses and charts a song from its one channel and writes its chart.</summary>
     private Entry ChartWhole(float[] mono, int rate, ImportSource source, string id, TempoFix fix, Action<double>? progress, CancellationToken cancel) =>

@@ -31,8 +31,9 @@ public sealed class SongImportStreamTests : IDisposable
     private string[] MusicFolder() =>
         Directory.Exists(library.FolderPath) ? Directory.GetFileSystemEntries(library.FolderPath).Select(p => Path.GetFileName(p)).ToArray() : [];
 
-    // A song of a drum groove with a bass line on one side only, so a mix-down that dropped or swapped a channel shows.
-    private string WriteSong(string format, int rate = 44100)
+    // A song of a drum groove with a bass line on one side only, so a mix-down that dropped or swapped a channel shows;
+    // or, cancelling, its left side with the right the left upside down, whose plain mix is silence.
+    private string WriteSong(string format, int rate = 44100, bool cancelling = false)
     {
         var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 14));
         int frames = (int)((long)clip.Samples.Length / 2 * rate / clip.SampleRate);
@@ -42,7 +43,7 @@ public sealed class SongImportStreamTests : IDisposable
         {
             int at = (int)((long)i * clip.SampleRate / rate) * 2;
             left[i] = (long)(clip.Samples[at] * 30000);
-            right[i] = (long)(clip.Samples[at + 1] * 20000 + 6000 * Math.Sin(i * 2 * Math.PI * 55 / rate));
+            right[i] = cancelling ? -left[i] : (long)(clip.Samples[at + 1] * 20000 + 6000 * Math.Sin(i * 2 * Math.PI * 55 / rate));
         }
         var path = Path.Combine(root, "Groove." + format);
         if (format == "flac") File.WriteAllBytes(path, TestFlac.Write([left, right], 16, rate, block: 1000));
@@ -56,12 +57,14 @@ public sealed class SongImportStreamTests : IDisposable
     }
 
     [Theory]
-    [InlineData("wav", 44100)]
-    [InlineData("flac", 44100)]
-    [InlineData("flac", 48000)]
-    public void A_streamed_import_keeps_the_samples_and_the_chart_the_song_decoded_whole_gives(string format, int rate)
+    [InlineData("wav", 44100, false)]
+    [InlineData("flac", 44100, false)]
+    [InlineData("flac", 48000, false)]
+    [InlineData("wav", 44100, true)]
+    [InlineData("flac", 48000, true)]
+    public void A_streamed_import_keeps_the_samples_and_the_chart_the_song_decoded_whole_gives(string format, int rate, bool cancelling)
     {
-        var path = WriteSong(format, rate);
+        var path = WriteSong(format, rate, cancelling);
         var entry = library.Import(path, Difficulty.Hard);
 
         var whole = SongReader.Decode(new SongDecoder(), path, File.ReadAllBytes(path));

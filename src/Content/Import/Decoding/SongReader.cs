@@ -47,7 +47,10 @@ public static class SongReader
     /// <exception cref="InvalidDataException">The audio is damaged or empty.</exception>
     /// <exception cref="SongTooLongException">The audio goes on past the limit.</exception>
     /// <exception cref="OperationCanceledException">Cancelled: checked at every block.</exception>
-    public static long StreamMono(ISongStream song, BlockSink eachBlock, MonoSink mono, CancellationToken cancel = default)
+    /// <param name="balance">Told each stereo block, to tell afterwards whether the channels cancel.</param>
+    /// <param name="difference">One channel from a stereo song's difference, for a song whose channels cancel.</param>
+    public static long StreamMono(ISongStream song, BlockSink eachBlock, MonoSink mono, CancellationToken cancel = default,
+        StereoBalance? balance = null, bool difference = false)
     {
         int channels = song.Channels;
         long most = SongLimits.MaxFrames(song.SampleRate), frames = 0;
@@ -61,7 +64,9 @@ public static class SongReader
             int n = block.Length / channels;
             if (frames + n > most) throw new SongTooLongException(null);
             eachBlock(block.Span);
-            ToMono(block.Span, into.AsSpan(0, n), channels);
+            if (channels == 2) balance?.Add(block.Span);
+            if (difference && channels == 2) ToDifference(block.Span, into.AsSpan(0, n));
+            else ToMono(block.Span, into.AsSpan(0, n), channels);
             mono(into.AsSpan(0, n));
             frames += n;
             ahead.Done(block);
@@ -82,6 +87,13 @@ public static class SongReader
             for (int c = 0; c < channels; c++) s += block[i * channels + c];
             into[i] = s * scale;
         }
+    }
+
+    /// <summary>Half the difference of each stereo frame's channels, scaled to ±1.</summary>
+    private static void ToDifference(ReadOnlySpan<short> block, Span<float> into)
+    {
+        const float scale = 1f / (32767f * 2);
+        for (int i = 0; i < into.Length; i++) into[i] = (block[2 * i] - block[2 * i + 1]) * scale;
     }
 
     /// <summary>Reads block by block into an array sized by the declared length, grown only for a header that said too little, never past the limit.</summary>
