@@ -322,11 +322,11 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// best made on the chart before is kept beside it under that version's name, so a new chart starts with none.
     /// </summary>
     /// <exception cref="ImportFailedException">No such chart, or its song cannot be charted; the chart stays as it was.</exception>
-    public Entry Rechart(string id, TempoFix fix, Action<double>? progress = null)
+    public Entry Rechart(string id, TempoFix fix, Action<double>? progress = null, CancellationToken cancel = default)
     {
         var entry = List().Find(e => e.Id == id) ?? throw new ImportFailedException($"No imported song is named \"{id}\".");
         var old = FixOf(id);
-        var made = Import(entry.Source.Path, entry.Source.Difficulty, fix with { Version = old.Version + 1 }, progress);
+        var made = Import(entry.Source.Path, entry.Source.Difficulty, fix with { Version = old.Version + 1 }, progress, cancel);
         string best = ImportBests.PathOf(this, id);
         if (File.Exists(best)) File.Move(best, FolderPath + "/" + id + ".v" + old.Version + ImportBests.Suffix, overwrite: true);
         return made;

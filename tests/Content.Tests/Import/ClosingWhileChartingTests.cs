@@ -58,4 +58,19 @@ public sealed class ClosingWhileChartingTests : IDisposable
         Assert.ThrowsAny<OperationCanceledException>(() => library.OpenToPlay(entry.Id, null, ended.Token));
         Assert.Equal([entry.Id + ".check", entry.Id + ".json"], Directory.GetFileSystemEntries(library.FolderPath).Select(Path.GetFileName).Order());
     }
+
+    [Fact]
+    public void Ending_the_game_during_a_re_chart_keeps_the_chart_as_it_was_and_no_temporary_file()
+    {
+        var library = new SongLibrary(new DiskStorage(Path.Combine(root, "data")), new WavDecoder());
+        var entry = library.Import(LongSong(), Difficulty.Easy);
+        var before = Directory.GetFileSystemEntries(library.FolderPath).ToDictionary(p => Path.GetFileName(p), File.ReadAllBytes);
+        using var ended = new CancellationTokenSource();
+        ended.Cancel();
+
+        Assert.ThrowsAny<OperationCanceledException>(() => library.Rechart(entry.Id, TempoFix.None with { Scale = 2 }, cancel: ended.Token));
+        var after = Directory.GetFileSystemEntries(library.FolderPath).ToDictionary(p => Path.GetFileName(p), File.ReadAllBytes);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(after[name]), name + " changed");
+    }
 }

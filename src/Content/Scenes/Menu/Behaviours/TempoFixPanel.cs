@@ -120,7 +120,10 @@ internal sealed class TempoFixPanel : Behaviour
         if (work is not null || chosen is null || ImportScene.Library is not { } library) return;
         var id = chosen.Id;
         Status.Text = GameText.Get(lang, "tempofix.working");
-        work = Task.Run(() => library.Rechart(id, next));
+        // Closing the game stops a re-chart at its next block, and nothing of it is kept.
+        var cancel = new CancellationTokenSource();
+        work = Task.Run(() => library.Rechart(id, next, cancel: cancel.Token));
+        Engine.Background.Track(work, cancel);
         fix = next;
     }
 
@@ -137,7 +140,7 @@ internal sealed class TempoFixPanel : Behaviour
         work = null;
         if (t.Exception?.InnerException is { } e)
         {
-            if (e is not ImportFailedException) Log.Error(e.ToString());
+            if (e is not (ImportFailedException or OperationCanceledException)) Log.Error(e.ToString());
             Status.Text = e.Message.Length > 90 ? e.Message[..89] + "…" : e.Message;
             if (ImportScene.Library is { } library && chosen is not null) fix = library.FixOf(chosen.Id);
             return;
