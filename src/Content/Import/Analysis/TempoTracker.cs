@@ -221,20 +221,48 @@ internal static class TempoTracker
     {
         // About one bin a frame, so every period's beat strength is read over the same short time.
         int bins = Math.Max(16, (int)Math.Round(period));
-        var hist = new double[bins];
-        var smooth = new double[bins];
         Fold best = default;
         double bestPeak = double.NegativeInfinity;
-        for (int s = -40; s <= 40; s++)
-            FoldAt(x, period * (1 + s * 0.0005), frames, hist, smooth, ref best, ref bestPeak);
+        // The folds are worked out side by side, then taken in order, so the sharpest is the one a fold after fold
+        // search keeps (the first of equals).
+        Keep(Folds(x, bins, frames, 81, s => period * (1 + (s - 40) * 0.0005)), ref best, ref bestPeak);
         double coarse = best.Period;
-        for (int s = -9; s <= 9; s++)
-            if (s != 0) FoldAt(x, coarse * (1 + s * 0.00005), frames, hist, smooth, ref best, ref bestPeak);
+        Keep(Folds(x, bins, frames, 18, s => coarse * (1 + (s < 9 ? s - 9 : s - 8) * 0.00005)), ref best, ref bestPeak);
         return best;
     }
 
-    /// <summary>One fold at period <paramref name="p"/>, kept in <paramref name="best"/> if its beat is the sharpest yet.</summary>
-    private static void FoldAt(List<(int Frame, float Value)> x, double p, int frames, double[] hist, double[] smooth, ref Fold best, ref double bestPeak)
+    private static void Keep((double Peak, Fold Fold)[] folds, ref Fold best, ref double bestPeak)
+    {
+        foreach (var (peak, fold) in folds)
+        {
+            if (peak <= bestPeak) continue;
+            bestPeak = peak;
+            best = fold;
+        }
+    }
+
+    /// <summary>The signal folded at <paramref name="count"/> periods, each with its beat's peak.</summary>
+    private static (double Peak, Fold Fold)[] Folds(List<(int Frame, float Value)> x, int bins, int frames, int count, Func<int, double> periodAt)
+    {
+        var folds = new (double, Fold)[count];
+        // A short song's folds cost less than handing them out.
+        if ((long)x.Count * count < 200_000)
+        {
+            var hist = new double[bins];
+            var smooth = new double[bins];
+            for (int i = 0; i < count; i++) folds[i] = FoldAt(x, periodAt(i), frames, hist, smooth);
+            return folds;
+        }
+        Parallel.For(0, count, () => (new double[bins], new double[bins]), (i, _, room) =>
+        {
+            folds[i] = FoldAt(x, periodAt(i), frames, room.Item1, room.Item2);
+            return room;
+        }, _ => { });
+        return folds;
+    }
+
+    /// <summary>One fold at period <paramref name="p"/>: the smoothed peak of its beat, and the fold.</summary>
+    private static (double Peak, Fold Fold) FoldAt(List<(int Frame, float Value)> x, double p, int frames, double[] hist, double[] smooth)
     {
         int bins = hist.Length;
         Array.Clear(hist);
@@ -253,9 +281,7 @@ internal static class TempoTracker
         int top = 0;
         for (int b = 1; b < bins; b++)
             if (smooth[b] > smooth[top]) top = b;
-        if (smooth[top] <= bestPeak) return;
-        bestPeak = smooth[top];
-        best = new Fold(p, (top + 0.5) / bins, smooth[top] / beats, smooth[(top + bins / 2) % bins] / beats, total / bins / beats);
+        return (smooth[top], new Fold(p, (top + 0.5) / bins, smooth[top] / beats, smooth[(top + bins / 2) % bins] / beats, total / bins / beats));
     }
 
     /// <summary>
