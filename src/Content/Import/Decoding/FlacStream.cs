@@ -13,10 +13,22 @@ public sealed class FlacStream : ISongStream
     /// <summary>The fewest bytes a frame of the widest block can take: a header, a constant subframe per channel, a checksum.</summary>
     private const int SmallestFrameBytes = 8;
     private const int LargestBlock = 65536;
+    /// <summary>Audio this long or longer is decoded on several threads, a window of this many bytes at a time.</summary>
+    private const int Window = 4 << 20;
+
+    /// <summary>How a stream's frames are decoded: in order on the reading thread, or in windows on several threads.</summary>
+    internal readonly record struct Decoding(int WindowBytes, int Workers)
+    {
+        public static readonly Decoding InOrder = new(0, 1);
+
+        public static Decoding For(long audioBytes) => audioBytes >= Window && Environment.ProcessorCount > 1 ? new(Window, Environment.ProcessorCount - 1) : InOrder;
+    }
 
     private readonly Stream file;
-    private readonly FlacBits bits;
-    private readonly FlacFrameReader frames;
+    private readonly FlacFrameReader? frames;
+    private readonly FlacWindowDecoder? windows;
+    private long[][] samples = [];
+    private int sampleOffset, sampleBps;
     private readonly int fileChannels, bitsPerSample;
     private readonly byte[]? md5;
     private readonly HashBehind? hash;
@@ -30,7 +42,10 @@ public sealed class FlacStream : ISongStream
 
     /// <summary>Reads the metadata from the stream's position, which must be at "fLaC".</summary>
     /// <exception cref="InvalidDataException">Not FLAC, or a header the game refuses.</exception>
-    public FlacStream(Stream file)
+    public FlacStream(Stream file) : this(file, null) { }
+
+    /// <param name="decoding">How frames are decoded; by default chosen by the audio's size and the machine's cores.</param>
+    internal FlacStream(Stream file, Decoding? decoding)
     {
         this.file = file;
         Span<byte> head = stackalloc byte[4];
@@ -68,8 +83,9 @@ public sealed class FlacStream : ISongStream
             md5 = sum.ToArray();
             hash = new HashBehind(HashAlgorithmName.MD5);
         }
-        bits = new FlacBits(file);
-        frames = new FlacFrameReader(bits, fileChannels, bitsPerSample);
+        var how = decoding ?? Decoding.For(audioBytes);
+        if (how.Workers > 1) windows = new FlacWindowDecoder(file, fileChannels, bitsPerSample, how.WindowBytes, how.Workers);
+        else frames = new FlacFrameReader(new FlacBits(file), fileChannels, bitsPerSample);
     }
 
     public int Read(Span<short> interleavedPcm16)
@@ -80,7 +96,7 @@ public sealed class FlacStream : ISongStream
             if (blockNext == blockSize && !NextBlock()) break;
             int n = Math.Min(want - done, blockSize - blockNext);
             for (int c = 0; c < Channels; c++)
-                To16(frames.Samples[c].AsSpan(blockNext, n), interleavedPcm16[(done * Channels + c)..], Channels, frames.BitsPerSample - 16);
+                To16(samples[c].AsSpan(sampleOffset + blockNext, n), interleavedPcm16[(done * Channels + c)..], Channels, sampleBps - 16);
             blockNext += n;
             done += n;
         }
@@ -108,7 +124,16 @@ public sealed class FlacStream : ISongStream
     {
         if (ended) return false;
         int size;
-        try { size = frames.Next(); }
+        try
+        {
+            if (windows is not null) size = windows.Next(out samples, out sampleOffset, out sampleBps);
+            else
+            {
+                size = frames!.Next();
+                samples = frames.Samples;
+                sampleBps = frames.BitsPerSample;
+            }
+        }
         catch (EndOfStreamException) { size = 0; }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
         {
@@ -139,7 +164,7 @@ public sealed class FlacStream : ISongStream
             {
                 for (int c = 0; c < fileChannels; c++, p += width)
                 {
-                    int v = (int)frames.Samples[c][i];
+                    int v = (int)samples[c][sampleOffset + i];
                     *(int*)p = BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
                 }
             }
@@ -156,6 +181,7 @@ public sealed class FlacStream : ISongStream
 
     public void Dispose()
     {
+        windows?.Dispose();
         hash?.Dispose();
         file.Dispose();
     }
