@@ -13,8 +13,8 @@ public sealed class FlacStream : ISongStream
     /// <summary>The fewest bytes a frame of the widest block can take: a header, a constant subframe per channel, a checksum.</summary>
     private const int SmallestFrameBytes = 8;
     private const int LargestBlock = 65536;
-    /// <summary>Audio this long or longer is decoded on several threads, a window of this many bytes at a time.</summary>
-    private const int Window = 4 << 20;
+    /// <summary>Audio this large or larger is decoded on several threads, a window of this many bytes at a time.</summary>
+    private const int Window = 2 << 20;
 
     /// <summary>How a stream's frames are decoded: in order on the reading thread, or in windows on several threads.</summary>
     internal readonly record struct Decoding(int WindowBytes, int Workers)

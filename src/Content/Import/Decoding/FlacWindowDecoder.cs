@@ -30,7 +30,9 @@ internal sealed class FlacWindowDecoder : IDisposable
         this.channels = channels;
         this.streamBps = streamBps;
         this.workers = Math.Max(1, workers);
-        for (int i = 0; i < 2; i++) windows[i] = new Window(windowBytes, this.workers, channels);
+        // The two windows are never decoded at once, so a piece of one shares its frame reader's room with the same piece of the other.
+        var blocks = Enumerable.Range(0, this.workers + 1).Select(_ => FlacFrameReader.NewBlock(channels)).ToArray();
+        for (int i = 0; i < 2; i++) windows[i] = new Window(windowBytes, blocks, channels);
         carry = new byte[windowBytes];
     }
 
@@ -153,20 +155,20 @@ internal sealed class FlacWindowDecoder : IDisposable
 
     private enum Stop { Reached, OutOfData, Ended, Failed }
 
-    private sealed class Window(int bytes, int workers, int channels)
+    private sealed class Window(int bytes, long[][][] blocks, int channels)
     {
         public byte[] Buffer = new byte[bytes];
         public int Length;
         public bool Last, Ended;
         public Exception? Failure;
         public readonly List<Frame> Frames = [];
-        public readonly Piece[] Pieces = Enumerable.Range(0, workers + 1).Select(_ => new Piece(channels)).ToArray(); // the last one decodes in order where pieces do not join
+        public readonly Piece[] Pieces = blocks.Select(b => new Piece(channels, b)).ToArray(); // the last one decodes in order where pieces do not join
 
         public void Grow(int bytes) => Array.Resize(ref Buffer, bytes);
     }
 
     /// <summary>One thread's share of a window: where its frames begin and end, and their samples one after another.</summary>
-    private sealed class Piece(int channels)
+    private sealed class Piece(int channels, long[][] block)
     {
         public long[][] Samples = Enumerable.Range(0, channels).Select(_ => new long[4096]).ToArray();
         public readonly List<int> Offsets = [], Sizes = [], BitDepths = [];
@@ -201,7 +203,7 @@ internal sealed class FlacWindowDecoder : IDisposable
                 readFrom = window.Buffer;
                 bytes = new MemoryStream(readFrom, 0, readFrom.Length, writable: true);
                 bits = new FlacBits(bytes);
-                frames = new FlacFrameReader(bits, channels, streamBps);
+                frames = new FlacFrameReader(bits, channels, streamBps, block);
             }
             bytes.SetLength(window.Length);
             First = known ? from : Find(channels);
