@@ -15,7 +15,8 @@ internal sealed class FlacWindowDecoder : IDisposable
     private const int SmallestPiece = 256;
 
     private readonly Stream file;
-    private readonly int channels, streamBps, workers;
+    private readonly int channels, streamBps, workers, outChannels;
+    private readonly bool hashing;
     private readonly Window[] windows = new Window[2];
     private Task<Window>? ahead;
     private Window? current;
@@ -24,21 +25,31 @@ internal sealed class FlacWindowDecoder : IDisposable
     private byte[] carry = [];
     private int carried;
 
-    public FlacWindowDecoder(Stream file, int channels, int streamBps, int windowBytes, int workers)
+    /// <param name="outChannels">How many channels are given out in 16 bits.</param>
+    /// <param name="hashing">Whether each block's bytes for the MD5 are made too.</param>
+    public FlacWindowDecoder(Stream file, int channels, int streamBps, int outChannels, bool hashing, int windowBytes, int workers)
     {
         this.file = file;
         this.channels = channels;
         this.streamBps = streamBps;
+        this.outChannels = outChannels;
+        this.hashing = hashing;
         this.workers = Math.Max(1, workers);
         // The two windows are never decoded at once, so a piece of one shares its frame reader's room with the same piece of the other.
         var blocks = Enumerable.Range(0, this.workers + 1).Select(_ => FlacFrameReader.NewBlock(channels)).ToArray();
-        for (int i = 0; i < 2; i++) windows[i] = new Window(windowBytes, blocks, channels);
+        for (int i = 0; i < 2; i++) windows[i] = new Window(windowBytes, blocks);
         carry = new byte[windowBytes];
     }
 
-    /// <summary>The next frame's samples (each channel from <paramref name="offset"/>) and bits per sample; its size, or 0 where the frames end.</summary>
+    /// <summary>A frame decoded: its size, its first channels in 16 bits from <see cref="Offset"/> (in frames) of <see cref="Pcm"/>, and its bytes for the MD5.</summary>
+    public readonly record struct Block(int Size, short[] Pcm, int Offset, byte[] Md5Bytes, int Md5Offset, int Md5Length)
+    {
+        public ReadOnlySpan<byte> Md5 => Md5Bytes.AsSpan(Md5Offset, Md5Length);
+    }
+
+    /// <summary>The next frame; its size is 0 where the frames end.</summary>
     /// <exception cref="Exception">What the in-order reader would throw at this frame.</exception>
-    public int Next(out long[][] samples, out int offset, out int bps)
+    public Block Next()
     {
         if (current is null)
         {
@@ -52,15 +63,11 @@ internal sealed class FlacWindowDecoder : IDisposable
             if (frameIndex < w.Frames.Count)
             {
                 var f = w.Frames[frameIndex++];
-                samples = w.Pieces[f.Piece].Samples;
-                offset = f.Offset;
-                bps = f.Bps;
-                return f.Size;
+                var p = w.Pieces[f.Piece];
+                return new Block(f.Size, p.Pcm, f.PcmOffset, p.Md5, f.Md5Offset, hashing ? f.Size * channels * ((streamBps + 7) / 8) : 0);
             }
-            samples = [];
-            offset = bps = 0;
             if (w.Failure is not null) throw w.Failure;
-            if (w.Ended) return 0;
+            if (w.Ended) return new Block(0, [], 0, [], 0, 0);
             current = ahead!.GetAwaiter().GetResult();
             ahead = null;
             frameIndex = 0;
@@ -116,8 +123,8 @@ internal sealed class FlacWindowDecoder : IDisposable
     {
         int pieces = Math.Clamp(w.Length / SmallestPiece, 1, workers);
         for (int i = 0; i < pieces; i++) w.Pieces[i].Begin(w, i == 0 ? 0 : (int)((long)w.Length * i / pieces), i + 1 < pieces ? (int)((long)w.Length * (i + 1) / pieces) : int.MaxValue, i == 0);
-        if (pieces == 1) w.Pieces[0].Run(channels, streamBps);
-        else Parallel.For(0, pieces, new ParallelOptions { MaxDegreeOfParallelism = pieces }, i => w.Pieces[i].Run(channels, streamBps));
+        if (pieces == 1) w.Pieces[0].Run(this);
+        else Parallel.For(0, pieces, new ParallelOptions { MaxDegreeOfParallelism = pieces }, i => w.Pieces[i].Run(this));
         int at = 0;
         for (int i = 0; i < pieces; i++)
         {
@@ -128,7 +135,7 @@ internal sealed class FlacWindowDecoder : IDisposable
                 // The frames before this piece do not end where it began: decode the rest of the window in order.
                 var rest = w.Pieces[^1];
                 rest.Begin(w, at, int.MaxValue, true);
-                rest.Run(channels, streamBps);
+                rest.Run(this);
                 return Take(w, rest, w.Pieces.Length - 1);
             }
             at = Take(w, p, i);
@@ -139,7 +146,7 @@ internal sealed class FlacWindowDecoder : IDisposable
 
     private static int Take(Window w, Piece p, int index)
     {
-        for (int f = 0; f < p.Sizes.Count; f++) w.Frames.Add(new Frame(index, p.Offsets[f], p.Sizes[f], p.BitDepths[f]));
+        for (int f = 0; f < p.Sizes.Count; f++) w.Frames.Add(new Frame(index, p.PcmOffsets[f], p.Md5Offsets[f], p.Sizes[f]));
         if (p.Stop == Stop.Ended) w.Ended = true;
         if (p.Stop == Stop.Failed) w.Failure = p.Failure;
         return p.End;
@@ -151,27 +158,28 @@ internal sealed class FlacWindowDecoder : IDisposable
         catch (AggregateException) { }
     }
 
-    private readonly record struct Frame(int Piece, int Offset, int Size, int Bps);
+    private readonly record struct Frame(int Piece, int PcmOffset, int Md5Offset, int Size);
 
     private enum Stop { Reached, OutOfData, Ended, Failed }
 
-    private sealed class Window(int bytes, long[][][] blocks, int channels)
+    private sealed class Window(int bytes, long[][][] blocks)
     {
         public byte[] Buffer = new byte[bytes];
         public int Length;
         public bool Last, Ended;
         public Exception? Failure;
         public readonly List<Frame> Frames = [];
-        public readonly Piece[] Pieces = blocks.Select(b => new Piece(channels, b)).ToArray(); // the last one decodes in order where pieces do not join
+        public readonly Piece[] Pieces = blocks.Select(b => new Piece(b)).ToArray(); // the last one decodes in order where pieces do not join
 
         public void Grow(int bytes) => Array.Resize(ref Buffer, bytes);
     }
 
     /// <summary>One thread's share of a window: where its frames begin and end, and their samples one after another.</summary>
-    private sealed class Piece(int channels, long[][] block)
+    private sealed class Piece(long[][] block)
     {
-        public long[][] Samples = Enumerable.Range(0, channels).Select(_ => new long[4096]).ToArray();
-        public readonly List<int> Offsets = [], Sizes = [], BitDepths = [];
+        public short[] Pcm = new short[8192];
+        public byte[] Md5 = [];
+        public readonly List<int> PcmOffsets = [], Md5Offsets = [], Sizes = [];
         public int First, End;
         public Stop Stop;
         public Exception? Failure;
@@ -189,14 +197,15 @@ internal sealed class FlacWindowDecoder : IDisposable
             from = start;
             until = next;
             known = startIsKnown;
-            Offsets.Clear();
+            PcmOffsets.Clear();
+            Md5Offsets.Clear();
             Sizes.Clear();
-            BitDepths.Clear();
             Failure = null;
         }
 
-        public void Run(int channels, int streamBps)
+        public void Run(FlacWindowDecoder d)
         {
+            int channels = d.channels, streamBps = d.streamBps, outChannels = d.outChannels;
             if (readFrom != window.Buffer)
             {
                 // Kept from window to window, made again only when the window's buffer grows.
@@ -211,7 +220,7 @@ internal sealed class FlacWindowDecoder : IDisposable
             if (First < 0) return;
             bytes.Position = First;
             bits.Restart();
-            int used = 0;
+            int used = 0, hashed = 0;
             while (true)
             {
                 if (End >= until)
@@ -249,13 +258,19 @@ internal sealed class FlacWindowDecoder : IDisposable
                     Stop = Stop.Ended;
                     return;
                 }
-                if (Samples[0].Length < used + size)
-                    for (int c = 0; c < channels; c++) Array.Resize(ref Samples[c], Math.Max(Samples[c].Length * 2, used + size));
-                for (int c = 0; c < channels; c++) frames.Samples[c].AsSpan(0, size).CopyTo(Samples[c].AsSpan(used));
-                Offsets.Add(used);
+                if (Pcm.Length < (used + size) * outChannels) Array.Resize(ref Pcm, Math.Max(Pcm.Length * 2, (used + size) * outChannels));
+                FlacStream.To16(frames.Samples, size, outChannels, frames.BitsPerSample, Pcm.AsSpan(used * outChannels));
+                PcmOffsets.Add(used);
+                Md5Offsets.Add(hashed);
                 Sizes.Add(size);
-                BitDepths.Add(frames.BitsPerSample);
                 used += size;
+                if (d.hashing)
+                {
+                    int n = size * channels * ((streamBps + 7) / 8);
+                    if (Md5.Length < hashed + n + 8) Array.Resize(ref Md5, Math.Max(Md5.Length * 2, hashed + n + 8));
+                    FlacStream.Pack(frames.Samples, 0, size, channels, streamBps, Md5.AsSpan(hashed));
+                    hashed += n;
+                }
                 End = (int)bits.BytePosition;
             }
         }
