@@ -13,9 +13,9 @@ public sealed class FlacStream : ISongStream
     /// <summary>The fewest bytes a frame of the widest block can take: a header, a constant subframe per channel, a checksum.</summary>
     private const int SmallestFrameBytes = 8;
     private const int LargestBlock = 65536;
-    /// <summary>Audio is decoded on several threads, a window of this many bytes at a time, ...</summary>
+    /// <summary>The bytes of audio whose frames the threads share out at a time.</summary>
     private const int Window = 1 << 20;
-    /// <summary>... when it is this large or larger: below it the threads' start and their room cost more than they save (a 4-minute song imported slower).</summary>
+    /// <summary>Audio this large or larger is decoded on several threads; below it their start and their room cost more than they save (a 4-minute song imported slower).</summary>
     private const long SplitFrom = 48 << 20;
     /// <summary>More threads than this only wait on the reading thread, which converts, hashes and hands on every block.</summary>
     private const int MostWorkers = 8;
