@@ -8,6 +8,7 @@ internal sealed class FlacBits(Stream stream)
 {
     private readonly byte[] buffer = new byte[1 << 16];
     private int length, next;
+    private long filled;
 
     // The next bits of the stream sit at the top of the cache, `cached` of them (never more than 63). Below them
     // are zeros or the stream's own following bits, so whole words can be OR-ed in over them.
@@ -16,6 +17,18 @@ internal sealed class FlacBits(Stream stream)
 
     /// <summary>True once every bit is used and the stream has no more.</summary>
     public bool AtEnd => cached == 0 && next == length && Fill() == 0;
+
+    /// <summary>The stream position of the next whole byte to read; meant for a byte-aligned reader.</summary>
+    public long BytePosition => filled - (length - next) - cached / 8;
+
+    /// <summary>Forgets what was buffered, to read on from the stream's current position.</summary>
+    public void Restart()
+    {
+        filled = stream.Position;
+        length = next = 0;
+        cache = 0;
+        cached = 0;
+    }
 
     public void AlignToByte()
     {
@@ -147,6 +160,7 @@ internal sealed class FlacBits(Stream stream)
         if (next < length) return length - next;
         length = stream.Read(buffer, 0, buffer.Length);
         next = 0;
+        filled += length;
         return length;
     }
 }

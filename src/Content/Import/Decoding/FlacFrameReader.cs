@@ -10,13 +10,20 @@ internal sealed class FlacFrameReader
     private readonly FlacBits b;
     private readonly int channels, streamBps;
 
-    public FlacFrameReader(FlacBits bits, int channels, int streamBps)
+    /// <param name="samples">Room for each channel's block, when readers that never run at once share it.</param>
+    public FlacFrameReader(FlacBits bits, int channels, int streamBps, long[][]? samples = null)
     {
         b = bits;
         this.channels = channels;
         this.streamBps = streamBps;
-        Samples = new long[channels][];
-        for (int c = 0; c < channels; c++) Samples[c] = new long[65536];
+        Samples = samples ?? NewBlock(channels);
+    }
+
+    public static long[][] NewBlock(int channels)
+    {
+        var s = new long[channels][];
+        for (int c = 0; c < channels; c++) s[c] = new long[65536];
+        return s;
     }
 
     /// <summary>Each channel's samples of the last frame read.</summary>

@@ -13,10 +13,27 @@ public sealed class FlacStream : ISongStream
     /// <summary>The fewest bytes a frame of the widest block can take: a header, a constant subframe per channel, a checksum.</summary>
     private const int SmallestFrameBytes = 8;
     private const int LargestBlock = 65536;
+    /// <summary>The bytes of audio whose frames the threads share out at a time.</summary>
+    private const int Window = 1 << 20;
+    /// <summary>Audio this large or larger is decoded on several threads; below it their start and their room cost more than they save (a 4-minute song imported slower).</summary>
+    private const long SplitFrom = 48 << 20;
+    /// <summary>More threads than this only wait on the reading thread, which converts, hashes and hands on every block.</summary>
+    private const int MostWorkers = 8;
+
+    /// <summary>How a stream's frames are decoded: in order on the reading thread, or in windows on several threads.</summary>
+    internal readonly record struct Decoding(int WindowBytes, int Workers)
+    {
+        public static readonly Decoding InOrder = new(0, 1);
+
+        public static Decoding For(long audioBytes) => audioBytes >= SplitFrom && Environment.ProcessorCount > 1 ? new(Window, Math.Min(Environment.ProcessorCount - 1, MostWorkers)) : InOrder;
+    }
 
     private readonly Stream file;
-    private readonly FlacBits bits;
-    private readonly FlacFrameReader frames;
+    private readonly FlacFrameReader? frames;
+    private readonly FlacWindowDecoder? windows;
+    private long[][] samples = [];
+    private int sampleBps;
+    private FlacWindowDecoder.Block decoded;
     private readonly int fileChannels, bitsPerSample;
     private readonly byte[]? md5;
     private readonly HashBehind? hash;
@@ -30,7 +47,10 @@ public sealed class FlacStream : ISongStream
 
     /// <summary>Reads the metadata from the stream's position, which must be at "fLaC".</summary>
     /// <exception cref="InvalidDataException">Not FLAC, or a header the game refuses.</exception>
-    public FlacStream(Stream file)
+    public FlacStream(Stream file) : this(file, null) { }
+
+    /// <param name="decoding">How frames are decoded; by default chosen by the audio's size and the machine's cores.</param>
+    internal FlacStream(Stream file, Decoding? decoding)
     {
         this.file = file;
         Span<byte> head = stackalloc byte[4];
@@ -68,8 +88,9 @@ public sealed class FlacStream : ISongStream
             md5 = sum.ToArray();
             hash = new HashBehind(HashAlgorithmName.MD5);
         }
-        bits = new FlacBits(file);
-        frames = new FlacFrameReader(bits, fileChannels, bitsPerSample);
+        var how = decoding ?? Decoding.For(audioBytes);
+        if (how.Workers > 1) windows = new FlacWindowDecoder(file, fileChannels, bitsPerSample, Channels, md5 is not null, how.WindowBytes, how.Workers);
+        else frames = new FlacFrameReader(new FlacBits(file), fileChannels, bitsPerSample);
     }
 
     public int Read(Span<short> interleavedPcm16)
@@ -79,8 +100,11 @@ public sealed class FlacStream : ISongStream
         {
             if (blockNext == blockSize && !NextBlock()) break;
             int n = Math.Min(want - done, blockSize - blockNext);
-            for (int c = 0; c < Channels; c++)
-                To16(frames.Samples[c].AsSpan(blockNext, n), interleavedPcm16[(done * Channels + c)..], Channels, frames.BitsPerSample - 16);
+            if (windows is not null)
+                decoded.Pcm.AsSpan((decoded.Offset + blockNext) * Channels, n * Channels).CopyTo(interleavedPcm16[(done * Channels)..]);
+            else
+                for (int c = 0; c < Channels; c++)
+                    To16(samples[c].AsSpan(blockNext, n), interleavedPcm16[(done * Channels + c)..], Channels, sampleBps - 16);
             blockNext += n;
             done += n;
         }
@@ -108,7 +132,16 @@ public sealed class FlacStream : ISongStream
     {
         if (ended) return false;
         int size;
-        try { size = frames.Next(); }
+        try
+        {
+            if (windows is not null) size = (decoded = windows.Next()).Size;
+            else
+            {
+                size = frames!.Next();
+                samples = frames.Samples;
+                sampleBps = frames.BitsPerSample;
+            }
+        }
         catch (EndOfStreamException) { size = 0; }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
         {
@@ -120,31 +153,50 @@ public sealed class FlacStream : ISongStream
             CheckSum();
             return false;
         }
-        if (hash is not null) HashBlock(size);
+        if (hash is not null && windows is not null)
+        {
+            decoded.Md5.CopyTo(hash.Room(decoded.Md5.Length));
+            hash.Advance(decoded.Md5.Length);
+        }
+        else if (hash is not null) HashBlock(size);
         blockSize = size;
         blockNext = 0;
         return true;
     }
 
-    /// <summary>The MD5 covers every channel's samples, interleaved, little-endian, in whole bytes of the stream's width.</summary>
-    private unsafe void HashBlock(int size)
+    private void HashBlock(int size)
     {
-        int width = (bitsPerSample + 7) / 8, n = size * fileChannels * width;
-        var room = hash!.Room(n);
-        fixed (byte* into = room)
+        int n = size * fileChannels * ((bitsPerSample + 7) / 8);
+        Pack(samples, 0, size, fileChannels, bitsPerSample, hash!.Room(n));
+        hash.Advance(n);
+    }
+
+    /// <summary>
+    /// A block as the MD5 covers it: every channel's samples, interleaved, little-endian, in whole bytes of the
+    /// stream's width; <paramref name="into"/> has room for 8 bytes more than that.
+    /// </summary>
+    internal static unsafe void Pack(long[][] x, int offset, int size, int channels, int bitsPerSample, Span<byte> into)
+    {
+        int width = (bitsPerSample + 7) / 8;
+        fixed (byte* start = into)
         {
             // Each sample is written four bytes wide, in order, the next one `width` bytes on, over the spare bytes.
-            byte* p = into;
-            for (int i = 0; i < size; i++)
+            byte* p = start;
+            for (int i = offset; i < offset + size; i++)
             {
-                for (int c = 0; c < fileChannels; c++, p += width)
+                for (int c = 0; c < channels; c++, p += width)
                 {
-                    int v = (int)frames.Samples[c][i];
+                    int v = (int)x[c][i];
                     *(int*)p = BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v);
                 }
             }
         }
-        hash.Advance(n);
+    }
+
+    /// <summary>A block's first two channels, interleaved, in 16 bits, as <see cref="Read"/> gives them.</summary>
+    internal static void To16(long[][] x, int size, int channels, int bps, Span<short> into)
+    {
+        for (int c = 0; c < channels; c++) To16(x[c].AsSpan(0, size), into[c..], channels, bps - 16);
     }
 
     private void CheckSum()
@@ -156,6 +208,7 @@ public sealed class FlacStream : ISongStream
 
     public void Dispose()
     {
+        windows?.Dispose();
         hash?.Dispose();
         file.Dispose();
     }
