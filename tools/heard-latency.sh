@@ -5,7 +5,7 @@
 # for the game's stream and the game's estimate.
 #   tools/heard-latency.sh OUT_DIR [RUNS] [SECONDS]
 # PERIOD_MS=N asks the sound server for an N ms buffer for the game's stream (PULSE_LATENCY_MSEC);
-# GAME=path/to/DosFilos.Desktop measures another build. Each run's report (with its
+# GAME=path/to/DosFilos.Desktop measures another build and builds nothing. Each run's report (with its
 # audioUnderruns) and figures go to OUT_DIR.
 set -euo pipefail
 cd "$(dirname "$0")/.."

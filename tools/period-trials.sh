@@ -7,7 +7,7 @@
 # silence in the sink's recording of the music (tools/lib/sink_gaps.py), which is what a player would hear.
 #   tools/period-trials.sh OUT_DIR SECONDS MS [MS...]
 # "default" in place of a number asks for nothing (the audio library's own choice). GAME=path/to/DosFilos.Desktop
-# measures another build.
+# measures another build (and builds nothing: give it when another script is building at the same time).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out="${1:?usage: tools/period-trials.sh OUT_DIR SECONDS MS [MS...]}"
