@@ -57,4 +57,33 @@ public unsafe class SampleRingTests
         Assert.Equal((pulls - 1) / 2 * 826 + 512, before);
         Assert.True(ticks > 0);
     }
+
+    // Steps: "w N" writes N frames, "r N" is a pull of N frames, "end" is the producer reaching the clip's end,
+    // "reset" starts the ring again. Then the pulls counted as underruns and the frames of silence they got.
+    [Theory]
+    [InlineData("w 100|r 100|w 50|r 50", 0, 0)]            // the producer keeps ahead
+    [InlineData("w 100|r 150", 1, 50)]                      // the device takes more than was ready
+    [InlineData("r 100|w 100|r 100", 1, 100)]               // a pull before anything was written
+    [InlineData("w 100|end|r 150|r 100", 0, 0)]             // the clip ended: running dry is its end, not a gap
+    [InlineData("w 10|r 20|end|reset|r 30", 2, 40)]         // a reset clears the end, not the count
+    public void Short_pulls_count_as_underruns_until_the_producer_has_ended(string script, long underruns, long framesShort)
+    {
+        var ring = new SampleRing(capacityFrames: 1000, channels: 2);
+        var buf = new float[2 * 1000];
+        fixed (float* p = buf)
+            foreach (var step in script.Split('|'))
+            {
+                var parts = step.Split(' ');
+                int n = parts.Length > 1 ? int.Parse(parts[1]) : 0;
+                switch (parts[0])
+                {
+                    case "w": Assert.Equal(2 * n, ring.Write(new float[2 * n])); break;
+                    case "r": ring.Read(p, n); break;
+                    case "end": ring.MarkEnded(); break;
+                    case "reset": ring.Reset(); break;
+                }
+            }
+        Assert.Equal(underruns, ring.Underruns);
+        Assert.Equal(framesShort, ring.FramesShort);
+    }
 }

@@ -1,6 +1,7 @@
 # Sourced by the tools that run the game's real window without a display of their own: a virtual screen (Xvfb,
 # 1280x720x24) on a free display number and a PulseAudio daemon with a null sink, which plays at real time like a
 # sound card. virtual_screen_start WORKDIR exports DISPLAY and XDG_RUNTIME_DIR; virtual_screen_stop ends both.
+# With PULSE_LOG=FILE set the sound server logs at debug level to FILE (it names each stream's underruns).
 
 virtual_screen_xvfb_pid=""
 virtual_screen_runtime=""
@@ -19,7 +20,9 @@ virtual_screen_start() {
   virtual_screen_runtime="$work/xdg"
   export XDG_RUNTIME_DIR="$virtual_screen_runtime"
   mkdir -m 700 -p "$XDG_RUNTIME_DIR"
-  pulseaudio --daemonize=yes --exit-idle-time=-1 -n \
+  local log=()
+  [ -n "${PULSE_LOG:-}" ] && log=(--log-level=debug "--log-target=newfile:$PULSE_LOG")
+  pulseaudio --daemonize=yes --exit-idle-time=-1 -n "${log[@]}" \
     --load="module-null-sink sink_name=game" --load=module-native-protocol-unix 2>/dev/null
   for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display}" ] && break; sleep 0.1; done
 }

@@ -136,6 +136,30 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    private long underrunsGone, framesShortGone;
+
+    /// <summary>Every stream's underruns since the device opened, the freed streams' included.</summary>
+    public long Underruns
+    {
+        get
+        {
+            long n = underrunsGone;
+            for (int i = 0; i < streams.Count; i++) n += streams[i].Underruns;
+            return n;
+        }
+    }
+
+    /// <summary>The frames of silence those underruns played.</summary>
+    public long FramesShort
+    {
+        get
+        {
+            long n = framesShortGone;
+            for (int i = 0; i < streams.Count; i++) n += streams[i].FramesShort;
+            return n;
+        }
+    }
+
     public void Update()
     {
         for (int i = 0; i < streams.Count; i++) streams[i].Update();
@@ -181,6 +205,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (v.Stream is { } s)
         {
+            underrunsGone += s.Underruns;
+            framesShortGone += s.FramesShort;
             streams.Remove(s);
             s.Dispose();
         }

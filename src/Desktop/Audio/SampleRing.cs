@@ -26,6 +26,11 @@ internal sealed unsafe class SampleRing
     private readonly long[] pullBefore = new long[PullHistory];
     private long pulls;
 
+    // Pulls the ring could not fill while the producer still had samples to give: heard as a gap (an underrun).
+    private long underruns;
+    private long framesShort;
+    private bool ended;
+
     public SampleRing(int capacityFrames, int channels)
     {
         this.channels = channels;
@@ -65,7 +70,19 @@ internal sealed unsafe class SampleRing
         lastChunkFrames = 0;
         lastChunkTicks = 0;
         Volatile.Write(ref pulls, 0);
+        Volatile.Write(ref ended, false);
     }
+
+    /// <summary>Producer: nothing more will be written until the next reset (a one-pass clip reached its end), so
+    /// the ring running dry from here on is the clip's end, not an underrun.</summary>
+    public void MarkEnded() => Volatile.Write(ref ended, true);
+
+    /// <summary>Pulls, ever since the ring was made, that found fewer samples ready than the device asked for
+    /// while the producer was still writing. Not cleared by <see cref="Reset"/>.</summary>
+    public long Underruns => Volatile.Read(ref underruns);
+
+    /// <summary>The frames of silence those pulls were given in place of samples.</summary>
+    public long FramesShort => Volatile.Read(ref framesShort);
 
     /// <summary>Producer: copies as much of the samples as fits; returns how many were taken.</summary>
     public int Write(ReadOnlySpan<float> samples)
@@ -94,6 +111,11 @@ internal sealed unsafe class SampleRing
         buffer.AsSpan(0, n - first).CopyTo(dest[first..]);
         dest[n..].Clear();
         Volatile.Write(ref read, r + n);
+        if (n < wanted && !Volatile.Read(ref ended))
+        {
+            Volatile.Write(ref underruns, underruns + 1);
+            Volatile.Write(ref framesShort, framesShort + (wanted - n) / channels);
+        }
 
         long now = Stopwatch.GetTimestamp();
         int k = (int)(pulls % PullHistory);

@@ -132,6 +132,12 @@ internal sealed unsafe class StreamVoice : IDisposable
     /// <summary>The device's period as this voice last saw it, in seconds; 0 before its first pull.</summary>
     public double PullSeconds => ring.MeanPullFrames / Clip.SampleRate;
 
+    /// <summary>The device's pulls that found this voice's ring short while it still had samples to give.</summary>
+    public long Underruns => ring.Underruns;
+
+    /// <summary>The frames of silence played in their place.</summary>
+    public long FramesShort => ring.FramesShort;
+
     /// <summary>Once per frame: tops the ring up and stops a finished one-pass clip.</summary>
     public void Update()
     {
@@ -149,7 +155,11 @@ internal sealed unsafe class StreamVoice : IDisposable
         {
             if (cursor >= frames)
             {
-                if (!loop) return;
+                if (!loop)
+                {
+                    ring.MarkEnded();
+                    return;
+                }
                 cursor = 0;
             }
             // The clip may hold 16-bit samples: it widens them into the chunk, and only what the ring takes counts.

@@ -232,6 +232,8 @@ public static class WindowHost
             report.MusicSyncAtPresent = session.MusicSyncAtPresent.ToReport();
             report.MusicSyncAfterPause = session.MusicSyncAfterPause.ToReport();
             report.MusicClockSteadiness = steadiness.ToReport();
+            report.AudioUnderruns = device?.Underruns;
+            report.AudioFramesShort = device?.FramesShort;
             ReportBuilder.Write(report, dest);
         }
         return exit;

@@ -83,6 +83,8 @@ public sealed class ClockSteadiness
             Readings = reads,
             Pulls = pulls,
             DeviceSecondsPerSecond = slope,
+            PullLineTick = origin + (long)Math.Round(mt * ticksPerSecond),
+            PullLineSeconds = ms,
             SpreadMs = Math.Sqrt(Math.Max(0, sum2 / reads - mean * mean)) * 1000,
             MostBehindMs = (min - mean) * 1000,
             MostAheadMs = (max - mean) * 1000,
@@ -124,6 +126,11 @@ public sealed class ClockSteadinessReport
     public int Readings { get; set; }
     public int Pulls { get; set; }
     public double DeviceSecondsPerSecond { get; set; }
+    /// <summary>A point of the line through the pulls: at this machine-clock tick the device had been handed the
+    /// track up to <see cref="PullLineSeconds"/>. With the slope it tells when any moment of the track left the game,
+    /// to set against when it was heard.</summary>
+    public long PullLineTick { get; set; }
+    public double PullLineSeconds { get; set; }
     public double SpreadMs { get; set; }
     public double MostBehindMs { get; set; }
     public double MostAheadMs { get; set; }

@@ -57,6 +57,11 @@ public sealed class RunReport
     /// <summary>How long the audio device takes to play what it has taken, as far as it can tell, in ms.</summary>
     public double AudioLatencyMs { get; set; }
 
+    /// <summary>Window runs: the device's pulls that found a stream's samples not ready, and the frames of silence
+    /// they played instead (heard as gaps).</summary>
+    public long? AudioUnderruns { get; set; }
+    public long? AudioFramesShort { get; set; }
+
     /// <summary>The player's audio offset setting, in ms.</summary>
     public int AudioOffsetMs { get; set; }
 
