@@ -21,11 +21,7 @@ public sealed class ClosingWhileChartingTests : IDisposable
     private string LongSong()
     {
         Directory.CreateDirectory(root);
-        var clip = SongRenderer.Render(TestSongs.Clicks(120, 0, bars: 60));
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
-        string path = Path.Combine(root, "long.wav");
-        File.WriteAllBytes(path, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        string path = TestSongs.WriteWav(TestSongs.Clicks(120, 0, bars: 60), Path.Combine(root, "long.wav"));
         return path;
     }
 

@@ -21,11 +21,7 @@ public sealed class GrooveFolder : IDisposable
     public GrooveFolder()
     {
         var storage = new DiskStorage(Path.Combine(Root, "data"));
-        var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
-        var song = Path.Combine(Root, "Groove.wav");
-        File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        var song = TestSongs.WriteWav(TestSongs.Drums(100, 0, bars: 12), Path.Combine(Root, "Groove.wav"));
         var entry = new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
         ChartText = File.ReadAllText(Path.Combine(Music, entry.Id + ".json"));
     }

@@ -24,11 +24,7 @@ public sealed class ImportedSongCacheTests : IDisposable
         storage = new DiskStorage(Path.Combine(root, "data"));
         library = new SongLibrary(storage, new WavDecoder());
         log.AddSink(lines);
-        var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
-        songPath = Path.Combine(root, "Groove.wav");
-        File.WriteAllBytes(songPath, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        songPath = TestSongs.WriteWav(TestSongs.Drums(100, 0, bars: 12), Path.Combine(root, "Groove.wav"));
         id = library.Import(songPath, Difficulty.Normal).Id;
     }
 

@@ -85,11 +85,7 @@ public sealed class SongBytesTests : IDisposable
     private string Groove()
     {
         Directory.CreateDirectory(root);
-        var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
-        var song = Path.Combine(root, "Groove.wav");
-        File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        var song = TestSongs.WriteWav(TestSongs.Drums(100, 0, bars: 12), Path.Combine(root, "Groove.wav"));
         return song;
     }
 

@@ -30,6 +30,22 @@ internal static class TestSongs
         Sections = [new SongSection { Name = "all", Bars = bars, Drums = "groove groove groove fill" }],
     };
 
+    /// <summary>A song rendered by the game's synthesizer, as the 16-bit stereo WAV file a player would import.</summary>
+    public static byte[] Wav(Song song)
+    {
+        var clip = SongRenderer.Render(song);
+        var pcm = new short[clip.Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
+        return DosFilos.Content.Import.WavDecoder.Encode(pcm, 2, clip.SampleRate);
+    }
+
+    /// <summary>Writes <see cref="Wav"/> of the song at <paramref name="path"/>, and gives the path.</summary>
+    public static string WriteWav(Song song, string path)
+    {
+        File.WriteAllBytes(path, Wav(song));
+        return path;
+    }
+
     public static SongAnalysis Analyse(Song song)
     {
         var clip = SongRenderer.Render(song);

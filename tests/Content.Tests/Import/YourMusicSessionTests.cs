@@ -38,11 +38,7 @@ public sealed class YourMusicSessionTests : IDisposable
     {
         Directory.CreateDirectory(root);
         var storage = new DiskStorage(Path.Combine(root, "data"));
-        var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
-        var song = Path.Combine(root, "Groove.wav");
-        File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        var song = TestSongs.WriteWav(TestSongs.Drums(100, 0, bars: 12), Path.Combine(root, "Groove.wav"));
         new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
         return (storage, song);
     }
@@ -134,10 +130,7 @@ public sealed class YourMusicSessionTests : IDisposable
     {
         Directory.CreateDirectory(root);
         var storage = new DiskStorage(Path.Combine(root, "data"));
-        var clip = SongRenderer.Render(TestSongs.Clicks(120, 0, bars: 11));
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
-        var wav = WavDecoder.Encode(pcm, 2, clip.SampleRate);
+        var wav = TestSongs.Wav(TestSongs.Clicks(120, 0, bars: 11));
         var library = new SongLibrary(storage, new WavDecoder());
         for (int n = 1; n <= 8; n++)
         {
@@ -231,11 +224,7 @@ public sealed class YourMusicSessionTests : IDisposable
     {
         Directory.CreateDirectory(root);
         var storage = new DiskStorage(Path.Combine(root, "data"));
-        var clip = SongRenderer.Render(TestSongs.Clicks(120, 0, bars: 60));
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
-        string path = Path.Combine(root, "long.wav");
-        File.WriteAllBytes(path, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        string path = TestSongs.WriteWav(TestSongs.Clicks(120, 0, bars: 60), Path.Combine(root, "long.wav"));
         var m = MenuSession.Start(storage);
         m.Click("BotonTuMusica");
         m.Host.At(m.Host.Engine.Time.FrameCount + 1, i => { foreach (char c in path) i.CharTyped(c); });

@@ -29,11 +29,7 @@ public sealed class SongReplayTests : IDisposable
     {
         Directory.CreateDirectory(root);
         var storage = new DiskStorage(Path.Combine(root, "data"));
-        var clip = SongRenderer.Render(TestSongs.Drums(100, 0, bars: 12));
-        var pcm = new short[clip.Samples.Length];
-        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(clip.Samples[i] * 32767);
-        var song = Path.Combine(root, "Groove.wav");
-        File.WriteAllBytes(song, WavDecoder.Encode(pcm, 2, clip.SampleRate));
+        var song = TestSongs.WriteWav(TestSongs.Drums(100, 0, bars: 12), Path.Combine(root, "Groove.wav"));
         new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
         return storage;
     }
