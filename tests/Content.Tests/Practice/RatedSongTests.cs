@@ -6,9 +6,10 @@ using DosFilos.Platform;
 namespace DosFilos.Content.Tests.Practice;
 
 /// <summary>
-/// A level's song rendered at a practice rate puts its beats where the practice's chart says: each drum hit under a
-/// note, found in the rendered samples where its attack begins, starts within a millisecond of the note's slowed
-/// time (all but the odd hit the finder misreads) (set against where the same hit begins in the song at full speed, so the finder's own lag cancels).
+/// A level's song rendered at a practice rate puts its beats where the practice's chart says: every drum hit under a
+/// note starts within a millisecond of the note's slowed time. Each hit of the song at full speed is laid over the
+/// slowed song near the note's slowed time, and the shift at which its first milliseconds fit best is how far the
+/// hit moved from where the chart has it.
 /// </summary>
 public sealed class RatedSongTests
 {
@@ -39,17 +40,42 @@ public sealed class RatedSongTests
         for (int i = 0; i < notes.Count; i++)
         {
             int at100 = (int)Math.Round(notes[i].Beat * data.SecondsPerBeat * sr);
+            if (Onset(full, at100, search) is null) continue;
             int expected = (int)Math.Round((plan.Chart.Notes[i].Seconds + from) * sr);
-            if (Onset(full, at100, search) is not { } o100 || Onset(played, expected, search) is not { } oRated) continue;
-            // The detector finds each attack a little after it begins, by the same amount at any rate for the same hit.
-            errors.Add(Math.Abs((oRated - expected) - (o100 - at100)) / (double)sr);
+            errors.Add(Math.Abs(Shift(full, at100, played, expected, search)) / (double)sr);
         }
         Assert.True(errors.Count > notes.Count / 3, $"only {errors.Count} of {notes.Count} notes have a drum hit found under them");
-        // The finder can be pulled by the tails of the hits before, which lie closer together at a faster rate: a
-        // hit or two in a hundred reads a little late or early, never far.
         errors.Sort();
-        double p95 = errors[(int)(0.95 * (errors.Count - 1))];
-        Assert.True(p95 <= 0.001 && errors[^1] <= 0.002, $"at {rate} %: 95 % of hits within {p95 * 1000:0.00} ms, the worst {errors[^1] * 1000:0.00} ms");
+        Assert.True(errors[^1] <= 0.001, $"at {rate} %: {errors.Count(e => e > 0.001)} of {errors.Count} hits more than 1 ms off, the worst {errors[^1] * 1000:0.00} ms");
+    }
+
+    private const double HitSeconds = 0.008;
+
+    /// <summary>
+    /// The shift, within ±<paramref name="search"/> samples, at which the steps of the first milliseconds of a hit
+    /// at <paramref name="at"/> in one clip best match the steps of the other clip near <paramref name="expected"/>
+    /// (least squares). Steps rather than levels: the low ringing of the hits before, which lies differently at each
+    /// rate, hardly steps from one sample to the next, where an attack does.
+    /// </summary>
+    private static int Shift(AudioClip template, int at, AudioClip clip, int expected, int search)
+    {
+        int ch = clip.Channels, length = (int)(HitSeconds * Synth.SampleRate);
+        double Step(float[] x, int n) => n <= 0 || n * ch >= x.Length ? 0 : x[n * ch] - (double)x[(n - 1) * ch];
+        int best = 0;
+        double least = double.PositiveInfinity;
+        for (int shift = -search; shift <= search; shift++)
+        {
+            double misfit = 0;
+            for (int k = 0; k < length; k++)
+            {
+                double d = Step(clip.Samples, expected + shift + k) - Step(template.Samples, at + k);
+                misfit += d * d;
+            }
+            if (misfit >= least) continue;
+            least = misfit;
+            best = shift;
+        }
+        return best;
     }
 
     // The drums alone and dry: the echo repeats each hit a number of beats later, which lands between the hits
