@@ -106,11 +106,10 @@ for minutes in 1 4 15; do
   (( minutes == 15 )) && window_row "imported 15 min" "$notes" --play-import "$id"
 done
 
-# Dense charts over the 15-minute song: its chart with its notes replaced by N red notes spread evenly from its
-# first note to two beats before its last. Its song cache and check are copied with it, so play starts as a kept song does.
-import_s="" import_mb=""
-base=${ids[15]}
-for n in 300 1000 5000 10000 20000; do
+# Dense charts: a song's chart with its notes replaced by N red notes spread evenly from its first note to two
+# beats before its last. Its song cache and check are copied with it, so play starts as a kept song does.
+dense_row() { # label base notes seconds
+  local label=$1 base=$2 n=$3 seconds=$4
   jq --argjson n "$n" '
     (.notes | map(split(" ")[0] | tonumber)) as $beats
     | ($beats | min) as $first | ($beats | max) as $last
@@ -118,8 +117,15 @@ for n in 300 1000 5000 10000 20000; do
     "$data/music/$base.json" > "$data/music/$base-n$n.json"
   if [[ -f $data/music/$base.pcm ]]; then cp "$data/music/$base.pcm" "$data/music/$base-n$n.pcm"; fi
   if [[ -f $data/music/$base.check ]]; then cp "$data/music/$base.check" "$data/music/$base-n$n.check"; fi
-  play_row "15 min, dense" "$n" --play-import "$base-n$n" --seconds 910
-  window_row "15 min, dense" "$n" --play-import "$base-n$n"
+  play_row "$label" "$n" --play-import "$base-n$n" --seconds "$seconds"
+  window_row "$label" "$n" --play-import "$base-n$n"
+}
+import_s="" import_mb=""
+for n in 300 1000 5000 10000 20000; do dense_row "15 min, dense" "${ids[15]}" "$n" 910; done
+# The densest chart's notes a second on the shorter songs: what a frame costs follows the notes on screen, not how
+# many the chart holds.
+for minutes in 1 4; do
+  dense_row "$minutes min, as dense as 20000 in 15" "${ids[$minutes]}" $(( 20000 * minutes * 60 / 899 )) $(( minutes * 60 + 10 ))
 done
 
 (( window )) || exit 0
