@@ -2,6 +2,15 @@ using DosFilos.Desktop;
 
 namespace DosFilos.Desktop.Tests;
 
+/// <summary>
+/// A lock on a folder lasts while any copy of its handle is open, and a child process that other tests start holds a
+/// copy for the moment between its start and its program's: these tests let a lock go and take it again at once, so
+/// nothing may run beside them.
+/// </summary>
+[CollectionDefinition(nameof(StartupChecksTests), DisableParallelization = true)]
+public sealed class StartupChecksCollection;
+
+[Collection(nameof(StartupChecksTests))]
 public sealed class StartupChecksTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "dosfilos-checks-" + Guid.NewGuid().ToString("N"));
