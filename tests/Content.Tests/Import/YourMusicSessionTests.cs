@@ -22,14 +22,15 @@ public sealed class YourMusicSessionTests : IDisposable
 
     private static void WaitForPanel(MenuSession session)
     {
-        session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        // On a quick machine the work is done, and the menu gone, before the click's frames are over.
+        session.Scene.FindFirst<MusicPanel>()?.Pending?.Wait();
         session.Settle();
     }
 
     // A refused song ends its work in a fault, which the panel reports itself.
     private static void WaitForRefusal(MenuSession session)
     {
-        session.Scene.FindFirst<MusicPanel>()!.Pending?.ContinueWith(_ => { }).Wait();
+        session.Scene.FindFirst<MusicPanel>()?.Pending?.ContinueWith(_ => { }).Wait();
         session.Settle();
     }
 

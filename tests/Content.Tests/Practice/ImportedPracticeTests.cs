@@ -38,7 +38,8 @@ public sealed class ImportedPracticeTests : IDisposable
 
     private static void WaitForPanel(MenuSession session)
     {
-        session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        // On a quick machine the work is done, and the menu gone, before the click's frames are over.
+        session.Scene.FindFirst<MusicPanel>()?.Pending?.Wait();
         session.Settle();
     }
 
@@ -209,7 +210,7 @@ public sealed class ImportedPracticeTests : IDisposable
         var storage = ImportGroove();
         var session = MenuSession.Start(storage);
         session.Click("BotonTuMusica").Click("Jugar");
-        session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        session.Scene.FindFirst<MusicPanel>()?.Pending?.Wait();
         session.Host.Step();
         var data = ImportScene.Current!.Entry!.Level;
         // Every note struck on its time but those of bar 7 (counted from 1), left alone; the lives kept up.

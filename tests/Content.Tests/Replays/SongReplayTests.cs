@@ -63,7 +63,7 @@ public sealed class SongReplayTests : IDisposable
     {
         var session = MenuSession.Start(storage);
         session.Click("BotonTuMusica").Click("Jugar");
-        session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        session.Scene.FindFirst<MusicPanel>()?.Pending?.Wait();
         // The panel chooses the song opened in its next frame, and the song's scene loads in the one after.
         session.Host.Step();
         var chart = ImportScene.Current!.Layout.Chart;
@@ -143,7 +143,7 @@ public sealed class SongReplayTests : IDisposable
         Assert.True(session.RunUntilScene(MenuSession.MenuName, 5));
         session.Settle();
         session.Click("BotonTuMusica").Click("Practicar");
-        session.Scene.FindFirst<MusicPanel>()!.Pending?.Wait();
+        session.Scene.FindFirst<MusicPanel>()?.Pending?.Wait();
         Assert.True(session.RunUntilScene(Content.Scenes.Practice.ImportedPractice.SetupName, 2));
         session.Settle();
         session.Host.ClickNow("VerMejor");
