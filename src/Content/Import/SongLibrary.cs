@@ -227,8 +227,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     {
         var entry = ReadEntry(id);
         var s = entry.Source;
-        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{id}\" is no longer at {s.Path}; import it again from where it is now.");
-        using var bytes = OpenBytes(s.Path);
+        using var bytes = OpenSong(entry);
         string cache = ImportedSongCache.PathOf(this, id), checkPath = QuickCheck.PathOf(this, id);
         var check = QuickCheck.Read(storage, checkPath) is { } c && c.SongSha == s.Hash && c.SongBytes == s.Bytes ? c : null;
         // The song file is checked on a worker while the cache is read here; the cache is used only once the song passes.
@@ -244,7 +243,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         if (!song.Same)
         {
             cached?.Close();
-            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
+            throw Changed(entry);
         }
         if (cached is not null)
         {
@@ -254,8 +253,7 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
         }
         if (why.Length > 0) log?.Error($"Song cache {cache} is not used ({why}); making it again from the song");
         // What is decoded is confirmed against the song's SHA-256, which a quick check alone did not read.
-        if (bytes.Hash.Length == 0 && HashWhole(bytes, s.Path) is var (hash, length) && (length != s.Bytes || hash != s.Hash))
-            throw new ImportFailedException($"The song at {s.Path} has changed since \"{id}\" was charted; import it again.");
+        if (bytes.Hash.Length == 0) ConfirmWhole(bytes, entry);
         // A disk that refuses the cache leaves the song playing from memory.
         var clip = ReadSong(bytes, s.Path, song => ImportedSongCache.Rebuild(storage, cache, s.Hash, id, song), cancel)
             ?? ReadSong(bytes, s.Path, song => ImportedSongCache.InMemory(id, SongReader.ReadAll(song)), cancel);
@@ -284,14 +282,10 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     /// </summary>
     private SongBytes CheckedBytes(Entry entry)
     {
-        var s = entry.Source;
-        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{entry.Id}\" is no longer at {s.Path}; import it again from where it is now.");
-        var bytes = OpenBytes(s.Path);
+        var bytes = OpenSong(entry);
         try
         {
-            var (hash, length) = HashWhole(bytes, s.Path);
-            if (length != s.Bytes || hash != s.Hash)
-                throw new ImportFailedException($"The song at {s.Path} has changed since \"{entry.Id}\" was charted; import it again.");
+            ConfirmWhole(bytes, entry);
             return bytes;
         }
         catch
@@ -300,6 +294,24 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
             throw;
         }
     }
+
+    /// <summary>The song of a chart held open, still where it was charted.</summary>
+    private SongBytes OpenSong(Entry entry)
+    {
+        var s = entry.Source;
+        if (!File.Exists(s.Path)) throw new ImportFailedException($"The song of \"{entry.Id}\" is no longer at {s.Path}; import it again from where it is now.");
+        return OpenBytes(s.Path);
+    }
+
+    /// <summary>Reads the held song whole for its SHA-256, and refuses it unless it is the very file charted.</summary>
+    private static void ConfirmWhole(SongBytes bytes, Entry entry)
+    {
+        var (hash, length) = HashWhole(bytes, entry.Source.Path);
+        if (length != entry.Source.Bytes || hash != entry.Source.Hash) throw Changed(entry);
+    }
+
+    private static ImportFailedException Changed(Entry entry) =>
+        new($"The song at {entry.Source.Path} has changed since \"{entry.Id}\" was charted; import it again.");
 
     /// <summary>One chart by its id; a damaged one is refused with the reason, so it is never played.</summary>
     private Entry ReadEntry(string id)
@@ -358,30 +370,19 @@ public sealed class SongLibrary(IFileStorage storage, IAudioDecoder decoder)
     }
 
     /// <summary>The song held open through the storage's regular-file reader.</summary>
-    private SongBytes OpenBytes(string full)
-    {
-        try { return SongBytes.Open(storage, full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
-        }
-    }
+    private SongBytes OpenBytes(string full) => Reading(full, () => SongBytes.Open(storage, full));
 
     /// <summary>The song's SHA-256 and length, read whole through its handle.</summary>
-    private static (string Hash, long Bytes) HashWhole(SongBytes bytes, string full)
-    {
-        try { return bytes.HashWhole(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
-        }
-    }
+    private static (string Hash, long Bytes) HashWhole(SongBytes bytes, string full) => Reading(full, bytes.HashWhole);
 
     /// <summary>The song's xxHash and length, read whole through its handle.</summary>
-    private static (UInt128 Quick, long Bytes) QuickWhole(SongBytes bytes, string full)
+    private static (UInt128 Quick, long Bytes) QuickWhole(SongBytes bytes, string full) => Reading(full, bytes.QuickWhole);
+
+    /// <summary>A read of the song file, a failure of which is one line for the player.</summary>
+    private static T Reading<T>(string full, Func<T> read)
     {
-        try { return bytes.QuickWhole(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        try { return read(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ImportFailedException($"\"{full}\" cannot be read: {e.Message}");
         }

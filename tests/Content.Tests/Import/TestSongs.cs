@@ -46,6 +46,16 @@ internal static class TestSongs
         return path;
     }
 
+    /// <summary>A data folder under <paramref name="root"/> holding a 31 s drum groove at 100 beats a minute, imported at Normal from a WAV file beside it.</summary>
+    public static DosFilos.Platform.DiskStorage ImportGroove(string root)
+    {
+        Directory.CreateDirectory(root);
+        var storage = new DosFilos.Platform.DiskStorage(Path.Combine(root, "data"));
+        var song = WriteWav(Drums(100, 0, bars: 12), Path.Combine(root, "Groove.wav"));
+        new DosFilos.Content.Import.SongLibrary(storage, new DosFilos.Content.Import.WavDecoder()).Import(song, DosFilos.Content.Import.Charting.Difficulty.Normal);
+        return storage;
+    }
+
     public static SongAnalysis Analyse(Song song)
     {
         var clip = SongRenderer.Render(song);

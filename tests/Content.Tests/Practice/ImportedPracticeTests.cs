@@ -26,15 +26,7 @@ public sealed class ImportedPracticeTests : IDisposable
         if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
     }
 
-    /// <summary>A 31 s drum groove at 100 beats a minute, written as a WAV file and imported at Normal into a data folder.</summary>
-    private DiskStorage ImportGroove()
-    {
-        Directory.CreateDirectory(root);
-        var storage = new DiskStorage(Path.Combine(root, "data"));
-        var song = TestSongs.WriteWav(TestSongs.Drums(100, 0, bars: 12), Path.Combine(root, "Groove.wav"));
-        new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
-        return storage;
-    }
+    private DiskStorage ImportGroove() => TestSongs.ImportGroove(root);
 
     private static void WaitForPanel(MenuSession session)
     {

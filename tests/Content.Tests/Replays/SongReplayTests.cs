@@ -25,14 +25,7 @@ public sealed class SongReplayTests : IDisposable
         if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
     }
 
-    private DiskStorage ImportGroove()
-    {
-        Directory.CreateDirectory(root);
-        var storage = new DiskStorage(Path.Combine(root, "data"));
-        var song = TestSongs.WriteWav(TestSongs.Drums(100, 0, bars: 12), Path.Combine(root, "Groove.wav"));
-        new SongLibrary(storage, new WavDecoder()).Import(song, Difficulty.Normal);
-        return storage;
-    }
+    private DiskStorage ImportGroove() => TestSongs.ImportGroove(root);
 
     // Early, late, a wrong colour and a note left alone, over the song's own chart; the lives are kept up, so the play
     // runs to its results (a replay has no game over).
