@@ -7,8 +7,8 @@ namespace DosFilos.Content.Import.Charting;
 /// Makes a chart from a song's analysis. Every onset strong enough for the difficulty is a candidate,
 /// snapped to the beat grid (beats and eighths, sixteenths on hard) when the song has a steady one and the
 /// onset lies near it; its weight is its strength, more on a beat and most on a bar's first, more in the song's
-/// loud stretches. The heaviest candidates become notes while they keep the distances and the density the
-/// difficulty allows; <see cref="ColourPlan"/> colours them. The chart keeps <see cref="ChartRules"/>:
+/// intense sections. The heaviest candidates become notes while they keep the distances the difficulty allows and
+/// the density <see cref="DensityPlan"/> sets for their section; <see cref="ColourPlan"/> colours them. The chart keeps <see cref="ChartRules"/>:
 /// nothing in the first two seconds, a last note after the rest, no-strike notes (on hard only) in the gaps.
 /// Deterministic: the same analysis gives the same chart.
 /// </summary>
@@ -28,9 +28,6 @@ public static class Charter
     /// <summary>One no-strike note, at most, per this many seconds of a hard chart.</summary>
     private const double NoStrikeEverySeconds = 12;
 
-    /// <summary>The share of the difficulty's density the song's quietest stretch is given; its loudest gets all of it.</summary>
-    private const double QuietShare = 0.35;
-
     /// <summary>The stretch the density is counted over, a hair long so that notes exactly two seconds apart count together.</summary>
     private const double Window = 2.001;
 
@@ -48,10 +45,11 @@ public static class Charter
         double bpm = free ? 60 : Math.Round(grid.Bpm, 3);
         double spb = 60 / bpm;
         double last = song.Seconds - EndRoomSeconds;
-        var candidates = Candidates(song, difficulty, free, last);
+        var plan = DensityPlan.For(song);
+        var candidates = Candidates(song, difficulty, free, last, plan);
         ColourPlan.Colour(candidates, free ? null : grid);
         if (difficulty == Difficulty.Hard) Stream(candidates, Fills.Of(song, Difficulties.MinStrength(Difficulty.Normal)));
-        var strikes = Choose(candidates, difficulty, song);
+        var strikes = Choose(candidates, difficulty, plan);
         double gap = Difficulties.MinGapSeconds(difficulty);
         ColourPlan.Limit(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
         ColourPlan.Balance(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
@@ -70,7 +68,7 @@ public static class Charter
 
     private static double Beat(double seconds, double spb) => Math.Round(seconds / spb, 4);
 
-    private static List<Candidate> Candidates(SongAnalysis song, Difficulty difficulty, bool free, double last)
+    private static List<Candidate> Candidates(SongAnalysis song, Difficulty difficulty, bool free, double last, DensityPlan plan)
     {
         var grid = song.Tempo;
         double step = Difficulties.GridBeats(difficulty);
@@ -79,7 +77,8 @@ public static class Charter
         var seen = new HashSet<long>();
         foreach (var o in song.Onsets)
         {
-            if (o.Strength < min) continue;
+            float strength = plan.Strength(o);
+            if (strength < min) continue;
             double t = o.Seconds, metric = 0;
             if (!free)
             {
@@ -93,8 +92,8 @@ public static class Charter
             if (t < FirstNoteSeconds || t > last) continue;
             // Two onsets snapped to one place make one candidate: the first, which is the stronger for its place.
             if (!seen.Add((long)Math.Round(t * 1000))) continue;
-            double weight = o.Strength * (1 + metric) * (0.6 + 0.4 * song.LevelAt(t));
-            list.Add(new Candidate(t, weight, o.IsLow ? NoteKind.Red : NoteKind.Blue, o.Strength, o.LowShare));
+            double weight = strength * (1 + metric) * (0.6 + 0.4 * plan.IntensityAt(t));
+            list.Add(new Candidate(t, weight, o.IsLow ? NoteKind.Red : NoteKind.Blue, strength, o.LowShare));
         }
         return list;
     }
@@ -137,7 +136,7 @@ public static class Charter
         return 0;
     }
 
-    private static List<Candidate> Choose(List<Candidate> candidates, Difficulty difficulty, SongAnalysis song)
+    private static List<Candidate> Choose(List<Candidate> candidates, Difficulty difficulty, DensityPlan plan)
     {
         EvenColours(candidates);
         var order = new List<int>(candidates.Count);
@@ -150,13 +149,30 @@ public static class Charter
         });
         double gap = Difficulties.MinGapSeconds(difficulty);
         double full = 2 * Difficulties.MaxRate(difficulty);
+        // Calm sections take a share of the density the climax reaches, not of the cap: a song whose notes never
+        // reach the cap would otherwise play its calm sections as densely as its loudest.
+        var open = Take(candidates, order, gap, _ => (int)full);
+        double climax = plan.ClimaxCount(open, Window);
+        if (climax <= 0 || climax > full) climax = full;
+        // Calm sections take fewer notes than intense ones and rests none, so a chart builds and rests as the song does.
+        return Take(candidates, order, gap, t =>
+        {
+            double share = plan.ShareAt(t);
+            if (share <= 0) return 0;
+            return share >= 1 ? (int)full : Math.Max(1, (int)Math.Round(climax * share));
+        });
+    }
+
+    /// <summary>The heaviest candidates that keep the distances and, in any two seconds, the count the cap at their time allows.</summary>
+    private static List<Candidate> Take(List<Candidate> candidates, List<int> order, double gap, Func<double, int> capAt)
+    {
         var taken = new List<Candidate>();
         foreach (int i in order)
         {
             var c = candidates[i];
+            int cap = capAt(c.Seconds);
+            if (cap <= 0) continue;
             int at = LowerBound(taken, c.Seconds);
-            // The song's quiet stretches take fewer notes than its loud ones, so a chart builds and rests as the song does.
-            int cap = Math.Max(1, (int)Math.Round(full * (QuietShare + (1 - QuietShare) * song.LevelAt(c.Seconds))));
             if (!Fits(taken, at, c, gap, cap)) continue;
             taken.Insert(at, c);
         }

@@ -1,0 +1,273 @@
+namespace DosFilos.Content.Import.Analysis;
+
+/// <summary>
+/// Cuts a song into sections by what changes between its neighbouring stretches: the loudness, the rise of the low
+/// band (kick, bass) and of the high band (snare, hats, melody), and how much starts. A section begins where the four
+/// seconds after a moment differ most from the four before it, on a bar's start when the song is steady, and lasts
+/// eight seconds at least. Each is given an intensity against the song's own range: a quiet song's verse and chorus
+/// are told apart as a loud song's are, and a song that keeps one level throughout is intense throughout.
+/// Rests are found apart, at a finer scale: 1.5 to 12 seconds where the music falls well under what comes before and
+/// after it, or where nothing starts between two busy stretches.
+/// </summary>
+internal static class MusicSections
+{
+    private const double BlockSeconds = 0.5;
+
+    /// <summary>Blocks each side of a moment that its change is judged over (four seconds).</summary>
+    private const int HalfBlocks = 8;
+
+    /// <summary>The change that starts a section: a mean move of about 2 dB in the four measures, or 3.6 dB of one alone.</summary>
+    private const double ChangeNeeded = 0.6;
+
+    /// <summary>The change one unit of novelty stands for in each measure, in dB.</summary>
+    private const double UnitDb = 3;
+
+    private const double MinSectionSeconds = 8;
+
+    /// <summary>Sections closer than this to each other in loudness and activity are one level, not the song's range.</summary>
+    private const double MinSpanDb = 4;
+
+    /// <summary>How far under its surroundings the music falls in a rest.</summary>
+    private const double DropDb = 6;
+
+    private const double MinRestSeconds = 1.5;
+
+    /// <summary>A longer drop is a quiet section of the song, to be played quietly, not a rest.</summary>
+    private const double MaxRestSeconds = 12;
+
+    /// <summary>The stretch either side of a rest that must be busier or louder than it.</summary>
+    private const int SideBlocks = 8;
+
+    /// <summary>Onsets at least this strong count as something starting.</summary>
+    private const float Heard = 0.2f;
+
+    /// <summary>Heard onsets a second either side of a silent stretch for it to be a stop in busy music.</summary>
+    private const double BusyRate = 1.5;
+
+    /// <summary>The sections in time order, from 0 to the song's end; none for a song under a second.</summary>
+    public static List<MusicSection> Of(OnsetEnvelope env, IReadOnlyList<Onset> onsets, TempoFit tempo, double seconds)
+    {
+        var sections = new List<MusicSection>();
+        int per = Math.Max(1, (int)Math.Round(BlockSeconds * env.FrameRate));
+        int blocks = env.Count / per;
+        if (blocks < 2) return sections;
+        var db = new double[blocks];
+        var low = new double[blocks];
+        var high = new double[blocks];
+        var act = new double[blocks];
+        var heard = new int[blocks];
+        for (int b = 0; b < blocks; b++)
+        {
+            double e = 0, l = 0, h = 0;
+            for (int i = b * per; i < (b + 1) * per; i++)
+            {
+                e += env.Rms[i] * (double)env.Rms[i];
+                l += env.Low[i];
+                h += env.High[i];
+            }
+            db[b] = Db(e / per, 1e-10);
+            low[b] = Db(l / per, 1e-3);
+            high[b] = Db(h / per, 1e-3);
+        }
+        foreach (var o in onsets)
+        {
+            int b = (int)(o.Seconds / BlockSeconds);
+            if (b < 0 || b >= blocks) continue;
+            act[b] += o.Strength;
+            if (o.Strength >= Heard) heard[b]++;
+        }
+        for (int b = 0; b < blocks; b++) act[b] = Db(act[b] / BlockSeconds + 0.25, 1e-3);
+
+        var rests = Rests(db, heard);
+        // Where the loudness drifts to a new level, slowly enough that no four seconds differ much from the four before.
+        var drifts = new List<int>();
+        var levels = LoudnessSections.Of(env);
+        for (int i = 1; i < levels.Count; i++) drifts.Add((int)Math.Round(levels[i].Start / BlockSeconds));
+        var cuts = Cuts(new[] { Smooth(db), Smooth(low), Smooth(high), Smooth(act) }, drifts, rests, tempo, blocks);
+        foreach (var r in rests)
+        {
+            cuts.Add(r.Start);
+            cuts.Add(r.End);
+        }
+        cuts.Add(0);
+        cuts.Add(blocks);
+        cuts.Sort();
+        var edges = new List<int>();
+        foreach (int c in cuts) if (edges.Count == 0 || c > edges[^1]) edges.Add(c);
+
+        // Intensity: the section's loudness and activity under the song's loud and busy moments (their ninetieth
+        // percentile), against the song's own range of them (down to its tenth), so a fade-out or a short intro does
+        // not stretch the range and a song at one level throughout stays near the top.
+        int count = edges.Count - 1;
+        var isRest = new bool[count];
+        var music = new bool[blocks];
+        for (int s = 0; s < count; s++)
+        {
+            foreach (var r in rests) if (r.Start == edges[s] && r.End == edges[s + 1]) isRest[s] = true;
+            for (int b = edges[s]; b < edges[s + 1]; b++) music[b] = !isRest[s];
+        }
+        var smoothDb = Smooth(db);
+        var smoothAct = Smooth(act);
+        var (loudLow, loudTop) = Range(smoothDb, music);
+        var (busyLow, busyTop) = Range(smoothAct, music);
+        var level = new double[count];
+        double most = 0;
+        for (int s = 0; s < count; s++)
+        {
+            if (isRest[s]) continue;
+            int a = edges[s], b = edges[s + 1];
+            double l = Math.Clamp(1 - (loudTop - Mean(db, a, b)) / Math.Max(MinSpanDb, loudTop - loudLow), 0, 1);
+            double m = Math.Clamp(1 - (busyTop - Mean(act, a, b)) / Math.Max(MinSpanDb, busyTop - busyLow), 0, 1);
+            level[s] = (l + m) / 2;
+            most = Math.Max(most, level[s]);
+        }
+        for (int s = 0; s < count; s++)
+        {
+            double start = edges[s] * BlockSeconds, end = s + 1 == count ? seconds : edges[s + 1] * BlockSeconds;
+            float at = isRest[s] ? 0f : most > 0 ? (float)(level[s] / most) : 1f;
+            sections.Add(new MusicSection(start, end, at, isRest[s]));
+        }
+        return sections;
+    }
+
+    /// <summary>
+    /// Stretches (start and end blocks) of 1.5 to 12 seconds where the music falls <see cref="DropDb"/> under both
+    /// sides of it, or where nothing starts while both sides are busy.
+    /// </summary>
+    private static List<(int Start, int End)> Rests(double[] db, int[] heard)
+    {
+        int n = db.Length;
+        int least = (int)Math.Ceiling(MinRestSeconds / BlockSeconds), longest = (int)(MaxRestSeconds / BlockSeconds);
+        var rests = new List<(int, int)>();
+        // A block is low when it lies well under the louder of the stretches just before and just after it.
+        var quiet = new bool[n];
+        var silent = new bool[n];
+        for (int b = 0; b < n; b++)
+        {
+            double around = Math.Max(Mean(db, b - SideBlocks, b), Mean(db, b + 1, b + 1 + SideBlocks));
+            quiet[b] = db[b] < around - DropDb;
+            silent[b] = heard[b] == 0;
+        }
+        foreach (var marks in new[] { quiet, silent })
+        {
+            for (int b = 0; b < n;)
+            {
+                if (!marks[b])
+                {
+                    b++;
+                    continue;
+                }
+                int end = b;
+                while (end < n && marks[end]) end++;
+                int len = end - b;
+                if (len >= least && len <= longest && b > 0 && end < n && Stands(db, heard, b, end, marks == quiet) && !Overlaps(rests, b, end))
+                    rests.Add((b, end));
+                b = end;
+            }
+        }
+        rests.Sort();
+        return rests;
+    }
+
+    /// <summary>Whether both sides of a stretch are louder by <see cref="DropDb"/> (a drop) or busy (a stop).</summary>
+    private static bool Stands(double[] db, int[] heard, int start, int end, bool drop)
+    {
+        int before = Math.Max(0, start - SideBlocks), after = Math.Min(db.Length, end + SideBlocks);
+        if (drop)
+        {
+            double inside = Mean(db, start, end);
+            return Mean(db, before, start) >= inside + DropDb && Mean(db, end, after) >= inside + DropDb;
+        }
+        double side = SideBlocks * BlockSeconds;
+        return Sum(heard, before, start) >= BusyRate * side && Sum(heard, end, after) >= BusyRate * side;
+    }
+
+    private static bool Overlaps(List<(int Start, int End)> rests, int start, int end)
+    {
+        foreach (var r in rests) if (start < r.End && r.Start < end) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Section starts: the moments whose four seconds after differ most from the four before, the largest first,
+    /// then the loudness drifts, each at least <see cref="MinSectionSeconds"/> from another and clear of the rests,
+    /// moved onto a bar's start when the song is steady.
+    /// </summary>
+    private static List<int> Cuts(double[][] measures, List<int> drifts, List<(int Start, int End)> rests, TempoFit tempo, int blocks)
+    {
+        var change = new double[blocks];
+        for (int b = HalfBlocks / 2; b <= blocks - HalfBlocks / 2; b++)
+        {
+            if (b >= blocks) break;
+            double sum = 0;
+            foreach (var m in measures)
+            {
+                double d = (Mean(m, b, b + HalfBlocks) - Mean(m, b - HalfBlocks, b)) / UnitDb;
+                sum += d * d;
+            }
+            change[b] = Math.Sqrt(sum / measures.Length);
+        }
+        var order = new List<int>();
+        for (int b = 1; b < blocks; b++) if (change[b] >= ChangeNeeded) order.Add(b);
+        order.Sort((x, y) => change[y] != change[x] ? change[y].CompareTo(change[x]) : x.CompareTo(y));
+        order.AddRange(drifts);
+        int apart = (int)(MinSectionSeconds / BlockSeconds);
+        var cuts = new List<int>();
+        foreach (int b in order)
+        {
+            int at = OnBar(b, tempo, blocks);
+            if (at < apart / 2 || at > blocks - apart / 2) continue;
+            bool clear = true;
+            foreach (int c in cuts) if (Math.Abs(c - at) < apart) clear = false;
+            foreach (var r in rests) if (at > r.Start - apart / 2 && at < r.End + apart / 2) clear = false;
+            if (clear) cuts.Add(at);
+        }
+        return cuts;
+    }
+
+    /// <summary>A block moved to the nearest bar's start on a steady song, so a section begins where the music's phrase does.</summary>
+    private static int OnBar(int block, TempoFit tempo, int blocks)
+    {
+        if (tempo.Free || tempo.Bpm <= 0) return block;
+        double beat = tempo.BeatAt(block * BlockSeconds) - tempo.BarOffset;
+        double bar = Math.Round(beat / tempo.BeatsPerBar) * tempo.BeatsPerBar + tempo.BarOffset;
+        int at = (int)Math.Round(tempo.SecondsAt(bar) / BlockSeconds);
+        return Math.Clamp(at, 0, blocks);
+    }
+
+    /// <summary>The tenth and ninetieth percentiles of a measure over the blocks that are music (not rests).</summary>
+    private static (double Low, double High) Range(double[] x, bool[] music)
+    {
+        var v = new List<double>(x.Length);
+        for (int i = 0; i < x.Length; i++) if (music[i]) v.Add(x[i]);
+        if (v.Count == 0) return (0, 0);
+        v.Sort();
+        return (v[(int)(0.1 * (v.Count - 1))], v[(int)(0.9 * (v.Count - 1))]);
+    }
+
+    private static double[] Smooth(double[] x)
+    {
+        var y = new double[x.Length];
+        for (int b = 0; b < x.Length; b++) y[b] = Mean(x, b - 2, b + 3);
+        return y;
+    }
+
+    private static double Mean(double[] x, int from, int to)
+    {
+        from = Math.Max(0, from);
+        to = Math.Min(x.Length, to);
+        if (to <= from) return double.MinValue / 4;
+        double s = 0;
+        for (int i = from; i < to; i++) s += x[i];
+        return s / (to - from);
+    }
+
+    private static int Sum(int[] x, int from, int to)
+    {
+        int s = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(x.Length, to); i++) s += x[i];
+        return s;
+    }
+
+    private static double Db(double power, double floor) => 10 * Math.Log10(Math.Max(floor, power));
+}
