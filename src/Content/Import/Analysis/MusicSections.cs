@@ -27,6 +27,12 @@ internal static class MusicSections
     /// <summary>Sections closer than this to each other in loudness and activity are one level, not the song's range.</summary>
     private const double MinSpanDb = 4;
 
+    /// <summary>A section this close to the song's loudest or busiest is as intense: a mix swings this much without a change of section.</summary>
+    private const double SwingDb = 0.5;
+
+    /// <summary>The stretch either side of an onset that its strength is weighed against, for how busy the music is.</summary>
+    private const double LocalSeconds = 4;
+
     /// <summary>How far under its surroundings the music falls in a rest.</summary>
     private const double DropDb = 6;
 
@@ -69,11 +75,13 @@ internal static class MusicSections
             low[b] = Db(l / per, 1e-3);
             high[b] = Db(h / per, 1e-3);
         }
-        foreach (var o in onsets)
+        var weights = Weights(onsets);
+        for (int i = 0; i < onsets.Count; i++)
         {
+            var o = onsets[i];
             int b = (int)(o.Seconds / BlockSeconds);
             if (b < 0 || b >= blocks) continue;
-            act[b] += o.Strength;
+            act[b] += weights[i];
             if (o.Strength >= Heard) heard[b]++;
         }
         for (int b = 0; b < blocks; b++) act[b] = Db(act[b] / BlockSeconds + 0.25, 1e-3);
@@ -116,8 +124,8 @@ internal static class MusicSections
         {
             if (isRest[s]) continue;
             int a = edges[s], b = edges[s + 1];
-            double l = Math.Clamp(1 - (loudTop - Mean(db, a, b)) / Math.Max(MinSpanDb, loudTop - loudLow), 0, 1);
-            double m = Math.Clamp(1 - (busyTop - Mean(act, a, b)) / Math.Max(MinSpanDb, busyTop - busyLow), 0, 1);
+            double l = Under(loudTop - Mean(db, a, b), loudTop - loudLow);
+            double m = Under(busyTop - Mean(act, a, b), busyTop - busyLow);
             level[s] = (l + m) / 2;
             most = Math.Max(most, level[s]);
         }
@@ -233,6 +241,34 @@ internal static class MusicSections
         double bar = Math.Round(beat / tempo.BeatsPerBar) * tempo.BeatsPerBar + tempo.BarOffset;
         int at = (int)Math.Round(tempo.SecondsAt(bar) / BlockSeconds);
         return Math.Clamp(at, 0, blocks);
+    }
+
+    /// <summary>How near the top of the song's range a section is (1 at the top, 0 at the bottom), a small swing counting as none.</summary>
+    private static double Under(double below, double range) =>
+        Math.Clamp(1 - Math.Max(0, below - SwingDb) / Math.Max(MinSpanDb, range), 0, 1);
+
+    /// <summary>
+    /// How much each onset (in time order) counts towards how busy the music is: its strength against the strong
+    /// onsets around it (their 90th percentile within four seconds), so a quiet passage of many hits is as busy as
+    /// a loud one and loudness is left to its own measure.
+    /// </summary>
+    private static float[] Weights(IReadOnlyList<Onset> onsets)
+    {
+        var w = new float[onsets.Count];
+        var near = new List<float>();
+        int from = 0, to = 0;
+        for (int i = 0; i < onsets.Count; i++)
+        {
+            double t = onsets[i].Seconds;
+            while (onsets[from].Seconds < t - LocalSeconds) from++;
+            while (to < onsets.Count && onsets[to].Seconds <= t + LocalSeconds) to++;
+            near.Clear();
+            for (int j = from; j < to; j++) near.Add(onsets[j].Strength);
+            near.Sort();
+            float strong = near[(int)(0.9 * (near.Count - 1))];
+            w[i] = strong <= 0 ? 0 : Math.Min(1f, onsets[i].Strength / strong);
+        }
+        return w;
     }
 
     /// <summary>The tenth and ninetieth percentiles of a measure over the blocks that are music (not rests).</summary>
