@@ -51,7 +51,8 @@ internal static class MusicSections
     private const double BusyRate = 1.5;
 
     /// <summary>The sections in time order, from 0 to the song's end; none for a song under a second.</summary>
-    public static List<MusicSection> Of(OnsetEnvelope env, IReadOnlyList<Onset> onsets, TempoFit tempo, double seconds)
+    /// <param name="levels">The song's stretches of even loudness (<see cref="LoudnessSections"/>): where they begin, the loudness has drifted to a new level.</param>
+    public static List<MusicSection> Of(OnsetEnvelope env, IReadOnlyList<Onset> onsets, TempoFit tempo, IReadOnlyList<LoudSection> levels, double seconds)
     {
         var sections = new List<MusicSection>();
         int per = Math.Max(1, (int)Math.Round(BlockSeconds * env.FrameRate));
@@ -89,7 +90,6 @@ internal static class MusicSections
         var rests = Rests(db, heard);
         // Where the loudness drifts to a new level, slowly enough that no four seconds differ much from the four before.
         var drifts = new List<int>();
-        var levels = LoudnessSections.Of(env);
         for (int i = 1; i < levels.Count; i++) drifts.Add((int)Math.Round(levels[i].Start / BlockSeconds));
         var cuts = Cuts(new[] { Smooth(db), Smooth(low), Smooth(high), Smooth(act) }, drifts, rests, tempo, blocks);
         foreach (var r in rests)

@@ -21,7 +21,7 @@ public static class SongAnalyser
         var tempo = TempoTracker.Fit(env, novelty, onsets);
         progress?.Invoke(0.95);
         var sections = LoudnessSections.Of(env);
-        var parts = MusicSections.Of(env, onsets, tempo, seconds);
+        var parts = MusicSections.Of(env, onsets, tempo, sections, seconds);
         double sum = 0;
         foreach (var r in env.Rms) sum += r * (double)r;
         double rms = env.Count == 0 ? 0 : Math.Sqrt(sum / env.Count);
