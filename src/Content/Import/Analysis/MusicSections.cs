@@ -204,17 +204,9 @@ internal static class MusicSections
     private static List<int> Cuts(double[][] measures, List<int> drifts, List<(int Start, int End)> rests, TempoFit tempo, int blocks)
     {
         var change = new double[blocks];
-        for (int b = HalfBlocks / 2; b <= blocks - HalfBlocks / 2; b++)
-        {
-            if (b >= blocks) break;
-            double sum = 0;
-            foreach (var m in measures)
-            {
-                double d = (Mean(m, b, b + HalfBlocks) - Mean(m, b - HalfBlocks, b)) / UnitDb;
-                sum += d * d;
-            }
-            change[b] = Math.Sqrt(sum / measures.Length);
-        }
+        // Judged over four seconds either side and over eight, so a change that comes on over a few bars counts too.
+        for (int b = HalfBlocks / 2; b < blocks - HalfBlocks / 2; b++)
+            change[b] = Math.Max(Change(measures, b, HalfBlocks), Change(measures, b, 2 * HalfBlocks));
         var order = new List<int>();
         for (int b = 1; b < blocks; b++) if (change[b] >= ChangeNeeded) order.Add(b);
         order.Sort((x, y) => change[y] != change[x] ? change[y].CompareTo(change[x]) : x.CompareTo(y));
@@ -231,6 +223,18 @@ internal static class MusicSections
             if (clear) cuts.Add(at);
         }
         return cuts;
+    }
+
+    /// <summary>How much the measures over the blocks after one differ from those before it, in units of <see cref="UnitDb"/>.</summary>
+    private static double Change(double[][] measures, int at, int half)
+    {
+        double sum = 0;
+        foreach (var m in measures)
+        {
+            double d = (Mean(m, at, at + half) - Mean(m, at - half, at)) / UnitDb;
+            sum += d * d;
+        }
+        return Math.Sqrt(sum / measures.Length);
     }
 
     /// <summary>A block moved to the nearest bar's start on a steady song, so a section begins where the music's phrase does.</summary>
