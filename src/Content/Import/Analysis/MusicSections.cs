@@ -3,15 +3,14 @@ namespace DosFilos.Content.Import.Analysis;
 /// <summary>
 /// Cuts a song into sections by what changes between its neighbouring stretches: the loudness, the rise of the low
 /// band (kick, bass) and of the high band (snare, hats, melody), and how much starts. A section begins where the four
-/// seconds after a moment differ most from the four before it, on a bar's start when the song is steady, and lasts
-/// eight seconds at least. Each is given an intensity against the song's own range: a quiet song's verse and chorus
+/// (or eight) seconds after a moment differ most from those before it, or where the loudness has drifted to a new
+/// level, on a bar's start when the song is steady, and lasts eight seconds at least. Each is given an intensity against the song's own range: a quiet song's verse and chorus
 /// are told apart as a loud song's are, and a song that keeps one level throughout is intense throughout.
-/// Rests are found apart, at a finer scale: 1.5 to 12 seconds where the music falls well under what comes before and
-/// after it, or where nothing starts between two busy stretches.
+/// Rests (<see cref="MusicRests"/>) are sections of their own.
 /// </summary>
 internal static class MusicSections
 {
-    private const double BlockSeconds = 0.5;
+    internal const double BlockSeconds = 0.5;
 
     /// <summary>Blocks each side of a moment that its change is judged over (four seconds).</summary>
     private const int HalfBlocks = 8;
@@ -33,22 +32,8 @@ internal static class MusicSections
     /// <summary>The stretch either side of an onset that its strength is weighed against, for how busy the music is.</summary>
     private const double LocalSeconds = 4;
 
-    /// <summary>How far under its surroundings the music falls in a rest.</summary>
-    private const double DropDb = 6;
-
-    private const double MinRestSeconds = 1.5;
-
-    /// <summary>A longer drop is a quiet section of the song, to be played quietly, not a rest.</summary>
-    private const double MaxRestSeconds = 12;
-
-    /// <summary>The stretch either side of a rest that must be busier or louder than it.</summary>
-    private const int SideBlocks = 8;
-
     /// <summary>Onsets at least this strong count as something starting.</summary>
-    private const float Heard = 0.2f;
-
-    /// <summary>Heard onsets a second either side of a silent stretch for it to be a stop in busy music.</summary>
-    private const double BusyRate = 1.5;
+    internal const float Heard = 0.2f;
 
     /// <summary>The sections in time order, from 0 to the song's end; none for a song under a second.</summary>
     /// <param name="levels">The song's stretches of even loudness (<see cref="LoudnessSections"/>): where they begin, the loudness has drifted to a new level.</param>
@@ -87,7 +72,7 @@ internal static class MusicSections
         }
         for (int b = 0; b < blocks; b++) act[b] = Db(act[b] / BlockSeconds + 0.25, 1e-3);
 
-        var rests = Rests(db, heard);
+        var rests = MusicRests.Find(db, heard);
         // Where the loudness drifts to a new level, slowly enough that no four seconds differ much from the four before.
         var drifts = new List<int>();
         for (int i = 1; i < levels.Count; i++) drifts.Add((int)Math.Round(levels[i].Start / BlockSeconds));
@@ -136,64 +121,6 @@ internal static class MusicSections
             sections.Add(new MusicSection(start, end, at, isRest[s]));
         }
         return sections;
-    }
-
-    /// <summary>
-    /// Stretches (start and end blocks) of 1.5 to 12 seconds where the music falls <see cref="DropDb"/> under both
-    /// sides of it, or where nothing starts while both sides are busy.
-    /// </summary>
-    private static List<(int Start, int End)> Rests(double[] db, int[] heard)
-    {
-        int n = db.Length;
-        int least = (int)Math.Ceiling(MinRestSeconds / BlockSeconds), longest = (int)(MaxRestSeconds / BlockSeconds);
-        var rests = new List<(int, int)>();
-        // A block is low when it lies well under the louder of the stretches just before and just after it.
-        var quiet = new bool[n];
-        var silent = new bool[n];
-        for (int b = 0; b < n; b++)
-        {
-            double around = Math.Max(Mean(db, b - SideBlocks, b), Mean(db, b + 1, b + 1 + SideBlocks));
-            quiet[b] = db[b] < around - DropDb;
-            silent[b] = heard[b] == 0;
-        }
-        foreach (var marks in new[] { quiet, silent })
-        {
-            for (int b = 0; b < n;)
-            {
-                if (!marks[b])
-                {
-                    b++;
-                    continue;
-                }
-                int end = b;
-                while (end < n && marks[end]) end++;
-                int len = end - b;
-                if (len >= least && len <= longest && b > 0 && end < n && Stands(db, heard, b, end, marks == quiet) && !Overlaps(rests, b, end))
-                    rests.Add((b, end));
-                b = end;
-            }
-        }
-        rests.Sort();
-        return rests;
-    }
-
-    /// <summary>Whether both sides of a stretch are louder by <see cref="DropDb"/> (a drop) or busy (a stop).</summary>
-    private static bool Stands(double[] db, int[] heard, int start, int end, bool drop)
-    {
-        int before = Math.Max(0, start - SideBlocks), after = Math.Min(db.Length, end + SideBlocks);
-        if (drop)
-        {
-            double inside = Mean(db, start, end);
-            return Mean(db, before, start) >= inside + DropDb && Mean(db, end, after) >= inside + DropDb;
-        }
-        double side = SideBlocks * BlockSeconds;
-        return Sum(heard, before, start) >= BusyRate * side && Sum(heard, end, after) >= BusyRate * side;
-    }
-
-    private static bool Overlaps(List<(int Start, int End)> rests, int start, int end)
-    {
-        foreach (var r in rests) if (start < r.End && r.Start < end) return true;
-        return false;
     }
 
     /// <summary>
@@ -292,7 +219,8 @@ internal static class MusicSections
         return y;
     }
 
-    private static double Mean(double[] x, int from, int to)
+    /// <summary>The mean of a stretch of blocks, clipped to the song; far below any level when nothing is left of it.</summary>
+    internal static double Mean(double[] x, int from, int to)
     {
         from = Math.Max(0, from);
         to = Math.Min(x.Length, to);
@@ -302,7 +230,7 @@ internal static class MusicSections
         return s / (to - from);
     }
 
-    private static int Sum(int[] x, int from, int to)
+    internal static int Sum(int[] x, int from, int to)
     {
         int s = 0;
         for (int i = Math.Max(0, from); i < Math.Min(x.Length, to); i++) s += x[i];
