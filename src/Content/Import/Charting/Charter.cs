@@ -8,8 +8,9 @@ namespace DosFilos.Content.Import.Charting;
 /// snapped to the beat grid (beats and eighths, sixteenths on hard) when the song has a steady one and the
 /// onset lies near it; its weight is its strength, more on a beat and most on a bar's first, more in the song's
 /// intense sections. The heaviest candidates become notes while they keep the distances the difficulty allows and
-/// the density <see cref="DensityPlan"/> sets for their section; <see cref="ColourPlan"/> colours them. The chart keeps <see cref="ChartRules"/>:
-/// nothing in the first two seconds, a last note after the rest, no-strike notes (on hard only) in the gaps.
+/// the density <see cref="DensityPlan"/> sets for their section; <see cref="ColourPlan"/> colours them. The chart
+/// keeps <see cref="ChartRules"/>: nothing in the first two seconds, a last note after the rest, no-strike notes
+/// (on hard only) in the gaps.
 /// Deterministic: the same analysis gives the same chart.
 /// </summary>
 public static class Charter

@@ -4,13 +4,13 @@ namespace DosFilos.Content.Import.Charting;
 
 /// <summary>
 /// How dense a chart is through a song, from its sections: nothing in a rest, the difficulty's full density on the
-/// song's climax, and a share of it in calmer sections by their intensity, rising through the last bars before a
-/// more intense section. A quiet section's onsets are heard against that section, not against the song's loudest
+/// song's climax, and in calmer sections a share of what the climax reaches, by their intensity, rising through the
+/// last bars before a more intense section. A quiet section's onsets are heard against that section, not against the song's loudest
 /// part, so a song whose body lies well under its intro still gets notes there.
 /// </summary>
 internal sealed class DensityPlan
 {
-    /// <summary>The share of the difficulty's density the song's calmest section is given.</summary>
+    /// <summary>The share of the climax's density the song's calmest section is given.</summary>
     private const double CalmShare = 0.2;
 
     /// <summary>How long before a more intense section the density starts rising towards it.</summary>
@@ -22,7 +22,7 @@ internal sealed class DensityPlan
     /// <summary>The share of a section's onsets that lie under its strong ones (those are its 90th percentile).</summary>
     private const double StrongShare = 0.9;
 
-    /// <summary>Where in the climax's window counts its density is read: the busier quarter.</summary>
+    /// <summary>Where among the climax's two-second counts its density is read: the median.</summary>
     private const double ClimaxShare = 0.5;
 
     private readonly IReadOnlyList<MusicSection> parts_;
@@ -82,7 +82,7 @@ internal sealed class DensityPlan
     /// of the density, so a song that hardly changes is not thinned, while a clearly calmer one is played sparer.
     /// </summary>
     /// <summary>
-    /// The notes a chart holds in two seconds of the song's climax (the busier quarter of its windows there), so
+    /// The notes a chart holds in two seconds of the song's climax (the median of its windows there), so
     /// calmer sections can be given a share of what the song really reaches.
     /// </summary>
     public double ClimaxCount(List<Candidate> notes, double window)
