@@ -78,10 +78,6 @@ internal sealed class DensityPlan
     }
 
     /// <summary>
-    /// The share for an intensity, rising with its square: a section a little under the climax keeps nearly all
-    /// of the density, so a song that hardly changes is not thinned, while a clearly calmer one is played sparer.
-    /// </summary>
-    /// <summary>
     /// The notes a chart holds in two seconds of the song's climax (the median of its windows there), so
     /// calmer sections can be given a share of what the song really reaches.
     /// </summary>
@@ -100,6 +96,10 @@ internal sealed class DensityPlan
         return counts[(int)(ClimaxShare * (counts.Count - 1))];
     }
 
+    /// <summary>
+    /// The share for an intensity, rising with its square: a section a little under the climax keeps nearly all
+    /// of the density, so a song that hardly changes is not thinned, while a clearly calmer one is played sparer.
+    /// </summary>
     private static double Share(float intensity) => CalmShare + (1 - CalmShare) * intensity * intensity;
 
     private int IndexAt(double seconds)
