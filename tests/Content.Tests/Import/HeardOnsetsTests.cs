@@ -2,6 +2,7 @@ using DosFilos.Content.Import.Analysis;
 using DosFilos.Content.Import.Charting;
 using DosFilos.Content.Levels;
 using Xunit.Abstractions;
+using static DosFilos.Content.Tests.Import.DrumHits;
 
 namespace DosFilos.Content.Tests.Import;
 
@@ -25,19 +26,6 @@ public class HeardOnsetsTests(ITestOutputHelper output)
             double v = 0;
             for (int p = 0; p < partials.Length; p++) v += partials[p] * Math.Sin((p + 1) * phase);
             x[start + i] += (float)(gain * level(t / seconds) * v);
-        }
-    }
-
-    /// <summary>A drum hit at a time: a falling low tone (kick) or a noise burst (snare), its ring faded out.</summary>
-    private static void Hit(float[] x, double t, bool low, double gain, Random noise)
-    {
-        const int length = 4000, fade = 441;
-        int start = (int)(t * Rate);
-        for (int i = 0; i < length && start + i < x.Length; i++)
-        {
-            double env = Math.Exp(-i / (low ? 900.0 : 500.0)) * Math.Min(1, (length - i) / (double)fade);
-            double v = low ? Math.Sin(2 * Math.PI * (60 + 60 * Math.Exp(-i / 300.0)) * i / Rate) : noise.NextDouble() * 2 - 1;
-            x[start + i] += (float)(gain * env * v);
         }
     }
 
