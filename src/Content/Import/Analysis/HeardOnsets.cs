@@ -10,10 +10,11 @@ namespace DosFilos.Content.Import.Analysis;
 /// </summary>
 /// <remarks>
 /// The threshold follows the music: in a dense passage of wash and hits only the hits clear the wash's own
-/// trembling, and in a swelling chord the attack grows over many frames together, so no frame stands out. An onset's strength is how
-/// far it stands above that threshold, or, for a kick out of a quiet mix (whose rise is nearly all low), how far
-/// its low band leaps. The tempo reads its own, denser onsets (<see cref="OnsetPicker"/>): a beat is found from
-/// every pulse of the music, while a note needs a sound.
+/// trembling, and in a swelling chord the attack grows over many frames together, so no frame stands out. An
+/// onset's strength is how far it stands above that threshold, or, for a kick out of a quiet mix (whose rise is
+/// nearly all low), how far its low band leaps. A sound with no attack above the low band at all (a kick or a bass
+/// over silence) is found in the low band where it leaps out of a quiet low end. The tempo reads its own, denser
+/// onsets (<see cref="OnsetPicker"/>): a beat is found from every pulse of the music, while a note needs a sound.
 /// </remarks>
 internal static class HeardOnsets
 {
