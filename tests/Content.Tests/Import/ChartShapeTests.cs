@@ -2,6 +2,7 @@ using DosFilos.Content.Import.Analysis;
 using DosFilos.Content.Import.Charting;
 using DosFilos.Content.Levels;
 using Xunit.Abstractions;
+using static DosFilos.Content.Tests.Import.DrumHits;
 
 namespace DosFilos.Content.Tests.Import;
 
@@ -13,18 +14,6 @@ namespace DosFilos.Content.Tests.Import;
 public class ChartShapeTests(ITestOutputHelper output)
 {
     private const int Rate = 44100;
-
-    /// <summary>A low hit (kick: a falling 60 Hz tone) or a high one (snare: a noise burst) at a time, added into the signal.</summary>
-    internal static void Hit(float[] x, double t, bool low, double gain, Random noise)
-    {
-        int start = (int)(t * Rate);
-        for (int i = 0; i < 4000 && start + i < x.Length; i++)
-        {
-            double env = Math.Exp(-i / (low ? 900.0 : 500.0));
-            double v = low ? Math.Sin(2 * Math.PI * (60 + 60 * Math.Exp(-i / 300.0)) * i / Rate) : noise.NextDouble() * 2 - 1;
-            x[start + i] += (float)(gain * env * v);
-        }
-    }
 
     /// <summary>Bars of eighths (or of <paramref name="perBeat"/> steps a beat) from a pattern: 'k' a kick, 'q' a quiet one, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
     internal static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1, int perBeat = 2)

@@ -3,7 +3,7 @@ namespace DosFilos.Content.Import.Analysis;
 /// <summary>
 /// How much new sound starts at each moment of a song: the spectral flux of short overlapping frames (the rise
 /// of each frequency's log magnitude from a frame a little earlier), in total and split into a low band (kick,
-/// bass) and a high band (snare, hats, melody), with each frame's loudness and the song's brightness. Frames
+/// bass) and a high band (snare, hats, melody), how sharply it starts (<see cref="Attack"/>), with each frame's loudness and the song's brightness. Frames
 /// are worked out side by side in chunks (<see cref="OnsetEnvelopeBuilder"/>); the result is the same however the work was shared.
 /// </summary>
 internal sealed class OnsetEnvelope
@@ -20,8 +20,10 @@ internal sealed class OnsetEnvelope
     internal const double LowBandHz = 200;
     internal const double TopHz = 11000;
 
-    private OnsetEnvelope(float[] flux, float[] low, float[] high, float[] rms, double frameRate, double brightness, float lowScale, float highScale, int bins)
+    private OnsetEnvelope(float[] flux, float[] low, float[] high, float[] attack, float[] rms, double frameRate, double brightness, float lowScale, float highScale, int bins, int lowBins)
     {
+        lowBins_ = lowBins;
+        Attack = attack;
         lowScale_ = lowScale;
         highScale_ = highScale;
         bins_ = bins;
@@ -34,7 +36,7 @@ internal sealed class OnsetEnvelope
     }
 
     private readonly float lowScale_, highScale_;
-    private readonly int bins_;
+    private readonly int bins_, lowBins_;
 
     /// <summary>
     /// How much a frame's spectrum rose, in the same units whatever the song: the mean rise of its bins' log
@@ -42,9 +44,19 @@ internal sealed class OnsetEnvelope
     /// </summary>
     public float RiseAt(int frame) => (Low[frame] / lowScale_ + High[frame] / highScale_) / bins_;
 
+    /// <summary>The mean rise of the low band's bins' log magnitudes, in the same units whatever the song. A kick out of a quiet mix rises by several; a bass line in a wash, by a fraction of one.</summary>
+    public float LowRiseAt(int frame) => Low[frame] / lowScale_ / lowBins_;
+
     public float[] Flux { get; }
     public float[] Low { get; }
     public float[] High { get; }
+
+    /// <summary>
+    /// How sharply sound starts above the low band: each bin's rise weighted by its frequency, over the weights, in
+    /// the same units whatever the song (not scaled to it). A hit's click and noise reach the top of the spectrum;
+    /// a bass note, or a new note bowed or sung, rises mostly in a few low partials.
+    /// </summary>
+    public float[] Attack { get; }
 
     /// <summary>Root mean square of the samples around each frame.</summary>
     public float[] Rms { get; }
@@ -72,7 +84,7 @@ internal sealed class OnsetEnvelope
     }
 
     /// <summary>The envelope from each frame's raw band rises and loudness, with the song's brightness.</summary>
-    internal static OnsetEnvelope FromBands(float[] low, float[] high, float[] rms, double rate, double brightness, int bins)
+    internal static OnsetEnvelope FromBands(float[] low, float[] high, float[] attack, float[] rms, double rate, double brightness, int bins, int lowBins)
     {
         int frames = low.Length;
         var flux = new float[frames];
@@ -90,6 +102,6 @@ internal sealed class OnsetEnvelope
             high[f] *= highScale;
             flux[f] = low[f] + high[f];
         }
-        return new OnsetEnvelope(flux, low, high, rms, rate / Hop, brightness, lowScale, highScale, bins);
+        return new OnsetEnvelope(flux, low, high, attack, rms, rate / Hop, brightness, lowScale, highScale, bins, lowBins);
     }
 }

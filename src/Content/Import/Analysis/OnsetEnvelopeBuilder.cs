@@ -13,6 +13,7 @@ internal sealed class OnsetEnvelopeBuilder
     private readonly double rate;
     private readonly float[] window;
     private readonly int lowBins, topBin;
+    private readonly float attackNorm;
     private readonly Action<double>? progress;
     private readonly Func<Action, Task> run;
     private readonly long expectedFrames;
@@ -36,6 +37,9 @@ internal sealed class OnsetEnvelopeBuilder
         rate = (double)sampleRate / factor;
         lowBins = Math.Max(2, (int)(OnsetEnvelope.LowBandHz * OnsetEnvelope.WindowSize / rate));
         topBin = Math.Min(OnsetEnvelope.WindowSize / 2, (int)(OnsetEnvelope.TopHz * OnsetEnvelope.WindowSize / rate));
+        double ks = 0;
+        for (int k = lowBins; k < topBin; k++) ks += k;
+        attackNorm = (float)(1 / Math.Max(1, ks));
         window = new float[OnsetEnvelope.WindowSize];
         for (int i = 0; i < window.Length; i++) window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window.Length));
         x = new float[Math.Max(0, expectedSamples) / factor];
@@ -111,16 +115,18 @@ internal sealed class OnsetEnvelopeBuilder
         var low = new float[frames];
         var high = new float[frames];
         var rms = new float[frames];
+        var attack = new float[frames];
         double cs = 0, ws = 0;
         foreach (var c in chunks)
         {
             c.Low.AsSpan(0, c.End - c.First).CopyTo(low.AsSpan(c.First));
             c.High.AsSpan(0, c.End - c.First).CopyTo(high.AsSpan(c.First));
             c.Rms.AsSpan(0, c.End - c.First).CopyTo(rms.AsSpan(c.First));
+            c.Attack.AsSpan(0, c.End - c.First).CopyTo(attack.AsSpan(c.First));
             cs += c.CentroidSum;
             ws += c.WeightSum;
         }
-        return OnsetEnvelope.FromBands(low, high, rms, rate, ws > 0 ? cs / ws / topBin : 0, topBin);
+        return OnsetEnvelope.FromBands(low, high, attack, rms, rate, ws > 0 ? cs / ws / topBin : 0, topBin, lowBins);
     }
 
     private void Start(int first, int end)
@@ -148,7 +154,7 @@ internal sealed class OnsetEnvelopeBuilder
             double energy = Spectrum(samples, f, work, spectrum);
             if (f < chunk.First) continue;
             var before = work.Spectra[(((f - lag) % (lag + 1)) + lag + 1) % (lag + 1)];
-            float l = 0, h = 0;
+            float l = 0, h = 0, a = 0;
             double centroid = 0, weight = 0;
             for (int k = 1; k < topBin; k++)
             {
@@ -156,7 +162,11 @@ internal sealed class OnsetEnvelopeBuilder
                 if (rise > 0)
                 {
                     if (k < lowBins) l += rise;
-                    else h += rise;
+                    else
+                    {
+                        h += rise;
+                        a += k * rise;
+                    }
                 }
                 centroid += k * (double)spectrum[k];
                 weight += spectrum[k];
@@ -164,6 +174,7 @@ internal sealed class OnsetEnvelopeBuilder
             int at = f - chunk.First;
             chunk.Low[at] = l;
             chunk.High[at] = h;
+            chunk.Attack[at] = a * attackNorm;
             // Loudness is kept as the song has it: a quiet song stays quiet, and a silent one is still refused.
             chunk.Rms[at] = (float)Math.Sqrt(energy) / gain;
             if (weight > 0)
@@ -205,7 +216,7 @@ internal sealed class OnsetEnvelopeBuilder
     private sealed class Chunk(int first, int end)
     {
         public readonly int First = first, End = end;
-        public readonly float[] Low = new float[ChunkFrames], High = new float[ChunkFrames], Rms = new float[ChunkFrames];
+        public readonly float[] Low = new float[ChunkFrames], High = new float[ChunkFrames], Attack = new float[ChunkFrames], Rms = new float[ChunkFrames];
         public double CentroidSum, WeightSum;
     }
 

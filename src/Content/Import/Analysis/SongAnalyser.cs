@@ -17,8 +17,9 @@ public static class SongAnalyser
     internal static SongAnalysis Analyse(OnsetEnvelope env, double seconds, Action<double>? progress = null)
     {
         var novelty = OnsetPicker.Novelty(env);
-        var onsets = OnsetPicker.Pick(env, novelty);
-        var tempo = TempoTracker.Fit(env, novelty, onsets);
+        // The beat is found from every pulse of the music; notes stand only on the sounds heard to start.
+        var tempo = TempoTracker.Fit(env, novelty, OnsetPicker.Pick(env, novelty));
+        var onsets = HeardOnsets.Of(env);
         progress?.Invoke(0.95);
         var sections = LoudnessSections.Of(env);
         var parts = MusicSections.Of(env, onsets, tempo, sections, seconds);
