@@ -68,7 +68,7 @@ public sealed class TapAlongSessionTests : IDisposable
         Assert.True(along.Playing, "the first tap did not start the song");
     }
 
-    /// <summary>Presses T at the times the device says the song's beats are heard, each inside the frame that reads it.</summary>
+    /// <summary>Presses T at the times the device says the song's beats are heard, each inside the frame that reads it; the window types a "t" with each.</summary>
     private static void TapBeats(MenuSession session, DeviceClock clock, TapAlong along, IEnumerable<double> songSeconds)
     {
         var host = session.Host;
@@ -76,7 +76,7 @@ public sealed class TapAlongSessionTests : IDisposable
         {
             double at = clock.PressFor(s, along.From);
             while (host.Engine.Time.UnscaledTime + host.FrameTime < at) host.Step();
-            host.At(host.Engine.Time.FrameCount + 1, i => { i.KeyPressed(Key.T, at); i.KeyReleased(Key.T); });
+            host.At(host.Engine.Time.FrameCount + 1, i => { i.KeyPressed(Key.T, at); i.CharTyped('t'); i.KeyReleased(Key.T); });
             host.Step();
         }
     }
@@ -101,8 +101,10 @@ public sealed class TapAlongSessionTests : IDisposable
         Assert.False(session.Shown("UsarGolpes"), "seven taps proposed a tempo");
 
         TapBeats(session, clock, along, beats[7..]);
-        Assert.Equal("Tapped 100.0 BPM over 12 taps: tap on to refine", session.Text("EstadoArreglarTempo"));
+        Assert.Equal("100.0 BPM from 12 taps: tap on to refine", session.Text("EstadoArreglarTempo"));
         Assert.True(session.Shown("UsarGolpes"));
+        // The taps are the card's: the path field under it takes none of their letters.
+        Assert.DoesNotContain("t|", session.Text("Ruta"));
 
         session.Click("UsarGolpes");
         session.Scene.FindFirst<TempoFixPanel>()!.Pending?.Wait();

@@ -76,8 +76,9 @@ public sealed class TapTempoTests
     public static TheoryData<string, TempoFix, bool, double, double> Grids() => new()
     {
         // The taps chose the level; the song's own tempo is the precise one there.
-        { "tapped 25 ms late at 100.6: the onsets' beat and the song's tempo", new TempoFix(TappedBpm: 100.6, TappedBeat: 0.225), false, 100, 0.2 },
+        { "tapped 25 ms late at 100.4: the onsets' beat and the song's tempo", new TempoFix(TappedBpm: 100.4, TappedBeat: 0.225), false, 100, 0.2 },
         { "tapped 30 ms early at 149.5: the song's tempo times 3/2", new TempoFix(TappedBpm: 149.5, TappedBeat: 0.17), false, 150, 0.2 },
+        { "tapped at 101: the taps' tempo, the onsets' beat", new TempoFix(TappedBpm: 101, TappedBeat: 0.2), false, 101, 0.2 },
         // No onset near the tapped beats: the taps alone say where the beat is.
         { "tapped on the off-beat", new TempoFix(TappedBpm: 100, TappedBeat: 0.5), false, 100, 0.5 },
         { "tapped 125 on a song of 100: the taps' tempo", new TempoFix(TappedBpm: 125, TappedBeat: 0.2), false, 125, 0.2 },

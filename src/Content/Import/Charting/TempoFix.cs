@@ -39,13 +39,13 @@ public sealed record TempoFix(double Scale = 1, double TappedBpm = 0, double Nud
 
     /// <summary>
     /// The tapped tempo, or the song's own at the tapped level (times 1, 2, 1/2, 3/2 or 2/3) where one lies within
-    /// 1.5 % of it: a steady song's tempo is known to far less than a player's taps tell, which drift by a beat or
-    /// so over a song when 0.2 % off.
+    /// 0.5 % of it, as close as a player's taps come: a steady song's tempo is known far better than taps tell, which
+    /// drift by a beat or so over a song when 0.2 % off. Further off, the song's own tempo is what the player fixes.
     /// </summary>
     private double Tapped(TempoFit fit)
     {
         if (fit.Free || !(fit.Bpm > 0)) return TappedBpm;
-        double best = TappedBpm, nearest = 0.015;
+        double best = TappedBpm, nearest = 0.005;
         foreach (double ratio in (ReadOnlySpan<double>)[1, 2, 0.5, 1.5, 2.0 / 3])
         {
             double off = Math.Abs(fit.Bpm * ratio / TappedBpm - 1);

@@ -35,6 +35,7 @@ internal static class TempoFixSection
 
         var card = MenuUi.Group(panel, "ArreglarTempo", new Vector3(0, 60, 0));
         fixes.Card = card;
+        list.Over = card;
         MenuUi.Cover(card, "VeloArreglarTempo", s, blocksPointer: true);
         MenuUi.Card(card, "TarjetaArreglarTempo", Vector3.Zero, new Vector2(1200, 600), s + 1);
         MenuUi.Label(card, "TituloArreglarTempo", new Vector3(0, -240, 0), T("tempofix.title"), 48, s + 6, MenuUi.Gold).Bold = true;
