@@ -24,7 +24,7 @@ xvfb_pid=""
 cleanup() {
   [[ -n $xvfb_pid ]] && kill "$xvfb_pid" 2>/dev/null || true
   [[ -n ${XDG_RUNTIME_DIR:-} && -d ${XDG_RUNTIME_DIR:-/nonexistent}/pulse ]] && pulseaudio --kill 2>/dev/null || true
-  rm -rf "$work"
+  [[ -n ${KEEP:-} ]] && echo "kept $work" || rm -rf "$work"
 }
 trap cleanup EXIT
 
@@ -58,6 +58,7 @@ for _ in $(seq 50); do [[ -e /tmp/.X11-unix/X$d ]] && break; sleep 0.1; done
 
 # The list, the Tempo card and the first T (the song starts); the sender's taps come from 5.5 s on.
 printf '1.0 click BotonTuMusica\n2.0 click Tempo\n3.0 key T\n' > "$work/taps.txt"
+if [[ -z ${SKIP_FIRST:-} ]]; then
 echo "run 1: twelve taps, the card shot at 12 s"
 /usr/bin/python3 "$repo/tools/lib/tap_sender.py" "$game" "$data" "$work/taps.txt" 12 "$out/tempo-tapping.png" \
   "$work/r1.json" "$work/song.raw" "$work/rec1.raw" 12 | tee "$out/tap-along-1.json"
@@ -92,6 +93,8 @@ for s in range(int(len(rec) / rate)):
     k = int(np.argmax(c / e))
     print(f"| {s} | {level:.0f} | {k / rate:.3f} | {c[k] / e[k]:.3f} |")
 PY
+
+fi
 
 # Sixteen taps, then Use taps (U), Done, and the song played on its new chart under autoplay.
 printf '1.0 click BotonTuMusica\n2.0 click Tempo\n3.0 key T\n14.0 key U\n17.0 key Escape\n18.0 click Jugar\n' > "$work/use.txt"

@@ -20,9 +20,11 @@ public sealed class TapAlongSessionTests : IDisposable
 
     /// <summary>
     /// A device whose clock is not the frames': the song's position starts <see cref="Lag"/> after its play is asked
-    /// for and is heard <see cref="LatencySeconds"/> after that. Everything is recorded as the headless host records it.
+    /// for and is heard <see cref="LatencySeconds"/> after that. With <paramref name="stepsPerFrame"/> over 1 the game
+    /// runs its steps in bursts, as a window does whose frames are slower than its steps: each step has its own
+    /// clock, but the device's position is read live, at the burst's end. Everything is recorded as the headless host records it.
     /// </summary>
-    private sealed class DeviceClock(RecordingAudioOutput sounds, GameTime time) : IAudioOutput
+    private sealed class DeviceClock(RecordingAudioOutput sounds, GameTime time, int stepsPerFrame) : IAudioOutput
     {
         public const double Lag = 0.047;
         private double started = double.NaN;
@@ -39,7 +41,10 @@ public sealed class TapAlongSessionTests : IDisposable
         }
 
         public double? Position(AudioSource source) =>
-            source.GameObject.Name == SongObject && !double.IsNaN(started) ? Math.Max(0, time.UnscaledTime - started - Lag) : null;
+            source.GameObject.Name == SongObject && !double.IsNaN(started) ? Math.Max(0, Now - started - Lag) : null;
+
+        // The moment the burst of steps ends, which the live position is read at.
+        private double Now => Math.Ceiling(Math.Round(time.UnscaledTime / 0.01) / stepsPerFrame) * stepsPerFrame * 0.01;
 
         public void Pause(AudioSource source) => sounds.Pause(source);
         public void Stop(AudioSource source) => sounds.Stop(source);
@@ -48,10 +53,10 @@ public sealed class TapAlongSessionTests : IDisposable
         public void Update() { }
     }
 
-    private (MenuSession Session, DeviceClock Clock, TapAlong Along) OpenCard()
+    private (MenuSession Session, DeviceClock Clock, TapAlong Along) OpenCard(int stepsPerFrame = 1)
     {
         var session = MenuSession.Start(TestSongs.ImportGroove(root));
-        var clock = new DeviceClock(session.Host.Sounds, session.Host.Engine.Time);
+        var clock = new DeviceClock(session.Host.Sounds, session.Host.Engine.Time, stepsPerFrame);
         session.Host.Engine.AudioOutput = clock;
         session.Click("BotonTuMusica");
         session.Click("Tempo");
@@ -84,10 +89,12 @@ public sealed class TapAlongSessionTests : IDisposable
     private static IEnumerable<double> Beats(double from, int count) =>
         Enumerable.Range((int)Math.Ceiling(from / 0.6) + 2, count).Select(k => k * 0.6);
 
-    [Fact]
-    public void Taps_timed_on_the_song_as_heard_propose_its_tempo_and_beat_from_the_eighth_and_chart_it_there()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Taps_timed_on_the_song_as_heard_propose_its_tempo_and_beat_from_the_eighth_and_chart_it_there(int stepsPerFrame)
     {
-        var (session, clock, along) = OpenCard();
+        var (session, clock, along) = OpenCard(stepsPerFrame);
         var menuMusic = session.Object("audiopig").GetComponent<AudioSource>()!;
         Assert.True(menuMusic.IsPlaying);
 

@@ -79,8 +79,8 @@ public sealed class TapTempoTests
         { "tapped 25 ms late at 100.4: the onsets' beat and the song's tempo", new TempoFix(TappedBpm: 100.4, TappedBeat: 0.225), false, 100, 0.2 },
         { "tapped 30 ms early at 149.5: the song's tempo times 3/2", new TempoFix(TappedBpm: 149.5, TappedBeat: 0.17), false, 150, 0.2 },
         { "tapped at 101: the taps' tempo, the onsets' beat", new TempoFix(TappedBpm: 101, TappedBeat: 0.2), false, 101, 0.2 },
-        // No onset near the tapped beats: the taps alone say where the beat is.
-        { "tapped on the off-beat", new TempoFix(TappedBpm: 100, TappedBeat: 0.5), false, 100, 0.5 },
+        // No onset near the tapped beats: the onsets say where the beat is, on the tapped tempo.
+        { "tapped between the sounds", new TempoFix(TappedBpm: 100, TappedBeat: 0.5), false, 100, 0.2 },
         { "tapped 125 on a song of 100: the taps' tempo", new TempoFix(TappedBpm: 125, TappedBeat: 0.2), false, 125, 0.2 },
         // Its tempo was only a guess: the taps, and the onsets they follow, are surer.
         { "a free song found at 100 keeps the tapped 100.6", new TempoFix(TappedBpm: 100.6, TappedBeat: 0.21), true, 100.6, 0.2 },

@@ -58,22 +58,32 @@ public sealed record TempoFix(double Scale = 1, double TappedBpm = 0, double Nud
 
     /// <summary>
     /// A tapped beat moved to the strong onsets that lie within <see cref="NearTap"/> of the tapped grid (their mean,
-    /// by strength), where there are a few; else the tapped beat as it is.
+    /// by strength), where there are a few. Taps that fell between the song's sounds (a player who hears the song
+    /// late, or taps the off-beat) leave the beat to the onsets, on the tapped tempo: a grid on no sound gives no chart.
     /// </summary>
     private static double Sharpen(IReadOnlyList<Onset> onsets, double tapped, double spb)
+    {
+        if (Near(onsets, tapped, spb, out double off)) return tapped + off;
+        double found = TempoTracker.PhaseAt(onsets, spb);
+        return Near(onsets, found, spb, out off) ? found + off : found;
+    }
+
+    /// <summary>The strength-weighted mean offset of the strong onsets near a grid's beats; false with fewer than four.</summary>
+    private static bool Near(IReadOnlyList<Onset> onsets, double beat, double spb, out double offset)
     {
         double near = Math.Min(NearTap, spb / 4), sum = 0, weight = 0;
         int n = 0;
         foreach (var o in onsets)
         {
             if (o.Strength < TempoTracker.StrongOnset) continue;
-            double b = (o.Seconds - tapped) / spb, off = (b - Math.Round(b)) * spb;
+            double b = (o.Seconds - beat) / spb, off = (b - Math.Round(b)) * spb;
             if (Math.Abs(off) >= near) continue;
             sum += off * o.Strength;
             weight += o.Strength;
             n++;
         }
-        return n >= 4 ? tapped + sum / weight : tapped;
+        offset = n >= 4 ? sum / weight : 0;
+        return n >= 4;
     }
 
     /// <summary>The fix as the chart file's "tempoFix" object, on one line.</summary>

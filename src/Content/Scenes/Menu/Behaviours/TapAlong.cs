@@ -9,13 +9,25 @@ namespace DosFilos.Content.Scenes.Menu.Behaviours;
 /// Plays an imported song on the Tempo card while the player taps along it. The song is opened off the frame loop
 /// and starts at a passage with a clear beat (the chart's first busy stretch), or where it last stopped on the
 /// card; the menu's own music is paused meanwhile and goes on after. It tells at what time of the song a press was
-/// heard: the song's playback position as the device has consumed it, less the device's latency, the player's audio
-/// offset and the time since the press, so a tap is timed on the music, not on the frame that reads it.
+/// heard: the song's playback position as the device has consumed it at the press's own time, less the device's
+/// latency and the player's audio offset, so a tap is timed on the music, not on the frame that reads it.
 /// </summary>
 internal sealed class TapAlong : Behaviour
 {
     /// <summary>Beats of the chart counted together when looking for the passage to start at.</summary>
     private const int PassageBeats = 8;
+
+    /// <summary>Frames over which the song's position is set beside the game's clock.</summary>
+    private const int Lags = 64;
+
+    /// <summary>The device's first fraction of a second, whose position is still settling, is not set beside the clock.</summary>
+    private const double Settling = 0.3;
+
+    // The song's position less the game's clock, frame by frame. A frame of several steps runs them one after the
+    // other at once, each at its own (earlier) clock while the song's position is read live: the least of these is
+    // the step run nearest its own time, which is where the song really stands against the clock.
+    private readonly double[] lags = new double[Lags];
+    private int lagCount, lagNext;
 
     public AudioSource Song = null!;
     public AudioSource? Menu;
@@ -61,9 +73,11 @@ internal sealed class TapAlong : Behaviour
     /// <summary>The time of the song at which a press made at <paramref name="pressedAt"/> (unscaled game time; NaN for this frame) was heard.</summary>
     public double HeardAt(double pressedAt)
     {
-        double ago = double.IsNaN(pressedAt) ? 0 : Math.Max(0, Time.UnscaledTime - pressedAt);
+        double at = double.IsNaN(pressedAt) ? Time.UnscaledTime : Math.Min(pressedAt, Time.UnscaledTime);
+        double lag = Song.Time - Time.UnscaledTime;
+        for (int i = 0; i < lagCount; i++) lag = Math.Min(lag, lags[i]);
         double offset = PlayerOptions.Of(Engine).AudioOffsetMs / 1000.0;
-        return from + Song.Time - Engine.AudioOutput.LatencySeconds - offset - ago;
+        return from + at + lag - Engine.AudioOutput.LatencySeconds - offset;
     }
 
     /// <summary>Stops the song (a later <see cref="Play"/> goes on from here) and lets the menu's music go on.</summary>
@@ -97,6 +111,12 @@ internal sealed class TapAlong : Behaviour
                 Failure = e?.Message ?? "";
             }
         }
+        if (Song.IsPlaying && Song.Time >= Settling)
+        {
+            lags[lagNext] = Song.Time - Time.UnscaledTime;
+            lagNext = (lagNext + 1) % Lags;
+            lagCount = Math.Min(lagCount + 1, Lags);
+        }
         // Played to its end: the next play starts at the passage again.
         if (whole is not null && !Song.IsPlaying)
         {
@@ -110,6 +130,7 @@ internal sealed class TapAlong : Behaviour
         whole = clip;
         from = starting < clip.Length - 1 ? starting : 0;
         Song.Clip = clip.From(from);
+        lagCount = lagNext = 0;
         if (Menu is { IsPlaying: true } menu)
         {
             menu.Pause();
