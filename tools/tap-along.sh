@@ -8,7 +8,8 @@
 # cross-correlating the recording with the song), the card's status line, and the tempo fix the chart keeps.
 #
 #   tools/tap-along.sh OUTDIR      (BUILD=folder of a built game; needs Xvfb, pulseaudio, parec, xdotool, sox, jq
-#                                   and /usr/bin/python3 with numpy)
+#                                   and /usr/bin/python3 with numpy; SKIP_FIRST=1 runs only the second run,
+#                                   KEEP=1 keeps the scratch folder with both data folders and the reports)
 #
 # The song (made here with sox) is 60 s at 120 BPM: a kick and a hat over a slow sweep, so each second of it
 # sounds unlike any other. tools/lib/tap_sender.py presses T with real X key events (XTest) every 0.5 s of its own
