@@ -12,7 +12,7 @@ of notes per 4 s window) and its rests (gaps of 2 s or more); colour runs (longe
 hard notes in runs of 8 or more) and each chart's red share; and whether every chart is cleared headless by
 autoplay and by presses 40 ms early and late. A summary against the goals follows the table.
 """
-import argparse, concurrent.futures as cf, json, math, os, shutil, subprocess, sys, tempfile
+import argparse, array, concurrent.futures as cf, json, math, operator, os, shutil, subprocess, sys, tempfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DIFFS = ["easy", "normal", "hard"]
@@ -56,6 +56,41 @@ def grid_offset(c, shift=0.0):
         return 0.0
     a = math.atan2(sum(math.sin(x) for x in xs), sum(math.cos(x) for x in xs))
     return (a / (2 * math.pi) % 1) * step
+
+
+def mono_pcm(song, rate):
+    """A song's first channel as 16-bit samples, decoded whole by ffmpeg, as a listener's player plays it. Whole:
+    ffmpeg's seeking is not sample-exact (off by a packet in a WAV, by tens of samples in an MP3 without a tag).
+    One channel, not the mix: some songs' channels cancel."""
+    r = subprocess.run(["ffmpeg", "-loglevel", "error", "-i", song, "-af", "pan=mono|c0=c0", "-f", "s16le", "-ar", str(rate), "-"],
+                       stdout=subprocess.PIPE)
+    a = array.array("h")
+    a.frombytes(r.stdout[:len(r.stdout) // 2 * 2])
+    return a
+
+
+def audio_lag(song, copy, most=4000):
+    """How many seconds later the copy's audio is heard than the song's, found sample-exact by cross-correlation
+    over a second of music (the first of a few places that is not near silence): first every 4th sample over lags
+    0..`most`, then every sample about the best. None when the two do not match."""
+    # At the song's own rate, so a lag is a whole number of its samples.
+    rate = int(run(["soxi", "-r", song]).stdout.strip())
+    a, b = mono_pcm(song, rate), mono_pcm(copy, rate)
+    win = rate
+    for share in (0.4, 0.25, 0.55, 0.7, 0.1, 0.85):
+        at = int(len(a) * share)
+        x = a[at:at + win]
+        if len(x) < win or at + win + most > len(b) or sum(map(operator.mul, x, x)) < win * 300 ** 2:
+            continue
+
+        def corr(lag, step):
+            u, v = x[::step], b[at + lag:at + lag + win:step]
+            return sum(map(operator.mul, u, v)) / math.sqrt(max(1, sum(map(operator.mul, u, u)) * sum(map(operator.mul, v, v))))
+
+        coarse = max(range(0, most, 4), key=lambda lag: corr(lag, 4))
+        best = max(range(max(0, coarse - 6), min(most, coarse + 7)), key=lambda lag: corr(lag, 1))
+        return best / rate if corr(best, 1) > 0.9 else None
+    return None
 
 
 def aubio_onsets(song, tmp):
@@ -169,20 +204,27 @@ def measure(args, row):
             os.makedirs(data)
             _, cc = chart(args.exe, copy, "hard", data)
             if cc is None:
-                stable.append((label, False, "not charted", False))
+                stable.append((label, False, "not charted"))
                 continue
             same_bpm = abs(cc["bpm"] / c["bpm"] - 1) < 0.005
             same_free = cc["source"]["freeTempo"] == res["free"]
             step = 60 / c["bpm"] / 4
-            off = grid_offset(cc, PAD.get(label, 0.0))
+            shift = PAD.get(label, 0.0)
+            if label == "mp3":
+                # An MP3 without an encoder's tag is heard later by the encoder's and decoder's delay (every player
+                # keeps them): the grid is measured against the copy's own audio, whose lag is measured, not assumed.
+                lag = audio_lag(song, copy)
+                res["mp3_lag"] = lag
+                shift = lag if lag is not None else 0.0
+            off = grid_offset(cc, shift)
             doff = abs(off - base_off)
             doff = min(doff, step - doff)
             same_grid = res["free"] or doff <= 0.010
+            if label == "mp3":
+                res["mp3_grid"] = doff
             ok = same_bpm and same_free and same_grid
             why = "" if ok else f"{cc['bpm']:.1f}{' free' if cc['source']['freeTempo'] else ''} grid{doff * 1000:+.0f}ms"
-            # An MP3 copy starts later by the encoder's delay (about 25 ms at 44.1 kHz) when the decoder keeps it.
-            delay_only = label == "mp3" and same_bpm and same_free and 0.015 <= doff <= 0.035
-            stable.append((label, ok, why, delay_only))
+            stable.append((label, ok, why))
         res["stable"] = stable
         onsets = aubio_onsets(song, tmp)
         res["aubio_rate"] = len(onsets) / c["source"]["seconds"]
@@ -245,7 +287,7 @@ def main():
     hdr = ("song", "kind", "truth", "bpm", "lvl", "free", "stable", "aubio/s", "on30 e/n/h", "on50 n", "none100 h",
            "cv", "rests", "n/s h", "run e/n/h", "in8 h", "red e/n/h", "played")
     print("\t".join(hdr))
-    goals = {"level": [0, 0], "stable": [0, 0], "stable_mp3_delay_excused": [0, 0], "free": [0, 0], "on30n": [0, 0], "runs": [0, 0], "red": [0, 0], "played": [0, 0]}
+    goals = {"level": [0, 0], "stable": [0, 0], "free": [0, 0], "on30n": [0, 0], "runs": [0, 0], "red": [0, 0], "played": [0, 0]}
     for r in results:
         if "error" in r:
             print(f"{r['name']}\t{r['kind']}\t{r['truth']:g}\t{r['error']}")
@@ -268,8 +310,6 @@ def main():
         goals["free"][0] += r["free"] == (r["truth"] == 0)
         goals["stable"][1] += len(r["stable"])
         goals["stable"][0] += len(r["stable"]) - len(st)
-        goals["stable_mp3_delay_excused"][1] += len(r["stable"])
-        goals["stable_mp3_delay_excused"][0] += sum(1 for x in r["stable"] if x[1] or (len(x) > 3 and x[3]))
         goals["on30n"][1] += 1
         goals["on30n"][0] += r["on30"].get("normal", 0) >= 0.9
         goals["runs"][1] += 1
@@ -280,6 +320,14 @@ def main():
         goals["played"][0] += all(r["played"].get(d) for d in DIFFS)
     print()
     print("goals: " + "; ".join(f"{k} {a}/{b}" for k, (a, b) in goals.items()))
+    lags = [r["mp3_lag"] for r in results if "mp3_lag" in r]
+    if lags:
+        found = [x * 1000 for x in lags if x is not None]
+        span = f"{min(found):.2f}..{max(found):.2f} ms" if found else "none"
+        grids = [r["mp3_grid"] * 1000 for r in results if "mp3_grid" in r and not r["free"]]
+        most = f"{max(grids):.1f} ms" if grids else "-"
+        print(f"mp3 copies heard later than the song by {span}; lag not found on {len(lags) - len(found)}; "
+              f"their grid against their own audio at most {most} from the song's (steady songs)")
 
 
 if __name__ == "__main__":

@@ -32,7 +32,9 @@ public sealed class TempoFixTests : IDisposable
     {
         { "halved", new TempoFix(Scale: 0.5), 50 },
         { "times 3/2", new TempoFix(Scale: 1.5), 150 },
-        { "tapped", new TempoFix(TappedBpm: 100.4), 100.4 },
+        // Near the tempo found, the found one is the surer; far from every level of it, the taps hold.
+        { "tapped near the tempo found", new TempoFix(TappedBpm: 100.4), 100 },
+        { "tapped far from it", new TempoFix(TappedBpm: 112), 112 },
     };
 
     [Theory]

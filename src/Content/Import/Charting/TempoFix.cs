@@ -6,37 +6,92 @@ namespace DosFilos.Content.Import.Charting;
 
 /// <summary>
 /// The player's correction of a chart's tempo, kept in its file: the tempo found scaled (halved, doubled, times
-/// 3/2...), or one tapped along the song; the grid moved by a few milliseconds; and the chart's version, which
-/// counts its re-charts so a best is kept for the chart it was made on.
+/// 3/2...), or one tapped along the song with the time of a tapped beat (-1 when the taps gave none); the grid
+/// moved by a few milliseconds; and the chart's version, which counts its re-charts so a best is kept for the chart
+/// it was made on.
 /// </summary>
-public sealed record TempoFix(double Scale = 1, double TappedBpm = 0, double NudgeMs = 0, int Version = 1)
+public sealed record TempoFix(double Scale = 1, double TappedBpm = 0, double NudgeMs = 0, int Version = 1, double TappedBeat = -1)
 {
+    /// <summary>How far from a tapped beat an onset may lie and still tell where the beat really is.</summary>
+    private const double NearTap = 0.04;
+
     public static readonly TempoFix None = new();
 
     /// <summary>Whether the chart follows the analysis as it stands (a first import).</summary>
-    public bool IsNone => Scale == 1 && TappedBpm == 0 && NudgeMs == 0;
+    public bool IsNone => Scale == 1 && TappedBpm == 0 && NudgeMs == 0 && TappedBeat < 0;
 
     /// <summary>The grid the chart follows: the song's own, corrected. A corrected grid is steady: the player heard a beat.</summary>
     public TempoFit Apply(SongAnalysis song)
     {
         var fit = song.Tempo;
         if (IsNone) return fit;
-        double bpm = TappedBpm > 0 ? TappedBpm : fit.Bpm * Scale;
+        double bpm = TappedBpm > 0 ? Tapped(fit) : fit.Bpm * Scale;
         bpm = Math.Clamp(bpm, TempoTracker.MinBpm / 2, TempoTracker.MaxBpm * 1.5);
-        // A tapped tempo, or a free song's, has no phase of its own yet: the onsets give it one.
-        double first = TappedBpm > 0 || fit.Free ? TempoTracker.PhaseAt(song.Onsets, 60 / bpm) : fit.FirstBeat;
-        first += NudgeMs / 1000;
         double spb = 60 / bpm;
+        // Tapped beats say where the beat is; the onsets near them say it more closely than a player's hand can. A
+        // tempo tapped without its beats, or a free song's, has no phase of its own yet: the onsets give it one.
+        double first = TappedBpm > 0 && TappedBeat >= 0 ? Sharpen(song.Onsets, TappedBeat, spb)
+            : TappedBpm > 0 || fit.Free ? TempoTracker.PhaseAt(song.Onsets, spb) : fit.FirstBeat;
+        first += NudgeMs / 1000;
         first = ((first % spb) + spb) % spb;
         return new TempoFit(bpm, first, 0, false, fit.Steadiness, fit.BeatsPerBar);
+    }
+
+    /// <summary>
+    /// The tapped tempo, or the song's own at the tapped level (times 1, 2, 1/2, 3/2 or 2/3) where one lies within
+    /// 0.5 % of it, as close as a player's taps come: a steady song's tempo is known far better than taps tell, which
+    /// drift by a beat or so over a song when 0.2 % off. Further off, the song's own tempo is what the player fixes.
+    /// </summary>
+    private double Tapped(TempoFit fit)
+    {
+        if (fit.Free || !(fit.Bpm > 0)) return TappedBpm;
+        double best = TappedBpm, nearest = 0.005;
+        foreach (double ratio in (ReadOnlySpan<double>)[1, 2, 0.5, 1.5, 2.0 / 3])
+        {
+            double off = Math.Abs(fit.Bpm * ratio / TappedBpm - 1);
+            if (off >= nearest) continue;
+            nearest = off;
+            best = fit.Bpm * ratio;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// A tapped beat moved to the strong onsets that lie within <see cref="NearTap"/> of the tapped grid (their mean,
+    /// by strength), where there are a few. Taps that fell between the song's sounds (a player who hears the song
+    /// late, or taps the off-beat) leave the beat to the onsets, on the tapped tempo: a grid on no sound gives no chart.
+    /// </summary>
+    private static double Sharpen(IReadOnlyList<Onset> onsets, double tapped, double spb)
+    {
+        if (Near(onsets, tapped, spb, out double off)) return tapped + off;
+        double found = TempoTracker.PhaseAt(onsets, spb);
+        return Near(onsets, found, spb, out off) ? found + off : found;
+    }
+
+    /// <summary>The strength-weighted mean offset of the strong onsets near a grid's beats; false with fewer than four.</summary>
+    private static bool Near(IReadOnlyList<Onset> onsets, double beat, double spb, out double offset)
+    {
+        double near = Math.Min(NearTap, spb / 4), sum = 0, weight = 0;
+        int n = 0;
+        foreach (var o in onsets)
+        {
+            if (o.Strength < TempoTracker.StrongOnset) continue;
+            double b = (o.Seconds - beat) / spb, off = (b - Math.Round(b)) * spb;
+            if (Math.Abs(off) >= near) continue;
+            sum += off * o.Strength;
+            weight += o.Strength;
+            n++;
+        }
+        offset = n >= 4 ? sum / weight : 0;
+        return n >= 4;
     }
 
     /// <summary>The fix as the chart file's "tempoFix" object, on one line.</summary>
     public string ToJson()
     {
         var inv = CultureInfo.InvariantCulture;
-        return string.Format(inv, "{{ \"scale\": {0}, \"tappedBpm\": {1}, \"nudgeMs\": {2}, \"version\": {3} }}",
-            Math.Round(Scale, 6), Math.Round(TappedBpm, 3), Math.Round(NudgeMs, 1), Version);
+        return string.Format(inv, "{{ \"scale\": {0}, \"tappedBpm\": {1}, \"nudgeMs\": {2}, \"version\": {3}, \"tappedBeat\": {4} }}",
+            Math.Round(Scale, 6), Math.Round(TappedBpm, 3), Math.Round(NudgeMs, 1), Version, Math.Round(TappedBeat, 4));
     }
 
     /// <summary>The fix kept in a chart file's source, or none for a file written before fixes (or a value out of reason).</summary>
@@ -51,8 +106,10 @@ public sealed record TempoFix(double Scale = 1, double TappedBpm = 0, double Nud
                 f.TryGetProperty("scale", out var a) ? a.GetDouble() : 1,
                 f.TryGetProperty("tappedBpm", out var b) ? b.GetDouble() : 0,
                 f.TryGetProperty("nudgeMs", out var c) ? c.GetDouble() : 0,
-                f.TryGetProperty("version", out var v) ? v.GetInt32() : 1);
-            bool sane = fix.Scale is > 0.1 and < 10 && fix.TappedBpm is >= 0 and < 1000 && Math.Abs(fix.NudgeMs) < 1000 && fix.Version >= 1;
+                f.TryGetProperty("version", out var v) ? v.GetInt32() : 1,
+                f.TryGetProperty("tappedBeat", out var t) ? t.GetDouble() : -1);
+            bool sane = fix.Scale is > 0.1 and < 10 && fix.TappedBpm is >= 0 and < 1000 && Math.Abs(fix.NudgeMs) < 1000 && fix.Version >= 1
+                && (fix.TappedBeat == -1 || fix.TappedBeat is >= 0 and < 10);
             return sane ? fix : None;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)

@@ -84,7 +84,25 @@ public sealed class SongStreamTests
     [Theory]
     [InlineData("attack44", 44100)]
     [InlineData("attack48", 48000)]
-    public void An_mp3s_short_blocks_with_a_gain_for_each_window_decode_as_the_reference_player_does(string name, int rate)
+    public void An_mp3s_short_blocks_with_a_gain_for_each_window_decode_as_the_reference_player_does(string name, int rate) =>
+        DecodesAsTheReferencePlayer(name, rate);
+
+    /// <summary>
+    /// A 4 ms click 50 ms into 0.15 s of silence, encoded by sox (128 kb/s, mono) with no Xing or LAME tag, beside
+    /// the reference player's output of it (mpg123 -s). Without a tag nothing says how long the encoder's delay
+    /// was, so every player keeps it and the decoder's own lag: the click is heard 1105 samples late, and the
+    /// chart, made from what is decoded, follows it there.
+    /// </summary>
+    [Fact]
+    public void An_mp3_without_an_encoders_tag_keeps_its_delay_as_the_reference_player_does()
+    {
+        DecodesAsTheReferencePlayer("click-untagged", 44100);
+        using var song = Open(Fixture("click-untagged.mp3"));
+        var pcm = SongReader.ReadAll(song).Pcm16;
+        Assert.Equal(2205 + 1105, Array.FindIndex(pcm, s => Math.Abs(s) > 2000));
+    }
+
+    private static void DecodesAsTheReferencePlayer(string name, int rate)
     {
         using var song = Open(Fixture(name + ".mp3"));
         var pcm = SongReader.ReadAll(song).Pcm16;

@@ -58,6 +58,9 @@ internal sealed class MusicPanel : Behaviour
 
     /// <summary>Told the songs and the page each time the list is filled (the rows' tempo and density follow it).</summary>
     public Action<List<SongLibrary.Entry>, int>? Listed;
+
+    /// <summary>A card over the list (the Tempo card): while it is open, its keys are its own, not the path field's or the pages'.</summary>
+    public SceneObject? Over;
     private Task? work;
     private long progressBits;
     private int shownPercent = -1;
@@ -134,7 +137,7 @@ internal sealed class MusicPanel : Behaviour
             StartImport();
         }
         if (reading is { IsCompleted: true }) TakeReading();
-        if (Panel.ActiveSelf && work is null)
+        if (Panel.ActiveSelf && work is null && Over is not { ActiveSelf: true })
         {
             Typing();
             if (Input.GetKeyDown(Key.Left)) Turn(-1);

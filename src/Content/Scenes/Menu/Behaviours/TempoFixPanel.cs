@@ -13,21 +13,26 @@ namespace DosFilos.Content.Scenes.Menu.Behaviours;
 /// <summary>
 /// The tempo beside each song of the "Your music" list (its beats a minute, or free) with a strip of its notes'
 /// density along the song, and the fix card a row's Tempo button opens: halve or double the tempo, take it
-/// times 3/2 or 2/3, tap it along eight beats (T or the Tap button), move the grid 10 ms either way. Each change
-/// charts the song again at once, off the frame loop, and the list shows the new chart.
+/// times 3/2 or 2/3, move the grid 10 ms either way, or tap the tempo along the song. Each change charts the song
+/// again at once, off the frame loop, and the list shows the new chart. The first Tap (T, the button, or a press
+/// on it) plays the song from a passage with a clear beat; each tap after is timed on the song as it was heard,
+/// and from the eighth on the tapped tempo is shown, refined by every tap more, until Use taps charts the song on
+/// the tapped tempo and beat. Leaving the card, or charting again, stops the song.
 /// </summary>
 internal sealed class TempoFixPanel : Behaviour
 {
     public const int Bars = 24;
     public const float StripWidth = 168;
     public const float StripHeight = 40;
-    private const int Taps = 8;
 
     public MusicPanel List = null!;
     public SceneObject Card = null!;
     public TextLabel Title = null!;
     public TextLabel Tempo = null!;
     public TextLabel Status = null!;
+    public TapAlong Along = null!;
+    public Button TapButton = null!;
+    public SceneObject UseTaps = null!;
     public readonly Sprite[] Strip = new Sprite[Bars];
     public readonly TextLabel[] RowTempo = new TextLabel[MusicPanel.Rows];
     public readonly Sprite[][] RowStrips = new Sprite[MusicPanel.Rows][];
@@ -37,8 +42,10 @@ internal sealed class TempoFixPanel : Behaviour
     private SongLibrary.Entry? chosen;
     private TempoFix fix = TempoFix.None;
     private Task<SongLibrary.Entry>? work;
-    private readonly double[] taps = new double[Taps];
-    private int tapped;
+    private readonly TapTempo taps = new();
+    private double tappedBpm, tappedBeat;
+    private bool proposed, waitingForSong;
+    private string opening = "", listening = "", tapping = "", tappedText = "";
 
     /// <summary>The re-chart under way, if any (tests wait on it instead of on the clock).</summary>
     internal Task? Pending => work;
@@ -46,6 +53,10 @@ internal sealed class TempoFixPanel : Behaviour
     protected override void Start()
     {
         lang = PlayerOptions.Of(Engine).Language;
+        opening = GameText.Get(lang, "tempofix.opening");
+        listening = GameText.Get(lang, "tempofix.listen");
+        tapping = GameText.Get(lang, "tempofix.tapping");
+        tappedText = GameText.Get(lang, "tempofix.tapped");
         Card.SetActive(false);
     }
 
@@ -69,7 +80,7 @@ internal sealed class TempoFixPanel : Behaviour
         if (work is not null || ImportScene.Library is not { } library || index >= shown.Count) return;
         chosen = shown[index];
         fix = library.FixOf(chosen.Id);
-        tapped = 0;
+        ForgetTaps();
         Status.Text = "";
         Show();
         Card.SetActive(true);
@@ -78,6 +89,8 @@ internal sealed class TempoFixPanel : Behaviour
     public void Close()
     {
         if (work is not null) return;
+        Along.Stop();
+        ForgetTaps();
         Card.SetActive(false);
         List.Refresh();
     }
@@ -97,27 +110,71 @@ internal sealed class TempoFixPanel : Behaviour
     /// <summary>Back to the tempo the analysis found.</summary>
     public void Reset() => Change(new TempoFix(Version: fix.Version));
 
-    /// <summary>One tap along the beat; the eighth sets the tempo from the seven beats between the taps.</summary>
+    /// <summary>The Tap button, T, or Enter and the pad's button on it: plays the song, then taps along it.</summary>
     public void Tap()
     {
-        if (work is not null || chosen is null) return;
-        double now = Time.UnscaledTime;
-        // A pause of two seconds starts the count again.
-        if (tapped > 0 && now - taps[tapped - 1] > 2) tapped = 0;
-        taps[tapped++] = now;
-        if (tapped < Taps)
+        // A press of the pointer tapped already, when it came down; its release is no tap.
+        if (Input.PointerReleased) return;
+        TapAt(PressTime());
+    }
+
+    /// <summary>Charts the song on the tapped tempo and beat.</summary>
+    public void Use()
+    {
+        if (!proposed) return;
+        Change(fix with { Scale = 1, TappedBpm = Math.Round(tappedBpm, 2), TappedBeat = Math.Round(tappedBeat, 4), NudgeMs = 0 });
+    }
+
+    private void TapAt(double pressedAt)
+    {
+        if (work is not null || chosen is null || ImportScene.Library is not { } library) return;
+        if (!Along.Playing)
         {
-            Status.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "tempofix.tapping"), tapped, Taps);
+            // The first press starts the song: it is not on any beat the player has heard yet.
+            if (Along.Opening) return;
+            ForgetTaps();
+            Along.Play(library, chosen);
+            Status.Text = opening;
+            waitingForSong = true;
             return;
         }
-        double bpm = 60 * (Taps - 1) / (taps[Taps - 1] - taps[0]);
-        tapped = 0;
-        Change(fix with { Scale = 1, TappedBpm = Math.Round(bpm, 1) });
+        taps.Add(Along.HeardAt(pressedAt));
+        if (!taps.TryPropose(out tappedBpm, out tappedBeat))
+        {
+            proposed = false;
+            UseTaps.SetActive(false);
+            Status.Text = string.Format(CultureInfo.InvariantCulture, tapping, taps.Count, TapTempo.Needed);
+            return;
+        }
+        proposed = true;
+        UseTaps.SetActive(true);
+        Status.Text = string.Format(CultureInfo.InvariantCulture, tappedText, tappedBpm, taps.Count);
+    }
+
+    /// <summary>The earliest own time of this frame's presses that tap (NaN when none carries one: the frame's time).</summary>
+    private double PressTime()
+    {
+        double t = double.NaN;
+        foreach (var k in (ReadOnlySpan<Key>)[Key.T, Key.Enter, Key.Space]) t = Earliest(t, Input.KeyDownTime(k));
+        return Earliest(t, Input.PadButtonDownTime(PadButton.FaceDown));
+    }
+
+    private static double Earliest(double a, double b) => double.IsNaN(a) || b < a ? b : a;
+
+    private void ForgetTaps()
+    {
+        waitingForSong = false;
+        taps.Clear();
+        proposed = false;
+        UseTaps.SetActive(false);
     }
 
     private void Change(TempoFix next)
     {
         if (work is not null || chosen is null || ImportScene.Library is not { } library) return;
+        // Charting again writes the song's samples anew: the song stops first.
+        Along.Stop();
+        ForgetTaps();
         var id = chosen.Id;
         Status.Text = GameText.Get(lang, "tempofix.working");
         // Closing the game stops a re-chart at its next block, and nothing of it is kept.
@@ -132,7 +189,7 @@ internal sealed class TempoFixPanel : Behaviour
         if (!Card.ActiveSelf) return;
         if (work is null)
         {
-            if (Input.GetKeyDown(Key.T)) Tap();
+            Listen();
             return;
         }
         if (!work.IsCompleted) return;
@@ -150,6 +207,24 @@ internal sealed class TempoFixPanel : Behaviour
         Status.Text = string.Format(CultureInfo.InvariantCulture, GameText.Get(lang, "tempofix.done"), chosen.Level.CountedNotes);
         Show();
         List.Refresh();
+    }
+
+    // A press on the Tap button taps when it comes down, at its own time, as a key does.
+    private void Listen()
+    {
+        if (Input.PointerPressed && Engine.Ui.HitTest(Scene, Input.PointerPosition) == TapButton) TapAt(Input.PointerPressTime);
+        if (!waitingForSong) return;
+        if (Along.Failure.Length > 0)
+        {
+            Status.Text = Along.Failure.Length > 90 ? Along.Failure[..89] + "…" : Along.Failure;
+            Along.ClearFailure();
+            waitingForSong = false;
+        }
+        else if (Along.Playing)
+        {
+            Status.Text = listening;
+            waitingForSong = false;
+        }
     }
 
     private void Show()

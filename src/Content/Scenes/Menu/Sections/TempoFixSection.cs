@@ -1,4 +1,5 @@
 using System.Numerics;
+using DosFilos.Content.Scenes.Common;
 using DosFilos.Content.Scenes.Menu.Behaviours;
 using DosFilos.Platform;
 
@@ -6,7 +7,8 @@ namespace DosFilos.Content.Scenes.Menu.Sections;
 
 /// <summary>
 /// The tempo fix of "Your music": each row's tempo, density strip and Tempo button, and the card "ArreglarTempo"
-/// the button opens over the list, with the fix's buttons, its tempo, the chart's density and a status line.
+/// the button opens over the list, with the fix's buttons, its tempo, the chart's density and a status line, and
+/// the song the card plays while the player taps along it.
 /// </summary>
 internal static class TempoFixSection
 {
@@ -33,6 +35,7 @@ internal static class TempoFixSection
 
         var card = MenuUi.Group(panel, "ArreglarTempo", new Vector3(0, 60, 0));
         fixes.Card = card;
+        list.Over = card;
         MenuUi.Cover(card, "VeloArreglarTempo", s, blocksPointer: true);
         MenuUi.Card(card, "TarjetaArreglarTempo", Vector3.Zero, new Vector2(1200, 600), s + 1);
         MenuUi.Label(card, "TituloArreglarTempo", new Vector3(0, -240, 0), T("tempofix.title"), 48, s + 6, MenuUi.Gold).Bold = true;
@@ -58,10 +61,21 @@ internal static class TempoFixSection
             var b = MenuUi.Button(card, name, new Vector3(-405 + 270 * (i % 4), 60 + 90 * (i / 4), 0), new Vector2(250, 72), T(text), s + 3, p.Click, ButtonKind.Secondary);
             b.GameObject.GetComponentInChildren<TextLabel>()!.FontSize = 32;
             b.Bind("TempoFixPanel." + op, act);
+            if (op != "Tap") continue;
+            b.Shortcut = Key.T;
+            fixes.TapButton = b;
         }
-        fixes.Status = MenuUi.Label(card, "EstadoArreglarTempo", new Vector3(-160, 250, 0), "", 30, s + 6, MenuUi.Muted);
-        MenuUi.Button(card, "CerrarArreglarTempo", new Vector3(440, 250, 0), new Vector2(240, 72), T("tempofix.close"), s + 3, p.Click)
+        fixes.Status = MenuUi.Label(card, "EstadoArreglarTempo", new Vector3(-290, 250, 0), "", 30, s + 6, MenuUi.Muted);
+        // Shown once the taps give a tempo.
+        var use = MenuUi.Button(card, "UsarGolpes", new Vector3(175, 250, 0), new Vector2(250, 72), T("tempofix.use"), s + 3, p.Click, ButtonKind.Secondary, Key.U);
+        use.GameObject.GetComponentInChildren<TextLabel>()!.FontSize = 32;
+        use.Bind("TempoFixPanel.Use", fixes.Use);
+        fixes.UseTaps = use.GameObject;
+        MenuUi.Button(card, "CerrarArreglarTempo", new Vector3(440, 250, 0), new Vector2(240, 72), T("tempofix.close"), s + 3, p.Click, shortcut: Key.Escape)
             .Bind("TempoFixPanel.Close", fixes.Close);
+        // Under the card, so the song stops whenever the card is put away.
+        var song = card.CreateChild("CancionArreglarTempoSonando");
+        fixes.Along = song.AddComponent(new TapAlong { Song = VolumeAppliers.MusicSource(song), Menu = p.Panels.audiopig });
         card.SetActive(false);
         return fixes;
     }
