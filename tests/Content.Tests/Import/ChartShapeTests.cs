@@ -12,10 +12,10 @@ namespace DosFilos.Content.Tests.Import;
 /// </summary>
 public class ChartShapeTests(ITestOutputHelper output)
 {
-    private const int Rate = 44100;
+    internal const int Rate = 44100;
 
     /// <summary>A low hit (kick: a falling 60 Hz tone) or a high one (snare: a noise burst) at a time, added into the signal.</summary>
-    private static void Hit(float[] x, double t, bool low, double gain, Random noise)
+    internal static void Hit(float[] x, double t, bool low, double gain, Random noise)
     {
         int start = (int)(t * Rate);
         for (int i = 0; i < 4000 && start + i < x.Length; i++)
@@ -27,7 +27,7 @@ public class ChartShapeTests(ITestOutputHelper output)
     }
 
     /// <summary>Bars of eighths (or of <paramref name="perBeat"/> steps a beat) from a pattern: 'k' a kick, 'q' a quiet one, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
-    private static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1, int perBeat = 2)
+    internal static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1, int perBeat = 2)
     {
         var x = new float[(int)(seconds * Rate)];
         var noise = new Random(5);

@@ -6,9 +6,10 @@ namespace DosFilos.Content.Import.Analysis;
 /// signal at nearby periods and keeping the sharpest fold, and the winner, weighed by a preference for
 /// moderate tempos, is checked against half and twice its speed (is every other beat empty? are its off-beats
 /// nearly as strong as its beats, with no snare on 2 and 4 to keep them off-beats? is its snare on every beat,
-/// half a backbeat? would a drummer count it twice as fast, see <see cref="BeatCount"/>?). The grid is
-/// then fitted to the onsets themselves by least squares. A song whose onsets wander off any one grid, or
-/// whose folds show no beat at all, is marked free.
+/// half a backbeat? would a drummer count it twice as fast, see <see cref="BeatCount"/>?) and against two thirds
+/// and three halves of it, which share its fast pulse (do the accents come round in twos or threes, see
+/// <see cref="PulseGrouping"/>?). The grid is then fitted to the onsets themselves by least squares. A song
+/// whose onsets wander off any one grid, or whose folds show no beat at all, is marked free.
 /// </summary>
 internal static class TempoTracker
 {
@@ -32,14 +33,11 @@ internal static class TempoTracker
     /// <summary>The grid may wander this far from the onsets (mean over a stretch of beats) before the song counts as drifting.</summary>
     public const double DriftSeconds = 0.04;
 
-    /// <summary>
-    /// The triple-time ratios a beat tracker confuses with the tempo it found. (Twice and half are not weighed by
-    /// the grid's hold: the slower grid always holds a little more, its downbeats being the strong ones.)
-    /// </summary>
-    private static readonly double[] Relatives = [1.5, 2.0 / 3];
-
-    /// <summary>How much more of the strong onsets a related tempo's grid must hold, against chance, to replace the tempo found.</summary>
+    /// <summary>How much more of the strong onsets a related tempo's grid must hold, against chance, to replace the tempo found when the accents do not choose.</summary>
     private const double RelativeMargin = 1.15;
+
+    /// <summary>How clearly (see <see cref="PulseGrouping.TwosOverThrees"/>) the pulse must come round in twos or threes to choose between a tempo and its three halves.</summary>
+    private const double GroupingMargin = 0.5;
 
     /// <summary>Below this <see cref="Lift"/> the onsets fall on the grid hardly more than by chance: the song has no steady beat.</summary>
     private const double SteadyLift = 1.25;
@@ -51,23 +49,24 @@ internal static class TempoTracker
     internal const float StrongOnset = 0.3f;
 
     /// <summary>The grid a fold gives, fitted to the onsets, and how well it holds them (<see cref="Lift"/>).</summary>
-    private static (double Spb, double First, double Lift) Grid(OnsetEnvelope env, Fold fold, IReadOnlyList<Onset> onsets)
+    internal static (double Spb, double First, double Lift) Grid(OnsetEnvelope env, Fold fold, IReadOnlyList<Onset> onsets, int pulses = 2)
     {
         double spb = fold.Period / env.FrameRate;
         double first = env.SecondsAt(fold.Phase * fold.Period);
         (spb, first) = Regress(onsets, spb, first);
-        return (spb, first, Lift(onsets, spb, first));
+        return (spb, first, Lift(onsets, spb, first, pulses));
     }
 
     /// <summary>
-    /// The share of the strong onsets within 30 ms of the grid's eighths, over the share that would fall there by
-    /// chance: near 1 for music with no beat to hold them, 1.5 and more for a steady one.
+    /// The share of the strong onsets within 30 ms of the grid's eighths (or of its pulses, <paramref name="pulses"/>
+    /// a beat), over the share that would fall there by chance: near 1 for music with no beat to hold them, 1.5 and
+    /// more for a steady one.
     /// </summary>
-    internal static double Lift(IReadOnlyList<Onset> onsets, double spb, double first)
+    internal static double Lift(IReadOnlyList<Onset> onsets, double spb, double first, int pulses = 2)
     {
         const double near = 0.03;
         int strong = 0, on = 0;
-        double half = spb / 2;
+        double half = spb / pulses;
         foreach (var o in onsets)
         {
             if (o.Strength < StrongOnset) continue;
@@ -155,23 +154,44 @@ internal static class TempoTracker
             if (Grid(env, faster, onsets).Lift >= SteadyLift) best = faster;
         }
         var (spb, first, lift) = Grid(env, best, onsets);
-        // A related tempo replaces the one found only when clearly more of the song's strong onsets fall on its grid.
-        foreach (double m in Relatives)
-        {
-            double period = best.Period / m, rbpm = 60 * fr / period;
-            if (rbpm < MinBpm || rbpm > MaxBpm) continue;
-            var fold = Sharpen(sparse, period, novelty.Length);
-            var (rspb, rfirst, rlift) = Grid(env, fold, onsets);
-            if (rlift < lift * RelativeMargin) continue;
-            (spb, first, lift, best) = (rspb, rfirst, rlift, fold);
-        }
+        (best, spb, first, lift) = Related(env, sparse, novelty.Length, onsets, best, (spb, first, lift));
+        int pulses = PulseGrouping.PulsesPerBeat(onsets, spb, first);
+        if (pulses == 3) lift = Math.Max(lift, Lift(onsets, spb, first, 3));
         double steadiness = best.Mean > 0 ? best.OnBeat / best.Mean : 0;
         double bpm = 60 / spb;
         first = ((first % spb) + spb) % spb;
         bool drifting = Drifts(onsets, spb, first, env.Count / fr, out double matched);
         bool free = drifting || lift < SteadyLift || steadiness < 1.6 || matched < 0.4 || bpm is < MinBpm * 0.98 or > MaxBpm * 1.02;
         int meter = Meter(onsets, spb, first);
-        return new TempoFit(bpm, first, BarOffset(onsets, spb, first, meter), free, steadiness, meter);
+        return new TempoFit(bpm, first, BarOffset(onsets, spb, first, meter), free, steadiness, meter, pulses);
+    }
+
+    /// <summary>
+    /// The tempo found or the one two thirds or three halves of it, which shares its fast pulse: two pulses a beat
+    /// against three. The accents choose where they clearly come round in twos or in threes; where they do not, the
+    /// other tempo is taken only when its grid holds clearly more of the strong onsets. Returns the fold and the grid
+    /// of the tempo kept.
+    /// </summary>
+    private static (Fold, double, double, double) Related(OnsetEnvelope env, List<(int Frame, float Value)> sparse, int frames,
+        IReadOnlyList<Onset> onsets, Fold found, (double Spb, double First, double Lift) grid)
+    {
+        var (spb, first, lift) = grid;
+        double fr = env.FrameRate;
+        foreach (bool slower in (bool[])[false, true])
+        {
+            double period = slower ? found.Period * 1.5 : found.Period / 1.5, rbpm = 60 * fr / period;
+            if (rbpm < MinBpm || rbpm > MaxBpm) continue;
+            // The shared pulse: the eighths of the tempo found against the thirds of the slower, or its thirds against the faster's eighths.
+            double twos = PulseGrouping.TwosOverThrees(onsets, spb / (slower ? 2 : 3), first);
+            double toward = slower ? -twos : twos;
+            if (toward <= -GroupingMargin) continue;
+            int rpulses = slower && toward >= GroupingMargin ? 3 : 2;
+            var fold = Sharpen(sparse, period, frames);
+            var (rspb, rfirst, rlift) = Grid(env, fold, onsets, rpulses);
+            if (toward < GroupingMargin ? rlift < lift * RelativeMargin : rlift < SteadyLift) continue;
+            return (fold, rspb, rfirst, rlift);
+        }
+        return (found, spb, first, lift);
     }
 
     internal static List<(int Frame, float Value)> Sparse(float[] novelty)
