@@ -42,9 +42,6 @@ internal static class TempoTracker
     /// <summary>Below this <see cref="Lift"/> the onsets fall on the grid hardly more than by chance: the song has no steady beat.</summary>
     private const double SteadyLift = 1.25;
 
-    /// <summary>How much more a bar of three's first beat must stand out than a bar of four's for the song to be in three.</summary>
-    private const double MeterMargin = 1.2;
-
     /// <summary>An onset this strong (against the song's loud ones) counts when the grids are weighed.</summary>
     internal const float StrongOnset = 0.3f;
 
@@ -162,8 +159,8 @@ internal static class TempoTracker
         first = ((first % spb) + spb) % spb;
         bool drifting = Drifts(onsets, spb, first, env.Count / fr, out double matched);
         bool free = drifting || lift < SteadyLift || steadiness < 1.6 || matched < 0.4 || bpm is < MinBpm * 0.98 or > MaxBpm * 1.02;
-        int meter = Meter(onsets, spb, first);
-        return new TempoFit(bpm, first, BarOffset(onsets, spb, first, meter), free, steadiness, meter, pulses);
+        var (meter, barOffset) = BarMeter.Of(onsets, spb, first);
+        return new TempoFit(bpm, first, barOffset, free, steadiness, meter, pulses);
     }
 
     /// <summary>
@@ -416,52 +413,5 @@ internal static class TempoTracker
             before = off;
         }
         return false;
-    }
-
-    /// <summary>Which of a bar's first beats starts it: the one whose beats carry the most low-band weight (the kick).</summary>
-    private static int BarOffset(IReadOnlyList<Onset> onsets, double spb, double first, int meter)
-    {
-        var weight = Accents(onsets, spb, first, meter);
-        int best = 0;
-        for (int i = 1; i < meter; i++)
-            if (weight[i] > weight[best]) best = i;
-        return best;
-    }
-
-    /// <summary>The low-band weight of the onsets on each beat of a bar of <paramref name="meter"/> beats.</summary>
-    private static double[] Accents(IReadOnlyList<Onset> onsets, double spb, double first, int meter)
-    {
-        var weight = new double[meter];
-        foreach (var o in onsets)
-        {
-            double k = Math.Round((o.Seconds - first) / spb);
-            if (k < 0 || Math.Abs(o.Seconds - (first + k * spb)) > 0.05) continue;
-            weight[(int)k % meter] += o.Strength * o.LowShare;
-        }
-        return weight;
-    }
-
-    /// <summary>
-    /// Three beats a bar or four: the bar whose first beat stands out most from its others, as a drummer hears the
-    /// kick come round. A waltz's kick comes every third beat, and folded over four its accent spreads over every
-    /// beat; a rock beat's comes every second or fourth, and folded over three it spreads. Four unless three
-    /// stands out clearly.
-    /// </summary>
-    internal static int Meter(IReadOnlyList<Onset> onsets, double spb, double first)
-    {
-        double three = Contrast(Accents(onsets, spb, first, 3)), four = Contrast(Accents(onsets, spb, first, 4));
-        return three > four * MeterMargin ? 3 : 4;
-    }
-
-    /// <summary>The strongest beat of a bar over the bar's mean beat.</summary>
-    private static double Contrast(double[] weight)
-    {
-        double sum = 0, top = 0;
-        foreach (double w in weight)
-        {
-            sum += w;
-            top = Math.Max(top, w);
-        }
-        return sum <= 0 ? 1 : top / (sum / weight.Length);
     }
 }
