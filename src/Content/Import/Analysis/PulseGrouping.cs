@@ -30,36 +30,43 @@ internal static class PulseGrouping
     private static readonly Func<Onset, double>[] Bands =
         [o => o.Strength, o => o.Strength * o.LowShare, o => o.Strength * (1 - o.LowShare)];
 
-    /// <summary>How many more strong onsets, against chance, must fall on a beat's thirds than on its half for the beat to split in three.</summary>
-    private const double ThirdsOverHalf = 2;
+    /// <summary>How much nearer, against chance, the strong onsets between the beats must lie to a beat's thirds than to its half for the beat to split in three.</summary>
+    private const double ThirdsOverHalf = 1.0;
 
-    /// <summary>Below this lift (against chance) too few onsets fall on a beat's thirds to split it in three, however few fall on its half.</summary>
+    /// <summary>Below this (against chance) too few onsets lie on a beat's thirds to split it in three, however few lie on its half.</summary>
     private const double LeastThirds = 1.2;
 
+    /// <summary>How far from a place in the beat an onset still counts as on it: its weight falls off as a bell curve this wide.</summary>
+    private const double Spread = 0.015;
+
     /// <summary>
-    /// Two pulses a beat, or three where the strong onsets between the beats fall on its thirds, clearly more than on
-    /// its half (each against the share chance would put there).
+    /// Two pulses a beat, or three where the strong onsets lie nearer the beat's thirds than its half, each against
+    /// what chance would give. Each onset counts by how near it lies (a bell curve, not a window), so that an onset
+    /// moved by a few milliseconds in a copy of the song moves the count by little.
     /// </summary>
     public static int PulsesPerBeat(IReadOnlyList<Onset> onsets, double spb, double first)
     {
-        const double near = 0.03;
         // Where a third and a quarter of the beat lie within reach of each other, the sixteenths of a fast song would count as thirds.
-        if (spb / 12 < near) return 2;
-        int strong = 0, half = 0, thirds = 0;
+        if (spb / 12 < 2 * Spread) return 2;
+        int strong = 0;
+        double half = 0, thirds = 0;
         foreach (var o in onsets)
         {
             if (o.Strength < TempoTracker.StrongOnset) continue;
             strong++;
             double b = (o.Seconds - first) / spb;
             b -= Math.Floor(b);
-            if (Math.Abs(b - 0.5) * spb < near) half++;
-            else if (Math.Abs(b - 1 / 3.0) * spb < near || Math.Abs(b - 2 / 3.0) * spb < near) thirds++;
+            half += Near(Math.Abs(b - 0.5) * spb);
+            thirds += Near(Math.Min(Math.Abs(b - 1 / 3.0), Math.Abs(b - 2 / 3.0)) * spb);
         }
         if (strong == 0) return 2;
-        double chance = 2 * near / spb;
-        double halfLift = half / (strong * chance), thirdsLift = thirds / (strong * 2 * chance);
+        // What one place in the beat would gather from onsets strewn at random.
+        double chance = strong * Spread * Math.Sqrt(2 * Math.PI) / spb;
+        double halfLift = half / chance, thirdsLift = thirds / (2 * chance);
         return thirdsLift >= LeastThirds && thirdsLift >= ThirdsOverHalf * halfLift ? 3 : 2;
     }
+
+    private static double Near(double seconds) => Math.Exp(-seconds * seconds / (2 * Spread * Spread));
 
     /// <summary>The strength of the onsets on each pulse from <paramref name="first"/> on, <paramref name="pulse"/> seconds apart.</summary>
     public static double[] Strengths(IReadOnlyList<Onset> onsets, double pulse, double first, Func<Onset, double> weight)
