@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Gathers a set of real recordings from Debian packages to measure the song importer against, outside the
 # repository: metal and rock with hand-made charts and a MIDI tempo, tracker modules rendered to WAV (their
-# headers give tempo and bar length), and orchestral and choral game music without a drum beat.
+# headers and first row give tempo and bar length), and orchestral and choral game music without a drum beat.
 #   tools/chart-corpus.sh [DIR]        (default /work/corpus; needs root for apt-get)
 # Writes DIR/NAME.wav (or .ogg) for each recording and DIR/truth.tsv: name, kind, tempo (0 where the music has
 # no steady beat), beats a bar, and where the tempo comes from. tools/chart-table.sh measures the set.

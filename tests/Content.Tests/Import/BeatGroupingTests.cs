@@ -34,6 +34,9 @@ public class BeatGroupingTests(ITestOutputHelper output)
         Assert.False(a.Tempo.Free, $"{name} is marked free");
         Assert.InRange(a.Tempo.Bpm, bpm * 0.99, bpm * 1.01);
         Assert.Equal(pulses, a.Tempo.PulsesPerBeat);
+        // The groove's first pulse, half a second in, is a beat: of two loud pulses in three, the one after the quiet.
+        double beat = a.Tempo.BeatAt(0.5);
+        Assert.True(Math.Abs(beat - Math.Round(beat)) * a.Tempo.SecondsPerBeat < 0.015, $"{name}: the groove's first pulse falls {beat - Math.Round(beat):F2} of a beat off the grid's beats");
     }
 
     /// <summary>The same groove again, quieter or louder, or later by a lead silence: the same tempo, the same pulses a beat, the grid moved by the silence.</summary>

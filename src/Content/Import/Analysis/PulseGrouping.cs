@@ -66,6 +66,32 @@ internal static class PulseGrouping
         return thirdsLift >= LeastThirds && thirdsLift >= ThirdsOverHalf * halfLift ? 3 : 2;
     }
 
+    /// <summary>
+    /// Which of a beat's three pulses the beat falls on: the one whose low band (the kick) rises most above the pulse
+    /// before it, as a drummer hears the beat come in after its quietest pulse. Where two pulses are alike loud (two
+    /// kicks and a hat), the loudest alone would be a coin toss between them. Returns the grid's first beat moved onto it.
+    /// </summary>
+    public static double BeatOfThree(IReadOnlyList<Onset> onsets, double spb, double first)
+    {
+        double pulse = spb / 3;
+        var s = Strengths(onsets, pulse, first, o => o.Strength * o.LowShare);
+        var sum = new double[3];
+        for (int i = 0; i < s.Length; i++) sum[i % 3] += s[i];
+        // The series starts on a beat of the grid found, or on a whole number of pulses before it.
+        double start = first - Math.Ceiling((first - onsets[0].Seconds) / pulse) * pulse;
+        int lead = (int)Math.Round((first - start) / pulse);
+        int best = 0;
+        double bestRise = double.NegativeInfinity;
+        for (int p = 0; p < 3; p++)
+        {
+            double rise = sum[p] - sum[(p + 2) % 3];
+            if (rise <= bestRise) continue;
+            bestRise = rise;
+            best = p;
+        }
+        return first + (((best - lead) % 3 + 3) % 3) * pulse;
+    }
+
     private static double Near(double seconds) => Math.Exp(-seconds * seconds / (2 * Spread * Spread));
 
     /// <summary>The strength of the onsets on each pulse from <paramref name="first"/> on, <paramref name="pulse"/> seconds apart.</summary>

@@ -153,7 +153,11 @@ internal static class TempoTracker
         var (spb, first, lift) = Grid(env, best, onsets);
         (best, spb, first, lift) = Related(env, sparse, novelty.Length, onsets, best, (spb, first, lift));
         int pulses = PulseGrouping.PulsesPerBeat(onsets, spb, first);
-        if (pulses == 3) lift = Math.Max(lift, Lift(onsets, spb, first, 3));
+        if (pulses == 3)
+        {
+            lift = Math.Max(lift, Lift(onsets, spb, first, 3));
+            first = PulseGrouping.BeatOfThree(onsets, spb, first);
+        }
         double steadiness = best.Mean > 0 ? best.OnBeat / best.Mean : 0;
         double bpm = 60 / spb;
         first = ((first % spb) + spb) % spb;
