@@ -155,6 +155,9 @@ internal static class TempoTracker
         int pulses = PulseGrouping.PulsesPerBeat(onsets, spb, first);
         if (pulses == 3)
         {
+            // Fitted to every pulse, not only the beats: a beat of three holds a third of the song's onsets.
+            var (pulse, onPulse) = Regress(onsets, spb / 3, first);
+            (spb, first) = (3 * pulse, onPulse);
             lift = Math.Max(lift, Lift(onsets, spb, first, 3));
             first = PulseGrouping.BeatOfThree(onsets, spb, first);
         }
