@@ -78,8 +78,7 @@ internal static class PulseGrouping
         var sum = new double[3];
         for (int i = 0; i < s.Length; i++) sum[i % 3] += s[i];
         // The series starts on a beat of the grid found, or on a whole number of pulses before it.
-        double start = first - Math.Ceiling((first - onsets[0].Seconds) / pulse) * pulse;
-        int lead = (int)Math.Round((first - start) / pulse);
+        int lead = (int)Math.Round((first - Start(onsets, pulse, first)) / pulse);
         int best = 0;
         double bestRise = double.NegativeInfinity;
         for (int p = 0; p < 3; p++)
@@ -98,7 +97,7 @@ internal static class PulseGrouping
     public static double[] Strengths(IReadOnlyList<Onset> onsets, double pulse, double first, Func<Onset, double> weight)
     {
         if (onsets.Count == 0 || pulse <= 0) return [];
-        double start = first - Math.Ceiling((first - onsets[0].Seconds) / pulse) * pulse;
+        double start = Start(onsets, pulse, first);
         int count = (int)((onsets[^1].Seconds - start) / pulse) + 1;
         var s = new double[Math.Max(0, count)];
         double tolerance = Math.Min(0.03, pulse / 4);
@@ -110,6 +109,10 @@ internal static class PulseGrouping
         }
         return s;
     }
+
+    /// <summary>The first pulse of the grid at or before the song's first onset.</summary>
+    private static double Start(IReadOnlyList<Onset> onsets, double pulse, double first) =>
+        first - Math.Ceiling((first - onsets[0].Seconds) / pulse) * pulse;
 
     /// <summary>
     /// The autocorrelation of a series at a lag, about its mean over the 24 steps around each step (a whole number of
