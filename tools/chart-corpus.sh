@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Gathers a set of real recordings from Debian packages to measure the song importer against, outside the
 # repository: metal and rock with hand-made charts and a MIDI tempo, tracker modules rendered to WAV (their
-# headers give tempo and bar length), and orchestral and choral game music without a drum beat.
+# headers and first row give tempo and bar length), and orchestral and choral game music without a drum beat.
 #   tools/chart-corpus.sh [DIR]        (default /work/corpus; needs root for apt-get)
 # Writes DIR/NAME.wav (or .ogg) for each recording and DIR/truth.tsv: name, kind, tempo (0 where the music has
 # no steady beat), beats a bar, and where the tempo comes from. tools/chart-table.sh measures the set.
@@ -49,10 +49,31 @@ for mod in pingus-2 pingus-3 pingus-4 pingus-5 pingus-7 pingus-9 rough_journey t
     mv -f "$dir/$name.it.wav" "$dir/$name.wav"
     rm -f "$dir/$name.it"
   fi
-  read -r bpm meter < <(python3 - "$mods/$mod.it" <<'EOF'
-import sys
-d = open(sys.argv[1], 'rb').read(0x40)
+  read -r bpm meter < <(python3 - "$mods/$mod.it" "$mod" <<'EOF'
+import struct, sys
+d = open(sys.argv[1], 'rb').read()
 beat, bar, speed, tempo = d[0x1e], d[0x1f], d[0x32], d[0x33]
+# A set-speed (A) or set-tempo (T, from 0x20) command on the first row overrides the header's.
+orders, instruments, samples, patterns = struct.unpack_from('<4H', d, 0x20)
+first = next(o for o in d[0xC0:0xC0 + orders] if o < 254)
+at = struct.unpack_from('<I', d, 0xC0 + orders + 4 * (instruments + samples) + 4 * first)[0]
+pos, end, masks, fx = at + 8, at + 8 + struct.unpack_from('<H', d, at)[0], {}, {}
+while pos < end and d[pos]:
+    ch = (d[pos] - 1) & 63
+    if d[pos] & 128:
+        masks[ch] = d[pos + 1]
+        pos += 1
+    pos += 1
+    m = masks.get(ch, 0)
+    pos += (m & 1) + ((m >> 1) & 1) + ((m >> 2) & 1)
+    if m & 8:
+        fx[d[pos]] = d[pos + 1]
+        pos += 2
+speed = fx.get(1, speed)
+tempo = fx[20] if fx.get(20, 0) >= 0x20 else tempo
+# Its highlight is the tracker's default of 4 rows a beat, but every note falls on a multiple of 3 rows and the
+# bass comes every 12: beats of 6 rows, bars of 24.
+if sys.argv[2] == 'the_big_march_in_space': beat, bar = 6, 24
 bpm, meter = 24 * tempo / (speed * beat), bar // beat
 # Three beats too fast to strike one by one: the bar is the beat a player feels.
 if bpm > 200 and meter == 3: bpm, meter = bpm / 3, 1

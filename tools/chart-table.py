@@ -47,10 +47,20 @@ def notes_of(c):
     return out
 
 
-def grid_offset(c, shift=0.0):
-    """Where the chart's sixteenth grid lies, in seconds within one sixteenth (the song shifted back by `shift`)."""
+def grid_step(c):
+    """The chart's finest grid step in seconds: a sixteenth, or a sixth of a beat where its notes stand on thirds."""
     spb = 60 / c["bpm"]
-    step = spb / 4
+    beats = [b for _, k, b in notes_of(c) if k in ("red", "blue")]
+    # The steps between notes, whatever beat the grid starts on.
+    gaps = [b - a for a, b in zip(beats, beats[1:])]
+    on = lambda n: sum(1 for g in gaps if abs(g * n - round(g * n)) < 2e-3)
+    return spb / 6 if on(6) > on(4) else spb / 4
+
+
+def grid_offset(c, shift=0.0, step=None):
+    """Where the chart's grid lies, in seconds within one step of it (the song shifted back by `shift`)."""
+    spb = 60 / c["bpm"]
+    step = step or spb / 4
     xs = [((t - shift) % step) / step * 2 * math.pi for t, k, _ in notes_of(c) if k in ("red", "blue")]
     if not xs:
         return 0.0
@@ -189,7 +199,8 @@ def measure(args, row):
         res["bpm"] = c["bpm"]
         res["free"] = c["source"]["freeTempo"]
         # Stability: the hard chart of each changed copy against the original's tempo, grid and free flag.
-        base_off = grid_offset(c)
+        step = grid_step(c)
+        base_off = grid_offset(c, 0.0, step)
         stable = []
         for label, effect in CHANGES:
             ext = {"ogg": ".ogg", "mp3": ".mp3"}.get(label, ".wav")
@@ -208,7 +219,6 @@ def measure(args, row):
                 continue
             same_bpm = abs(cc["bpm"] / c["bpm"] - 1) < 0.005
             same_free = cc["source"]["freeTempo"] == res["free"]
-            step = 60 / c["bpm"] / 4
             shift = PAD.get(label, 0.0)
             if label == "mp3":
                 # An MP3 without an encoder's tag is heard later by the encoder's and decoder's delay (every player
@@ -216,7 +226,7 @@ def measure(args, row):
                 lag = audio_lag(song, copy)
                 res["mp3_lag"] = lag
                 shift = lag if lag is not None else 0.0
-            off = grid_offset(cc, shift)
+            off = grid_offset(cc, shift, step)
             doff = abs(off - base_off)
             doff = min(doff, step - doff)
             same_grid = res["free"] or doff <= 0.010

@@ -13,7 +13,7 @@ namespace DosFilos.Content.Tests.Import;
 /// </summary>
 public class ChartShapeTests(ITestOutputHelper output)
 {
-    private const int Rate = 44100;
+    internal const int Rate = 44100;
 
     /// <summary>Bars of eighths (or of <paramref name="perBeat"/> steps a beat) from a pattern: 'k' a kick, 'q' a quiet one, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
     internal static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1, int perBeat = 2)
@@ -47,6 +47,8 @@ public class ChartShapeTests(ITestOutputHelper output)
         { "3+3+2 kick pattern", 132, "khhkhhkh" + "shhkhhsh", 4, false, 2 },
         { "rock beat", 100, "khshshsh", 4, true, 2 },
         { "waltz", 154, "khshsh", 3, true, 2 },
+        // One drum, loud on the bar's first beat: its loud hits ring higher than its quiet ones, so the low band alone hardly hears the accent.
+        { "waltz of one drum", 154, "k.q.q.", 3, true, 2 },
         // A stream of kicks on every sixteenth folds as well at half the speed; eight hits a beat is no one's count.
         { "sixteenth double kick under a backbeat", 170, "kkkkskkkkkkkskkk", 4, false, 4 },
     };

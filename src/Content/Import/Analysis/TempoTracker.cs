@@ -6,9 +6,10 @@ namespace DosFilos.Content.Import.Analysis;
 /// signal at nearby periods and keeping the sharpest fold, and the winner, weighed by a preference for
 /// moderate tempos, is checked against half and twice its speed (is every other beat empty? are its off-beats
 /// nearly as strong as its beats, with no snare on 2 and 4 to keep them off-beats? is its snare on every beat,
-/// half a backbeat? would a drummer count it twice as fast, see <see cref="BeatCount"/>?). The grid is
-/// then fitted to the onsets themselves by least squares. A song whose onsets wander off any one grid, or
-/// whose folds show no beat at all, is marked free.
+/// half a backbeat? would a drummer count it twice as fast, see <see cref="BeatCount"/>?) and against two thirds
+/// and three halves of it, which share its fast pulse (do the accents come round in twos or threes, see
+/// <see cref="PulseGrouping"/>?). The grid is then fitted to the onsets themselves by least squares. A song
+/// whose onsets wander off any one grid, or whose folds show no beat at all, is marked free.
 /// </summary>
 internal static class TempoTracker
 {
@@ -32,42 +33,37 @@ internal static class TempoTracker
     /// <summary>The grid may wander this far from the onsets (mean over a stretch of beats) before the song counts as drifting.</summary>
     public const double DriftSeconds = 0.04;
 
-    /// <summary>
-    /// The triple-time ratios a beat tracker confuses with the tempo it found. (Twice and half are not weighed by
-    /// the grid's hold: the slower grid always holds a little more, its downbeats being the strong ones.)
-    /// </summary>
-    private static readonly double[] Relatives = [1.5, 2.0 / 3];
-
-    /// <summary>How much more of the strong onsets a related tempo's grid must hold, against chance, to replace the tempo found.</summary>
+    /// <summary>How much more of the strong onsets a related tempo's grid must hold, against chance, to replace the tempo found when the accents do not choose.</summary>
     private const double RelativeMargin = 1.15;
+
+    /// <summary>How clearly (see <see cref="PulseGrouping.TwosOverThrees"/>) the pulse must come round in twos or threes to choose between a tempo and its three halves.</summary>
+    private const double GroupingMargin = 0.5;
 
     /// <summary>Below this <see cref="Lift"/> the onsets fall on the grid hardly more than by chance: the song has no steady beat.</summary>
     private const double SteadyLift = 1.25;
-
-    /// <summary>How much more a bar of three's first beat must stand out than a bar of four's for the song to be in three.</summary>
-    private const double MeterMargin = 1.2;
 
     /// <summary>An onset this strong (against the song's loud ones) counts when the grids are weighed.</summary>
     internal const float StrongOnset = 0.3f;
 
     /// <summary>The grid a fold gives, fitted to the onsets, and how well it holds them (<see cref="Lift"/>).</summary>
-    private static (double Spb, double First, double Lift) Grid(OnsetEnvelope env, Fold fold, IReadOnlyList<Onset> onsets)
+    internal static (double Spb, double First, double Lift) Grid(OnsetEnvelope env, Fold fold, IReadOnlyList<Onset> onsets, int pulses = 2)
     {
         double spb = fold.Period / env.FrameRate;
         double first = env.SecondsAt(fold.Phase * fold.Period);
         (spb, first) = Regress(onsets, spb, first);
-        return (spb, first, Lift(onsets, spb, first));
+        return (spb, first, Lift(onsets, spb, first, pulses));
     }
 
     /// <summary>
-    /// The share of the strong onsets within 30 ms of the grid's eighths, over the share that would fall there by
-    /// chance: near 1 for music with no beat to hold them, 1.5 and more for a steady one.
+    /// The share of the strong onsets within 30 ms of the grid's eighths (or of its pulses, <paramref name="pulses"/>
+    /// a beat), over the share that would fall there by chance: near 1 for music with no beat to hold them, 1.5 and
+    /// more for a steady one.
     /// </summary>
-    internal static double Lift(IReadOnlyList<Onset> onsets, double spb, double first)
+    internal static double Lift(IReadOnlyList<Onset> onsets, double spb, double first, int pulses = 2)
     {
         const double near = 0.03;
         int strong = 0, on = 0;
-        double half = spb / 2;
+        double half = spb / pulses;
         foreach (var o in onsets)
         {
             if (o.Strength < StrongOnset) continue;
@@ -155,23 +151,51 @@ internal static class TempoTracker
             if (Grid(env, faster, onsets).Lift >= SteadyLift) best = faster;
         }
         var (spb, first, lift) = Grid(env, best, onsets);
-        // A related tempo replaces the one found only when clearly more of the song's strong onsets fall on its grid.
-        foreach (double m in Relatives)
+        (best, spb, first, lift) = Related(env, sparse, novelty.Length, onsets, best, (spb, first, lift));
+        int pulses = PulseGrouping.PulsesPerBeat(onsets, spb, first);
+        if (pulses == 3)
         {
-            double period = best.Period / m, rbpm = 60 * fr / period;
-            if (rbpm < MinBpm || rbpm > MaxBpm) continue;
-            var fold = Sharpen(sparse, period, novelty.Length);
-            var (rspb, rfirst, rlift) = Grid(env, fold, onsets);
-            if (rlift < lift * RelativeMargin) continue;
-            (spb, first, lift, best) = (rspb, rfirst, rlift, fold);
+            // Fitted to every pulse, not only the beats: a beat of three holds a third of the song's onsets.
+            var (pulse, onPulse) = Regress(onsets, spb / 3, first);
+            (spb, first) = (3 * pulse, onPulse);
+            lift = Math.Max(lift, Lift(onsets, spb, first, 3));
+            first = PulseGrouping.BeatOfThree(onsets, spb, first);
         }
         double steadiness = best.Mean > 0 ? best.OnBeat / best.Mean : 0;
         double bpm = 60 / spb;
         first = ((first % spb) + spb) % spb;
         bool drifting = Drifts(onsets, spb, first, env.Count / fr, out double matched);
         bool free = drifting || lift < SteadyLift || steadiness < 1.6 || matched < 0.4 || bpm is < MinBpm * 0.98 or > MaxBpm * 1.02;
-        int meter = Meter(onsets, spb, first);
-        return new TempoFit(bpm, first, BarOffset(onsets, spb, first, meter), free, steadiness, meter);
+        var (meter, barOffset) = BarMeter.Of(onsets, spb, first);
+        return new TempoFit(bpm, first, barOffset, free, steadiness, meter, pulses);
+    }
+
+    /// <summary>
+    /// The tempo found or the one two thirds or three halves of it, which shares its fast pulse: two pulses a beat
+    /// against three. The accents choose where they clearly come round in twos or in threes; where they do not, the
+    /// other tempo is taken only when its grid holds clearly more of the strong onsets. Returns the fold and the grid
+    /// of the tempo kept.
+    /// </summary>
+    private static (Fold, double, double, double) Related(OnsetEnvelope env, List<(int Frame, float Value)> sparse, int frames,
+        IReadOnlyList<Onset> onsets, Fold found, (double Spb, double First, double Lift) grid)
+    {
+        var (spb, first, lift) = grid;
+        double fr = env.FrameRate;
+        foreach (bool slower in (bool[])[false, true])
+        {
+            double period = slower ? found.Period * 1.5 : found.Period / 1.5, rbpm = 60 * fr / period;
+            if (rbpm < MinBpm || rbpm > MaxBpm) continue;
+            // The shared pulse: the eighths of the tempo found against the thirds of the slower, or its thirds against the faster's eighths.
+            double twos = PulseGrouping.TwosOverThrees(onsets, spb / (slower ? 2 : 3), first);
+            double toward = slower ? -twos : twos;
+            if (toward <= -GroupingMargin) continue;
+            int rpulses = slower && toward >= GroupingMargin ? 3 : 2;
+            var fold = Sharpen(sparse, period, frames);
+            var (rspb, rfirst, rlift) = Grid(env, fold, onsets, rpulses);
+            if (toward < GroupingMargin ? rlift < lift * RelativeMargin : rlift < SteadyLift) continue;
+            return (fold, rspb, rfirst, rlift);
+        }
+        return (found, spb, first, lift);
     }
 
     internal static List<(int Frame, float Value)> Sparse(float[] novelty)
@@ -396,52 +420,5 @@ internal static class TempoTracker
             before = off;
         }
         return false;
-    }
-
-    /// <summary>Which of a bar's first beats starts it: the one whose beats carry the most low-band weight (the kick).</summary>
-    private static int BarOffset(IReadOnlyList<Onset> onsets, double spb, double first, int meter)
-    {
-        var weight = Accents(onsets, spb, first, meter);
-        int best = 0;
-        for (int i = 1; i < meter; i++)
-            if (weight[i] > weight[best]) best = i;
-        return best;
-    }
-
-    /// <summary>The low-band weight of the onsets on each beat of a bar of <paramref name="meter"/> beats.</summary>
-    private static double[] Accents(IReadOnlyList<Onset> onsets, double spb, double first, int meter)
-    {
-        var weight = new double[meter];
-        foreach (var o in onsets)
-        {
-            double k = Math.Round((o.Seconds - first) / spb);
-            if (k < 0 || Math.Abs(o.Seconds - (first + k * spb)) > 0.05) continue;
-            weight[(int)k % meter] += o.Strength * o.LowShare;
-        }
-        return weight;
-    }
-
-    /// <summary>
-    /// Three beats a bar or four: the bar whose first beat stands out most from its others, as a drummer hears the
-    /// kick come round. A waltz's kick comes every third beat, and folded over four its accent spreads over every
-    /// beat; a rock beat's comes every second or fourth, and folded over three it spreads. Four unless three
-    /// stands out clearly.
-    /// </summary>
-    internal static int Meter(IReadOnlyList<Onset> onsets, double spb, double first)
-    {
-        double three = Contrast(Accents(onsets, spb, first, 3)), four = Contrast(Accents(onsets, spb, first, 4));
-        return three > four * MeterMargin ? 3 : 4;
-    }
-
-    /// <summary>The strongest beat of a bar over the bar's mean beat.</summary>
-    private static double Contrast(double[] weight)
-    {
-        double sum = 0, top = 0;
-        foreach (double w in weight)
-        {
-            sum += w;
-            top = Math.Max(top, w);
-        }
-        return sum <= 0 ? 1 : top / (sum / weight.Length);
     }
 }

@@ -5,7 +5,7 @@ namespace DosFilos.Content.Import.Charting;
 
 /// <summary>
 /// Makes a chart from a song's analysis. Every onset strong enough for the difficulty is a candidate,
-/// snapped to the beat grid (beats and eighths, sixteenths on hard) when the song has a steady one and the
+/// snapped to the beat grid (beats and eighths, sixteenths on hard; thirds for a beat in three) when the song has a steady one and the
 /// onset lies near it; its weight is its strength, more on a beat and most on a bar's first, more in the song's
 /// intense sections. The heaviest candidates become notes while they keep the distances the difficulty allows and
 /// the density <see cref="DensityPlan"/> sets for their section; <see cref="ColourPlan"/> colours them. The chart
@@ -72,7 +72,8 @@ public static class Charter
     private static List<Candidate> Candidates(SongAnalysis song, Difficulty difficulty, bool free, double last, DensityPlan plan)
     {
         var grid = song.Tempo;
-        double step = Difficulties.GridBeats(difficulty);
+        // A beat felt in threes is split in thirds (sixths on hard) rather than in halves (quarters).
+        double step = Difficulties.GridBeats(difficulty) * 2 / grid.PulsesPerBeat;
         float min = Difficulties.MinStrength(difficulty);
         var list = new List<Candidate>();
         var seen = new HashSet<long>();
@@ -88,7 +89,7 @@ public static class Charter
                 // Off the grid (a swung sixteenth, a flam): not a note on a song with a beat.
                 if (Math.Abs(snapped - o.Seconds) > SnapSeconds) continue;
                 t = snapped;
-                metric = Metric(beat, grid.BarOffset, grid.BeatsPerBar);
+                metric = Metric(beat, grid.BarOffset, grid.BeatsPerBar, grid.PulsesPerBeat);
             }
             if (t < FirstNoteSeconds || t > last) continue;
             // Two onsets snapped to one place make one candidate: the first, which is the stronger for its place.
@@ -127,13 +128,14 @@ public static class Charter
         }
     }
 
-    /// <summary>The pull of a place in the bar: its first beat most, then the other beats, then the eighths.</summary>
-    private static double Metric(double beat, int barOffset, int beatsPerBar)
+    /// <summary>The pull of a place in the bar: its first beat most, then the other beats, then the beats' pulses (eighths, or thirds).</summary>
+    private static double Metric(double beat, int barOffset, int beatsPerBar, int pulsesPerBeat)
     {
         double inBar = ((beat - barOffset) % beatsPerBar + beatsPerBar) % beatsPerBar;
         if (Math.Abs(inBar) < 1e-6) return 1.0;
         if (Math.Abs(inBar % 1) < 1e-6) return 0.6;
-        if (Math.Abs(inBar % 0.5) < 1e-6) return 0.2;
+        double pulse = inBar * pulsesPerBeat;
+        if (Math.Abs(pulse - Math.Round(pulse)) < 1e-6) return 0.2;
         return 0;
     }
 

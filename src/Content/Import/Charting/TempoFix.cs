@@ -34,7 +34,17 @@ public sealed record TempoFix(double Scale = 1, double TappedBpm = 0, double Nud
             : TappedBpm > 0 || fit.Free ? TempoTracker.PhaseAt(song.Onsets, spb) : fit.FirstBeat;
         first += NudgeMs / 1000;
         first = ((first % spb) + spb) % spb;
-        return new TempoFit(bpm, first, 0, false, fit.Steadiness, fit.BeatsPerBar);
+        return new TempoFit(bpm, first, 0, false, fit.Steadiness, fit.BeatsPerBar, TappedBpm > 0 ? 2 : PulsesAfter(fit.PulsesPerBeat, Scale));
+    }
+
+    /// <summary>
+    /// The song's fast pulse counted against the scaled beat: a beat of three pulses becomes one of two at three
+    /// halves the tempo, and one of two becomes one of three at two thirds. Any other count is split in two.
+    /// </summary>
+    private static int PulsesAfter(int pulses, double scale)
+    {
+        double after = pulses / scale;
+        return Math.Abs(after - 3) < 1e-6 || Math.Abs(after - 6) < 1e-6 ? 3 : 2;
     }
 
     /// <summary>
