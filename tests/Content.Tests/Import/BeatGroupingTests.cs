@@ -94,7 +94,7 @@ public class BeatGroupingTests(ITestOutputHelper output)
     [InlineData(3, 1, 100, 2)]
     public void A_tempo_fix_keeps_the_fast_pulse_and_splits_its_beat_to_match(int pulses, double scale, double tapped, int after)
     {
-        var song = new SongAnalysis(40, new TempoFit(100, 0.1, 0, false, 3, 4, pulses), [new Onset(0.1, 1, 1)], [], 0.5, 0.2);
+        var song = new SongAnalysis(40, new TempoFit(100, 0.1, 0, false, 3, 4, pulses), [new Onset(0.1, 1, 1)], [], 0.5, 0.2, []);
         var fit = new TempoFix(Scale: scale, TappedBpm: tapped, NudgeMs: 5).Apply(song);
         Assert.Equal(after, fit.PulsesPerBeat);
     }

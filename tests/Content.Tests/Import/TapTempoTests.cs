@@ -71,7 +71,7 @@ public sealed class TapTempoTests
     /// <summary>A song the analysis found at 100 BPM, steady or free, with strong onsets on its beats only (at <paramref name="bpm"/>), the first at 0.2 s.</summary>
     private static SongAnalysis Found(bool free, double bpm = 100) => new(
         60, new TempoFit(100, 0.2, 0, free, 1),
-        Enumerable.Range(0, 99).Select(i => new Onset(0.2 + i * 60 / bpm, 1f, 0.5f)).ToList(), [], 0.5, 0.2);
+        Enumerable.Range(0, 99).Select(i => new Onset(0.2 + i * 60 / bpm, 1f, 0.5f)).ToList(), [], 0.5, 0.2, []);
 
     public static TheoryData<string, TempoFix, bool, double, double> Grids() => new()
     {
