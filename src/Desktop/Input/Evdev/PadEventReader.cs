@@ -32,6 +32,8 @@ internal sealed unsafe class PadEventReader : IDisposable
     private readonly Thread thread;
     private volatile bool stopping;
     private int denied;
+    private HashSet<string> lastListed = new();
+    private readonly HashSet<string> notPads = new();
 
     public StampRing<PadPress> Ring { get; } = new();
 
@@ -87,12 +89,16 @@ internal sealed unsafe class PadEventReader : IDisposable
     private int Scan()
     {
         denied = 0;
-        foreach (var path in Directory.EnumerateFiles(folder, "event*"))
+        var listed = new HashSet<string>(Directory.EnumerateFiles(folder, "event*"));
+        // A device that is no pad is asked once, not every second: until the folder's devices change.
+        if (!listed.SetEquals(lastListed)) notPads.Clear();
+        lastListed = listed;
+        foreach (var path in listed)
         {
-            if (Array.IndexOf(paths, path) >= 0) continue;
+            if (Array.IndexOf(paths, path) >= 0 || notPads.Contains(path)) continue;
             int slot = Array.IndexOf(fds, -1);
             if (slot < 0) break;
-            TryOpenDevice(path, slot);
+            if (!TryOpenDevice(path, slot)) notPads.Add(path);
         }
         int open = 0;
         foreach (int fd in fds)
@@ -100,7 +106,8 @@ internal sealed unsafe class PadEventReader : IDisposable
         return open;
     }
 
-    private void TryOpenDevice(string path, int slot)
+    /// <summary>False for a device that is no pad; true for a pad, or one that could not be opened (asked again later).</summary>
+    private bool TryOpenDevice(string path, int slot)
     {
         int fd;
         fixed (byte* p = System.Text.Encoding.UTF8.GetBytes(path + "\0"))
@@ -108,7 +115,7 @@ internal sealed unsafe class PadEventReader : IDisposable
         if (fd < 0)
         {
             if (Marshal.GetLastPInvokeError() == AccessDenied) denied++;
-            return;
+            return true;
         }
         byte* types = stackalloc byte[4];
         byte* keys = stackalloc byte[96];
@@ -120,7 +127,7 @@ internal sealed unsafe class PadEventReader : IDisposable
             || !PadEventDecoder.IsPad(new ReadOnlySpan<byte>(types, 4), new ReadOnlySpan<byte>(keys, 96)))
         {
             LibC.Close(fd);
-            return;
+            return false;
         }
         LibC.Ioctl(fd, GetBits(EvdevEvent.Abs, 8), axes);
         var axisBits = new ReadOnlySpan<byte>(axes, 8);
@@ -143,6 +150,7 @@ internal sealed unsafe class PadEventReader : IDisposable
         paths[slot] = path;
         // The name is there before the device's first record can be read.
         Volatile.Write(ref DeviceNames[slot], System.Text.Encoding.UTF8.GetString(name, length));
+        return true;
     }
 
     private static (int Min, int Max)? Range(int fd, ReadOnlySpan<byte> axisBits, ushort axis)
