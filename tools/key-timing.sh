@@ -4,10 +4,12 @@
 # runs in the real window on a virtual screen with a PulseAudio null sink; the sender takes the music's start
 # from the sink's recording, so its constant lag is the same for every press and only the spread matters.
 # Beside the graded errors it gives each key's own delay (when the game judged the press made, less when it was
-# sent; OUT_DIR/key-delay.png), which leaves the music clock and the sound device out.
+# sent; OUT_DIR/key-delay.png), which leaves the music clock and the sound device out, and the same for each
+# key's release (OUT_DIR/release-delay.png).
 #   tools/key-timing.sh OUT_DIR [RUNS]
 # GAME=path/to/DosFilos.Desktop measures another build; SHIFT_MS=N sends every press N ms later; FRAME_LIMIT=N
-# plays with that frame limiter (0 display, 1 twice the display, 2 the game's 100, 3 unlimited).
+# plays with that frame limiter (0 display, 1 twice the display, 2 the game's 100, 3 unlimited);
+# DOSFILOS_POLLED_INPUT=1 has the game time presses between frames, without its key reader.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out="${1:?usage: tools/key-timing.sh OUT_DIR [RUNS]}"

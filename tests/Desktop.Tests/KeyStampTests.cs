@@ -97,6 +97,42 @@ public sealed class KeyStampTests
         Assert.Equal(130_000, tick);
     }
 
+    [Theory]
+    // Let go 80 ms after the press, seen up at the next frame: the release's own time.
+    [InlineData(180_000, true, 180_000)]
+    // A release recorded before this press belongs to the press before.
+    [InlineData(95_000, false, 200_000)]
+    // Recorded a whole millisecond or more after the frame saw the key up: a later release's.
+    [InlineData(201_500, false, 200_000)]
+    // Within the server's millisecond: no later than it was seen.
+    [InlineData(200_400, true, 200_000)]
+    public void A_release_takes_the_record_of_its_key_made_since_its_press(long recorded, bool taken, long expected)
+    {
+        var ring = new KeyStampRing();
+        ring.TryWrite(Key.A, 100_000);
+        ring.TryWrite(Key.A, recorded, up: true);
+        var stamps = new KeyStamps(ring, PerSecond, () => 0);
+
+        Assert.True(stamps.TryTake(Key.A, 110_000, out long pressed));
+        Assert.Equal(taken, stamps.TryTakeRelease(Key.A, pressed, 200_000, out long released));
+        Assert.Equal(expected, released);
+        Assert.Equal(taken ? 1 : 0, stamps.ReleasesStamped);
+    }
+
+    [Fact]
+    public void A_release_record_is_never_taken_for_a_press()
+    {
+        var ring = new KeyStampRing();
+        ring.TryWrite(Key.A, 100_000, up: true);
+        var stamps = new KeyStamps(ring, PerSecond, () => 0);
+
+        Assert.False(stamps.TryTake(Key.A, 110_000, out long tick));
+        Assert.Equal(110_000, tick);
+        // Nor a press record for a release.
+        ring.TryWrite(Key.D, 120_000);
+        Assert.False(stamps.TryTakeRelease(Key.D, 100_000, 130_000, out _));
+    }
+
     [Fact]
     public void The_ring_keeps_order_across_its_wrap_and_drops_the_newest_when_full()
     {

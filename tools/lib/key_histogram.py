@@ -3,7 +3,7 @@ histogram into OUT_DIR/histogram.png. Usage: key_histogram.py OUT_DIR REPORT..."
 import json, math, struct, sys, zlib
 
 out, paths = sys.argv[1], sys.argv[2:]
-errors, raw, sender, key_delays, against_heard = [], [], [], [], []
+errors, raw, sender, key_delays, release_delays, against_heard = [], [], [], [], [], []
 for p in paths:
     r = json.load(open(p))
     notes = (r.get("judgements") or {}).get("notes") or []
@@ -46,6 +46,15 @@ for p in paths:
             rest = [v - mr - sl * (x - mx) for x, v in zip(xs, rest)]
             print(f"  the music clock against the sound heard (the error less the key's delay): sd {math.sqrt(sum(v * v for v in rest) / len(rest)):.2f} ms, "
                   f"range {min(rest):+.2f} to {max(rest):+.2f} ms")
+    # The same for releases: when the game judged each key let go, against the sending of its release.
+    released, released_sent = r.get("keyReleasesTimedAt") or [], r.get("keySender", {}).get("releasedAt") or []
+    # The run may end before the last key comes up: its release is the one missing.
+    if released and len(released_sent) - 1 <= len(released) <= len(released_sent):
+        d = [(a - b) * 1000 for a, b in zip(released, released_sent)]
+        md = sum(d) / len(d)
+        release_delays += [x - md for x in d]
+        print(f"  release judged as made after it was sent: mean {md:.2f} ms, sd {math.sqrt(sum((x - md) ** 2 for x in d) / len(d)):.2f} ms, "
+              f"max {max(d):.2f} ms; {r.get('keyReleasesStamped')} releases took the reader's time")
     # Silences the sink played inside the music (the game's stream ran dry): the music heard slipped that much later
     # than the sender's schedule, which is fixed at the music's start.
     silences = r.get("keySender", {}).get("silences")
@@ -116,3 +125,8 @@ if key_delays:
     print(f"the key's own delay, each run about its own mean: n {n}, sd {math.sqrt(sum(e * e for e in key_delays) / n):.2f} ms, "
           f"range {min(key_delays):+.2f} to {max(key_delays):+.2f} ms")
     histogram(key_delays, "when the game judged each key made, less when it was sent, about the run's mean", "key-delay.png")
+if release_delays:
+    n = len(release_delays)
+    print(f"the release's own delay, each run about its own mean: n {n}, sd {math.sqrt(sum(e * e for e in release_delays) / n):.2f} ms, "
+          f"range {min(release_delays):+.2f} to {max(release_delays):+.2f} ms")
+    histogram(release_delays, "when the game judged each key let go, less when the release was sent, about the run's mean", "release-delay.png")

@@ -83,7 +83,7 @@ while "at" not in onset:
 # Focus once more now the window is surely mapped: a window that never had focus pauses the level.
 subprocess.run(["xdotool", "search", "--name", "Dos Filos", "windowfocus"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, timeout=10)
 zero = onset["at"] + shift_ms / 1000
-sent, sent_at = [], []
+sent, sent_at, released_at = [], [], []
 for at, colour in notes:
     target = zero + at
     while True:
@@ -98,8 +98,9 @@ for at, colour in notes:
     time.sleep(0.04)
     xtst.XTestFakeKeyEvent(dpy, keycode.get(colour, keycode["red"]), 0, 0)
     x11.XFlush(dpy)
+    released_at.append(time.monotonic())
 proc.wait(timeout=120)
 rec.kill()
 r = json.load(open(report))
-r["keySender"] = {"lateMs": sent, "sentAt": sent_at, "musicHeardAfterStartS": onset["at"] - started, "silences": gaps}
+r["keySender"] = {"lateMs": sent, "sentAt": sent_at, "releasedAt": released_at, "musicHeardAfterStartS": onset["at"] - started, "silences": gaps}
 json.dump(r, open(report, "w"))

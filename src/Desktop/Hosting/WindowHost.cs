@@ -28,7 +28,7 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // The keyboard's own reader opens first: Xlib must hear that more than one thread uses it before anyone else.
-        using var keys = RawKeyListener.TryOpen(out string keysMessage);
+        using var readers = InputReaders.Open(Environment.GetEnvironmentVariable, out string keysMessage, out string padsMessage);
         // The game gets ready on another thread while the window opens; the window's thread only opens it.
         var starting = GameStart.Begin(options, Console.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -53,7 +53,8 @@ public static class WindowHost
         using (var session = start.Session)
         {
             session.Engine.Log.Line(keysMessage);
-            exit = start.Started ? Loop(session, options, start, processStartTicks, keys) : 2;
+            session.Engine.Log.Line(padsMessage);
+            exit = start.Started ? Loop(session, options, start, processStartTicks, readers) : 2;
         }
         // The window is hidden by now; the audio device, slow to let go, goes last.
         start.Release();
@@ -72,14 +73,15 @@ public static class WindowHost
     /// <summary>The menu is the one scene without timed play: it uploads its first screen at once and the rest when shown.</summary>
     internal static bool UploadsShownArtFirst(Scene scene) => scene.Name == Game.SceneNames.MainMenu;
 
-    private static int Loop(GameSession session, HostOptions options, GameStart started, long processStartTicks, RawKeyListener? keys)
+    private static int Loop(GameSession session, HostOptions options, GameStart started, long processStartTicks, InputReaders readers)
     {
         var engine = session.Engine;
         var device = started.Device;
         bool audioReady = started.AudioReady;
         using var renderer = new Renderer(UploadsShownArtFirst, started.Fonts);
-        var stamps = keys is null ? null : new KeyStamps(keys.Ring, Stopwatch.Frequency, Stopwatch.GetTimestamp);
-        var input = new WindowInput(stamps);
+        var stamps = readers.KeyStamps();
+        var padStamps = readers.PadStamps();
+        var input = new WindowInput(stamps, padStamps);
         // raylib forgets a close request at every event poll, and the pacer polls between frames: keep it here.
         bool closeAsked = false;
         var pacer = new FramePacer(() =>
@@ -200,7 +202,7 @@ public static class WindowHost
             closeAsked |= Raylib.WindowShouldClose();
         }
 
-        if (keys?.Failure is { } failure) engine.Log.Line($"Input: the key reader stopped ({failure}); later presses carried the time they were read");
+        readers.LogFailures(engine.Log.Line);
         long closeRequested = Stopwatch.GetTimestamp();
         if (shot is null && options.Screenshot is not null && engine.ActiveScene is { } final)
         {
@@ -225,6 +227,10 @@ public static class WindowHost
             report.KeysTimedAt = input.KeysTimedAt.ToArray();
             report.KeysStamped = stamps?.Stamped;
             report.KeysUnstamped = stamps?.Unstamped;
+            report.KeyReleasesTimedAt = input.ReleasesTimedAt.ToArray();
+            report.KeyReleasesStamped = stamps?.ReleasesStamped;
+            report.PadsStamped = padStamps?.Stamped;
+            report.PadsUnstamped = padStamps?.Unstamped;
             report.MusicClockFrames = musicFrames;
             report.MusicSync = session.MusicSync.ToReport();
             report.NotesDrawnAhead = session.NotesDrawnAhead.ToReport();

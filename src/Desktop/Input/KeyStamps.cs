@@ -7,17 +7,15 @@ namespace DosFilos.Desktop;
 /// frame thread happened to see it at. The window's event queue still decides which presses there are (so only
 /// presses made while the game has the focus count, in its own key mapping); each takes the earliest recorded
 /// press of the same key not yet taken, made no later than it was seen and no earlier than a press may lie
-/// before its frame. A press with no such record keeps the tick it was seen at.
+/// before its frame. A press with no such record keeps the tick it was seen at. Releases are matched the same
+/// way, to the earliest recorded release of the key since its press.
 /// </summary>
 internal sealed class KeyStamps
 {
-    private const int Held = 64;
     private readonly KeyStampRing ring;
     private readonly long maxAgeTicks, slackTicks, waitTicks;
     private readonly Func<long> now;
-    private readonly Key[] keys = new Key[Held];
-    private readonly long[] ticks = new long[Held];
-    private int count;
+    private readonly StampRecords presses = new(), releases = new();
 
     /// <summary>How long after a press was seen its frame may wait for the reader's record of it.</summary>
     public const double WaitSeconds = 0.002;
@@ -40,26 +38,18 @@ internal sealed class KeyStamps
 
     public int Unstamped { get; private set; }
 
+    /// <summary>Releases that took a recorded tick.</summary>
+    public int ReleasesStamped { get; private set; }
+
     /// <summary>The recorded tick of a press of this key seen at <paramref name="seenTick"/>, taking it; false when there is none yet.</summary>
     public bool TryTake(Key key, long seenTick, out long tick)
     {
         Drain();
         // Records too old for any press still to come are let go first.
-        int kept = 0;
-        for (int i = 0; i < count; i++)
+        presses.Prune(seenTick - maxAgeTicks);
+        if (presses.TryTake((int)key, long.MinValue, seenTick + slackTicks, out tick))
         {
-            if (ticks[i] < seenTick - maxAgeTicks) continue;
-            keys[kept] = keys[i];
-            ticks[kept++] = ticks[i];
-        }
-        count = kept;
-        for (int i = 0; i < count; i++)
-        {
-            if (keys[i] != key || ticks[i] > seenTick + slackTicks) continue;
-            tick = Math.Min(ticks[i], seenTick);
-            count--;
-            Array.Copy(keys, i + 1, keys, i, count - i);
-            Array.Copy(ticks, i + 1, ticks, i, count - i);
+            tick = Math.Min(tick, seenTick);
             Stamped++;
             return true;
         }
@@ -87,19 +77,27 @@ internal sealed class KeyStamps
         return true;
     }
 
+    /// <summary>
+    /// The recorded tick of a release of this key seen at <paramref name="seenTick"/>, whose press was judged made
+    /// at <paramref name="pressTick"/>: never before the press, never after it was seen. Without a record, false and
+    /// the tick it was seen at. The frame does not wait for a release's record.
+    /// </summary>
+    public bool TryTakeRelease(Key key, long pressTick, long seenTick, out long tick)
+    {
+        Drain();
+        releases.Prune(seenTick - maxAgeTicks);
+        if (releases.TryTake((int)key, pressTick, seenTick + slackTicks, out tick))
+        {
+            tick = Math.Clamp(tick, pressTick, seenTick);
+            ReleasesStamped++;
+            return true;
+        }
+        tick = seenTick;
+        return false;
+    }
+
     private void Drain()
     {
-        while (ring.TryRead(out var key, out long tick))
-        {
-            if (count == Held)
-            {
-                // Full of presses the window never reported (made while another window had the focus): the oldest go.
-                Array.Copy(keys, 1, keys, 0, Held - 1);
-                Array.Copy(ticks, 1, ticks, 0, Held - 1);
-                count--;
-            }
-            keys[count] = key;
-            ticks[count++] = tick;
-        }
+        while (ring.TryRead(out var edge, out long tick)) (edge.Up ? releases : presses).Add((int)edge.Key, tick);
     }
 }

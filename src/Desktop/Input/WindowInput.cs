@@ -22,12 +22,17 @@ internal sealed class WindowInput
     private readonly Vector2[] seenAt = new Vector2[10];
 
     /// <param name="stamps">The keyboard reader's record of when keys went down, where there is one.</param>
-    public WindowInput(KeyStamps? stamps = null) => this.stamps = stamps;
+    /// <param name="padStamps">The same of the pads' devices.</param>
+    public WindowInput(KeyStamps? stamps = null, PadStamps? padStamps = null)
+    {
+        this.stamps = stamps;
+        pads = new PadInput(padStamps);
+    }
 
     /// <summary>Set when the player asked for fullscreen (F11 or Alt+Enter) in this frame.</summary>
     public bool FullscreenToggled { get; private set; }
 
-    private readonly PadInput pads = new();
+    private readonly PadInput pads;
     private readonly KeyboardKey[] pending = new KeyboardKey[64];
     private readonly long[] pendingTicks = new long[64];
     private readonly bool[] pendingStamped = new bool[64];
@@ -39,6 +44,9 @@ internal sealed class WindowInput
     private int keysSeenCount;
     private readonly double[] keysTimed = new double[4096];
     private int keysTimedCount;
+    private readonly double[] releasesTimed = new double[4096];
+    private int releasesTimedCount;
+    private readonly long[] pressTicks = new long[Keys.Count];
     private bool mouseWasDown, mouseSampledDown;
     private long mousePressedAt;
 
@@ -96,6 +104,7 @@ internal sealed class WindowInput
             // The reader's record may come in after the window's event: a last look, as the frame reads the press.
             if (stamps is not null && !pendingStamped[i]) stamps.TryTakeLast(key, at, out at);
             if (keysTimedCount < keysTimed.Length) keysTimed[keysTimedCount++] = at / (double)System.Diagnostics.Stopwatch.Frequency;
+            pressTicks[(int)key] = at;
             input.KeyPressed(key, clock.At(at));
         }
         pendingCount = 0;
@@ -108,7 +117,7 @@ internal sealed class WindowInput
         if (Raylib.IsFileDropped()) Dropped(input);
         var keys = KeyMap.All;
         for (int i = 0; i < keys.Length; i++)
-            if (input.GetKey(keys[i]) && !KeyMap.IsDown(keys[i])) input.KeyReleased(keys[i]);
+            if (input.GetKey(keys[i]) && !KeyMap.IsDown(keys[i])) Released(input, keys[i], clock.Tick);
 
         // Our own edge of the button, since raylib's press flag compares with its previous poll only.
         var pointer = box.WindowToVirtual(Raylib.GetMousePosition());
@@ -121,6 +130,18 @@ internal sealed class WindowInput
 
         PollFingers(input, box);
         pads.Poll(input, clock);
+    }
+
+    /// <summary>The monotonic clock's seconds each key release was judged as made at (the first 4096), for the run report.</summary>
+    public ReadOnlySpan<double> ReleasesTimedAt => releasesTimed.AsSpan(0, releasesTimedCount);
+
+    /// <summary>A key seen up at the frame: let go at the reader's time of it where there is one, after its press.</summary>
+    private void Released(Platform.Input input, Key key, long seenTick)
+    {
+        long at = seenTick;
+        stamps?.TryTakeRelease(key, pressTicks[(int)key], seenTick, out at);
+        if (releasesTimedCount < releasesTimed.Length) releasesTimed[releasesTimedCount++] = at / (double)System.Diagnostics.Stopwatch.Frequency;
+        input.KeyReleased(key);
     }
 
     /// <summary>Files dragged onto the window: their paths, once, in the frame they land.</summary>

@@ -95,6 +95,16 @@ public sealed class RunReport
     public int? KeysStamped { get; set; }
 
     public int? KeysUnstamped { get; set; }
+
+    /// <summary>Window runs: the monotonic clock's seconds each key release was judged as made at, and how many took the key reader's record.</summary>
+    public double[]? KeyReleasesTimedAt { get; set; }
+
+    public int? KeyReleasesStamped { get; set; }
+
+    /// <summary>Window runs with a pads' reader: pad presses that took a device's record, and those that kept the time they were read.</summary>
+    public int? PadsStamped { get; set; }
+
+    public int? PadsUnstamped { get; set; }
     public List<PlayedSound> Sounds { get; set; } = new();
 }
 

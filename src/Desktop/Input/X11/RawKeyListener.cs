@@ -4,7 +4,7 @@ using DosFilos.Platform;
 namespace DosFilos.Desktop;
 
 /// <summary>
-/// Reads every key press on the X display from a thread of its own, over a connection of its own, and writes
+/// Reads every key press and release on the X display from a thread of its own, over a connection of its own, and writes
 /// each into a <see cref="KeyStampRing"/> with the time the X server gave it. So a press's time does not depend on
 /// when the frame thread, busy drawing, gets round to the window's events. It listens to XInput2's raw key
 /// events on the root window, which come whichever window has the focus: the window's own events decide which
@@ -78,10 +78,11 @@ internal sealed unsafe class RawKeyListener : IDisposable
             if (XNative.XQueryExtension(display, name, out opcode, out first, out error) == 0) return null;
         int major = 2, minor = 2;
         if (XNative.XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) return null;
-        // Raw key presses of every keyboard, as the master keyboard reports them: one event per press.
+        // Raw key presses and releases of every keyboard, as the master keyboard reports them: one event each.
         byte* bits = stackalloc byte[4];
         new Span<byte>(bits, 4).Clear();
         bits[XNative.XIRawKeyPress >> 3] |= (byte)(1 << (XNative.XIRawKeyPress & 7));
+        bits[XNative.XIRawKeyRelease >> 3] |= (byte)(1 << (XNative.XIRawKeyRelease & 7));
         var mask = new XNative.XIEventMask { DeviceId = XNative.XIAllMasterDevices, MaskLength = 4, Mask = bits };
         if (XNative.XISelectEvents(display, XNative.XDefaultRootWindow(display), &mask, 1) != 0) return null;
         XNative.XSync(display, 0);
@@ -158,14 +159,14 @@ internal sealed unsafe class RawKeyListener : IDisposable
     private void Read()
     {
         long* xevent = stackalloc long[XNative.EventLongs];
-        var fd = new XNative.PollFd { Fd = XNative.XConnectionNumber(display), Events = XNative.PollIn };
+        var fd = new LibC.PollFd { Fd = XNative.XConnectionNumber(display), Events = LibC.PollIn };
         while (!stopping)
         {
             // Xlib may already hold events it read off the socket; only wait on the socket when it holds none.
             if (XNative.XPending(display) == 0)
             {
                 fd.ReturnedEvents = 0;
-                XNative.Poll(&fd, 1, StopCheckMs);
+                LibC.Poll(&fd, 1, StopCheckMs);
                 continue;
             }
             XNative.XNextEvent(display, xevent);
@@ -181,7 +182,8 @@ internal sealed unsafe class RawKeyListener : IDisposable
             if (XNative.XGetEventData(display, xevent) == 0) continue;
             try
             {
-                if (*(int*)((byte*)xevent + XNative.CookieEvType) != XNative.XIRawKeyPress) continue;
+                int evtype = *(int*)((byte*)xevent + XNative.CookieEvType);
+                if (evtype is not (XNative.XIRawKeyPress or XNative.XIRawKeyRelease)) continue;
                 byte* raw = *(byte**)((byte*)xevent + XNative.CookieData);
                 if (raw == null) continue;
                 int keycode = *(int*)(raw + XNative.RawDetail);
@@ -191,7 +193,7 @@ internal sealed unsafe class RawKeyListener : IDisposable
                 if (key == Key.None) continue;
                 uint serverMs = (uint)*(ulong*)(raw + XNative.RawTime);
                 // A full ring means the frame thread stopped reading; the press is let go.
-                Ring.TryWrite(key, XServerClock.ToTick(serverMs, arrived, Stopwatch.Frequency));
+                Ring.TryWrite(key, XServerClock.ToTick(serverMs, arrived, Stopwatch.Frequency), up: evtype == XNative.XIRawKeyRelease);
             }
             finally
             {

@@ -3,16 +3,16 @@ using System.Runtime.InteropServices;
 namespace DosFilos.Desktop;
 
 /// <summary>
-/// The few Xlib, XInput2 and libc calls the key reader makes. Every buffer handed to them is the reader's own,
+/// The few Xlib and XInput2 calls the key reader makes. Every buffer handed to them is the reader's own,
 /// of the size the protocol fixes; nothing read from outside sets a size here.
 /// </summary>
 internal static unsafe partial class XNative
 {
-    private const string X11 = "libX11.so.6", Xi = "libXi.so.6", C = "libc";
+    private const string X11 = "libX11.so.6", Xi = "libXi.so.6";
 
     public const int GenericEvent = 35, MappingNotify = 34;
     public const int XIAllMasterDevices = 1;
-    public const int XIRawKeyPress = 13;
+    public const int XIRawKeyPress = 13, XIRawKeyRelease = 14;
     public const int XIKeyRepeat = 1 << 16;
 
     /// <summary>Xlib's XEvent union: 24 longs.</summary>
@@ -40,16 +40,6 @@ internal static unsafe partial class XNative
         public byte* Mask;
     }
 
-    [StructLayout(LayoutKind.Sequential)]
-    public struct PollFd
-    {
-        public int Fd;
-        public short Events;
-        public short ReturnedEvents;
-    }
-
-    public const short PollIn = 1;
-
     [LibraryImport(X11)] public static partial int XInitThreads();
     [LibraryImport(X11)] public static partial nint XOpenDisplay(byte* name);
     [LibraryImport(X11)] public static partial int XCloseDisplay(nint display);
@@ -70,5 +60,4 @@ internal static unsafe partial class XNative
     [LibraryImport(X11)] public static partial void XkbFreeKeyboard(byte* desc, uint which, int freeAll);
     [LibraryImport(Xi)] public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
     [LibraryImport(Xi)] public static partial int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
-    [LibraryImport(C, EntryPoint = "poll")] public static partial int Poll(PollFd* fds, nuint count, int timeoutMs);
 }
