@@ -27,7 +27,7 @@ public class ChartShapeTests(ITestOutputHelper output)
     }
 
     /// <summary>Bars of eighths (or of <paramref name="perBeat"/> steps a beat) from a pattern: 'k' a kick, 'q' a quiet one, 's' a snare, 'h' a quiet hat, '.' nothing.</summary>
-    private static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1, int perBeat = 2)
+    internal static float[] Groove(double bpm, string bar, double seconds, double from = -1, double to = -1, int perBeat = 2)
     {
         var x = new float[(int)(seconds * Rate)];
         var noise = new Random(5);

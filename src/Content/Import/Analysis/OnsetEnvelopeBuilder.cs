@@ -9,10 +9,17 @@ internal sealed class OnsetEnvelopeBuilder
 {
     private const int ChunkFrames = 2048;
 
+    /// <summary>A bin whose log magnitude rises by more than this between compared frames counts toward a hit's breadth.</summary>
+    private const float BroadRise = 0.5f;
+
+    /// <summary>A hit's breadth is counted above this: where snares, hats and cymbals ring and a tone has few partials.</summary>
+    private const double HitHz = 3000;
+
     private readonly int factor;
     private readonly double rate;
     private readonly float[] window;
-    private readonly int lowBins, topBin;
+    private readonly int lowBins, topBin, hitBin;
+    private readonly PitchEstimator pitch;
     private readonly Action<double>? progress;
     private readonly Func<Action, Task> run;
     private readonly long expectedFrames;
@@ -36,6 +43,8 @@ internal sealed class OnsetEnvelopeBuilder
         rate = (double)sampleRate / factor;
         lowBins = Math.Max(2, (int)(OnsetEnvelope.LowBandHz * OnsetEnvelope.WindowSize / rate));
         topBin = Math.Min(OnsetEnvelope.WindowSize / 2, (int)(OnsetEnvelope.TopHz * OnsetEnvelope.WindowSize / rate));
+        pitch = new PitchEstimator(rate / OnsetEnvelope.WindowSize, topBin);
+        hitBin = Math.Min(topBin, (int)(HitHz * OnsetEnvelope.WindowSize / rate));
         window = new float[OnsetEnvelope.WindowSize];
         for (int i = 0; i < window.Length; i++) window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window.Length));
         x = new float[Math.Max(0, expectedSamples) / factor];
@@ -111,16 +120,21 @@ internal sealed class OnsetEnvelopeBuilder
         var low = new float[frames];
         var high = new float[frames];
         var rms = new float[frames];
+        var notes = new float[frames];
+        var breadth = new float[frames];
         double cs = 0, ws = 0;
         foreach (var c in chunks)
         {
             c.Low.AsSpan(0, c.End - c.First).CopyTo(low.AsSpan(c.First));
             c.High.AsSpan(0, c.End - c.First).CopyTo(high.AsSpan(c.First));
             c.Rms.AsSpan(0, c.End - c.First).CopyTo(rms.AsSpan(c.First));
+            c.Notes.AsSpan(0, c.End - c.First).CopyTo(notes.AsSpan(c.First));
+            c.Breadth.AsSpan(0, c.End - c.First).CopyTo(breadth.AsSpan(c.First));
             cs += c.CentroidSum;
             ws += c.WeightSum;
         }
-        return OnsetEnvelope.FromBands(low, high, rms, rate, ws > 0 ? cs / ws / topBin : 0, topBin);
+        var track = new PitchTrack(notes, breadth, rate / OnsetEnvelope.Hop);
+        return OnsetEnvelope.FromBands(low, high, rms, rate, ws > 0 ? cs / ws / topBin : 0, topBin, track);
     }
 
     private void Start(int first, int end)
@@ -149,6 +163,7 @@ internal sealed class OnsetEnvelopeBuilder
             if (f < chunk.First) continue;
             var before = work.Spectra[(((f - lag) % (lag + 1)) + lag + 1) % (lag + 1)];
             float l = 0, h = 0;
+            int broad = 0;
             double centroid = 0, weight = 0;
             for (int k = 1; k < topBin; k++)
             {
@@ -157,6 +172,7 @@ internal sealed class OnsetEnvelopeBuilder
                 {
                     if (k < lowBins) l += rise;
                     else h += rise;
+                    if (rise > BroadRise && k >= hitBin) broad++;
                 }
                 centroid += k * (double)spectrum[k];
                 weight += spectrum[k];
@@ -166,6 +182,8 @@ internal sealed class OnsetEnvelopeBuilder
             chunk.High[at] = h;
             // Loudness is kept as the song has it: a quiet song stays quiet, and a silent one is still refused.
             chunk.Rms[at] = (float)Math.Sqrt(energy) / gain;
+            chunk.Notes[at] = pitch.Estimate(spectrum);
+            chunk.Breadth[at] = (float)broad / Math.Max(1, topBin - hitBin);
             if (weight > 0)
             {
                 // Loud frames say more about a song's colour than its silences.
@@ -206,6 +224,7 @@ internal sealed class OnsetEnvelopeBuilder
     {
         public readonly int First = first, End = end;
         public readonly float[] Low = new float[ChunkFrames], High = new float[ChunkFrames], Rms = new float[ChunkFrames];
+        public readonly float[] Notes = new float[ChunkFrames], Breadth = new float[ChunkFrames];
         public double CentroidSum, WeightSum;
     }
 

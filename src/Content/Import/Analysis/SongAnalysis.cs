@@ -1,13 +1,14 @@
 namespace DosFilos.Content.Import.Analysis;
 
-/// <summary>What the analysis hears in a song: its length, beat grid, onsets in time order, loud and quiet stretches, and colour.</summary>
+/// <summary>What the analysis hears in a song: its length, beat grid, onsets in time order, loud and quiet stretches, colour and pitch.</summary>
 public sealed record SongAnalysis(
     double Seconds,
     TempoFit Tempo,
     IReadOnlyList<Onset> Onsets,
     IReadOnlyList<LoudSection> Sections,
     double Brightness,
-    double Rms)
+    double Rms,
+    PitchTrack? Pitch = null)
 {
     /// <summary>The loudness level (0 to 1) of the stretch a time falls in.</summary>
     public float LevelAt(double seconds)
