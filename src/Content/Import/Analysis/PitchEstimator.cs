@@ -14,7 +14,7 @@ internal sealed class PitchEstimator
     private const int Harmonics = 8;
 
     /// <summary>Partials above this are left out: there a drum's hiss outweighs any tone's harmonics.</summary>
-    private const double TopHz = 5000;
+    private const double TopHz = 3000;
 
     /// <summary>Each harmonic counts a little less than the one below it, so a tone is not heard an octave up or down.</summary>
     private const float Falloff = 0.84f;
