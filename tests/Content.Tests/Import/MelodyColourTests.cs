@@ -96,20 +96,38 @@ public class MelodyColourTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Where kick and snare tell the buttons apart, a tune played over them does not take the colours from them.</summary>
+    /// <summary>
+    /// A tune alone for its first 20 s, then a kick and snare groove under it: the tune leads the colours until the
+    /// drums come in, and from then on kicks are red and snares blue, whatever the tune does.
+    /// </summary>
     [Fact]
-    public void A_tune_over_a_kick_and_snare_groove_leaves_the_drums_their_colours()
+    public void A_tune_leads_the_colours_until_drums_come_in_and_then_the_drums_do()
     {
-        var x = ChartShapeTests.Groove(100, "k.s.k.s.", 40);
-        int[] notes = [72, 76, 74, 77, 76, 79];
-        var tune = Tune(notes, false, 40);
-        for (int i = 0; i < x.Length; i++) x[i] += 0.5f * tune[i];
-        var chart = Charter.Chart(SongAnalyser.Analyse(x, Rate), Difficulty.Normal);
-        var strikes = Strikes(chart);
-        // Kicks on beats 1 and 3 of each bar (the groove starts half a second in, 0.6 s a beat), snares on 2 and 4.
-        int right = strikes.Count(s => (s.Kind == NoteKind.Red) == (Math.Round((s.Seconds - 0.5) / 0.6) % 2 == 0));
-        output.WriteLine($"{right} of {strikes.Count} strikes have their drum's colour");
-        Assert.True(right >= 0.9 * strikes.Count, $"{right} of {strikes.Count} strikes have their drum's colour");
+        int[] notes = [60, 64, 62, 65, 64, 67, 65, 69, 67, 71, 69, 72];
+        const double drumsFrom = 20;
+        // Kicks on the first and third beat of each bar, snares on the second and fourth, one beat each half second.
+        var x = ChartShapeTests.Groove(120, "k.s.k.s.", 45, from: 0, to: drumsFrom);
+        var tune = Tune(notes, true, 45);
+        for (int i = 0; i < x.Length; i++) x[i] += tune[i];
+        var strikes = Strikes(Charter.Chart(SongAnalyser.Analyse(x, Rate), Difficulty.Normal));
+        int steps = 0, right = 0, drums = 0, drumsRight = 0;
+        for (int i = 1; i < strikes.Count; i++)
+        {
+            double t = strikes[i].Seconds;
+            if (t >= drumsFrom + 5)
+            {
+                drums++;
+                bool kick = Math.Round((t - First) / Every) % 2 == 0;
+                if ((strikes[i].Kind == NoteKind.Red) == kick) drumsRight++;
+            }
+            int step = NoteAt(notes, t) - NoteAt(notes, strikes[i - 1].Seconds);
+            if (t > drumsFrom - 4 || step == 0 || t - strikes[i - 1].Seconds >= 2) continue;
+            steps++;
+            if ((strikes[i].Kind == NoteKind.Blue) == (step > 0)) right++;
+        }
+        output.WriteLine($"{right} of {steps} steps of the tune alone follow it; {drumsRight} of {drums} strikes under the drums have their drum's colour");
+        Assert.True(steps >= 15 && right >= 0.85 * steps, $"{right} of {steps} steps of the tune alone follow it");
+        Assert.True(drums >= 15 && drumsRight >= 0.9 * drums, $"{drumsRight} of {drums} strikes under the drums have their drum's colour");
     }
 
     /// <summary>The pitch read just after a note starts is the note's own, not an octave off; noise has none.</summary>
