@@ -8,7 +8,9 @@ into a scratch data folder) and reads aubio's pitch just after each strike (the 
 100 ms after the note, where at least half are voiced and within a semitone of that median). Over each pair of
 neighbouring strikes less than 2 s apart that both have a pitch and differ by a semitone or more, the colours
 agree with the melody when the later note is blue on a step up and red on a step down. Chance is about half.
-It prints each song's agreement per difficulty, the number of such steps, and the charts' red share.
+Two of aubio's methods (yinfft and yin) are read; "both" counts only the steps on which they agree, since on
+music of many voices each follows a voice of its own. It prints each song's agreement per difficulty against
+yinfft and against both, the number of such steps, and the charts' red share.
 """
 import argparse, bisect, concurrent.futures as cf, json, os, shutil, subprocess, sys, tempfile
 
@@ -31,13 +33,16 @@ def chart(exe, song, diff, data):
 def reference(song, tmp):
     wav = os.path.join(tmp, "mono.wav")
     run(["sox", song, "-c", "1", "-r", "44100", wav])
-    out = run(["aubiopitch", "-i", wav, "-p", "yinfft", "-u", "midi", "-s", "-50", "-H", "256", "-B", "2048"]).stdout
-    times, notes = [], []
-    for line in out.splitlines():
-        t, p = line.split()
-        times.append(float(t))
-        notes.append(float(p))
-    return times, notes
+    tracks = []
+    for method in ("yinfft", "yin"):
+        out = run(["aubiopitch", "-i", wav, "-p", method, "-u", "midi", "-s", "-50", "-H", "256", "-B", "2048"]).stdout
+        times, notes = [], []
+        for line in out.splitlines():
+            t, p = line.split()
+            times.append(float(t))
+            notes.append(float(p))
+        tracks.append((times, notes))
+    return tracks
 
 
 def pitch_at(times, notes, t):
@@ -49,23 +54,28 @@ def pitch_at(times, notes, t):
     return m if 2 * sum(1 for p in voiced if abs(p - m) <= 1) >= b - a else None
 
 
-def agreement(c, times, notes):
+def agreement(c, tracks):
     spb = 60 / c["bpm"]
     strikes = []
     for n in c["notes"]:
         beat, kind = n.split()[:2]
         if kind in ("red", "blue"):
             strikes.append((float(beat) * spb, kind))
-    pitches = [pitch_at(times, notes, t) for t, _ in strikes]
-    steps = agree = 0
+    main, other = ([pitch_at(times, notes, t) for t, _ in strikes] for times, notes in tracks)
+    steps = agree = both = both_agree = 0
     for i in range(1, len(strikes)):
-        p, q = pitches[i - 1], pitches[i]
+        p, q = main[i - 1], main[i]
         if p is None or q is None or strikes[i][0] - strikes[i - 1][0] >= 2 or abs(q - p) < 1:
             continue
+        right = (strikes[i][1] == "blue") == (q > p)
         steps += 1
-        agree += (strikes[i][1] == "blue") == (q > p)
+        agree += right
+        a, b = other[i - 1], other[i]
+        if a is not None and b is not None and abs(b - a) >= 1 and (b > a) == (q > p):
+            both += 1
+            both_agree += right
     red = sum(1 for _, k in strikes if k == "red") / max(1, len(strikes))
-    return agree / steps if steps else None, steps, red
+    return agree / steps if steps else None, steps, red, both_agree / both if both else None, both
 
 
 def measure(args, name):
@@ -73,13 +83,13 @@ def measure(args, name):
                 if f.startswith(name + ".") and f.split(".")[-1] in ("wav", "ogg"))
     tmp = tempfile.mkdtemp(prefix="colour-pitch-")
     try:
-        times, notes = reference(song, tmp)
+        tracks = reference(song, tmp)
         res = {"name": name}
         for d in DIFFS:
             data = os.path.join(tmp, d)
             os.makedirs(data)
             c = chart(args.exe, song, d, data)
-            res[d] = agreement(c, times, notes) if c else None
+            res[d] = agreement(c, tracks) if c else None
         return res
     finally:
         shutil.rmtree(tmp, ignore_errors=True)
@@ -103,13 +113,15 @@ def main():
     if args.json:
         with open(args.json, "w") as f:
             json.dump(results, f, indent=1)
-    print("song\tagree e/n/h\tsteps e/n/h\tred e/n/h")
+    print("song\tagree e/n/h\tsteps e/n/h\tboth e/n/h\tsteps e/n/h\tred e/n/h")
     for r in results:
         cells = [r.get(d) for d in DIFFS]
         print("\t".join([
             r["name"],
             "/".join("-" if c is None or c[0] is None else f"{c[0] * 100:.0f}" for c in cells),
             "/".join("-" if c is None else str(c[1]) for c in cells),
+            "/".join("-" if c is None or c[3] is None else f"{c[3] * 100:.0f}" for c in cells),
+            "/".join("-" if c is None else str(c[4]) for c in cells),
             "/".join("-" if c is None else f"{c[2] * 100:.0f}" for c in cells),
         ]))
 

@@ -54,7 +54,7 @@ public static class Charter
         var strikes = Choose(candidates, difficulty, song);
         double gap = Difficulties.MinGapSeconds(difficulty);
         // The melody's steps are those between the chosen notes, not between every sound heard.
-        PitchColours.Follow(strikes, ColourGap);
+        PitchColours.Follow(strikes, gap, ColourGap);
         ColourPlan.Limit(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
         ColourPlan.Balance(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
         if (strikes.Count < 8) throw new InvalidDataException("The song has too few clear beats or hits to make a chart from.");

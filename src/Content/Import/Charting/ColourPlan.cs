@@ -155,7 +155,8 @@ internal static class ColourPlan
 
     private static NoteKind Other(NoteKind k) => k == NoteKind.Red ? NoteKind.Blue : NoteKind.Red;
 
-    private static bool CanBe(List<Candidate> notes, int j, NoteKind colour, double gap, double colourGap)
+    /// <summary>Whether note <paramref name="j"/> may take <paramref name="colour"/>: notes of one colour stay <paramref name="gap"/> apart, of two <paramref name="colourGap"/>.</summary>
+    internal static bool CanBe(List<Candidate> notes, int j, NoteKind colour, double gap, double colourGap)
     {
         double reach = Math.Max(gap, colourGap), t = notes[j].Seconds;
         for (int k = j - 1; k >= 0 && t - notes[k].Seconds < reach; k--)

@@ -61,14 +61,15 @@ internal static class PitchColours
             if (i > 0 && (candidates[i].Seconds - candidates[i - 1].Seconds >= pause || drumless[i] != drumless[i - 1])) phrase++;
             if (drumless[i]) candidates[i] = candidates[i] with { Pitch = read[i], Phrase = phrase };
         }
-        Follow(candidates, 0);
+        Follow(candidates, 0, 0);
     }
 
     /// <summary>
-    /// Colours the notes (in time order) that belong to a phrase of the melody, changing colour only where the
-    /// note before is at least <paramref name="colourGap"/> away; other notes keep their colours.
+    /// Colours the notes (in time order) that belong to a phrase of the melody, changing a note's colour only where
+    /// notes of one colour stay <paramref name="gap"/> apart and of two colours <paramref name="colourGap"/> apart;
+    /// other notes keep their colours.
     /// </summary>
-    public static void Follow(List<Candidate> notes, double colourGap)
+    public static void Follow(List<Candidate> notes, double gap, double colourGap)
     {
         float middle = Middle(notes);
         if (float.IsNaN(middle)) return;
@@ -91,7 +92,7 @@ internal static class PitchColours
                 if (p - last >= Step) want = NoteKind.Blue;
                 else if (last - p >= Step) want = NoteKind.Red;
             }
-            if (i > 0 && want != notes[i - 1].Colour && note.Seconds - notes[i - 1].Seconds < colourGap) want = notes[i - 1].Colour;
+            if (want != note.Colour && !ColourPlan.CanBe(notes, i, want, gap, colourGap)) want = note.Colour;
             colour = want;
             if (!float.IsNaN(p)) last = p;
             notes[i] = note with { Colour = colour };
