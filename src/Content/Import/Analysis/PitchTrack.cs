@@ -10,7 +10,7 @@ public sealed class PitchTrack
     private const double FromSeconds = 0.03, ToSeconds = 0.1;
 
     /// <summary>A sound holds a pitch when this share of the frames after its attack lie within a semitone of their median.</summary>
-    public const float Steady = 0.75f;
+    public const float Steady = 0.5f;
 
     private const float Semitone = 1.01f;
 
