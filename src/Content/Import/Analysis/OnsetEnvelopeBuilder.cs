@@ -9,6 +9,9 @@ internal sealed class OnsetEnvelopeBuilder
 {
     private const int ChunkFrames = 2048;
 
+    /// <summary>The pitch is read on every this many frames (12 ms apart): a note holds its pitch far longer, and the reading is the analysis's dearest step.</summary>
+    internal const int PitchStride = 2;
+
     /// <summary>A bin whose log magnitude rises by more than this between compared frames counts toward a hit's breadth.</summary>
     private const float BroadRise = 0.5f;
 
@@ -120,7 +123,7 @@ internal sealed class OnsetEnvelopeBuilder
         var low = new float[frames];
         var high = new float[frames];
         var rms = new float[frames];
-        var notes = new float[frames];
+        var notes = new float[(frames + PitchStride - 1) / PitchStride];
         var breadth = new float[frames];
         double cs = 0, ws = 0;
         foreach (var c in chunks)
@@ -128,12 +131,12 @@ internal sealed class OnsetEnvelopeBuilder
             c.Low.AsSpan(0, c.End - c.First).CopyTo(low.AsSpan(c.First));
             c.High.AsSpan(0, c.End - c.First).CopyTo(high.AsSpan(c.First));
             c.Rms.AsSpan(0, c.End - c.First).CopyTo(rms.AsSpan(c.First));
-            c.Notes.AsSpan(0, c.End - c.First).CopyTo(notes.AsSpan(c.First));
+            c.Notes.AsSpan(0, (c.End - c.First + PitchStride - 1) / PitchStride).CopyTo(notes.AsSpan(c.First / PitchStride));
             c.Breadth.AsSpan(0, c.End - c.First).CopyTo(breadth.AsSpan(c.First));
             cs += c.CentroidSum;
             ws += c.WeightSum;
         }
-        var track = new PitchTrack(notes, breadth, rate / OnsetEnvelope.Hop);
+        var track = new PitchTrack(notes, rate / OnsetEnvelope.Hop / PitchStride, breadth, rate / OnsetEnvelope.Hop);
         return OnsetEnvelope.FromBands(low, high, rms, rate, ws > 0 ? cs / ws / topBin : 0, topBin, track);
     }
 
@@ -182,7 +185,8 @@ internal sealed class OnsetEnvelopeBuilder
             chunk.High[at] = h;
             // Loudness is kept as the song has it: a quiet song stays quiet, and a silent one is still refused.
             chunk.Rms[at] = (float)Math.Sqrt(energy) / gain;
-            chunk.Notes[at] = pitch.Estimate(spectrum);
+            // Chunks start on a multiple of the stride, so the frames read are the same however the work is shared.
+            if (at % PitchStride == 0) chunk.Notes[at / PitchStride] = pitch.Estimate(spectrum, work.Whitened);
             chunk.Breadth[at] = (float)broad / Math.Max(1, topBin - hitBin);
             if (weight > 0)
             {
@@ -224,7 +228,7 @@ internal sealed class OnsetEnvelopeBuilder
     {
         public readonly int First = first, End = end;
         public readonly float[] Low = new float[ChunkFrames], High = new float[ChunkFrames], Rms = new float[ChunkFrames];
-        public readonly float[] Notes = new float[ChunkFrames], Breadth = new float[ChunkFrames];
+        public readonly float[] Notes = new float[ChunkFrames / PitchStride], Breadth = new float[ChunkFrames];
         public double CentroidSum, WeightSum;
     }
 
@@ -234,5 +238,6 @@ internal sealed class OnsetEnvelopeBuilder
         public readonly float[] Im = new float[OnsetEnvelope.WindowSize];
         public readonly Fft Fft = new(OnsetEnvelope.WindowSize);
         public readonly float[][] Spectra = [new float[bins], new float[bins], new float[bins]];
+        public readonly float[] Whitened = new float[bins];
     }
 }

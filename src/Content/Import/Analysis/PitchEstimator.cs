@@ -55,22 +55,20 @@ internal sealed class PitchEstimator
         }
     }
 
-    private static float Level(ReadOnlySpan<float> spectrum, int b, float frac, float mean)
-    {
-        float lo = spectrum[b] - mean, hi = spectrum[b + 1] - mean;
-        return (lo > 0 ? lo : 0) * (1 - frac) + (hi > 0 ? hi : 0) * frac;
-    }
-
     /// <summary>The pitch of the lowest candidate, as a note number (69 is A at 440 Hz).</summary>
     private static readonly double LowestNote = 69 + 12 * Math.Log2(LowestHz / 440);
 
-    /// <summary>The frame's strongest pitch as a note number, or NaN where no candidate stands above the rest (silence).</summary>
-    public float Estimate(ReadOnlySpan<float> spectrum)
+    /// <summary>
+    /// The frame's strongest pitch as a note number, or NaN where no candidate stands above the rest (silence);
+    /// <paramref name="scratch"/> (as long as the spectrum) is overwritten.
+    /// </summary>
+    public float Estimate(ReadOnlySpan<float> spectrum, Span<float> scratch)
     {
         // Only what stands above the frame's own mean counts: a partial, not the floor of noise under it.
         float mean = 0;
         for (int k = 1; k < topBin; k++) mean += spectrum[k];
         mean /= Math.Max(1, topBin - 1);
+        for (int k = 0; k <= topBin; k++) scratch[k] = spectrum[k] > mean ? spectrum[k] - mean : 0;
         float best = 0;
         int at = -1;
         for (int c = 0; c < candidates; c++)
@@ -82,7 +80,10 @@ internal sealed class PitchEstimator
                 if (w == 0) break;
                 // What lies halfway between two harmonics counts against them: a low candidate under a crowded
                 // spectrum finds partials at its harmonics and between them alike.
-                s += w * (Level(spectrum, bin[i], frac[i], mean) - Level(spectrum, between[i], betweenFrac[i], mean));
+                int b = bin[i], m = between[i];
+                float on = scratch[b] + frac[i] * (scratch[b + 1] - scratch[b]);
+                float mid = scratch[m] + betweenFrac[i] * (scratch[m + 1] - scratch[m]);
+                s += w * (on - mid);
             }
             if (s > best)
             {

@@ -15,17 +15,18 @@ public sealed class PitchTrack
     private const float Semitone = 1.01f;
 
     private readonly float[] notes, breadth;
-    private readonly double frameRate;
+    private readonly double noteRate, frameRate;
 
-    /// <param name="notes">Each frame's pitch as a note number (69 is A at 440 Hz), NaN where none stands out.</param>
-    /// <param name="breadth">Each frame's share of bins that rose sharply.</param>
-    /// <param name="frameRate">Frames a second; frame f is centred at f / frameRate seconds.</param>
-    internal PitchTrack(float[] notes, float[] breadth, double frameRate)
+    /// <param name="notes">The pitch of frames <paramref name="noteRate"/> a second as a note number (69 is A at 440 Hz), NaN where none stands out; the i-th is centred at i / noteRate seconds.</param>
+    /// <param name="breadth">Each analysis frame's share of bins that rose sharply.</param>
+    /// <param name="frameRate">Analysis frames a second; frame f is centred at f / frameRate seconds.</param>
+    internal PitchTrack(float[] notes, double noteRate, float[] breadth, double frameRate)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(noteRate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frameRate);
-        if (breadth.Length != notes.Length) throw new ArgumentException("Each frame needs a pitch and a breadth.");
         this.notes = notes;
         this.breadth = breadth;
+        this.noteRate = noteRate;
         this.frameRate = frameRate;
     }
 
@@ -52,8 +53,8 @@ public sealed class PitchTrack
     /// </summary>
     public float At(double seconds)
     {
-        int a = Math.Max(0, (int)Math.Ceiling((seconds + FromSeconds) * frameRate));
-        int b = Math.Min(notes.Length - 1, (int)Math.Floor((seconds + ToSeconds) * frameRate));
+        int a = Math.Max(0, (int)Math.Ceiling((seconds + FromSeconds) * noteRate));
+        int b = Math.Min(notes.Length - 1, (int)Math.Floor((seconds + ToSeconds) * noteRate));
         if (b < a) return float.NaN;
         Span<float> heard = stackalloc float[b - a + 1];
         int n = 0;
