@@ -31,6 +31,11 @@ public class OnsetEnvelopeBuilderTests
         Assert.Equal(whole.Rms, pieces.Rms);
         Assert.Equal(whole.Brightness, pieces.Brightness);
         Assert.Equal(whole.FrameRate, pieces.FrameRate);
+        for (double t = 0; t < 40; t += 0.01)
+        {
+            Assert.Equal(whole.Pitch!.At(t), pieces.Pitch!.At(t));
+            Assert.Equal(whole.Pitch.IsHit(t), pieces.Pitch.IsHit(t));
+        }
     }
 
     [Fact]

@@ -20,10 +20,11 @@ internal sealed class OnsetEnvelope
     internal const double LowBandHz = 200;
     internal const double TopHz = 11000;
 
-    private OnsetEnvelope(float[] flux, float[] low, float[] high, float[] attack, float[] rms, double frameRate, double brightness, float lowScale, float highScale, int bins, int lowBins)
+    private OnsetEnvelope(float[] flux, float[] low, float[] high, float[] attack, float[] rms, double frameRate, double brightness, float lowScale, float highScale, int bins, int lowBins, PitchTrack? pitch)
     {
         lowBins_ = lowBins;
         Attack = attack;
+        Pitch = pitch;
         lowScale_ = lowScale;
         highScale_ = highScale;
         bins_ = bins;
@@ -61,6 +62,9 @@ internal sealed class OnsetEnvelope
     /// <summary>Root mean square of the samples around each frame.</summary>
     public float[] Rms { get; }
 
+    /// <summary>Each frame's strongest pitch, where the envelope was made from samples.</summary>
+    public PitchTrack? Pitch { get; }
+
     public double FrameRate { get; }
     public int Count => Flux.Length;
 
@@ -84,7 +88,7 @@ internal sealed class OnsetEnvelope
     }
 
     /// <summary>The envelope from each frame's raw band rises and loudness, with the song's brightness.</summary>
-    internal static OnsetEnvelope FromBands(float[] low, float[] high, float[] attack, float[] rms, double rate, double brightness, int bins, int lowBins)
+    internal static OnsetEnvelope FromBands(float[] low, float[] high, float[] attack, float[] rms, double rate, double brightness, int bins, int lowBins, PitchTrack? pitch = null)
     {
         int frames = low.Length;
         var flux = new float[frames];
@@ -102,6 +106,6 @@ internal sealed class OnsetEnvelope
             high[f] *= highScale;
             flux[f] = low[f] + high[f];
         }
-        return new OnsetEnvelope(flux, low, high, attack, rms, rate / Hop, brightness, lowScale, highScale, bins, lowBins);
+        return new OnsetEnvelope(flux, low, high, attack, rms, rate / Hop, brightness, lowScale, highScale, bins, lowBins, pitch);
     }
 }

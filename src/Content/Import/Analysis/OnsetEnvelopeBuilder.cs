@@ -9,11 +9,21 @@ internal sealed class OnsetEnvelopeBuilder
 {
     private const int ChunkFrames = 2048;
 
+    /// <summary>The pitch is read on every this many frames (12 ms apart): a note holds its pitch far longer, and the reading is the analysis's dearest step.</summary>
+    internal const int PitchStride = 2;
+
+    /// <summary>A bin whose log magnitude rises by more than this between compared frames counts toward a hit's breadth.</summary>
+    private const float BroadRise = 0.5f;
+
+    /// <summary>A hit's breadth is counted above this: where snares, hats and cymbals ring and a tone has few partials.</summary>
+    private const double HitHz = 3000;
+
     private readonly int factor;
     private readonly double rate;
     private readonly float[] window;
-    private readonly int lowBins, topBin;
+    private readonly int lowBins, topBin, hitBin;
     private readonly float attackNorm;
+    private readonly PitchEstimator pitch;
     private readonly Action<double>? progress;
     private readonly Func<Action, Task> run;
     private readonly long expectedFrames;
@@ -40,6 +50,8 @@ internal sealed class OnsetEnvelopeBuilder
         double ks = 0;
         for (int k = lowBins; k < topBin; k++) ks += k;
         attackNorm = (float)(1 / Math.Max(1, ks));
+        pitch = new PitchEstimator(rate / OnsetEnvelope.WindowSize, topBin);
+        hitBin = Math.Min(topBin, (int)(HitHz * OnsetEnvelope.WindowSize / rate));
         window = new float[OnsetEnvelope.WindowSize];
         for (int i = 0; i < window.Length; i++) window[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window.Length));
         x = new float[Math.Max(0, expectedSamples) / factor];
@@ -116,6 +128,8 @@ internal sealed class OnsetEnvelopeBuilder
         var high = new float[frames];
         var rms = new float[frames];
         var attack = new float[frames];
+        var notes = new float[(frames + PitchStride - 1) / PitchStride];
+        var breadth = new float[frames];
         double cs = 0, ws = 0;
         foreach (var c in chunks)
         {
@@ -123,10 +137,13 @@ internal sealed class OnsetEnvelopeBuilder
             c.High.AsSpan(0, c.End - c.First).CopyTo(high.AsSpan(c.First));
             c.Rms.AsSpan(0, c.End - c.First).CopyTo(rms.AsSpan(c.First));
             c.Attack.AsSpan(0, c.End - c.First).CopyTo(attack.AsSpan(c.First));
+            c.Notes.AsSpan(0, (c.End - c.First + PitchStride - 1) / PitchStride).CopyTo(notes.AsSpan(c.First / PitchStride));
+            c.Breadth.AsSpan(0, c.End - c.First).CopyTo(breadth.AsSpan(c.First));
             cs += c.CentroidSum;
             ws += c.WeightSum;
         }
-        return OnsetEnvelope.FromBands(low, high, attack, rms, rate, ws > 0 ? cs / ws / topBin : 0, topBin, lowBins);
+        var track = new PitchTrack(notes, rate / OnsetEnvelope.Hop / PitchStride, breadth, rate / OnsetEnvelope.Hop);
+        return OnsetEnvelope.FromBands(low, high, attack, rms, rate, ws > 0 ? cs / ws / topBin : 0, topBin, lowBins, track);
     }
 
     private void Start(int first, int end)
@@ -155,6 +172,7 @@ internal sealed class OnsetEnvelopeBuilder
             if (f < chunk.First) continue;
             var before = work.Spectra[(((f - lag) % (lag + 1)) + lag + 1) % (lag + 1)];
             float l = 0, h = 0, a = 0;
+            int broad = 0;
             double centroid = 0, weight = 0;
             for (int k = 1; k < topBin; k++)
             {
@@ -167,6 +185,7 @@ internal sealed class OnsetEnvelopeBuilder
                         h += rise;
                         a += k * rise;
                     }
+                    if (rise > BroadRise && k >= hitBin) broad++;
                 }
                 centroid += k * (double)spectrum[k];
                 weight += spectrum[k];
@@ -177,6 +196,9 @@ internal sealed class OnsetEnvelopeBuilder
             chunk.Attack[at] = a * attackNorm;
             // Loudness is kept as the song has it: a quiet song stays quiet, and a silent one is still refused.
             chunk.Rms[at] = (float)Math.Sqrt(energy) / gain;
+            // Chunks start on a multiple of the stride, so the frames read are the same however the work is shared.
+            if (at % PitchStride == 0) chunk.Notes[at / PitchStride] = pitch.Estimate(spectrum, work.Whitened);
+            chunk.Breadth[at] = (float)broad / Math.Max(1, topBin - hitBin);
             if (weight > 0)
             {
                 // Loud frames say more about a song's colour than its silences.
@@ -217,6 +239,7 @@ internal sealed class OnsetEnvelopeBuilder
     {
         public readonly int First = first, End = end;
         public readonly float[] Low = new float[ChunkFrames], High = new float[ChunkFrames], Attack = new float[ChunkFrames], Rms = new float[ChunkFrames];
+        public readonly float[] Notes = new float[ChunkFrames / PitchStride], Breadth = new float[ChunkFrames];
         public double CentroidSum, WeightSum;
     }
 
@@ -226,5 +249,6 @@ internal sealed class OnsetEnvelopeBuilder
         public readonly float[] Im = new float[OnsetEnvelope.WindowSize];
         public readonly Fft Fft = new(OnsetEnvelope.WindowSize);
         public readonly float[][] Spectra = [new float[bins], new float[bins], new float[bins]];
+        public readonly float[] Whitened = new float[bins];
     }
 }

@@ -27,7 +27,7 @@ public static class SongAnalyser
         foreach (var r in env.Rms) sum += r * (double)r;
         double rms = env.Count == 0 ? 0 : Math.Sqrt(sum / env.Count);
         progress?.Invoke(1);
-        return new SongAnalysis(seconds, tempo, onsets, sections, env.Brightness, rms, parts);
+        return new SongAnalysis(seconds, tempo, onsets, sections, env.Brightness, rms, parts, env.Pitch);
     }
 
     /// <summary>

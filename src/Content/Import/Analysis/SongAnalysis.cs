@@ -1,6 +1,6 @@
 namespace DosFilos.Content.Import.Analysis;
 
-/// <summary>What the analysis hears in a song: its length, beat grid, onsets in time order, loud and quiet stretches, colour, and its sections and rests.</summary>
+/// <summary>What the analysis hears in a song: its length, beat grid, onsets in time order, loud and quiet stretches, colour, its sections and rests, and pitch.</summary>
 public sealed record SongAnalysis(
     double Seconds,
     TempoFit Tempo,
@@ -8,7 +8,8 @@ public sealed record SongAnalysis(
     IReadOnlyList<LoudSection> Sections,
     double Brightness,
     double Rms,
-    IReadOnlyList<MusicSection> Parts)
+    IReadOnlyList<MusicSection> Parts,
+    PitchTrack? Pitch = null)
 {
     /// <summary>The loudness level (0 to 1) of the stretch a time falls in.</summary>
     public float LevelAt(double seconds)

@@ -48,10 +48,12 @@ public static class Charter
         double last = song.Seconds - EndRoomSeconds;
         var plan = DensityPlan.For(song);
         var candidates = Candidates(song, difficulty, free, last, plan);
-        ColourPlan.Colour(candidates, free ? null : grid);
+        ColourPlan.Colour(candidates, free ? null : grid, song.Pitch);
         if (difficulty == Difficulty.Hard) Stream(candidates, Fills.Of(song, Difficulties.MinStrength(Difficulty.Normal)));
         var strikes = Choose(candidates, difficulty, plan);
         double gap = Difficulties.MinGapSeconds(difficulty);
+        // The melody's steps are those between the chosen notes, not between every sound heard.
+        PitchColours.Follow(strikes, gap, ColourGap);
         ColourPlan.Limit(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
         ColourPlan.Balance(strikes, ColourPlan.RunLimit(difficulty), gap, ColourGap);
         if (strikes.Count < 8) throw new InvalidDataException("The song has too few clear beats or hits to make a chart from.");

@@ -6,9 +6,10 @@ namespace DosFilos.Content.Import.Charting;
 /// <summary>
 /// Gives a chart's notes their two colours so both buttons matter: low hits red, high hits blue, with the
 /// line between them drawn so each colour has 40 to 60 % of the notes; where the notes' sounds barely differ
-/// (no drum kit), the colours follow the place in the bar on a song with a steady beat, and change by phrase
-/// on one without. After the choice, no run of one colour is longer than
-/// the difficulty allows: a note in the run changes colour where the distance rules permit, or is left out.
+/// (one drum), the colours follow the place in the bar on a song with a steady beat, and change by phrase
+/// on one without. Where no drum plays at all, the melody leads instead (<see cref="PitchColours"/>). After the
+/// choice, no run of one colour is longer than the difficulty allows: a note in the run changes colour where the
+/// distance rules permit, or is left out.
 /// </summary>
 internal static class ColourPlan
 {
@@ -18,8 +19,17 @@ internal static class ColourPlan
     /// <summary>The longest run of one colour: 8 notes on easy and normal, 16 on hard.</summary>
     public static int RunLimit(Difficulty d) => d == Difficulty.Hard ? 16 : 8;
 
-    /// <summary>Colours the candidates (in time order) before the choice; <paramref name="grid"/> is the song's steady beat, if it has one.</summary>
-    public static void Colour(List<Candidate> candidates, TempoFit? grid = null)
+    /// <summary>
+    /// Colours the candidates (in time order) before the choice; <paramref name="grid"/> is the song's steady beat,
+    /// if it has one, and <paramref name="pitch"/> what the song's frames hold of pitch and hits.
+    /// </summary>
+    public static void Colour(List<Candidate> candidates, TempoFit? grid = null, PitchTrack? pitch = null)
+    {
+        BySound(candidates, grid);
+        if (pitch is not null) PitchColours.Colour(candidates, pitch);
+    }
+
+    private static void BySound(List<Candidate> candidates, TempoFit? grid)
     {
         int n = candidates.Count;
         if (n == 0) return;
@@ -66,10 +76,7 @@ internal static class ColourPlan
     /// <summary>A new phrase starts after a pause longer than the usual gap between sounds; phrases alternate colours.</summary>
     private static void ByPhrase(List<Candidate> candidates)
     {
-        var gaps = new List<double>(candidates.Count);
-        for (int i = 1; i < candidates.Count; i++) gaps.Add(candidates[i].Seconds - candidates[i - 1].Seconds);
-        gaps.Sort();
-        double pause = Math.Max(0.6, 1.5 * (gaps.Count > 0 ? gaps[gaps.Count / 2] : 0));
+        double pause = PitchColours.Pause(candidates);
         var colour = NoteKind.Red;
         for (int i = 0; i < candidates.Count; i++)
         {
@@ -148,7 +155,8 @@ internal static class ColourPlan
 
     private static NoteKind Other(NoteKind k) => k == NoteKind.Red ? NoteKind.Blue : NoteKind.Red;
 
-    private static bool CanBe(List<Candidate> notes, int j, NoteKind colour, double gap, double colourGap)
+    /// <summary>Whether note <paramref name="j"/> may take <paramref name="colour"/>: notes of one colour stay <paramref name="gap"/> apart, of two <paramref name="colourGap"/>.</summary>
+    internal static bool CanBe(List<Candidate> notes, int j, NoteKind colour, double gap, double colourGap)
     {
         double reach = Math.Max(gap, colourGap), t = notes[j].Seconds;
         for (int k = j - 1; k >= 0 && t - notes[k].Seconds < reach; k--)
