@@ -15,6 +15,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly List<StreamVoice> streams = new();
     private readonly List<AudioSource> released = new();
+    private readonly StreamFeeder feeder = new();
 
     private sealed class Voice
     {
@@ -181,7 +182,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private Voice CreateVoice(AudioSource source, AudioClip clip)
     {
         var v = new Voice { Clip = clip };
-        if (Streams(clip, source)) v.Stream = StreamVoice.Create(clip);
+        if (Streams(clip, source)) v.Stream = CreateStream(clip);
         if (v.Stream is not null) streams.Add(v.Stream);
         else
         {
@@ -190,6 +191,16 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         voices[source] = v;
         return v;
+    }
+
+    private StreamVoice? CreateStream(AudioClip clip)
+    {
+        var ring = StreamVoice.RingFor(clip);
+        if (RaylibStreamChannel.Create(ring, clip.SampleRate) is not { } channel) return null;
+        var voice = new StreamVoice(clip, ring, channel);
+        if (feeder.Add(voice)) return voice;
+        voice.Dispose();
+        return null;
     }
 
     /// <summary>Long and looping clips stream, and so does every clip read from its file as it plays (it has no samples to load).</summary>
@@ -208,13 +219,18 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             underrunsGone += s.Underruns;
             framesShortGone += s.FramesShort;
             streams.Remove(s);
+            feeder.Remove(s);
             s.Dispose();
         }
         else v.Sounds?.ReleaseAlias(v.Sound);
     }
 
+    /// <summary>What stopped the feeder's refills short, once; null while all is well.</summary>
+    public string? FeederFailure => feeder.Failure;
+
     public void Dispose()
     {
+        feeder.Dispose();
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
         foreach (var c in clips.Values) c.Dispose();
