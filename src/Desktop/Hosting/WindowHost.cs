@@ -76,7 +76,6 @@ public static class WindowHost
     {
         var engine = session.Engine;
         var device = started.Device;
-        bool audioReady = started.AudioReady;
         using var renderer = new Renderer(UploadsShownArtFirst, started.Fonts);
         var stamps = keys is null ? null : new KeyStamps(keys.Ring, Stopwatch.Frequency, Stopwatch.GetTimestamp);
         var input = new WindowInput(stamps);
@@ -170,6 +169,7 @@ public static class WindowHost
             input.CollectKeys(swapped);
             closeAsked |= Raylib.WindowShouldClose();
 
+            if (device?.TakeNotice() is { } notice) engine.Log.Line(notice);
             long workEnd = Stopwatch.GetTimestamp();
             if (firstFrame is null)
             {
@@ -216,7 +216,7 @@ public static class WindowHost
         {
             var report = ReportBuilder.Build(engine, session.Tally, session.Sounds, session.Stats);
             report.Mode = "window";
-            report.AudioDevice = audioReady ? "raylib" : "none";
+            report.AudioDevice = device?.Name ?? "none";
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
