@@ -4,7 +4,8 @@
 # against when the game handed it to the device (the report's pull line), beside the sink's own reported latency
 # for the game's stream and the game's estimate.
 #   tools/heard-latency.sh OUT_DIR [RUNS] [SECONDS]
-# PERIOD_MS=N asks the sound server for an N ms buffer for the game's stream (PULSE_LATENCY_MSEC);
+# PERIOD_MS=N asks the sound server for an N ms buffer for the game's stream (--audio-buffer N; with OUTPUT=raylib,
+# the game plays through raylib's device and the buffer is asked with PULSE_LATENCY_MSEC);
 # GAME=path/to/DosFilos.Desktop measures another build and builds nothing. Each run's report (with its
 # audioUnderruns) and figures go to OUT_DIR.
 set -euo pipefail
@@ -24,7 +25,13 @@ if [ -z "${GAME:-}" ]; then
   dotnet build -c Release src/Desktop -v q -nologo >"$work/build.log" || { cat "$work/build.log"; exit 1; }
 fi
 asked=()
-[ -n "${PERIOD_MS:-}" ] && asked=("PULSE_LATENCY_MSEC=$PERIOD_MS")
+args=()
+if [ "${OUTPUT:-pulse}" = raylib ]; then
+  args=(--audio raylib)
+  [ -n "${PERIOD_MS:-}" ] && asked=("PULSE_LATENCY_MSEC=$PERIOD_MS")
+elif [ -n "${PERIOD_MS:-}" ]; then
+  args=(--audio-buffer "$PERIOD_MS")
+fi
 for run in $(seq "$runs"); do
   mkdir -p "$work/data$run"
   python3 tools/lib/sink_recorder.py "$out/sink$run.raw" "$out/sink$run.times" &
@@ -33,7 +40,7 @@ for run in $(seq "$runs"); do
   for _ in $(seq 100); do [ -s "$out/sink$run.times" ] && break; sleep 0.05; done
   sleep 0.3
   # Only the game's stream is given the asked buffer; the recorder keeps its own 2 ms.
-  env "${asked[@]}" "$game" --scene "Nivel 1" --autoplay --seconds "$seconds" --data-dir "$work/data$run" --report "$out/report$run.json" &
+  env "${asked[@]}" "$game" "${args[@]}" --scene "Nivel 1" --autoplay --seconds "$seconds" --data-dir "$work/data$run" --report "$out/report$run.json" &
   game_pid=$!
   sleep 5
   pactl list sink-inputs >"$out/sink-inputs$run.txt" 2>&1 || true

@@ -8,7 +8,7 @@ namespace DosFilos.Desktop;
 /// game's own mix: one thread mixes a block (<see cref="SoundMixer"/>), hands it to the server, which blocks while
 /// the stream's buffer is full, and asks the server how long the written sound takes to be heard. The game's
 /// latency is that figure, taken from the moment each block was mixed and averaged over the last
-/// <see cref="LatencyBlocks"/> blocks, not an estimate. The buffer asked for is the smallest that played without
+/// <see cref="HeardLatency.Window"/> blocks, not an estimate. The buffer asked for is the smallest that played without
 /// underruns on a loaded machine (see the README's measurements); a player may ask for another.
 /// </summary>
 public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
@@ -20,12 +20,6 @@ public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
     public const int DefaultBufferMs = 40;
     public const int MinBufferMs = 4, MaxBufferMs = 500;
 
-    /// <summary>How many blocks' latencies the game's figure is the mean of.</summary>
-    public const int LatencyBlocks = 256;
-
-    /// <summary>Blocks at the start whose latency is not counted: the server is still filling the buffer.</summary>
-    private const int SettlingBlocks = 20;
-
     private readonly SoundMixer mixer;
     private readonly Dictionary<int, float> onsetRms = new();
     private nint stream;
@@ -33,8 +27,7 @@ public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
     private readonly Thread thread;
     private volatile bool stopping;
     private string? notice;
-    private readonly RunningMean heardAfter = new(LatencyBlocks), serverReports = new(LatencyBlocks);
-    private long blocks;
+    private readonly HeardLatency latency = new(Stopwatch.Frequency);
     private long latencyBits, serverLatencyBits;
 
     private PulseAudioOutput(nint stream, int bufferMs)
@@ -147,13 +140,10 @@ public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
             }
             ulong serverUs = PulseSimple.GetLatency(stream, out _);
             long now = Stopwatch.GetTimestamp();
-            if (serverUs == PulseSimple.NoLatency || ++blocks <= SettlingBlocks) continue;
-            // The block's last sample is heard the server's latency after now; its first, one block sooner.
-            double server = serverUs / 1e6;
-            heardAfter.Add((now - mixed) / (double)Stopwatch.Frequency + server - blockSeconds);
-            serverReports.Add(server);
-            Interlocked.Exchange(ref latencyBits, BitConverter.DoubleToInt64Bits(heardAfter.Mean));
-            Interlocked.Exchange(ref serverLatencyBits, BitConverter.DoubleToInt64Bits(serverReports.Mean));
+            if (serverUs == PulseSimple.NoLatency) continue;
+            latency.Add(mixed, now, serverUs / 1e6, blockSeconds);
+            Interlocked.Exchange(ref latencyBits, BitConverter.DoubleToInt64Bits(latency.Seconds));
+            Interlocked.Exchange(ref serverLatencyBits, BitConverter.DoubleToInt64Bits(latency.ServerSeconds));
         }
     }
 
