@@ -83,10 +83,11 @@ internal sealed class GameStart
         }
         Raylib.InitAudioDevice();
         raylibOpen = AudioReady = Raylib.IsAudioDeviceReady();
-        if (!AudioReady) return "No audio device could be opened; the game runs silent";
+        string reason = options.AudioOutput == "raylib" ? "asked for" : "no PulseAudio: " + why;
+        if (!AudioReady) return $"No audio device could be opened ({reason}); the game runs silent";
         MasterBus.Attach();
         Device = new RaylibAudioOutput();
-        return $"Audio output: raylib ({(options.AudioOutput == "raylib" ? "asked for" : "no PulseAudio: " + why)})";
+        return $"Audio output: raylib ({reason})";
     }
 
     private bool raylibOpen;

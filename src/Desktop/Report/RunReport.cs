@@ -62,6 +62,11 @@ public sealed class RunReport
     public long? AudioUnderruns { get; set; }
     public long? AudioFramesShort { get; set; }
 
+    /// <summary>Window runs on the PulseAudio output: the stream's buffer asked of the server, and what the server
+    /// reported it held of the stream (its buffer and the sink's delay), in ms.</summary>
+    public int? AudioBufferMs { get; set; }
+    public double? AudioServerLatencyMs { get; set; }
+
     /// <summary>The player's audio offset setting, in ms.</summary>
     public int AudioOffsetMs { get; set; }
 
