@@ -2,7 +2,8 @@
 # How late the game's music is heard: plays level 1 in the real window (virtual screen, PulseAudio null sink,
 # autoplay) while a recorder reads the sink's monitor with the machine's clock, and sets the first sound heard
 # against when the game handed it to the device (the report's pull line), beside the sink's own reported latency
-# for the game's stream and the game's estimate.
+# for the game's stream and the game's figure. A run in which the server ran dry is marked not valid: the gap
+# moves what is heard off the pull line.
 #   tools/heard-latency.sh OUT_DIR [RUNS] [SECONDS]
 # PERIOD_MS=N asks the sound server for an N ms buffer for the game's stream (--audio-buffer N; with OUTPUT=raylib,
 # the game plays through raylib's device and the buffer is asked with PULSE_LATENCY_MSEC);
@@ -18,7 +19,7 @@ mkdir -p "$out"
 work="$(mktemp -d)"
 stop() { virtual_screen_stop; rm -rf "$work"; }
 trap stop EXIT
-virtual_screen_start "$work"
+PULSE_LOG="$out/pulse.log" virtual_screen_start "$work"
 
 game="${GAME:-src/Desktop/bin/Release/net10.0/DosFilos.Desktop}"
 if [ -z "${GAME:-}" ]; then
@@ -34,6 +35,7 @@ elif [ -n "${PERIOD_MS:-}" ]; then
 fi
 for run in $(seq "$runs"); do
   mkdir -p "$work/data$run"
+  gaps_before=$(grep -c "Implicit underrun" "$out/pulse.log" 2>/dev/null || true)
   python3 tools/lib/sink_recorder.py "$out/sink$run.raw" "$out/sink$run.times" &
   rec_pid=$!
   # The game starts only once the recorder hears the (silent) sink, so its first sound is recorded.
@@ -48,5 +50,6 @@ for run in $(seq "$runs"); do
   sleep 0.3
   kill "$rec_pid"
   wait "$rec_pid" 2>/dev/null || true
-  python3 tools/lib/heard_latency.py "$out/report$run.json" "$out/sink$run.raw" "$out/sink$run.times" "$out/sink-inputs$run.txt" | tee "$out/heard$run.json"
+  gaps_after=$(grep -c "Implicit underrun" "$out/pulse.log" 2>/dev/null || true)
+  SERVER_UNDERRUNS=$(( ${gaps_after:-0} - ${gaps_before:-0} )) python3 tools/lib/heard_latency.py "$out/report$run.json" "$out/sink$run.raw" "$out/sink$run.times" "$out/sink-inputs$run.txt" | tee "$out/heard$run.json"
 done
