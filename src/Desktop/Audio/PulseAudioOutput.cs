@@ -112,8 +112,14 @@ public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
         if (MusicDuck.IsStrike(clip) && !onsetRms.ContainsKey(clip.Id)) onsetRms[clip.Id] = ClipSounds.OnsetRmsOf(clip);
     }
 
+    /// <summary>Whether the mixing thread got the sound server's priority (see <see cref="ThreadNice"/>); known once it runs.</summary>
+    public bool? RaisedPriority => Volatile.Read(ref raised) switch { 0 => null, 1 => true, _ => false };
+    private int raised;
+
     private void Run()
     {
+        // On a busy machine a late block is a gap heard: the mix asks to be scheduled before the game's other work.
+        Volatile.Write(ref raised, ThreadNice.TrySet(ThreadNice.Sound) ? 1 : 2);
         var block = new float[blockFrames * Channels];
         double blockSeconds = (double)blockFrames / SampleRate;
         long silentUntil = 0;

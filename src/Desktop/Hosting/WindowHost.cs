@@ -239,6 +239,7 @@ public static class WindowHost
             {
                 report.AudioBufferMs = pulse.BufferMs;
                 report.AudioServerLatencyMs = Math.Round(pulse.ServerLatencySeconds * 1000, 3);
+                report.AudioMixRaised = pulse.RaisedPriority;
             }
             ReportBuilder.Write(report, dest);
         }

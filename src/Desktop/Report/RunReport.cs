@@ -67,6 +67,9 @@ public sealed class RunReport
     public int? AudioBufferMs { get; set; }
     public double? AudioServerLatencyMs { get; set; }
 
+    /// <summary>Whether the mixing thread was given the sound server's scheduling priority (the system allows it to some users only).</summary>
+    public bool? AudioMixRaised { get; set; }
+
     /// <summary>The player's audio offset setting, in ms.</summary>
     public int AudioOffsetMs { get; set; }
 
