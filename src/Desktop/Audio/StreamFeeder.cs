@@ -52,6 +52,8 @@ internal sealed class StreamFeeder : IDisposable
 
     private void Run()
     {
+        // A feeder kept waiting past what a ring holds is a gap heard: it asks for the sound server's priority too.
+        ThreadNice.TrySet(ThreadNice.Sound);
         while (!stopping.Wait(IntervalMilliseconds))
         {
             try
