@@ -49,11 +49,8 @@ internal sealed class StreamVoice : IDisposable
     /// <summary>Takes another clip that fits; the next <see cref="Start"/> plays it.</summary>
     public void Retarget(AudioClip clip)
     {
-        lock (gate)
-        {
-            Stop();
-            Clip = clip;
-        }
+        Stop();
+        lock (gate) Clip = clip;
     }
 
     public bool Playing { get; private set; }
