@@ -8,8 +8,9 @@ namespace DosFilos.Desktop;
 /// game's own mix: one thread mixes a block (<see cref="SoundMixer"/>), hands it to the server, which blocks while
 /// the stream's buffer is full, and asks the server how long the written sound takes to be heard. The game's
 /// latency is that figure, taken from the moment each block was mixed and averaged over the last
-/// <see cref="HeardLatency.Window"/> blocks, not an estimate. The buffer asked for is the smallest that played without
-/// underruns on a loaded machine (see the README's measurements); a player may ask for another.
+/// <see cref="HeardLatency.Window"/> blocks, not an estimate. The default buffer was chosen by ten-minute plays on a
+/// heavily loaded machine (the README's measurements): gaps there fell fourfold from 40 to 60 ms, and each
+/// millisecond more is heard as a later strike; a player may ask for another.
 /// </summary>
 public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
 {
@@ -17,7 +18,7 @@ public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
     private const int Channels = 2;
 
     /// <summary>The stream's buffer asked of the server by default, in milliseconds.</summary>
-    public const int DefaultBufferMs = 40;
+    public const int DefaultBufferMs = 60;
     public const int MinBufferMs = 4, MaxBufferMs = 500;
 
     private readonly SoundMixer mixer;
@@ -81,8 +82,11 @@ public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
     /// <summary>The stream's buffer asked of the server, in milliseconds.</summary>
     public int BufferMs { get; }
 
-    /// <summary>From a block's mix to its first sample heard, in seconds: the mean of the last blocks'; 0 until known.</summary>
-    public override double LatencySeconds => BitConverter.Int64BitsToDouble(Interlocked.Read(ref latencyBits));
+    /// <summary>From a block's mix to its first sample heard, in seconds: the mean of the last blocks'. Until the
+    /// server has started the stream and settled (about a second after opening), the buffer asked for, which the
+    /// figure comes to within a few milliseconds.</summary>
+    public override double LatencySeconds =>
+        Interlocked.Read(ref latencyBits) is var bits and not 0 ? BitConverter.Int64BitsToDouble(bits) : BufferMs / 1000.0;
 
     /// <summary>What the server itself reports for the stream (its buffer and the sink's), averaged as above.</summary>
     public double ServerLatencySeconds => BitConverter.Int64BitsToDouble(Interlocked.Read(ref serverLatencyBits));
