@@ -139,11 +139,18 @@ public abstract class DeviceAudioOutput : IAudioOutput, IDisposable
         }
     }
 
-    private bool feederTold;
+    private bool feederTold, fullTold;
+    private string? fullNotice;
 
-    /// <summary>A line for the game's log, once each: what went wrong off the game's thread; null while all is well.</summary>
+    /// <summary>A line for the game's log, once each: a voice that could not be made, what went wrong off the
+    /// game's thread; null while all is well.</summary>
     public virtual string? TakeNotice()
     {
+        if (fullNotice is { } full)
+        {
+            fullNotice = null;
+            return full;
+        }
         if (feederTold || feeder.Failure is not { } failure) return null;
         feederTold = true;
         return $"Audio: a music refill failed: {failure}";
@@ -176,6 +183,11 @@ public abstract class DeviceAudioOutput : IAudioOutput, IDisposable
         {
             v.Stream = CreateStream(clip, music);
             if (v.Stream is not null) streams.Add(v.Stream);
+            else if (!fullTold)
+            {
+                fullTold = true;
+                fullNotice = $"Audio: no room for another voice; \"{clip.Name}\" plays silent";
+            }
         }
         voices[source] = v;
         return v;
