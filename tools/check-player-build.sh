@@ -57,7 +57,8 @@ w = json.load(open(f"{home}/window.json"))
 h = json.load(open(f"{home}/headless.json"))
 log = open(f"{home}/data/dosfilos.log").read()
 fail = []
-if w["audioDevice"] != "raylib": fail.append("the audio device did not open")
+# A PulseAudio server runs beside it: the game must play through it, not fall back to raylib's device.
+if w["audioDevice"] != "pulse": fail.append(f"the game played through {w['audioDevice']}, not the PulseAudio server")
 if w["frames"] != 200: fail.append(f"the window ran {w['frames']} frames, not 200")
 if (w.get("screenshot") or {}).get("distinctColors", 0) <= 1: fail.append("the window's screenshot is one colour")
 if f"read from {game}/art.cache" not in log: fail.append("the art was not read from the build's own art.cache")

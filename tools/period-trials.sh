@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
-# Period trials: for each buffer asked of the sound server (PULSE_LATENCY_MSEC, ms), plays the menu's song
+# Period trials: for each buffer asked of the sound server (ms: the game's --audio-buffer), plays the menu's song
 # (a looping stream) in the real window on its own virtual screen and PulseAudio null sink, all trials side by side
-# under the same load, and prints each run's latency as the game takes it (two device periods), the underruns the
+# under the same load, and prints each run's latency as the game takes it, the underruns the
 # game's streams counted (pulls that found no samples ready) and the sound server's log lines naming an underrun
 # (the server's own count, which includes dry moments it covers by rewinding), and the gaps heard: runs of exact
 # silence in the sink's recording of the music (tools/lib/sink_gaps.py), which is what a player would hear.
 #   tools/period-trials.sh OUT_DIR SECONDS MS [MS...]
-# "default" in place of a number asks for nothing (the audio library's own choice). GAME=path/to/DosFilos.Desktop
+# "default" in place of a number asks for nothing (the game's default buffer). OUTPUT=raylib plays through raylib's
+# device instead, and asks its buffer with PULSE_LATENCY_MSEC ("default": miniaudio's own). GAME=path/to/DosFilos.Desktop
 # measures another build (and builds nothing: give it when another script is building at the same time).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -26,12 +27,18 @@ trial() {
     . tools/lib/virtual-screen.sh
     trap 'virtual_screen_stop; rm -rf "$work"' EXIT
     PULSE_LOG="$out/pulse-$ms.log" virtual_screen_start "$work"
-    [ "$ms" != default ] && export PULSE_LATENCY_MSEC="$ms"
+    local args=()
+    if [ "${OUTPUT:-pulse}" = raylib ]; then
+      args=(--audio raylib)
+      [ "$ms" != default ] && export PULSE_LATENCY_MSEC="$ms"
+    elif [ "$ms" != default ]; then
+      args=(--audio-buffer "$ms")
+    fi
     mkdir -p "$work/data"
     parec --device=game.monitor --format=s16le --rate=48000 --channels=1 --raw >"$work/sink.raw" 2>/dev/null &
     local rec=$!
     sleep 0.5
-    "$game" --scene MainMenu --seconds "$seconds" --data-dir "$work/data" --report "$out/period-$ms.json" >"$out/period-$ms.log" 2>&1
+    "$game" "${args[@]}" --scene MainMenu --seconds "$seconds" --data-dir "$work/data" --report "$out/period-$ms.json" >"$out/period-$ms.log" 2>&1
     kill "$rec"
     wait "$rec" 2>/dev/null || true
     python3 tools/lib/sink_gaps.py "$work/sink.raw" >"$out/gaps-$ms.txt"

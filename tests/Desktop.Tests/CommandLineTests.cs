@@ -53,6 +53,18 @@ public class CommandLineTests
         Assert.Equal(difficulty, o.Difficulty);
     }
 
+    [Theory]
+    [InlineData(new[] { "--audio", "raylib" }, "raylib", null)]
+    [InlineData(new[] { "--audio", "pulse", "--audio-buffer", "25" }, "pulse", 25)]
+    [InlineData(new[] { "--audio-buffer", "60" }, null, 60)]
+    public void The_sound_output_and_its_buffer_are_read(string[] args, string? output, int? bufferMs)
+    {
+        var (o, errors) = Parse(args);
+        Assert.Empty(errors);
+        Assert.Equal(output, o!.AudioOutput);
+        Assert.Equal(bufferMs, o.AudioBufferMs);
+    }
+
     [Fact]
     public void A_stall_time_is_read_in_window_mode()
     {
@@ -73,6 +85,10 @@ public class CommandLineTests
     [InlineData("difficulties are easy, normal and hard", "--import", "a.ogg", "--difficulty", "extreme")]
     [InlineData("a difficulty is for an import", "--difficulty", "hard")]
     [InlineData("one way to choose the first scene", "--play-import", "song-hard", "--scene", "Nivel 1")]
+    [InlineData("the outputs are pulse and raylib", "--audio", "alsa")]
+    [InlineData("a buffer too small to play", "--audio-buffer", "2")]
+    [InlineData("a buffer too large to play by", "--audio-buffer", "5000")]
+    [InlineData("raylib's device is not sized by the game", "--audio", "raylib", "--audio-buffer", "40")]
     public void Bad_command_lines_are_refused(string why, params string[] args)
     {
         var (o, errors) = Parse(args);

@@ -5,7 +5,7 @@ the track's seconds handed over). The recording gives the first sound after sile
 each recorded sample reached the recorder; a sample was heard no later than its chunk's arrival less the samples
 after it in that chunk (at 48 kHz), and the earliest such bound over the next 100 ms is taken. The track's first
 sound is taken to be its start (a song's first note sounds at once)."""
-import json, re, struct, sys
+import json, os, re, struct, sys
 
 report = json.load(open(sys.argv[1]))
 raw = open(sys.argv[2], "rb").read()
@@ -34,7 +34,9 @@ buf = [int(x) / 1000 for x in re.findall(r"Buffer Latency: (\d+) usec", sink)]
 snk = [int(x) / 1000 for x in re.findall(r"Sink Latency: (\d+) usec", sink)]
 # A recorder that fell behind, or a first sound that is not the track's start, shows as a figure no device gives;
 # an underrun hands the device silence that the pull line does not count, so the line no longer dates the start.
-valid = 0 < measured < 500 and chunk_ms and chunk_ms[len(chunk_ms) // 2] <= 4 and not report.get("audioUnderruns")
+# The server running dry (its log's "Implicit underrun", counted by the script) delays all that follows the same way.
+server_underruns = int(os.environ.get("SERVER_UNDERRUNS") or 0)
+valid = 0 < measured < 500 and chunk_ms and chunk_ms[len(chunk_ms) // 2] <= 4 and not report.get("audioUnderruns") and server_underruns == 0
 out = {
     "valid": bool(valid),
     "gameEstimateMs": report.get("audioLatencyMs"),
@@ -46,6 +48,7 @@ out = {
     "sinkReportedSinkMs": snk,
     "sinkReportedTotalMs": [round(a + b, 2) for a, b in zip(buf, snk)],
     "audioUnderruns": report.get("audioUnderruns"),
+    "serverUnderruns": server_underruns,
     "audioFramesShort": report.get("audioFramesShort"),
     "devicePulls": line.get("pulls"),
 }

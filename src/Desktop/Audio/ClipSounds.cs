@@ -40,7 +40,7 @@ internal sealed unsafe class ClipSounds : IDisposable
     /// <summary>The RMS of the clip's first 50 ms at volume 1, all channels together: how loud a strike stands at its onset.</summary>
     public float OnsetRms { get; }
 
-    private static float OnsetRmsOf(AudioClip clip)
+    public static float OnsetRmsOf(AudioClip clip)
     {
         int n = Math.Min(clip.SampleCount, (int)(0.05 * clip.SampleRate) * clip.Channels);
         if (n == 0) return 0f;

@@ -39,6 +39,9 @@ public sealed class MusicDuck
         Interlocked.Increment(ref strikes);
     }
 
+    /// <summary>Whether a one-shot of the clip is a strike's cut, which makes room for itself in the music.</summary>
+    public static bool IsStrike(DosFilos.Platform.AudioClip clip) => clip.Name is Content.Audio.GameAudio.Corte1Name or Content.Audio.GameAudio.Corte2Name;
+
     /// <summary>The count of dips asked for so far (for a stream's envelope to compare with the last it saw).</summary>
     public static int Strikes => Volatile.Read(ref strikes);
 

@@ -1,47 +1,44 @@
 using System.Diagnostics;
 using DosFilos.Platform;
-using Raylib_cs;
 
 namespace DosFilos.Desktop;
 
 /// <summary>
-/// A clip streamed to the device: the update copies the clip's samples (as floats) into a ring, the device's thread takes
-/// them from there, and the frames it took give the playback position. Used for music and every looping clip,
-/// so loops are seamless and long tracks need no second copy. The position follows a line fitted to the device's
-/// pulls (<see cref="DeviceClockFit"/>), so it moves at the device's steady rate however unevenly the device pulls.
+/// A clip streamed to the device: the clip's samples (as floats) go into a ring, the device's side takes them from
+/// there, and the frames it took give the playback position. Used for music and every looping clip, so loops are
+/// seamless and long tracks need no second copy. The ring is topped up by a <see cref="StreamFeeder"/> on a thread
+/// of its own, so a long frame of the game never lets it run dry. The position follows a line fitted to the
+/// device's pulls (<see cref="DeviceClockFit"/>), so it moves at the device's steady rate however unevenly the
+/// device pulls. Control (start, pause, stop) comes from the game's thread; the feeder's refills wait for it.
 /// </summary>
-internal sealed unsafe class StreamVoice : IDisposable
+internal sealed class StreamVoice : IDisposable
 {
-    private const double BufferSeconds = 0.5;
+    public const double BufferSeconds = 0.5;
     private const int ChunkFrames = 1024;
     private readonly SampleRing ring;
     private readonly float[] chunk;
-    private readonly int slot;
-    private AudioStream stream;
+    private readonly IStreamChannel channel;
+    private readonly Func<long> now;
+    private readonly Lock gate = new();
     private long startFrame;
     private long cursor;
     private bool loop;
     private readonly DeviceClockFit fit;
     private long pullsSeen;
 
-    private StreamVoice(AudioClip clip, int slot, SampleRing ring)
+    /// <param name="now">The monotonic clock the ring stamps its pulls with (Stopwatch ticks).</param>
+    public StreamVoice(AudioClip clip, SampleRing ring, IStreamChannel channel, Func<long>? now = null)
     {
         Clip = clip;
-        this.slot = slot;
         this.ring = ring;
+        this.channel = channel;
+        this.now = now ?? Stopwatch.GetTimestamp;
         chunk = new float[ChunkFrames * clip.Channels];
         fit = new DeviceClockFit(Stopwatch.Frequency, clip.SampleRate);
-        stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, (uint)clip.Channels);
-        Raylib.SetAudioStreamCallback(stream, StreamSlots.Callback(slot));
     }
 
-    /// <summary>A voice for the clip, or null when every stream slot is in use.</summary>
-    public static StreamVoice? Create(AudioClip clip)
-    {
-        var ring = new SampleRing((int)(clip.SampleRate * BufferSeconds), clip.Channels);
-        int slot = StreamSlots.Take(ring, clip.SampleRate);
-        return slot < 0 ? null : new StreamVoice(clip, slot, ring);
-    }
+    /// <summary>A ring of <see cref="BufferSeconds"/> for a clip.</summary>
+    public static SampleRing RingFor(AudioClip clip) => new((int)(clip.SampleRate * BufferSeconds), clip.Channels);
 
     public AudioClip Clip { get; private set; }
 
@@ -53,37 +50,41 @@ internal sealed unsafe class StreamVoice : IDisposable
     public void Retarget(AudioClip clip)
     {
         Stop();
-        Clip = clip;
+        lock (gate) Clip = clip;
     }
+
     public bool Playing { get; private set; }
     public bool Paused { get; private set; }
 
     public void Start(double fromSeconds, bool looping, float volume)
     {
-        Raylib.StopAudioStream(stream);
-        ring.Reset();
-        fit.Reset();
-        pullsSeen = 0;
-        loop = looping;
-        startFrame = Math.Clamp((long)(fromSeconds * Clip.SampleRate), 0, Math.Max(0, Clip.Frames - 1));
-        cursor = startFrame;
-        Pump();
-        SetVolume(volume);
-        Raylib.PlayAudioStream(stream);
-        Playing = true;
-        Paused = false;
+        lock (gate)
+        {
+            channel.Stop();
+            ring.Reset();
+            fit.Reset();
+            pullsSeen = 0;
+            loop = looping;
+            startFrame = Math.Clamp((long)(fromSeconds * Clip.SampleRate), 0, Math.Max(0, Clip.Frames - 1));
+            cursor = startFrame;
+            Pump();
+            SetVolume(volume);
+            channel.Play();
+            Playing = true;
+            Paused = false;
+        }
     }
 
     public void Pause()
     {
         if (!Playing) return;
-        Raylib.PauseAudioStream(stream);
+        channel.Pause();
         Paused = true;
     }
 
     public void Resume()
     {
-        Raylib.ResumeAudioStream(stream);
+        channel.Resume();
         // The device stood still while paused: the line starts again from its next pulls.
         fit.Reset();
         Paused = false;
@@ -91,29 +92,28 @@ internal sealed unsafe class StreamVoice : IDisposable
 
     public void Stop()
     {
-        Raylib.StopAudioStream(stream);
-        Playing = false;
-        Paused = false;
+        lock (gate)
+        {
+            channel.Stop();
+            Playing = false;
+            Paused = false;
+        }
     }
 
-    public void SetVolume(float volume)
-    {
-        StreamSlots.SetVolume(slot, volume);
-        Raylib.SetAudioStreamVolume(stream, volume);
-    }
+    public void SetVolume(float volume) => channel.SetVolume(volume);
 
     /// <summary>Seconds into the clip that the device has played.</summary>
     public double Position
     {
         get
         {
-            long now = Stopwatch.GetTimestamp();
-            double played = ring.FramesPlayed(Clip.SampleRate, now);
+            long t = now();
+            double played = ring.FramesPlayed(Clip.SampleRate, t);
             long pulls = ring.Pulls;
             for (long i = Math.Max(pullsSeen, pulls - SampleRing.PullHistory + 1); i < pulls; i++)
                 if (ring.Pull(i, out long pulled, out long before)) fit.Add(pulled, before);
             pullsSeen = pulls;
-            if (fit.Locked) played = fit.Read(now);
+            if (fit.Locked) played = fit.Read(t);
             double frames = startFrame + played;
             frames = loop ? frames % Clip.Frames : Math.Min(frames, Clip.Frames);
             return frames / Clip.SampleRate;
@@ -138,12 +138,28 @@ internal sealed unsafe class StreamVoice : IDisposable
     /// <summary>The frames of silence played in their place.</summary>
     public long FramesShort => ring.FramesShort;
 
-    /// <summary>Once per frame: tops the ring up and stops a finished one-pass clip.</summary>
+    /// <summary>Once per frame, on the game's thread: stops a one-pass clip the device has played to its end.</summary>
     public void Update()
     {
-        if (!Playing || Paused) return;
-        Pump();
-        if (!loop && startFrame + ring.FramesPlayed(Clip.SampleRate, Stopwatch.GetTimestamp()) >= Clip.Frames) Stop();
+        if (!Playing || Paused || loop) return;
+        if (startFrame + ring.FramesPlayed(Clip.SampleRate, now()) >= Clip.Frames) Stop();
+    }
+
+    /// <summary>
+    /// The feeder's turn: tops the ring up from the clip. Skipped while the game's thread is starting or stopping
+    /// the voice (the feeder comes back a moment later).
+    /// </summary>
+    public void Feed()
+    {
+        if (!gate.TryEnter()) return;
+        try
+        {
+            if (Playing) Pump();
+        }
+        finally
+        {
+            gate.Exit();
+        }
     }
 
     private void Pump()
@@ -173,8 +189,10 @@ internal sealed unsafe class StreamVoice : IDisposable
 
     public void Dispose()
     {
-        Raylib.StopAudioStream(stream);
-        Raylib.UnloadAudioStream(stream);
-        StreamSlots.Release(slot);
+        lock (gate)
+        {
+            Playing = false;
+            channel.Dispose();
+        }
     }
 }

@@ -106,6 +106,18 @@ public static class CommandLine
         HelpName = "NAME",
     };
 
+    private static readonly Option<string?> Audio = new("--audio")
+    {
+        Description = "The sound output: pulse (the PulseAudio server, the default where there is one) or raylib",
+        HelpName = "OUTPUT",
+    };
+
+    private static readonly Option<int?> AudioBuffer = new("--audio-buffer")
+    {
+        Description = $"The PulseAudio stream's buffer in milliseconds ({PulseAudioOutput.MinBufferMs} to {PulseAudioOutput.MaxBufferMs}; default {PulseAudioOutput.DefaultBufferMs})",
+        HelpName = "MS",
+    };
+
     private static readonly Option<bool> Verbose = new("--verbose", "-v")
     {
         Description = "Print every log line to the console, not only errors",
@@ -115,7 +127,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Dos Filos, a two-button rhythm game")
         {
-            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, DrawArt, StallAt, FrameRate, Import, Difficulty, PlayImport, Verbose,
+            DataDir, Scene, Headless, Frames, Seconds, Autoplay, Input, Record, Screenshot, Report, ContactSheet, DrawArt, StallAt, FrameRate, Import, Difficulty, PlayImport, Audio, AudioBuffer, Verbose,
         };
         root.Validators.Add(Validate);
         return root;
@@ -142,6 +154,8 @@ public static class CommandLine
         Import = result.GetValue(Import),
         Difficulty = Content.Import.Charting.Difficulties.TryParse(result.GetValue(Difficulty), out var d) ? d : Content.Import.Charting.Difficulty.Normal,
         PlayImport = result.GetValue(PlayImport),
+        AudioOutput = result.GetValue(Audio),
+        AudioBufferMs = result.GetValue(AudioBuffer),
     };
 
     private static void Validate(CommandResult r)
@@ -156,6 +170,10 @@ public static class CommandLine
         if (Value(r, Scene) is "") r.AddError("--scene needs a scene name");
         if (Value(r, Difficulty) is { } d && !Content.Import.Charting.Difficulties.TryParse(d, out _)) r.AddError("--difficulty must be easy, normal or hard");
         if (Value(r, Difficulty) is not null && Value(r, Import) is null) r.AddError("--difficulty goes with --import");
+        if (Value(r, Audio) is { } audio && audio is not ("pulse" or "raylib")) r.AddError("--audio must be pulse or raylib");
+        if (Value(r, AudioBuffer) is { } ms && (ms < PulseAudioOutput.MinBufferMs || ms > PulseAudioOutput.MaxBufferMs))
+            r.AddError($"--audio-buffer must be {PulseAudioOutput.MinBufferMs} to {PulseAudioOutput.MaxBufferMs} milliseconds");
+        if (Value(r, AudioBuffer) is not null && Value(r, Audio) is "raylib") r.AddError("--audio-buffer sizes the PulseAudio stream; leave out --audio raylib");
         if (Value(r, PlayImport) is not null && Value(r, Scene) is not null) r.AddError("--play-import and --scene both choose the first scene; give one");
     }
 

@@ -36,4 +36,10 @@ public sealed record HostOptions
 
     /// <summary>Start by playing this imported song (its id, as --import printed it).</summary>
     public string? PlayImport { get; init; }
+
+    /// <summary>The sound output asked for: "pulse", "raylib", or null for PulseAudio where it opens, else raylib.</summary>
+    public string? AudioOutput { get; init; }
+
+    /// <summary>The PulseAudio stream's buffer in milliseconds, or null for the default.</summary>
+    public int? AudioBufferMs { get; init; }
 }

@@ -23,7 +23,7 @@ internal sealed class GameStart
     public static GameStart Begin(HostOptions options, TextWriter errors) => new(options, errors);
 
     public GameSession Session { get; private set; } = null!;
-    public RaylibAudioOutput? Device { get; private set; }
+    public DeviceAudioOutput? Device { get; private set; }
     public bool AudioReady { get; private set; }
 
     /// <summary>The renderer's fonts, with the sizes of the first scene's text rasterised already.</summary>
@@ -38,13 +38,8 @@ internal sealed class GameStart
     private GameStart Run(HostOptions options, TextWriter errors)
     {
         // The audio device opens beside the art's reading; the session takes it once the art is read.
-        var opening = Task.Run(() =>
-        {
-            Raylib.InitAudioDevice();
-            AudioReady = Raylib.IsAudioDeviceReady();
-            if (AudioReady) MasterBus.Attach();
-            Device = AudioReady ? new RaylibAudioOutput() : null;
-        });
+        string audioLine = "";
+        var opening = Task.Run(() => audioLine = OpenAudio(options));
         try
         {
             // A player's first start shows the menu at once and hears its songs as they are rendered.
@@ -54,8 +49,7 @@ internal sealed class GameStart
                 opening.GetAwaiter().GetResult();
                 return Device ?? (IAudioOutput)new SilentAudioOutput();
             }, new SeededRandom((ulong)Stopwatch.GetTimestamp()));
-            if (!AudioReady) Session.Engine.Log.Line("No audio device could be opened; the game runs silent");
-            else Session.Engine.Log.Line("Audio device open");
+            Session.Engine.Log.Line(audioLine);
             Started = Session.Start(errors);
             Fonts = new FontCache();
             if (Started && Session.Engine.ActiveScene is { } scene)
@@ -72,10 +66,36 @@ internal sealed class GameStart
         return this;
     }
 
+    /// <summary>PulseAudio's server where it answers (unless raylib is asked for), else raylib's device; the log's line on which plays.</summary>
+    private string OpenAudio(HostOptions options)
+    {
+        string why = "asked for";
+        if (options.AudioOutput != "raylib")
+        {
+            int ms = options.AudioBufferMs ?? PulseAudioOutput.DefaultBufferMs;
+            var pulse = PulseAudioOutput.TryOpen(ms, out why);
+            if (pulse is not null)
+            {
+                Device = pulse;
+                AudioReady = true;
+                return $"Audio output: PulseAudio, {ms} ms buffer";
+            }
+        }
+        Raylib.InitAudioDevice();
+        raylibOpen = AudioReady = Raylib.IsAudioDeviceReady();
+        string reason = options.AudioOutput == "raylib" ? "asked for" : "no PulseAudio: " + why;
+        if (!AudioReady) return $"No audio device could be opened ({reason}); the game runs silent";
+        MasterBus.Attach();
+        Device = new RaylibAudioOutput();
+        return $"Audio output: raylib ({reason})";
+    }
+
+    private bool raylibOpen;
+
     /// <summary>The audio device goes last, slow to let go; the window's thread calls this once it is done with the game.</summary>
     public void Release()
     {
         Device?.Dispose();
-        if (AudioReady) Raylib.CloseAudioDevice();
+        if (raylibOpen) Raylib.CloseAudioDevice();
     }
 }

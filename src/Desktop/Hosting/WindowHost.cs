@@ -77,7 +77,6 @@ public static class WindowHost
     {
         var engine = session.Engine;
         var device = started.Device;
-        bool audioReady = started.AudioReady;
         using var renderer = new Renderer(UploadsShownArtFirst, started.Fonts);
         var stamps = readers.KeyStamps();
         var padStamps = readers.PadStamps();
@@ -136,10 +135,11 @@ public static class WindowHost
             var clockSource = session.MusicClockSource();
             long readTick = Stopwatch.GetTimestamp();
             double? clockPosition = clockSource is null ? null : engine.AudioOutput.Position(clockSource);
-            if (clockSource is AudioSource src && clockPosition is { } read && device is not null && device.LastPull(src, out long pullTick, out double pulled))
-                steadiness.Read(src, readTick, read, pullTick, pulled);
             // The game follows what leaves the speakers, so it stands the device's latency behind its count.
             music.LatencySeconds = engine.AudioOutput.LatencySeconds;
+            // The clock measured is the one the game plays by: the reading less the latency, which moves with the device's.
+            if (clockSource is AudioSource src && clockPosition is { } read && device is not null && device.LastPull(src, out long pullTick, out double pulled))
+                steadiness.Read(src, readTick, read - music.LatencySeconds, pullTick, pulled);
             dt = music.Next(clockSource, clockPosition, engine.Time.TimeScale, dt);
             if (music.Following) musicFrames++;
             // The frame stands for the moment it started, at the game time it presents: a press seen earlier was made
@@ -172,6 +172,7 @@ public static class WindowHost
             input.CollectKeys(swapped);
             closeAsked |= Raylib.WindowShouldClose();
 
+            if (device?.TakeNotice() is { } notice) engine.Log.Line(notice);
             long workEnd = Stopwatch.GetTimestamp();
             if (firstFrame is null)
             {
@@ -218,7 +219,7 @@ public static class WindowHost
         {
             var report = ReportBuilder.Build(engine, session.Tally, session.Sounds, session.Stats);
             report.Mode = "window";
-            report.AudioDevice = audioReady ? "raylib" : "none";
+            report.AudioDevice = device?.Name ?? "none";
             report.WallSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
             report.FirstFrameSeconds = firstFrame;
             report.Screenshot = shot;
@@ -240,6 +241,12 @@ public static class WindowHost
             report.MusicClockSteadiness = steadiness.ToReport();
             report.AudioUnderruns = device?.Underruns;
             report.AudioFramesShort = device?.FramesShort;
+            if (device is PulseAudioOutput pulse)
+            {
+                report.AudioBufferMs = pulse.BufferMs;
+                report.AudioServerLatencyMs = Math.Round(pulse.ServerLatencySeconds * 1000, 3);
+                report.AudioMixRaised = pulse.RaisedPriority;
+            }
             ReportBuilder.Write(report, dest);
         }
         return exit;

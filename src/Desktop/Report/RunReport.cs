@@ -62,6 +62,14 @@ public sealed class RunReport
     public long? AudioUnderruns { get; set; }
     public long? AudioFramesShort { get; set; }
 
+    /// <summary>Window runs on the PulseAudio output: the stream's buffer asked of the server, and what the server
+    /// reported it held of the stream (its buffer and the sink's delay), in ms.</summary>
+    public int? AudioBufferMs { get; set; }
+    public double? AudioServerLatencyMs { get; set; }
+
+    /// <summary>Whether the mixing thread was given the sound server's scheduling priority (the system allows it to some users only).</summary>
+    public bool? AudioMixRaised { get; set; }
+
     /// <summary>The player's audio offset setting, in ms.</summary>
     public int AudioOffsetMs { get; set; }
 
