@@ -55,7 +55,7 @@ public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
             why = $"{PulseSimple.Library} is not installed";
             return null;
         }
-        var spec = new PulseSimple.SampleSpec { Format = PulseSimple.Float32LittleEndian, Rate = SampleRate, Channels = Channels };
+        var format = new PulseSimple.SampleFormat { Format = PulseSimple.Float32LittleEndian, Rate = SampleRate, Channels = Channels };
         uint bytesPerMs = SampleRate / 1000 * Channels * sizeof(float);
         var attr = new PulseSimple.BufferAttr
         {
@@ -65,7 +65,7 @@ public sealed unsafe class PulseAudioOutput : DeviceAudioOutput
             MinimumRequest = (uint)(BlockFrames(bufferMs) * Channels * sizeof(float)),
             FragmentSize = PulseSimple.ServerChooses,
         };
-        nint s = PulseSimple.New(null, "Dos Filos", PulseSimple.Playback, null, "Game", &spec, 0, &attr, out int error);
+        nint s = PulseSimple.New(null, "Dos Filos", PulseSimple.Playback, null, "Game", &format, 0, &attr, out int error);
         if (s == 0)
         {
             why = PulseSimple.Describe(error);

@@ -22,7 +22,7 @@ internal static unsafe partial class PulseSimple
     public const ulong NoLatency = ulong.MaxValue;
 
     [StructLayout(LayoutKind.Sequential)]
-    public struct SampleSpec
+    public struct SampleFormat
     {
         public int Format;
         public uint Rate;
@@ -44,7 +44,7 @@ internal static unsafe partial class PulseSimple
 
     [LibraryImport(Library, EntryPoint = "pa_simple_new", StringMarshalling = StringMarshalling.Utf8)]
     public static partial nint New(string? server, string name, int direction, string? device, string streamName,
-        SampleSpec* spec, nint channelMap, BufferAttr* attributes, out int error);
+        SampleFormat* format, nint channelMap, BufferAttr* attributes, out int error);
 
     [LibraryImport(Library, EntryPoint = "pa_simple_write")]
     public static partial int Write(nint stream, void* data, nuint bytes, out int error);

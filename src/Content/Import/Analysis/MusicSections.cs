@@ -195,8 +195,7 @@ internal static class MusicSections
             while (to < onsets.Count && onsets[to].Seconds <= t + LocalSeconds) to++;
             near.Clear();
             for (int j = from; j < to; j++) near.Add(onsets[j].Strength);
-            near.Sort();
-            float strong = near[(int)(0.9 * (near.Count - 1))];
+            float strong = Percentile.Of(near, 0.9);
             w[i] = strong <= 0 ? 0 : Math.Min(1f, onsets[i].Strength / strong);
         }
         return w;
@@ -209,7 +208,7 @@ internal static class MusicSections
         for (int i = 0; i < x.Length; i++) if (music[i]) v.Add(x[i]);
         if (v.Count == 0) return (0, 0);
         v.Sort();
-        return (v[(int)(0.1 * (v.Count - 1))], v[(int)(0.9 * (v.Count - 1))]);
+        return (Percentile.At(v, 0.1), Percentile.At(v, 0.9));
     }
 
     private static double[] Smooth(double[] x)

@@ -9,13 +9,4 @@ public sealed record SongAnalysis(
     double Brightness,
     double Rms,
     IReadOnlyList<MusicSection> Parts,
-    PitchTrack? Pitch = null)
-{
-    /// <summary>The loudness level (0 to 1) of the stretch a time falls in.</summary>
-    public float LevelAt(double seconds)
-    {
-        foreach (var s in Sections)
-            if (seconds < s.End) return s.Level;
-        return Sections.Count > 0 ? Sections[^1].Level : 1f;
-    }
-}
+    PitchTrack? Pitch = null);

@@ -92,8 +92,7 @@ internal sealed class DensityPlan
             counts.Add(j - i);
         }
         if (counts.Count == 0) return 0;
-        counts.Sort();
-        return counts[(int)(ClimaxShare * (counts.Count - 1))];
+        return Percentile.Of(counts, ClimaxShare);
     }
 
     /// <summary>
@@ -115,7 +114,6 @@ internal sealed class DensityPlan
         var s = new List<float>();
         foreach (var o in onsets) if (o.Seconds >= from && o.Seconds < to) s.Add(o.Strength);
         if (s.Count == 0) return 0;
-        s.Sort();
-        return s[(int)(StrongShare * (s.Count - 1))];
+        return Percentile.Of(s, StrongShare);
     }
 }
