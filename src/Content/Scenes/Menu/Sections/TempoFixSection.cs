@@ -36,7 +36,8 @@ internal static class TempoFixSection
         var card = MenuUi.Group(panel, "ArreglarTempo", new Vector3(0, 60, 0));
         fixes.Card = card;
         list.Over = card;
-        MenuUi.Cover(card, "VeloArreglarTempo", s, blocksPointer: true);
+        // The list stays under the card, dimmed: the veil is centred on the screen, not on the raised card.
+        MenuUi.Veil(card, "VeloArreglarTempo", s).LocalPosition = new Vector3(0, -60, 0);
         MenuUi.Card(card, "TarjetaArreglarTempo", Vector3.Zero, new Vector2(1200, 600), s + 1);
         MenuUi.Label(card, "TituloArreglarTempo", new Vector3(0, -240, 0), T("tempofix.title"), 48, s + 6, MenuUi.Gold).Bold = true;
         fixes.Title = MenuUi.Label(card, "CancionArreglarTempo", new Vector3(0, -180, 0), "", 36, s + 6, MenuUi.Ink);
